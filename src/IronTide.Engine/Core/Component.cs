@@ -1,0 +1,147 @@
+using System.Collections;
+using IronTide.Engine.Timing;
+
+namespace IronTide.Engine.Core;
+
+/// <summary>
+/// Base of everything attached to a <see cref="SceneObject"/>. The engine calls the moments below; only
+/// the moments a type overrides are dispatched (opt-in, no per-frame cost for the rest).
+/// <para>Order of moments for an object that is active when it is built or instantiated:
+/// <see cref="OnCreate"/> (once, the first time the object is active in the hierarchy, whether or not the
+/// component is enabled), <see cref="OnActivate"/> (each time it becomes active and enabled),
+/// <see cref="OnFirstFrame"/> (once, at the next safe point before its first physics or frame step),
+/// then every frame <see cref="OnPhysicsStep"/> (zero or more fixed 50 Hz steps of scaled time; none while
+/// the time scale is 0) followed by <see cref="OnFrame"/> (every rendered frame, also while the time scale
+/// is 0). An object built inactive gets nothing until it is activated; its OnCreate runs then.</para>
+/// <para>Deactivating the object (or an ancestor) calls <see cref="OnDeactivate"/> and stops the routines and
+/// delayed calls of its behaviours. Disabling a component (<see cref="Enabled"/> = false) calls
+/// OnDeactivate and stops its frame and physics steps, but routines already running go on.</para>
+/// <para>Destruction is deferred to the end of the frame: OnDeactivate (if it was active), then
+/// <see cref="OnDestroyed"/>; afterwards the component reads as dead (<c>IsAlive()</c> is false).</para>
+/// <para>Objects created, activated or destroyed during a step join or leave the dispatch lists at the next
+/// safe point: a component added during a frame step gets its first frame step in the next frame.</para>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal SceneObject? _owner;
+    internal bool _created;
+    internal bool _started;
+    internal bool _activeAndEnabled;
+    internal bool _inFrameList;
+    internal bool _inPhysicsList;
+    internal bool _inStartList;
+    internal bool _destroyed;
+    internal MomentMask _moments;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    /// <summary>The transform of the owning scene object.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The world the owning object lives in.</summary>
+    public World World => SceneObject.World;
+
+    /// <summary>True once the component was destroyed (with its object or on its own).</summary>
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>True while the object is active in the hierarchy and this component is enabled.</summary>
+    public bool IsActiveAndEnabled => _activeAndEnabled;
+
+    /// <summary>
+    /// A disabled component receives no frame or physics steps and is not drawn or collided by the
+    /// engine's own components; its routines keep running.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _owner?.World.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Once, the first time the object is active in the hierarchy.</summary>
+    protected internal virtual void OnCreate() { }
+    /// <summary>Each time the component becomes active and enabled.</summary>
+    protected internal virtual void OnActivate() { }
+    /// <summary>Once, before the component's first physics or frame step.</summary>
+    protected internal virtual void OnFirstFrame() { }
+    /// <summary>Every frame while active and enabled, after the physics steps.</summary>
+    protected internal virtual void OnFrame() { }
+    /// <summary>Every fixed physics step (1/50 s of scaled time) while active and enabled.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+    /// <summary>When the component stops being active and enabled (deactivation, disabling, destruction).</summary>
+    protected internal virtual void OnDeactivate() { }
+    /// <summary>When the component is destroyed, at the end of the frame, if it was ever created.</summary>
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>A collider entered a trigger volume of this object or of one of its child objects with no body of its own.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>A collider left a trigger volume (or was deactivated or destroyed inside it).</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
+    /// <summary>Another component of the same object.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {_owner?.Name ?? "(detached)"}";
+}
+
+/// <summary>Moments a component type overrides; computed once per type.</summary>
+[Flags]
+internal enum MomentMask
+{
+    None = 0,
+    Create = 1,
+    Activate = 2,
+    FirstFrame = 4,
+    Frame = 8,
+    Physics = 16,
+    Deactivate = 32,
+    Destroyed = 64,
+    TriggerEnter = 128,
+    TriggerExit = 256,
+}
+
+/// <summary>
+/// A component with game logic: adds routines (C# iterators yielding waits) and delayed calls.
+/// Both belong to the behaviour and stop when its object is deactivated or destroyed; disabling the
+/// behaviour alone does not stop them. Waits on game time stand still while the time scale is 0.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal int _routineCount;
+    internal int _invokeCount;
+
+    /// <summary>
+    /// Starts a routine. It runs at once up to its first wait, then resumes after the frame steps of the
+    /// first frame in which its wait is over (never in the frame it yielded).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) { if (routine != null) World.Scheduler.Stop(routine); }
+
+    public void StopAllRoutines() => World.Scheduler.StopAll(this);
+
+    /// <summary>Calls the named parameterless method after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World.Scheduler.Invoke(this, methodName, delay, -1f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/> s, then every <paramref name="rate"/> s of game time.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) => World.Scheduler.Invoke(this, methodName, delay, rate);
+
+    public void Invoke(Action action, float delay) => World.Scheduler.Invoke(this, action, delay, -1f);
+
+    public void InvokeRepeating(Action action, float delay, float rate) => World.Scheduler.Invoke(this, action, delay, rate);
+
+    /// <summary>Cancels every delayed and repeating call of this behaviour.</summary>
+    public void CancelInvoke() => World.Scheduler.CancelInvoke(this, null);
+
+    /// <summary>Cancels the delayed and repeating calls of the named method.</summary>
+    public void CancelInvoke(string methodName) => World.Scheduler.CancelInvoke(this, methodName);
+
+    public bool IsInvoking(string methodName) => World.Scheduler.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => World.Scheduler.IsInvoking(this, null);
+}

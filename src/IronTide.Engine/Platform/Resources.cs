@@ -1,0 +1,72 @@
+namespace IronTide.Engine.Platform;
+
+/// <summary>
+/// Text assets shipped in the "Resources" folder beside the executable, addressed by a relative path
+/// with '/' separators and without extension or with it ("Config/cn/Levels.xml"). A different root can
+/// be set (designers' tables, tests). Paths cannot leave the root.
+/// </summary>
+public static class Resources
+{
+    private static string? _root;
+
+    /// <summary>The folder resources are read from; defaults to "Resources" beside the executable.</summary>
+    public static string Root
+    {
+        get => _root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        set => _root = value;
+    }
+
+    /// <summary>Extra roots searched first for paths under a prefix (for example "Config/cn" → another folder).</summary>
+    private static readonly List<(string Prefix, string Folder)> Overrides = new();
+
+    public static void AddOverride(string prefix, string folder)
+    {
+        Overrides.RemoveAll(o => o.Prefix == prefix);
+        Overrides.Insert(0, (prefix.Trim('/'), Path.GetFullPath(folder)));
+    }
+
+    public static void ClearOverrides() => Overrides.Clear();
+
+    /// <summary>Reads a text asset; throws <see cref="ResourceException"/> naming the path when it is missing or unreadable.</summary>
+    public static string LoadText(string path)
+    {
+        var file = Resolve(path);
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException($"text asset \"{path}\" could not be read from {file}: {e.Message}", e);
+        }
+    }
+
+    public static bool Exists(string path)
+    {
+        try { return File.Exists(Resolve(path)); }
+        catch (ResourceException) { return false; }
+    }
+
+    /// <summary>The file a resource path maps to.</summary>
+    public static string Resolve(string path)
+    {
+        var rel = path.Replace('\\', '/').TrimStart('/');
+        if (rel.Split('/').Any(s => s == ".."))
+            throw new ResourceException($"text asset \"{path}\" is outside the resources folder");
+        foreach (var (prefix, folder) in Overrides)
+        {
+            if (!rel.StartsWith(prefix + "/", StringComparison.Ordinal)) continue;
+            var candidate = WithExtension(Path.Combine(folder, rel[(prefix.Length + 1)..]));
+            if (candidate != null) return candidate;
+        }
+        var file = WithExtension(Path.Combine(Root, rel));
+        return file ?? throw new ResourceException($"text asset \"{path}\" not found under {Root}");
+    }
+
+    private static string? WithExtension(string file)
+    {
+        if (File.Exists(file)) return file;
+        foreach (var ext in new[] { ".xml", ".txt", ".json" })
+            if (File.Exists(file + ext)) return file + ext;
+        return null;
+    }
+}
+
+public sealed class ResourceException(string message, Exception? inner = null) : Exception(message, inner);
