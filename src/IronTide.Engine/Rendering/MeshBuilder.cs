@@ -111,7 +111,7 @@ public sealed class MeshBuilder
             if (smooth)
             {
                 Vector3 n0 = SideNormal(t0, height, slope), n1 = SideNormal(t1, height, slope);
-                Vector3 nm = SideNormal((t0 + t1) * 0.5f, height, slope);
+                Vector3 nm = SideNormal((i + 0.5f) * MathF.Tau / segments, height, slope);
                 if (topRadius <= 0f) // cone tip: one triangle, tip normal halfway
                     Tri(a, b, c, n0, n1, nm, new(u0, 1), new(u1, 1), new((u0 + u1) * 0.5f, 0));
                 else
