@@ -6,6 +6,7 @@ namespace IronTide.Engine.Audio;
 /// <summary>One sound that started: what, when, how loud, and from where.</summary>
 public readonly struct AudioPlayRecord
 {
+    /// <summary>The clock's frame count when it started (a play between steps carries the last step's number).</summary>
     public long Frame { get; init; }
     public AudioClip Clip { get; init; }
     public string ClipName => Clip.Name;
