@@ -1,11 +1,292 @@
+using System.Collections;
 using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Audio;
 
+/// <summary>One sound that started: what, when, how loud, and from where.</summary>
+public readonly struct AudioPlayRecord
+{
+    /// <summary>The clock's frame count when it started (a play between steps carries the last step's number).</summary>
+    public long Frame { get; init; }
+    public AudioClip Clip { get; init; }
+    public string ClipName => Clip.Name;
+    /// <summary>The volume asked for (one-shot scale × source volume), before the master volume.</summary>
+    public float Volume { get; init; }
+    public bool Loop { get; init; }
+    public bool OneShot { get; init; }
+    /// <summary>The source that played it; null for the world's one-shot player.</summary>
+    public AudioSource? Source { get; init; }
+    public string? SourceName => Source?._owner?.Name;
+
+    public override string ToString() =>
+        $"frame {Frame}: {ClipName} vol {Volume:0.##}{(Loop ? " loop" : "")}{(OneShot ? " one-shot" : "")}{(SourceName != null ? " on " + SourceName : "")}";
+}
+
+/// <summary>The most recent sounds that started, oldest first; a bounded ring that overwrites the oldest.</summary>
+public sealed class AudioHistory : IReadOnlyList<AudioPlayRecord>
+{
+    private readonly AudioPlayRecord[] _ring;
+    private int _start;
+
+    public AudioHistory(int capacity = 512) { _ring = new AudioPlayRecord[Math.Max(1, capacity)]; }
+
+    public int Capacity => _ring.Length;
+    public int Count { get; private set; }
+    /// <summary>Every sound recorded since the start (or the last clear), including overwritten ones.</summary>
+    public long TotalCount { get; private set; }
+
+    public AudioPlayRecord this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _ring[(_start + index) % _ring.Length];
+        }
+    }
+
+    internal void Add(in AudioPlayRecord record)
+    {
+        TotalCount++;
+        if (Count < _ring.Length) { _ring[(_start + Count) % _ring.Length] = record; Count++; return; }
+        _ring[_start] = record;
+        _start = (_start + 1) % _ring.Length;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_ring);
+        _start = 0;
+        Count = 0;
+        TotalCount = 0;
+    }
+
+    /// <summary>How many kept records played the named clip, at or after <paramref name="sinceFrame"/>.</summary>
+    public int CountOf(string clipName, long sinceFrame = 0)
+    {
+        var n = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var r = this[i];
+            if (r.Frame >= sinceFrame && r.Clip.Name == clipName) n++;
+        }
+        return n;
+    }
+
+    public bool Contains(string clipName, long sinceFrame = 0) => CountOf(clipName, sinceFrame) > 0;
+
+    public IEnumerator<AudioPlayRecord> GetEnumerator()
+    {
+        for (var i = 0; i < Count; i++) yield return this[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
+/// The sound of one world: voices started by <see cref="AudioSource"/>s and by the one-shot player,
+/// the master volume, and a history of what started. With no <see cref="Device"/> everything stays
+/// silent but keeps time: a voice that does not loop plays for its clip's length of real time, so
+/// headless runs can reason about what would be audible. Voices follow real time, not the time scale.
+/// </summary>
 public sealed class AudioWorld
 {
     private readonly World _world;
+    private readonly List<Voice> _voices = new(32);
+    private readonly Stack<Voice> _freeVoices = new(32);
+    private readonly List<AudioSource> _playingSources = new(16);
+    private IAudioDevice? _device;
+    private float _volume = 1f;
+    private bool _mute;
+
     internal AudioWorld(World world) { _world = world; }
     public World World => _world;
-    internal void EndFrame() { }
+
+    /// <summary>The sound device, or null for silence. Swapping moves looping voices to the new device.</summary>
+    public IAudioDevice? Device
+    {
+        get => _device;
+        set
+        {
+            if (value == _device) return;
+            var old = _device;
+            _device = value;
+            for (var i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (old != null && v.DeviceId != 0) old.Stop(v.DeviceId);
+                v.DeviceId = 0;
+                // A short sound already under way just finishes silently on its timer.
+                if (value != null && v.Loop) StartOnDevice(v);
+            }
+        }
+    }
+
+    /// <summary>Master volume 0..1; changes reach the voices that are playing.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolumes(null); }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; RefreshVolumes(null); }
+    }
+
+    public AudioHistory History { get; } = new();
+
+    /// <summary>Sources whose own clip is playing (or paused), in the order they started.</summary>
+    public IReadOnlyList<AudioSource> PlayingSources => _playingSources;
+
+    /// <summary>Voices alive now: source clips, one-shots of sources and of the world.</summary>
+    public int VoiceCount => _voices.Count;
+
+    /// <summary>True while any voice of the named clip plays (paused ones excluded).</summary>
+    public bool IsClipPlaying(string clipName)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+            if (!_voices[i].Paused && _voices[i].Clip.Name == clipName) return true;
+        return false;
+    }
+
+    /// <summary>Plays a clip once, not tied to any object (the UI's clicks, pickups that vanish).</summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip == null) return;
+        StartVoice(clip, null, Math.Max(0f, volume), loop: false, oneShot: true);
+    }
+
+    /// <summary>A one-shot at a world position; sound is not positional, so the position is ignored.</summary>
+    public void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f) => PlayOneShot(clip, volume);
+
+    /// <summary>Stops every voice.</summary>
+    public void StopAll()
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--) Retire(i, stopDevice: true);
+    }
+
+    // ------------------------------------------------------------------ voices
+
+    internal Voice StartVoice(AudioClip clip, AudioSource? source, float scale, bool loop, bool oneShot)
+    {
+        var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        v.Clip = clip;
+        v.Source = source;
+        v.Scale = scale;
+        v.Loop = loop;
+        v.OneShot = oneShot;
+        v.Paused = false;
+        v.Elapsed = 0;
+        v.StartFrame = _world.Clock.FrameCount;
+        v.DeviceId = 0;
+        _voices.Add(v);
+        if (_device != null) StartOnDevice(v);
+        History.Add(new AudioPlayRecord
+        {
+            Frame = v.StartFrame,
+            Clip = clip,
+            Volume = scale * (source?.Volume ?? 1f),
+            Loop = loop,
+            OneShot = oneShot,
+            Source = source,
+        });
+        if (source != null && !oneShot) _playingSources.Add(source);
+        return v;
+    }
+
+    private void StartOnDevice(Voice v)
+    {
+        v.DeviceId = _device!.Play(v.Clip, EffectiveVolume(v), v.Loop);
+        if (v.DeviceId != 0 && v.Paused) _device.SetPaused(v.DeviceId, true);
+    }
+
+    internal void StopVoice(Voice v)
+    {
+        var i = _voices.IndexOf(v);
+        if (i >= 0) Retire(i, stopDevice: true);
+    }
+
+    /// <summary>Stops every voice of a source (its own clip and its one-shots).</summary>
+    internal void StopVoicesOf(AudioSource source)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source == source) Retire(i, stopDevice: true);
+    }
+
+    internal void SetPaused(Voice v, bool paused)
+    {
+        if (v.Paused == paused) return;
+        v.Paused = paused;
+        if (_device != null && v.DeviceId != 0) _device.SetPaused(v.DeviceId, paused);
+    }
+
+    /// <summary>Pushes volumes to the device: of one source's voices, or of all with null.</summary>
+    internal void RefreshVolumes(AudioSource? source)
+    {
+        if (_device == null) return;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.DeviceId == 0 || (source != null && v.Source != source)) continue;
+            _device.SetVolume(v.DeviceId, EffectiveVolume(v));
+        }
+    }
+
+    private float EffectiveVolume(Voice v)
+    {
+        if (_mute) return 0f;
+        var src = v.Source;
+        var sourceVolume = src == null ? 1f : src.Mute ? 0f : src.Volume;
+        return Math.Clamp(v.Scale * sourceVolume * _volume, 0f, 1f);
+    }
+
+    private void Retire(int index, bool stopDevice)
+    {
+        var v = _voices[index];
+        if (stopDevice && _device != null && v.DeviceId != 0) _device.Stop(v.DeviceId);
+        var last = _voices.Count - 1;
+        _voices[index] = _voices[last];
+        _voices.RemoveAt(last);
+        if (v.Source != null && !v.OneShot)
+        {
+            _playingSources.Remove(v.Source);
+            if (v.Source._voice == v) v.Source._voice = null;
+        }
+        v.Clip = null!;
+        v.Source = null;
+        _freeVoices.Push(v);
+    }
+
+    /// <summary>Called by the world at the end of each step: moves voice clocks on and retires finished voices.</summary>
+    internal void EndFrame()
+    {
+        var clock = _world.Clock;
+        var dt = clock.UnscaledDeltaTime;
+        var frame = clock.FrameCount;
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            // A voice counts from the frame after it started, as the device hears it from then on.
+            if (v.Paused || v.StartFrame >= frame) continue;
+            v.Elapsed += dt;
+            bool finished;
+            if (_device != null && v.DeviceId != 0) finished = !_device.IsPlaying(v.DeviceId);
+            else finished = !v.Loop && v.Elapsed >= v.Clip.Length - 1e-4f;
+            if (finished) Retire(i, stopDevice: false);
+        }
+    }
+
+    internal sealed class Voice
+    {
+        public AudioClip Clip = null!;
+        public AudioSource? Source;
+        public float Scale;
+        public bool Loop;
+        public bool OneShot;
+        public bool Paused;
+        public float Elapsed;
+        public long StartFrame;
+        public int DeviceId;
+    }
 }

@@ -27,19 +27,16 @@ public sealed class Camera : Component
     public bool ClearDepth = true;
     public Color Background = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The first active camera whose object is tagged "MainCamera".</summary>
+    /// <summary>The first active camera (in activation order) whose object is tagged "MainCamera".</summary>
     public static Camera? Main
     {
         get
         {
             var w = World.Current;
             if (w == null) return null;
-            foreach (var o in w.Objects)
-            {
-                if (!o.ActiveInHierarchy || o.Tag != "MainCamera") continue;
-                var c = o.GetComponent<Camera>();
-                if (c != null && c.IsActiveAndEnabled) return c;
-            }
+            var cams = w.Graphics.Cameras;
+            for (var i = 0; i < cams.Count; i++)
+                if (cams[i].SceneObject.Tag == "MainCamera") return cams[i];
             return null;
         }
     }
@@ -50,22 +47,22 @@ public sealed class Camera : Component
         var w = World.Current;
         if (w == null) return null;
         Camera? best = null;
-        foreach (var c in w.FindObjectsOfType<Camera>())
+        var cams = w.Graphics.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
             if ((c.CullingMask & (1 << layer)) != 0 && (best == null || c.Depth > best.Depth)) best = c;
+        }
         return best;
     }
 
-    public Vector2 ScreenSize => World.Current?.Input.ScreenSize ?? new Vector2(1280, 720);
+    /// <summary>The window size in pixels, as the backend last reported it.</summary>
+    public Vector2 ScreenSize => SceneObject.World.Input.ScreenSize;
 
     /// <summary>The viewport in pixels: x, y, width, height (bottom-left origin).</summary>
-    public Vector4 PixelRect
-    {
-        get
-        {
-            var s = ScreenSize;
-            return new Vector4(Rect.X * s.X, Rect.Y * s.Y, Rect.Z * s.X, Rect.W * s.Y);
-        }
-    }
+    public Vector4 PixelRect => PixelRectFor(ScreenSize);
+
+    public Vector4 PixelRectFor(Vector2 screen) => new(Rect.X * screen.X, Rect.Y * screen.Y, Rect.Z * screen.X, Rect.W * screen.Y);
 
     public float Aspect
     {
@@ -89,29 +86,32 @@ public sealed class Camera : Component
     }
 
     /// <summary>Camera space (z forward) to OpenGL clip space, row-vector convention.</summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => ProjectionFor(Aspect);
+
+    /// <summary>
+    /// The projection for a viewport aspect (width / height). Row vectors: clip = (x, y, z, 1) × P, with
+    /// view depth z = near mapped to -1 and z = far to +1 after the divide by w.
+    /// </summary>
+    public Matrix4x4 ProjectionFor(float aspect)
     {
-        get
+        float n = NearClip, f = FarClip;
+        if (Orthographic)
         {
-            float n = NearClip, f = FarClip;
-            if (Orthographic)
-            {
-                var h = OrthographicSize;
-                var w = h * Aspect;
-                // x/w, y/h, z from [n, f] to [-1, 1]
-                return new Matrix4x4(
-                    1f / w, 0, 0, 0,
-                    0, 1f / h, 0, 0,
-                    0, 0, 2f / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
-            }
-            var t = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+            var h = OrthographicSize;
+            var w = h * aspect;
+            // x/w, y/h, z from [n, f] to [-1, 1]
             return new Matrix4x4(
-                t / Aspect, 0, 0, 0,
-                0, t, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
-                0, 0, -2f * f * n / (f - n), 0);
+                1f / w, 0, 0, 0,
+                0, 1f / h, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
         }
+        var t = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -169,4 +169,7 @@ public sealed class Camera : Component
         var far = ScreenToWorldPoint(new Vector3(screen, NearClip + 1f));
         return new Ray(near, far - near);
     }
+
+    protected internal override void OnActivate() => World.Graphics.Add(this);
+    protected internal override void OnDeactivate() => World.Graphics.Remove(this);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Rendering;
 
@@ -64,6 +65,8 @@ public struct MeshDraw
     public Material Material;
     public Matrix4x4 World;
     public int Layer;
+    /// <summary>The scene object the draw came from (null for draws a backend adds itself).</summary>
+    public SceneObject? Object;
 }
 
 /// <summary>
@@ -96,7 +99,23 @@ public sealed class CameraPass
     public Color Background;
     public bool ClearDepth = true;
     public Vector3 CameraPosition;
+    /// <summary>Name of the camera's scene object.</summary>
+    public string Name = "";
+    public int CullingMask = ~0;
     public readonly List<MeshDraw> Meshes = new(256);
+
+    internal void Reset()
+    {
+        View = Projection = Matrix4x4.Identity;
+        Viewport = default;
+        ClearColor = false;
+        Background = Color.Black;
+        ClearDepth = true;
+        CameraPosition = default;
+        Name = "";
+        CullingMask = ~0;
+        Meshes.Clear();
+    }
 }
 
 /// <summary>
@@ -114,9 +133,33 @@ public sealed class FrameDrawList
     public float LightIntensity = 1f;
     public Vector2 ScreenSize = new(1280, 720);
 
+    // Passes are reused frame after frame so that building a frame does not allocate.
+    private readonly List<CameraPass> _passPool = new(2);
+
     public void Clear()
     {
         Passes.Clear();
         Quads.Clear();
+    }
+
+    /// <summary>Appends an empty pass, reusing one from an earlier frame when there is one.</summary>
+    public CameraPass AddPass()
+    {
+        CameraPass pass;
+        if (Passes.Count < _passPool.Count) pass = _passPool[Passes.Count];
+        else { pass = new CameraPass(); _passPool.Add(pass); }
+        pass.Reset();
+        Passes.Add(pass);
+        return pass;
+    }
+
+    public int MeshDrawCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < Passes.Count; i++) n += Passes[i].Meshes.Count;
+            return n;
+        }
     }
 }

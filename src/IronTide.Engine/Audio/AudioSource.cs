@@ -1,0 +1,99 @@
+using IronTide.Engine.Core;
+
+namespace IronTide.Engine.Audio;
+
+/// <summary>
+/// Plays a clip from a scene object: one voice of its own (<see cref="Play"/>, <see cref="Pause"/>,
+/// <see cref="Stop"/>) plus any number of one-shots. Everything stops when the object is deactivated or
+/// destroyed or the source is disabled. With <see cref="PlayOnAwake"/> the clip starts each time the
+/// source becomes active.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private bool _mute;
+    internal AudioWorld.Voice? _voice;
+
+    public AudioClip? Clip { get; set; }
+    /// <summary>Applies from the next <see cref="Play"/>.</summary>
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>0..1; changes reach the clip and the one-shots already playing.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            _owner?.World.Audio.RefreshVolumes(this);
+        }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            _owner?.World.Audio.RefreshVolumes(this);
+        }
+    }
+
+    /// <summary>True while the source's own clip plays (false while paused; one-shots do not count).</summary>
+    public bool IsPlaying => _voice != null && !_voice.Paused;
+    public bool IsPaused => _voice != null && _voice.Paused;
+
+    /// <summary>Seconds of real time the clip has played (wrapped for loops).</summary>
+    public float Time
+    {
+        get
+        {
+            if (_voice == null) return 0f;
+            var len = _voice.Clip.Length;
+            return _voice.Loop && len > 0 ? _voice.Elapsed % len : MathF.Min(_voice.Elapsed, len);
+        }
+    }
+
+    private AudioWorld Audio => SceneObject.World.Audio;
+
+    /// <summary>Plays <see cref="Clip"/> from its start, replacing the clip already playing. Does nothing when inactive.</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled || Clip == null) return;
+        if (_voice != null) Audio.StopVoice(_voice);
+        _voice = Audio.StartVoice(Clip, this, 1f, Loop, oneShot: false);
+    }
+
+    public void Pause()
+    {
+        if (_voice != null) Audio.SetPaused(_voice, true);
+    }
+
+    public void UnPause()
+    {
+        if (_voice != null) Audio.SetPaused(_voice, false);
+    }
+
+    /// <summary>Stops the clip and the one-shots of this source.</summary>
+    public void Stop()
+    {
+        if (_owner == null) return;
+        Audio.StopVoicesOf(this);
+        _voice = null;
+    }
+
+    /// <summary>Plays a clip once on top of whatever plays, at <paramref name="volumeScale"/> × <see cref="Volume"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (!IsActiveAndEnabled || clip == null) return;
+        Audio.StartVoice(clip, this, Math.Max(0f, volumeScale), loop: false, oneShot: true);
+    }
+
+    protected internal override void OnActivate()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    protected internal override void OnDeactivate() => Stop();
+}

@@ -1,0 +1,207 @@
+using IronTide.Engine.Audio;
+using IronTide.Engine.Core;
+
+namespace IronTide.Engine.Tests.Audio;
+
+public class AudioTests
+{
+    private const float Dt = 1f / 60;
+
+    private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    private static void Run(World world, int frames)
+    {
+        for (var i = 0; i < frames; i++) world.Step(Dt);
+    }
+
+    private static AudioSource Source(string name, AudioClip? clip, bool loop = false, bool playOnAwake = false)
+    {
+        var src = new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = playOnAwake };
+        return new SceneObject(name).AddComponent(src);
+    }
+
+    [Fact]
+    public void WithoutADeviceAClipPlaysForItsLengthOfRealTime()
+    {
+        var world = new World(1);
+        var src = Source("Gun", Clip("shot", 0.5f));
+        src.Play();
+        Assert.True(src.IsPlaying);
+        // Time scale 0 (pause screen) does not hold sound back: voices run on real time.
+        world.Clock.TimeScale = 0;
+        Run(world, 29);
+        Assert.True(src.IsPlaying);
+        Run(world, 1); // 30 frames of 1/60 s: half a second has passed
+        Assert.False(src.IsPlaying);
+        Assert.Empty(world.Audio.PlayingSources);
+        Assert.Equal(0, world.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void LoopsPlayUntilStoppedAndPauseHoldsTheClock()
+    {
+        var world = new World(1);
+        var music = Source("Music", Clip("theme", 0.2f), loop: true);
+        var sfx = Source("Engine", Clip("rumble", 0.5f));
+        music.Play();
+        sfx.Play();
+        Run(world, 6);
+        sfx.Pause();
+        Assert.False(sfx.IsPlaying);
+        Assert.True(sfx.IsPaused);
+        Run(world, 120);
+        Assert.True(music.IsPlaying);
+        Assert.True(sfx.IsPaused);
+        sfx.UnPause();
+        Run(world, 23);
+        Assert.True(sfx.IsPlaying);
+        Run(world, 2);
+        Assert.False(sfx.IsPlaying);
+
+        Assert.Equal([music], world.Audio.PlayingSources);
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        Assert.Empty(world.Audio.PlayingSources);
+    }
+
+    [Fact]
+    public void HistoryRecordsWhatStartedAndFromWhere()
+    {
+        var world = new World(1);
+        var click = Clip("click", 0.1f);
+        var src = Source("Tank", Clip("engine", 1f), loop: true);
+        src.Volume = 0.5f;
+        Run(world, 2);
+        src.Play();
+        src.PlayOneShot(Clip("fire", 0.2f), 0.8f);
+        world.Audio.PlayOneShot(click, 0.3f);
+        world.Audio.PlayOneShot(null);
+
+        var h = world.Audio.History;
+        Assert.Equal(3, h.Count);
+        Assert.Equal(("engine", 0.5f, true, false, "Tank"), (h[0].ClipName, h[0].Volume, h[0].Loop, h[0].OneShot, h[0].SourceName));
+        Assert.Equal(("fire", 0.4f, false, true, "Tank"), (h[1].ClipName, h[1].Volume, h[1].Loop, h[1].OneShot, h[1].SourceName));
+        Assert.Equal(("click", 0.3f, false, true, (string?)null), (h[2].ClipName, h[2].Volume, h[2].Loop, h[2].OneShot, h[2].SourceName));
+        Assert.All(h, r => Assert.Equal(2, r.Frame));
+        Assert.True(world.Audio.IsClipPlaying("click"));
+        Assert.Equal(1, h.CountOf("click", sinceFrame: 2));
+        Assert.Equal(0, h.CountOf("click", sinceFrame: 3));
+    }
+
+    [Fact]
+    public void HistoryIsABoundedRingKeepingTheNewest()
+    {
+        var h = new AudioHistory(capacity: 4);
+        var clip = Clip("x", 0.1f);
+        for (var i = 1; i <= 10; i++) h.Add(new AudioPlayRecord { Frame = i, Clip = clip });
+        Assert.Equal(4, h.Count);
+        Assert.Equal(10, h.TotalCount);
+        Assert.Equal([7L, 8, 9, 10], h.Select(r => r.Frame).ToList());
+        Assert.Throws<ArgumentOutOfRangeException>(() => h[4]);
+    }
+
+    [Fact]
+    public void SourcesStopWhenTheirObjectGoesAndPlayOnAwakeStartsThem()
+    {
+        var world = new World(1);
+        var loop = Clip("alarm", 1f);
+        var a = Source("A", loop, loop: true, playOnAwake: true);
+        var b = Source("B", loop, loop: true, playOnAwake: true);
+        var c = Source("C", loop, loop: true, playOnAwake: true);
+        Assert.True(a.IsPlaying && b.IsPlaying && c.IsPlaying);
+        a.PlayOneShot(Clip("boom", 5f));
+
+        a.SceneObject.SetActive(false);
+        SceneObject.Destroy(b.SceneObject);
+        c.Enabled = false;
+        Run(world, 1);
+        Assert.False(a.IsPlaying || b.IsPlaying || c.IsPlaying);
+        Assert.False(world.Audio.IsClipPlaying("boom"));
+        Assert.Equal(0, world.Audio.VoiceCount);
+
+        // An inactive source cannot start; reactivating with PlayOnAwake starts it again.
+        a.Play();
+        Assert.False(a.IsPlaying);
+        a.SceneObject.SetActive(true);
+        Assert.True(a.IsPlaying);
+    }
+
+    [Fact]
+    public void DeviceGetsVoicesVolumesAndStops()
+    {
+        var world = new World(1);
+        var device = new FakeDevice();
+        world.Audio.Device = device;
+        var src = Source("Tank", Clip("engine", 1f), loop: true);
+        src.Volume = 0.5f;
+        src.Play();
+        world.Audio.PlayOneShot(Clip("click", 0.1f), 0.4f);
+        var engine = device.Find("engine");
+        Assert.Equal((0.5f, true), (device.Volume[engine], device.Loop[engine]));
+
+        world.Audio.Volume = 0.5f;
+        Assert.Equal(0.25f, device.Volume[engine], 1e-5f);
+        Assert.Equal(0.2f, device.Volume[device.Find("click")], 1e-5f);
+        src.Volume = 1f;
+        Assert.Equal(0.5f, device.Volume[engine], 1e-5f);
+        world.Audio.Mute = true;
+        Assert.Equal(0f, device.Volume[engine]);
+        world.Audio.Mute = false;
+
+        src.Pause();
+        Assert.Contains(engine, device.Paused);
+        src.UnPause();
+        Assert.DoesNotContain(engine, device.Paused);
+
+        // The device decides when a voice has finished.
+        Run(world, 1);
+        device.Finished.Add(device.Find("click"));
+        Run(world, 1);
+        Assert.False(world.Audio.IsClipPlaying("click"));
+
+        SceneObject.Destroy(src.SceneObject);
+        Run(world, 1);
+        Assert.Contains(engine, device.Stopped);
+        Assert.Equal(0, world.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void SteadyOneShotsDoNotAllocate()
+    {
+        var world = new World(1);
+        var src = Source("Gun", null);
+        var shot = Clip("shot", 0.1f);
+        for (var i = 0; i < 60; i++) { src.PlayOneShot(shot); world.Audio.PlayOneShot(shot); Run(world, 1); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) { src.PlayOneShot(shot); world.Audio.PlayOneShot(shot); Run(world, 1); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class FakeDevice : IAudioDevice
+    {
+        private int _next;
+        public readonly Dictionary<int, string> Clips = new();
+        public readonly Dictionary<int, float> Volume = new();
+        public readonly Dictionary<int, bool> Loop = new();
+        public readonly HashSet<int> Paused = new();
+        public readonly HashSet<int> Stopped = new();
+        public readonly HashSet<int> Finished = new();
+
+        public int Find(string clip) => Clips.First(kv => kv.Value == clip).Key;
+
+        public int Play(AudioClip clip, float volume, bool loop)
+        {
+            var id = ++_next;
+            Clips[id] = clip.Name;
+            Volume[id] = volume;
+            Loop[id] = loop;
+            return id;
+        }
+
+        public void Stop(int voice) => Stopped.Add(voice);
+        public void SetVolume(int voice, float volume) => Volume[voice] = volume;
+        public void SetPaused(int voice, bool paused) { if (paused) Paused.Add(voice); else Paused.Remove(voice); }
+        public bool IsPlaying(int voice) => !Stopped.Contains(voice) && !Finished.Contains(voice);
+    }
+}
