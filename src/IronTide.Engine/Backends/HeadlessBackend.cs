@@ -15,6 +15,7 @@ public sealed class HeadlessBackend : IBackend
     private readonly List<KeyCode> _press = new();
     private readonly List<KeyCode> _release = new();
     private readonly Dictionary<int, Touch> _fingers = new();
+    private readonly List<Touch> _frameTouches = new();
 
     public HeadlessBackend(int width = 1280, int height = 720)
     {
@@ -70,10 +71,11 @@ public sealed class HeadlessBackend : IBackend
             else _fingers[t.FingerId] = t;
         }
         _nextTouches.Clear();
-        var list = new List<Touch>(_fingers.Count);
-        foreach (var t in _fingers.Values.OrderBy(t => t.FingerId)) list.Add(t);
-        input.SetTouches(list.ToArray());
-        foreach (var t in list)
+        _frameTouches.Clear();
+        foreach (var t in _fingers.Values) _frameTouches.Add(t);
+        _frameTouches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frameTouches));
+        foreach (var t in _frameTouches)
         {
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _fingers.Remove(t.FingerId);
             else _fingers[t.FingerId] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
