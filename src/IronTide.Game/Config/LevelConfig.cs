@@ -1,0 +1,134 @@
+namespace IronTide.Game.Config;
+
+/// <summary>One enemy kind of a sub-level: how many of it each wave brings, and its strength.</summary>
+public sealed class NpcInfo
+{
+    public int npc_id;
+    public float blood;
+    public float damage;
+    public int num;
+    /// <summary>1 gives the kind the boss behaviour; 0 is an ordinary unit.</summary>
+    public int boss;
+}
+
+public sealed class SubLevelInfo
+{
+    public int sub_level_id;
+    public string sub_level_name = "";
+    public int wave_num;
+    /// <summary>Units spawned per wave.</summary>
+    public int npc_num;
+    /// <summary>Seconds between waves.</summary>
+    public float wave_interval;
+    public Dictionary<int, NpcInfo> npcs = new();
+}
+
+public sealed class LevelInfo
+{
+    public int level_id;
+    public string level_name = "";
+    public int sub_level_num;
+    public float wave_interval;
+    public Dictionary<int, SubLevelInfo> sub_levels = new();
+}
+
+/// <summary>The campaign: levels, their sub-levels and the enemy kinds of each (Levels.xml).</summary>
+public sealed class LevelConfig
+{
+    private static LevelConfig instance = new();
+    public static LevelConfig Instance => instance;
+
+    public const string FileName = "Levels.xml";
+    public const string NextLevelKey = "next_level_id";
+    public const string NextSubLevelKey = "next_sub_level_id";
+
+    /// <summary>Every level has this many sub-levels; the table does not set it.</summary>
+    public readonly int max_sub_level_num = 3;
+    public int levels_num;
+    public Dictionary<int, LevelInfo> levels = new();
+
+    public bool Load()
+    {
+        var t = TableReader.Open(FileName);
+        var levelElements = t.Elements(t.Root);
+        var table = new Dictionary<int, LevelInfo>(levelElements.Count);
+        foreach (var le in levelElements)
+        {
+            var level = new LevelInfo { level_id = t.Int(le, "LevelId"), level_name = t.Text(le, "Name") };
+            var subElements = t.Elements(le);
+            level.sub_level_num = subElements.Count;
+            level.wave_interval = t.Float(le, "WaveInterval");
+            foreach (var se in subElements)
+            {
+                var sub = new SubLevelInfo
+                {
+                    sub_level_id = t.Int(se, "SubLevelId"),
+                    sub_level_name = t.Text(se, "Name"),
+                    npc_num = t.Int(se, "NpcNum"),
+                    wave_num = t.Int(se, "WaveNum"),
+                    wave_interval = t.Float(se, "WaveInterval"),
+                };
+                foreach (var ne in t.Elements(se))
+                {
+                    var npc = new NpcInfo
+                    {
+                        npc_id = t.Int(ne, "NpcId"),
+                        blood = t.Float(ne, "Blood"),
+                        damage = t.Float(ne, "Damage"),
+                        num = t.Int(ne, "Num"),
+                        boss = t.Int(ne, "Boss"),
+                    };
+                    t.Add(sub.npcs, npc.npc_id, npc, ne, "NpcId");
+                }
+                t.Add(level.sub_levels, sub.sub_level_id, sub, se, "SubLevelId");
+            }
+            t.Add(table, level.level_id, level, le, "LevelId");
+        }
+        levels = table;
+        levels_num = levelElements.Count;
+        return true;
+    }
+
+    public LevelInfo? getLevel(int level_id) => levels.GetValueOrDefault(level_id);
+
+    public SubLevelInfo? getSubLevel(int level_id, int sub_level_id) =>
+        levels.TryGetValue(level_id, out var level) ? level.sub_levels.GetValueOrDefault(sub_level_id) : null;
+
+    /// <summary>
+    /// The sub-level after (currentLevelId, currentSubLevelId), the furthest one passed: (0, 0) gives
+    /// (1, 1); the last sub-level of a level leads to sub-level 1 of the next level. Not checked against
+    /// the table, so after the last level it names a level that does not exist.
+    /// </summary>
+    public Dictionary<string, int> getNextLevelAndSubLevelId(int currentLevelId, int currentSubLevelId)
+    {
+        NextOf(currentLevelId, currentSubLevelId, out var level, out var sub);
+        return new Dictionary<string, int>(2) { [NextLevelKey] = level, [NextSubLevelKey] = sub };
+    }
+
+    /// <summary>The same rule without allocating.</summary>
+    public void NextOf(int currentLevelId, int currentSubLevelId, out int next_level_id, out int next_sub_level_id)
+    {
+        if (currentLevelId == 0)
+        {
+            next_level_id = currentSubLevelId == 0 ? 1 : 0;
+            next_sub_level_id = next_level_id;
+        }
+        else if (currentSubLevelId == 0)
+        {
+            next_level_id = currentLevelId;
+            next_sub_level_id = 1;
+        }
+        else if (currentSubLevelId == max_sub_level_num)
+        {
+            next_level_id = currentLevelId + 1;
+            next_sub_level_id = 1;
+        }
+        else
+        {
+            next_level_id = currentLevelId;
+            next_sub_level_id = currentSubLevelId + 1;
+        }
+    }
+
+    internal static void ResetStatics() => instance = new LevelConfig();
+}

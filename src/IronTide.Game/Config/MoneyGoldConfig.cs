@@ -1,0 +1,46 @@
+namespace IronTide.Game.Config;
+
+/// <summary>A gold pack of the pack shop.</summary>
+public sealed class MoneyGold
+{
+    public int id;
+    public string name = "";
+    public int gold;
+    public string gold_unit = "";
+    public string desc = "";
+}
+
+/// <summary>The gold pack table (MoneyGolds.xml).</summary>
+public sealed class MoneyGoldConfig
+{
+    private static MoneyGoldConfig instance = new();
+    public static MoneyGoldConfig Instance => instance;
+
+    public const string FileName = "MoneyGolds.xml";
+
+    public Dictionary<int, MoneyGold> money_gold_list = new();
+
+    public bool Load()
+    {
+        var t = TableReader.Open(FileName);
+        var table = new Dictionary<int, MoneyGold>();
+        foreach (var e in t.Elements(t.Root))
+        {
+            var row = new MoneyGold
+            {
+                id = t.Int(e, "Id"),
+                name = t.Text(e, "Name"),
+                gold = t.Int(e, "Gold"),
+                gold_unit = t.Text(e, "GoldUnit"),
+                desc = t.Text(e, "Desc"),
+            };
+            t.Add(table, row.id, row, e, "Id");
+        }
+        money_gold_list = table;
+        return true;
+    }
+
+    public MoneyGold? getMoneyGoldByItemId(int item_id) => money_gold_list.GetValueOrDefault(item_id);
+
+    internal static void ResetStatics() => instance = new MoneyGoldConfig();
+}

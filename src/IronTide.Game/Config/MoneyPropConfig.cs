@@ -1,0 +1,79 @@
+namespace IronTide.Game.Config;
+
+/// <summary>A consumable the prop shop sells for gold.</summary>
+public sealed class MoneyProp
+{
+    public int item_id;
+    /// <summary>A consumable prop id: 11 FixBox, 12 Speed, 14 Shield, 15 FirePower.</summary>
+    public int prop_id;
+    public string name = "";
+    public string desc = "";
+    /// <summary>Count one purchase adds to the stock.</summary>
+    public int num;
+    /// <summary>Strength: the Speed row multiplies drive and turret turning, the FirePower row the fire interval and damage.</summary>
+    public float ratio;
+    public int cost;
+    public string unit = "";
+}
+
+/// <summary>The consumable table (MoneyProps.xml) and the consumable prop ids.</summary>
+public sealed class MoneyPropConfig
+{
+    private static MoneyPropConfig instance = new();
+    public static MoneyPropConfig Instance => instance;
+
+    public const string FileName = "MoneyProps.xml";
+
+    // Consumable prop ids: their own id space, apart from the attribute ids 11-16.
+    public const int FixBoxPropId = 11;
+    public const int SpeedPropId = 12;
+    public const int ShieldPropId = 14;
+    public const int FirePowerPropId = 15;
+
+    public Dictionary<int, MoneyProp> money_prop_list = new();
+
+    public bool Load()
+    {
+        var t = TableReader.Open(FileName);
+        var table = new Dictionary<int, MoneyProp>();
+        foreach (var e in t.Elements(t.Root))
+        {
+            var row = new MoneyProp
+            {
+                item_id = t.Int(e, "ItemId"),
+                prop_id = t.Int(e, "PropId"),
+                name = t.Text(e, "Name"),
+                desc = t.Text(e, "Desc"),
+                num = t.Int(e, "Num"),
+                ratio = t.Float(e, "Ratio"),
+                cost = t.Int(e, "Cost"),
+                unit = t.Text(e, "Unit"),
+            };
+            t.Add(table, row.item_id, row, e, "ItemId");
+        }
+        money_prop_list = table;
+        return true;
+    }
+
+    /// <summary>"FixBox" 11, "Speed" 12, "Shield" 14, "FirePower" 15 (exact case); −1 for anything else.</summary>
+    public int StringToPropId(string name) => name switch
+    {
+        "FirePower" => FirePowerPropId,
+        "FixBox" => FixBoxPropId,
+        "Shield" => ShieldPropId,
+        "Speed" => SpeedPropId,
+        _ => -1,
+    };
+
+    /// <summary>The first row, in table order, carrying that consumable prop id.</summary>
+    public MoneyProp? getMoneyPropByPropId(int prop_id)
+    {
+        foreach (var row in money_prop_list.Values)
+            if (row.prop_id == prop_id) return row;
+        return null;
+    }
+
+    public MoneyProp? getMoneyPropByPropName(string name) => getMoneyPropByPropId(StringToPropId(name));
+
+    internal static void ResetStatics() => instance = new MoneyPropConfig();
+}

@@ -1,0 +1,91 @@
+using IronTide.Engine.Core;
+
+namespace IronTide.Game.Config;
+
+/// <summary>One possible drop of an enemy kind.</summary>
+public sealed class Prop
+{
+    /// <summary>1 coin, 2 repair kit, 3 fire power, 4 magnet, 5 shield, 6 speed.</summary>
+    public int prop_id;
+    public string name = "";
+    /// <summary>Pickups dropped when this row wins; 0 drops nothing.</summary>
+    public int num;
+    /// <summary>Integer weight in the draw.</summary>
+    public int ratio;
+}
+
+public sealed class NpcProp
+{
+    public int npc_id;
+    public List<Prop> prop_list = new();
+}
+
+/// <summary>The drop table (NpcProps.xml): weighted drops per enemy kind.</summary>
+public sealed class NpcPropConfig
+{
+    private static NpcPropConfig instance = new();
+    public static NpcPropConfig Instance => instance;
+
+    public const string FileName = "NpcProps.xml";
+
+    public Dictionary<int, NpcProp> npc_prop_list = new();
+
+    public bool Load()
+    {
+        var t = TableReader.Open(FileName);
+        var table = new Dictionary<int, NpcProp>();
+        foreach (var ke in t.Elements(t.Root))
+        {
+            var kind = new NpcProp { npc_id = t.Int(ke, "NpcId") };
+            foreach (var pe in t.Elements(ke))
+            {
+                kind.prop_list.Add(new Prop
+                {
+                    prop_id = t.Int(pe, "PropId"),
+                    name = t.Text(pe, "Name"),
+                    num = t.Int(pe, "Num"),
+                    ratio = t.Int(pe, "Ratio"),
+                });
+            }
+            t.Add(table, kind.npc_id, kind, ke, "NpcId");
+        }
+        npc_prop_list = table;
+        return true;
+    }
+
+    /// <summary>One weighted drop for an enemy kind, drawn with the running world's generator; null for none.</summary>
+    public Prop? RandomNpcProp(int npc_id)
+    {
+        if (!npc_prop_list.TryGetValue(npc_id, out var kind)) return null;
+        var total = TotalWeight(kind.prop_list);
+        return PickByDraw(kind.prop_list, total > 0 ? Rand.Range(0, total) : 0);
+    }
+
+    /// <summary>The same draw with an explicit generator.</summary>
+    public Prop? RandomNpcProp(int npc_id, Random random)
+    {
+        if (!npc_prop_list.TryGetValue(npc_id, out var kind)) return null;
+        var total = TotalWeight(kind.prop_list);
+        return PickByDraw(kind.prop_list, total > 0 ? random.Next(0, total) : 0);
+    }
+
+    private static int TotalWeight(List<Prop> list)
+    {
+        var w = 0;
+        for (var i = 0; i < list.Count; i++) w += list[i].ratio;
+        return w;
+    }
+
+    /// <summary>The row that draw <paramref name="r"/> (0 to total weight − 1) lands on, walking in table order.</summary>
+    internal static Prop? PickByDraw(List<Prop> list, int r)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            r -= list[i].ratio;
+            if (r < 0) return list[i];
+        }
+        return null;
+    }
+
+    internal static void ResetStatics() => instance = new NpcPropConfig();
+}

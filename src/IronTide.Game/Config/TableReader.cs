@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
+using IronTide.Engine.Platform;
+
+namespace IronTide.Game.Config;
+
+/// <summary>
+/// Reads one table in the common outer form: an XML declaration, then the root element; below the root
+/// only elements (no comments, no text), every listed attribute required, unique keys. Anything else
+/// raises a <see cref="ConfigException"/> that names the file and the offending element.
+/// </summary>
+internal sealed class TableReader
+{
+    public readonly string FileName;
+    public readonly string Source;
+    public readonly XmlElement Root;
+
+    private TableReader(string fileName, string source, XmlElement root)
+    {
+        FileName = fileName;
+        Source = source;
+        Root = root;
+    }
+
+    /// <summary>Opens "Config/" + lang + "/" + <paramref name="fileName"/>.</summary>
+    public static TableReader Open(string fileName)
+    {
+        var asset = GameConfig.Instance.TableFolder + "/" + fileName;
+        var text = Utils.LoadConfig(asset);
+        if (text == null)
+        {
+            var where = GameConfig.ConfigFolder != null
+                ? $"{GameConfig.ConfigFolder} nor under {Resources.Root}"
+                : Resources.Root;
+            throw new ConfigException($"table {fileName}: text asset \"{asset}\" not found in {where}");
+        }
+        var source = Resources.Resolve(asset.Replace(".xml", "", StringComparison.Ordinal));
+        if (GameConfig.ConfigFolder != null) Log.Info($"config: {fileName} read from {source}");
+
+        var doc = new XmlDocument { XmlResolver = null };
+        try
+        {
+            doc.LoadXml(text);
+        }
+        catch (XmlException e)
+        {
+            throw new ConfigException($"table {fileName} ({source}) is not well-formed XML: {e.Message}", e);
+        }
+        if (doc.ChildNodes.Count < 2 || doc.ChildNodes[0] is not XmlDeclaration || doc.ChildNodes[1] is not XmlElement root)
+            throw new ConfigException($"table {fileName} ({source}): expected an XML declaration followed directly by the root element");
+        return new TableReader(fileName, source, root);
+    }
+
+    /// <summary>The children of <paramref name="parent"/>, all of which must be elements.</summary>
+    public List<XmlElement> Elements(XmlElement parent)
+    {
+        var list = new List<XmlElement>(parent.ChildNodes.Count);
+        foreach (XmlNode node in parent.ChildNodes)
+        {
+            if (node is XmlElement e) list.Add(e);
+            else if (node is not XmlWhitespace and not XmlSignificantWhitespace)
+                throw Error(parent, $"holds a {node.NodeType.ToString().ToLowerInvariant()} node where only elements may stand");
+        }
+        return list;
+    }
+
+    public string Text(XmlElement e, string attribute)
+    {
+        var a = e.GetAttributeNode(attribute);
+        return a?.Value ?? throw Error(e, $"lacks the attribute {attribute}");
+    }
+
+    public int Int(XmlElement e, string attribute)
+    {
+        var s = Text(e, attribute);
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out var v))
+            throw Error(e, $"{attribute}=\"{s}\" is not an integer");
+        return v;
+    }
+
+    public float Float(XmlElement e, string attribute)
+    {
+        var s = Text(e, attribute);
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            throw Error(e, $"{attribute}=\"{s}\" is not a number");
+        return v;
+    }
+
+    public void Add<T>(Dictionary<int, T> table, int key, T value, XmlElement e, string keyName)
+    {
+        if (!table.TryAdd(key, value))
+            throw Error(e, $"repeats {keyName} {key}");
+    }
+
+    public ConfigException Error(XmlNode at, string message) =>
+        new($"table {FileName} ({Source}): {Describe(at)} {message}");
+
+    private static string Describe(XmlNode node)
+    {
+        var sb = new StringBuilder();
+        for (var n = node; n is XmlElement e; n = n.ParentNode)
+        {
+            var part = e.Attributes.Count > 0 ? $"<{e.Name} {e.Attributes[0].Name}=\"{e.Attributes[0].Value}\">" : $"<{e.Name}>";
+            sb.Insert(0, sb.Length > 0 ? part + " / " : part);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,47 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+
+namespace IronTide.Game.Config;
+
+/// <summary>Small helpers shared by the tables and the save file.</summary>
+public static class Utils
+{
+    /// <summary>The persistent data folder (the save file lives here).</summary>
+    public static string getDataPath() => App.DataFolder;
+
+    /// <summary>
+    /// The text of a table asset such as "Config/cn/Levels.xml" (the extension may be left off), or null
+    /// when no such asset exists.
+    /// </summary>
+    public static string? LoadConfig(string assetFile)
+    {
+        var path = assetFile.EndsWith(".xml", StringComparison.Ordinal)
+            ? assetFile.Replace(".xml", "", StringComparison.Ordinal)
+            : assetFile;
+        return Resources.Exists(path) ? Resources.LoadText(path) : null;
+    }
+
+    /// <summary>Shuffles in place with the running world's generator.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        var n = list.Count;
+        while (n > 1)
+        {
+            var k = Rand.Range(0, n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    /// <summary>Shuffles in place with the given generator.</summary>
+    public static void Shuffle<T>(IList<T> list, Random random)
+    {
+        var n = list.Count;
+        while (n > 1)
+        {
+            var k = random.Next(0, n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
+using IronTide.Engine.Platform;
+using IronTide.Game.Config;
+
+namespace IronTide.Game.Progress;
+
+/// <summary>
+/// Keeps <see cref="UserData"/> in "UserData.xml" in the data folder.
+///
+/// A write goes to a temporary file that is flushed and then renamed over the save, and the previous
+/// save is kept as "UserData.xml.bak": an interrupted write leaves the old save whole. A save that
+/// cannot be read is set aside as "UserData.xml.corrupt-&lt;time&gt;" and never written over; the game
+/// then continues from the backup if that reads, or else from a new save, and logs which. If the
+/// broken file cannot even be set aside, this session's progress is not written, so that the file
+/// stays as it is.
+/// </summary>
+public sealed class GameData
+{
+    private static GameData instance = new();
+    public static GameData Instance => instance;
+
+    public const string FileName = "UserData.xml";
+    public const int NewSaveGold = 1800;
+    public const int NewSavePropCount = 2;
+
+    // Replaced by tests to stand for a process that dies halfway through a write.
+    internal Action<string, string, string?> writeFile = AtomicFile.WriteAllText;
+
+    private bool _writesBlocked;
+
+    /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
+    public string FilePath => Utils.getDataPath() + "/" + FileName;
+
+    /// <summary>The save before the last write.</summary>
+    public string BackupPath => FilePath + ".bak";
+
+    /// <summary>Creates the save with 1800 gold and two of every consumable unless one exists.</summary>
+    public void CreateUserData()
+    {
+        if (File.Exists(FilePath)) return;
+        if (File.Exists(BackupPath))
+        {
+            // The save is gone but its backup is not: reading restores the backup. A new save here
+            // would replace the backup at the next write.
+            Log.Warn($"save file {FilePath} is missing; its backup {BackupPath} will be restored");
+            return;
+        }
+        var d = UserData.Instance;
+        AddStartingValues(d);
+        WriteUserData();
+    }
+
+    /// <summary>Reads the save into <see cref="UserData.Instance"/>; never throws, see the class notes.</summary>
+    public void ReadUserData()
+    {
+        var path = FilePath;
+        var exists = File.Exists(path);
+        if (exists)
+        {
+            if (TryRead(path, out var data, out var problem))
+            {
+                UserData.Instance = data;
+                return;
+            }
+            var aside = SetAside(path);
+            if (aside == null)
+            {
+                _writesBlocked = true;
+                Log.Error($"save file {path} cannot be read ({problem}) nor set aside; progress of this session will not be saved");
+            }
+            else
+            {
+                Log.Warn($"save file {path} cannot be read ({problem}); kept as {aside}");
+            }
+        }
+
+        var backup = BackupPath;
+        if (File.Exists(backup))
+        {
+            if (TryRead(backup, out var restored, out var backupProblem))
+            {
+                UserData.Instance = restored;
+                Log.Warn($"progress restored from the backup {backup}");
+                if (!_writesBlocked) WriteUserData();
+                return;
+            }
+            var backupAside = SetAside(backup);
+            Log.Warn($"backup {backup} cannot be read either ({backupProblem})" + (backupAside != null ? $"; kept as {backupAside}" : ""));
+        }
+
+        var fresh = new UserData();
+        AddStartingValues(fresh);
+        UserData.Instance = fresh;
+        Log.Warn(exists
+            ? "no readable save left: starting a new save"
+            : $"save file {path} does not exist: starting a new save");
+        if (!_writesBlocked) WriteUserData();
+    }
+
+    /// <summary>
+    /// Writes <see cref="UserData.Instance"/> to the save file. Returns false, after logging, when the
+    /// file could not be written; the record in memory is unchanged and the next write tries again.
+    /// </summary>
+    public bool WriteUserData()
+    {
+        if (_writesBlocked)
+        {
+            Log.Warn($"save not written: {FilePath} is unreadable and could not be set aside");
+            return false;
+        }
+        var text = SerializeObject(UserData.Instance);
+        if (text.Length == 0) return false;
+        try
+        {
+            writeFile(FilePath, text, BackupPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file {FilePath} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The save file's text, starting with the byte-order mark as its first character.</summary>
+    public string SerializeObject(UserData pObject) => UTF8ByteArrayToString(UserDataXml.Write(pObject));
+
+    /// <summary>Parses save file text; throws for text that is not a readable save.</summary>
+    public UserData DeserializeObject(string pXmlizedString) => UserDataXml.Read(StringToUTF8ByteArray(pXmlizedString));
+
+    public byte[] StringToUTF8ByteArray(string pXmlString) => new UTF8Encoding(false).GetBytes(pXmlString);
+
+    public string UTF8ByteArrayToString(byte[] characters) => new UTF8Encoding(false).GetString(characters);
+
+    private static void AddStartingValues(UserData d)
+    {
+        d.AddGold(NewSaveGold);
+        foreach (var row in MoneyPropConfig.Instance.money_prop_list.Values)
+            d.AddUserProp(row.prop_id, NewSavePropCount, row.ratio);
+    }
+
+    private bool TryRead(string path, out UserData data, out string? problem)
+    {
+        try
+        {
+            data = DeserializeObject(File.ReadAllText(path, Encoding.UTF8));
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or FormatException or OverflowException or IOException or UnauthorizedAccessException)
+        {
+            data = null!;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Moves (or, failing that, copies) an unreadable file to a new name; null when neither works.</summary>
+    private static string? SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Copy(path, target);
+                return target;
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not set {path} aside: {e.Message}; {e2.Message}");
+                return null;
+            }
+        }
+    }
+
+    internal static void ResetStatics() => instance = new GameData();
+}
