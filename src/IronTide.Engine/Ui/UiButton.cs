@@ -164,6 +164,7 @@ public abstract class UiButtonBase : Behaviour
 public class UiButton : UiButtonBase
 {
     private Color _normal = Color.White;
+    private UiButtonState _shown = UiButtonState.Normal;
 
     /// <summary>The widget tinted; null tints the button's own widget.</summary>
     public UiWidget? TweenTarget { get; set; }
@@ -185,6 +186,9 @@ public class UiButton : UiButtonBase
     {
         var t = Target;
         if (t == null) return;
+        // Colour changes made by the game while the button looked normal are its new normal colour.
+        if (_shown == UiButtonState.Normal && state != UiButtonState.Normal) _normal = t.Color;
+        _shown = state;
         var n = DefaultColor ?? _normal;
         var c = state switch
         {

@@ -27,7 +27,7 @@ public sealed class UiQuadBuilder
     public float Scale => _scale;
     /// <summary>Window pixels per local unit of the current widget along its x axis.</summary>
     public float PixelsPerUnit => _scale * _axisX;
-    /// <summary>The current widget's final alpha; every quad's tint alpha is multiplied by it.</summary>
+    /// <summary>The alpha the current widget inherits from above; every quad's tint alpha is multiplied by it.</summary>
     public float Alpha { get; private set; } = 1f;
     public int QuadCount => _out.Count;
 

@@ -91,11 +91,19 @@ public static class UiTools
 /// </summary>
 public sealed class UiAnchor : Behaviour
 {
-    public UiPivot Side { get; set; } = UiPivot.Center;
+    private UiPivot _side = UiPivot.Center;
+    private Vector2 _offset, _relative;
+
+    public UiPivot Side { get => _side; set { _side = value; Reapply(); } }
     /// <summary>Offset from the anchored point in UI units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get => _offset; set { _offset = value; Reapply(); } }
     /// <summary>Offset as a fraction of the visible area.</summary>
-    public Vector2 RelativeOffset { get; set; }
+    public Vector2 RelativeOffset { get => _relative; set { _relative = value; Reapply(); } }
+
+    private void Reapply()
+    {
+        if (IsActiveAndEnabled) Apply(World.Input.ScreenSize);
+    }
 
     internal void Apply(Vector2 screenSize)
     {

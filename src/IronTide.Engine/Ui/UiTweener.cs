@@ -120,9 +120,9 @@ public abstract class UiTweener : Behaviour
                 else if (_factor < 0f) { _factor = -_factor; _factor -= MathF.Floor(_factor); _direction = 1f; }
                 break;
             default:
-                if (Duration <= 0f || _factor >= 1f || _factor <= 0f)
+                if (Duration <= 0f || (_direction > 0 ? _factor >= 1f : _factor <= 0f))
                 {
-                    _factor = Math.Clamp(_factor, 0f, 1f);
+                    _factor = _direction > 0 ? 1f : 0f;
                     finished = true;
                 }
                 break;

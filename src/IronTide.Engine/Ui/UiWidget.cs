@@ -32,6 +32,7 @@ public class UiWidget : Behaviour
     internal int _order = -1;
     internal int _alphaStamp = -1;
     internal float _finalAlpha;
+    internal float _inheritedAlpha = 1f;
     internal bool _visible;
     internal bool _registered;
     internal Behaviour? _touchTarget;

@@ -293,7 +293,9 @@ public sealed class UiWorld
     {
         if (w._alphaStamp == _stamp) return w._finalAlpha;
         EnsureCache(w);
-        var a = w.Alpha * NodeAlpha(w._alphaParent);
+        var inherited = NodeAlpha(w._alphaParent);
+        var a = w.Alpha * inherited;
+        w._inheritedAlpha = inherited;
         w._alphaStamp = _stamp;
         w._finalAlpha = a;
         return a;
@@ -645,7 +647,8 @@ public sealed class UiWorld
                 clipped = PanelClip(w._panel, screenSize, out clip);
                 if (clipped && clip.IsEmpty) continue;
             }
-            _builder.SetTransform(w.Transform.LocalToWorld, Origin(w._root), w._finalAlpha, clipped, clip);
+            // The widget's own alpha is in its colour; the builder adds what the widgets and panels above contribute.
+            _builder.SetTransform(w.Transform.LocalToWorld, Origin(w._root), w._inheritedAlpha, clipped, clip);
             w.Fill(_builder);
         }
         _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
