@@ -55,7 +55,6 @@ public sealed class TextLayout
     private readonly List<int> _colorStack = new(4);
     private bool _done;
     private TextSettings _s;
-    private FontSystem? _font;
 
     public readonly List<LayoutGlyph> Glyphs = new(64);
     public readonly List<LayoutLine> Lines = new(4);
@@ -102,7 +101,6 @@ public sealed class TextLayout
     private void Build(FontSystem font, string text, in TextSettings s)
     {
         Clear();
-        _font = font;
         _s = s;
         _done = false;
         Size = s.Size;

@@ -188,6 +188,14 @@ public class ButtonTests
         image.DisabledSprite = DefaultSprites.ButtonDisabled;
         kit.Frame();
 
+        kit.Ui.MousePosition = kit.CenterOf(tinted);
+        kit.Frame();
+        Assert.Equal(UiButtonState.Hover, tinted.State);
+        kit.Ui.MousePosition = null;
+        kit.Frame();
+        Assert.Equal(UiButtonState.Normal, tinted.State);
+        Assert.Equal(new Rendering.Color(0.5f, 1f, 1f), sprite.Color);
+
         kit.Press(kit.CenterOf(tinted));
         Assert.Equal(UiButtonState.Pressed, tinted.State);
         Assert.Equal(new Rendering.Color(1, 0, 0), sprite.Color);

@@ -41,6 +41,24 @@ public class LayoutAndDrawTests
     }
 
     [Fact]
+    public void A_rotated_button_is_hit_inside_its_turned_shape_and_drawn_turned()
+    {
+        var kit = new UiKit();
+        var (screen, _) = kit.Screen("S");
+        var b = kit.Button(screen, "Tall", Vector2.Zero, new Vector2(200, 20));
+        b.Transform.LocalRotation = MathX.Euler(0, 0, 90); // now 20 wide and 200 tall
+        kit.Frame();
+        Assert.Equal(b.SceneObject, kit.Ui.HitTest(new Vector2(640, 360 + 90)));
+        Assert.Null(kit.Ui.HitTest(new Vector2(640 + 90, 360)));
+        var rect = kit.Ui.ScreenRectOf(b);
+        Assert.Equal(20f, rect.Width, 2);
+        Assert.Equal(200f, rect.Height, 2);
+        var q = kit.Draw().Quads[0];
+        Assert.Equal(90f, q.Rotation, 2);
+        Assert.Equal(new Vector2(640, 360), (q.Min + q.Max) / 2);
+    }
+
+    [Fact]
     public void The_rig_is_an_orthographic_camera_on_the_ui_layer()
     {
         var kit = new UiKit();
