@@ -115,7 +115,7 @@ public class UiLabel : UiWidget
     public int LineCount { get { EnsureLayout(); return _layout.LineCount; } }
 
     public override UiKind Kind => UiKind.Label;
-    internal override string? InspectText => _text;
+    internal override string? ShownText => _text;
 
     protected override void UpdateSize() => EnsureLayout();
     protected override void OnSizeChanged() => _dirty = true;

@@ -62,7 +62,7 @@ public class UiSprite : UiWidget
     public AtlasSprite? Sprite => Resolve();
 
     public override UiKind Kind => UiKind.Sprite;
-    internal override string? InspectSprite => _spriteName;
+    internal override string? ShownSprite => _spriteName;
 
     protected override Vector2 NaturalSize
     {
@@ -259,7 +259,7 @@ public class UiTexture : UiWidget
     public bool FlipX { get; set; }
 
     public override UiKind Kind => UiKind.Texture;
-    internal override string? InspectSprite => Texture?.Name;
+    internal override string? ShownSprite => Texture?.Name;
 
     protected override Vector2 NaturalSize => Texture == null ? Vector2.Zero : new Vector2(Texture.Width * UvRect.Z, Texture.Height * UvRect.W);
 

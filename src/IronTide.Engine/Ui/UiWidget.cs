@@ -151,8 +151,8 @@ public class UiWidget : Behaviour
     }
 
     public virtual UiKind Kind => UiKind.Widget;
-    internal virtual string? InspectSprite => null;
-    internal virtual string? InspectText => null;
+    internal virtual string? ShownSprite => null;
+    internal virtual string? ShownText => null;
 
     /// <summary>The size used when Width or Height is 0.</summary>
     protected virtual Vector2 NaturalSize => Vector2.Zero;

@@ -663,7 +663,7 @@ public sealed class UiWorld
         {
             if (!w._visible) continue;
             var o = w.SceneObject;
-            into.Add(new UiVisible(o.Name, UiTools.PathOf(o), w.Kind, w.InspectSprite, w.InspectText, ScreenRectOf(w), w._finalAlpha, w.Depth, w));
+            into.Add(new UiVisible(o.Name, UiTools.PathOf(o), w.Kind, w.ShownSprite, w.ShownText, ScreenRectOf(w), w._finalAlpha, w.Depth, w));
         }
         ExpireToasts();
         var now = _world.Clock.RealTime;
