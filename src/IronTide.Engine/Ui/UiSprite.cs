@@ -1,0 +1,275 @@
+using System.Numerics;
+using IronTide.Engine.Painting;
+using IronTide.Engine.Rendering;
+
+namespace IronTide.Engine.Ui;
+
+public enum UiSpriteType { Simple, Sliced, Filled }
+
+public enum UiFillDirection { Horizontal, Vertical, Radial360 }
+
+/// <summary>
+/// A sprite from a <see cref="SpriteAtlas"/> by name: drawn whole (Simple), 9-sliced by its borders
+/// (Sliced) or partly (Filled: horizontal from the left, vertical from the bottom, or radial from twelve
+/// o'clock clockwise; <see cref="FillInvert"/> reverses each). Width or Height 0 uses the sprite's size.
+/// </summary>
+public class UiSprite : UiWidget
+{
+    private static readonly HashSet<string> WarnedMissing = new();
+
+    private string? _spriteName;
+    private float _fillAmount = 1f;
+    private SpriteAtlas? _atlas;
+    private SpriteAtlas? _resolvedAtlas;
+    private int _resolvedVersion = -1;
+    private AtlasSprite? _sprite;
+
+    /// <summary>The atlas to draw from; null uses the world's <see cref="UiWorld.Atlas"/>.</summary>
+    public SpriteAtlas? Atlas
+    {
+        get => _atlas;
+        set { _atlas = value; _resolvedVersion = -1; }
+    }
+
+    public string? SpriteName
+    {
+        get => _spriteName;
+        set
+        {
+            if (_spriteName == value) return;
+            _spriteName = value;
+            _resolvedVersion = -1;
+        }
+    }
+
+    public UiSpriteType Type { get; set; } = UiSpriteType.Simple;
+    public UiFillDirection FillDirection { get; set; } = UiFillDirection.Horizontal;
+
+    /// <summary>How much of a Filled sprite shows, 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Fill from the right, from the top, or counter-clockwise.</summary>
+    public bool FillInvert { get; set; }
+    /// <summary>Draw the centre cell of a sliced sprite.</summary>
+    public bool FillCenter { get; set; } = true;
+    public bool FlipX { get; set; }
+
+    /// <summary>The resolved atlas sprite, or null when the name is missing from the atlas.</summary>
+    public AtlasSprite? Sprite => Resolve();
+
+    public override UiKind Kind => UiKind.Sprite;
+    internal override string? ShownSprite => _spriteName;
+
+    protected override Vector2 NaturalSize
+    {
+        get
+        {
+            var s = Resolve();
+            return s == null ? Vector2.Zero : new Vector2(s.Width, s.Height);
+        }
+    }
+
+    private AtlasSprite? Resolve()
+    {
+        var atlas = _atlas ?? _owner?.World.Ui.Atlas;
+        if (atlas == null || _spriteName == null) return null;
+        if (atlas == _resolvedAtlas && atlas.Version == _resolvedVersion) return _sprite;
+        _resolvedAtlas = atlas;
+        _resolvedVersion = atlas.Version;
+        if (!atlas.TryGet(_spriteName, out var s))
+        {
+            _sprite = null;
+            lock (WarnedMissing)
+                if (WarnedMissing.Add(atlas.Name + "/" + _spriteName))
+                    Platform.Log.Warn($"sprite \"{_spriteName}\" is not in atlas \"{atlas.Name}\" (widget {_owner?.Name})");
+            return null;
+        }
+        return _sprite = s;
+    }
+
+    protected internal override void Fill(UiQuadBuilder b)
+    {
+        var s = Resolve();
+        if (s == null) return;
+        var rect = LocalRect;
+        var color = Color;
+        switch (Type)
+        {
+            case UiSpriteType.Sliced:
+                EmitSliced(b, s, rect, color, FlipX, FillCenter);
+                break;
+            case UiSpriteType.Filled:
+                EmitFilled(b, s, rect, color, FillDirection, _fillAmount, FillInvert, FlipX);
+                break;
+            default:
+                EmitSimple(b, s, rect, color, FlipX);
+                break;
+        }
+    }
+
+    internal static void EmitSimple(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, bool flipX)
+    {
+        var tl = s.UvMin;
+        var br = s.UvMax;
+        if (flipX) (tl.X, br.X) = (br.X, tl.X);
+        b.AddQuad(s.Page, r.Min, r.Max, tl, br, color);
+    }
+
+    internal static void EmitSliced(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, bool flipX, bool fillCenter)
+    {
+        var border = s.Border;
+        if (border.IsZero) { EmitSimple(b, s, r, color, flipX); return; }
+        var tw = (float)s.Page.Width;
+        var th = (float)s.Page.Height;
+        float bl = flipX ? border.Right : border.Left, br = flipX ? border.Left : border.Right;
+        float bb = border.Bottom, bt = border.Top;
+        // The drawn borders shrink when the widget is smaller than the sprite's borders; the texels do not.
+        float dl = bl, dr = br, db = bb, dt = bt;
+        if (dl + dr > r.Width && dl + dr > 0) { var k = r.Width / (dl + dr); dl *= k; dr *= k; }
+        if (db + dt > r.Height && db + dt > 0) { var k = r.Height / (db + dt); db *= k; dt *= k; }
+
+        Span<float> xs = [r.XMin, r.XMin + dl, r.XMax - dr, r.XMax];
+        Span<float> ys = [r.YMin, r.YMin + db, r.YMax - dt, r.YMax];
+        float u0 = flipX ? s.UvMax.X : s.UvMin.X, u3 = flipX ? s.UvMin.X : s.UvMax.X, du = flipX ? -1f : 1f;
+        Span<float> us = [u0, u0 + du * bl / tw, u3 - du * br / tw, u3];
+        // v runs down from the sprite's top row: ys[0] (bottom) is the largest v.
+        Span<float> vs = [s.UvMax.Y, s.UvMax.Y - bb / th, s.UvMin.Y + bt / th, s.UvMin.Y];
+        for (var j = 0; j < 3; j++)
+        for (var i = 0; i < 3; i++)
+        {
+            if (i == 1 && j == 1 && !fillCenter) continue;
+            b.AddQuad(s.Page, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+        }
+    }
+
+    internal static void EmitFilled(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, UiFillDirection dir, float amount, bool invert, bool flipX)
+    {
+        if (amount <= 0f) return;
+        if (amount >= 1f) { EmitSimple(b, s, r, color, flipX); return; }
+        var map = new UvMap(s, r, flipX);
+        switch (dir)
+        {
+            case UiFillDirection.Horizontal:
+            {
+                var w = r.Width * amount;
+                var sub = invert ? new UiRect(r.XMax - w, r.YMin, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMin + w, r.YMax);
+                map.Add(b, sub, color);
+                break;
+            }
+            case UiFillDirection.Vertical:
+            {
+                var h = r.Height * amount;
+                var sub = invert ? new UiRect(r.XMin, r.YMax - h, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMax, r.YMin + h);
+                map.Add(b, sub, color);
+                break;
+            }
+            default:
+                EmitRadial(b, map, r, color, amount, invert);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Radial fill from twelve o'clock: whole quadrants as single quads, the partial one as thin strips
+    /// (about two pixels wide) that follow the sweeping edge, since quads cannot be cut diagonally.
+    /// </summary>
+    private static void EmitRadial(UiQuadBuilder b, in UvMap map, UiRect r, Color color, float amount, bool counterClockwise)
+    {
+        var c = r.Center;
+        var hw = r.Width * 0.5f;
+        var hh = r.Height * 0.5f;
+        var mx = counterClockwise ? -1f : 1f;
+        var total = amount * MathF.PI * 2f;
+        for (var q = 0; q < 4; q++)
+        {
+            var a = Math.Clamp(total - q * MathF.PI * 0.5f, 0f, MathF.PI * 0.5f);
+            if (a <= 0f) break;
+            Vector2 sDir, pDir;
+            switch (q)
+            {
+                case 0: sDir = new(0, 1); pDir = new(mx, 0); break;
+                case 1: sDir = new(mx, 0); pDir = new(0, -1); break;
+                case 2: sDir = new(0, -1); pDir = new(-mx, 0); break;
+                default: sDir = new(-mx, 0); pDir = new(0, 1); break;
+            }
+            var ls = MathF.Abs(sDir.X) * hw + MathF.Abs(sDir.Y) * hh;
+            var lp = MathF.Abs(pDir.X) * hw + MathF.Abs(pDir.Y) * hh;
+            if (a >= MathF.PI * 0.5f - 1e-5f)
+            {
+                map.Add(b, Span(c, sDir, pDir, 0, ls, 0, lp), color);
+                continue;
+            }
+            var cot = MathF.Cos(a) / MathF.Sin(a);
+            var strips = Math.Clamp((int)MathF.Ceiling(lp * b.PixelsPerUnit / 2f), 1, 64);
+            for (var i = 0; i < strips; i++)
+            {
+                var t0 = lp * i / strips;
+                var t1 = lp * (i + 1) / strips;
+                var sMin = ls * ((t0 + t1) * 0.5f / lp) * cot;
+                if (sMin >= ls) break;
+                map.Add(b, Span(c, sDir, pDir, sMin, ls, t0, t1), color);
+            }
+        }
+    }
+
+    private static UiRect Span(Vector2 c, Vector2 sDir, Vector2 pDir, float s0, float s1, float t0, float t1)
+    {
+        var p = c + sDir * s0 + pDir * t0;
+        var q = c + sDir * s1 + pDir * t1;
+        return new UiRect(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y));
+    }
+
+    /// <summary>Maps local points of a sprite's rectangle to its texture coordinates.</summary>
+    private readonly struct UvMap
+    {
+        private readonly Texture _page;
+        private readonly UiRect _r;
+        private readonly float _uL, _uR, _vT, _vB;
+
+        public UvMap(AtlasSprite s, UiRect r, bool flipX)
+        {
+            _page = s.Page;
+            _r = r;
+            _uL = flipX ? s.UvMax.X : s.UvMin.X;
+            _uR = flipX ? s.UvMin.X : s.UvMax.X;
+            _vT = s.UvMin.Y;
+            _vB = s.UvMax.Y;
+        }
+
+        private Vector2 Uv(float x, float y) => new(
+            _uL + (x - _r.XMin) / _r.Width * (_uR - _uL),
+            _vT + (_r.YMax - y) / _r.Height * (_vB - _vT));
+
+        public void Add(UiQuadBuilder b, UiRect sub, Color color) =>
+            b.AddQuad(_page, sub.Min, sub.Max, Uv(sub.XMin, sub.YMax), Uv(sub.XMax, sub.YMin), color);
+    }
+}
+
+/// <summary>Draws a whole <see cref="Rendering.Texture"/> (or a uv part of it); 0 size uses the texture's size.</summary>
+public class UiTexture : UiWidget
+{
+    public Texture? Texture { get; set; }
+    /// <summary>The part of the texture drawn: x, y (top-left, v down), width, height in uv units.</summary>
+    public Vector4 UvRect { get; set; } = new(0, 0, 1, 1);
+    public bool FlipX { get; set; }
+
+    public override UiKind Kind => UiKind.Texture;
+    internal override string? ShownSprite => Texture?.Name;
+
+    protected override Vector2 NaturalSize => Texture == null ? Vector2.Zero : new Vector2(Texture.Width * UvRect.Z, Texture.Height * UvRect.W);
+
+    protected internal override void Fill(UiQuadBuilder b)
+    {
+        if (Texture == null) return;
+        var r = LocalRect;
+        var tl = new Vector2(UvRect.X, UvRect.Y);
+        var br = new Vector2(UvRect.X + UvRect.Z, UvRect.Y + UvRect.W);
+        if (FlipX) (tl.X, br.X) = (br.X, tl.X);
+        b.AddQuad(Texture, r.Min, r.Max, tl, br, Color);
+    }
+}

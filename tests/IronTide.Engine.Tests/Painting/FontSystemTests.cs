@@ -1,0 +1,91 @@
+using IronTide.Engine.Painting;
+
+namespace IronTide.Engine.Tests.Painting;
+
+public class FontSystemTests
+{
+    private static readonly FontSystem Font = FontSystem.Shared;
+
+    [Fact]
+    public void Verify_finds_a_latin_font_and_a_chinese_one()
+    {
+        var warnings = new List<string>();
+        Platform.Log.Listener = l => { if (l.Contains("WARN")) warnings.Add(l); };
+        try { FontSystem.Verify(); }
+        finally { Platform.Log.Listener = null; }
+        Assert.Empty(warnings);
+        Assert.True(Font.HasCjk);
+    }
+
+    [Fact]
+    public void Chinese_glyphs_come_from_a_font_that_has_them()
+    {
+        var cjk = Font.TypefaceFor('中');
+        Assert.True(cjk.ContainsGlyph('中'));
+        Assert.True(cjk.ContainsGlyph('文'));
+        Assert.Same(Font.Primary, Font.TypefaceFor('A'));
+        Assert.NotSame(Font.Primary, cjk);
+
+        var g = Font.GetGlyph('中', 30);
+        Assert.False(g.IsEmpty);
+        Assert.InRange(g.Height, 20, 40);
+        var page = g.Page!;
+        var x0 = (int)(g.UvMin.X * page.Width);
+        var y0 = (int)(g.UvMin.Y * page.Height);
+        var ink = 0;
+        for (var y = 0; y < g.Height; y++)
+        for (var x = 0; x < g.Width; x++)
+            if (page.Pixels[((y0 + y) * page.Width + x0 + x) * 4 + 3] > 128) ink++;
+        Assert.True(ink > 40, $"only {ink} inked pixels");
+        Assert.True(Font.GetGlyph(' ', 30).IsEmpty);
+    }
+
+    [Fact]
+    public void Mixed_text_measures_as_the_sum_of_its_parts()
+    {
+        const float size = 24f;
+        var zh = Font.Measure("中文", size).X;
+        var en = Font.Measure("Tank", size).X;
+        Assert.Equal(zh + en, Font.Measure("中文Tank", size).X, 3);
+        // CJK ideographs are one em wide; Latin letters are narrower.
+        Assert.Equal(2 * size, zh, 0);
+        Assert.InRange(en, size * 1.5f, size * 3f);
+        // Measurement scales linearly with size, so layout does not depend on the window.
+        Assert.Equal(Font.Measure("中文Tank", 48).X, 2 * Font.Measure("中文Tank", 24).X, 2);
+        Assert.Equal(Font.LineHeight(size) * 2, Font.Measure("a\nb", size).Y, 3);
+    }
+
+    [Theory]
+    // text, width in ems, expected lines
+    [InlineData("Iron tide rising", 7f, new[] { "Iron tide", "rising" })]
+    [InlineData("坦克大战开始了", 3.2f, new[] { "坦克大", "战开始", "了" })]
+    [InlineData("中文混排Tank wars", 5.5f, new[] { "中文混排", "Tank wars" })]
+    [InlineData("你好，世界", 2.5f, new[] { "你", "好，", "世界" })] // a comma never starts a line
+    [InlineData("Supercalifragilistic", 4f, null)]                  // one long word breaks anywhere
+    [InlineData("Line one\nLine two", 0f, new[] { "Line one", "Line two" })]
+    public void Wrapping_breaks_latin_at_spaces_and_cjk_anywhere(string text, float widthEms, string[]? expected)
+    {
+        const float size = 20f;
+        var layout = new TextLayout();
+        Font.Layout(text, new TextSettings { Size = size, MaxWidth = widthEms * size }, layout);
+        var lines = layout.Lines.Select(l => string.Concat(layout.Glyphs.Skip(l.Start).Take(l.Count).Select(g => char.ConvertFromUtf32(g.Codepoint)))).ToArray();
+        if (expected != null) Assert.Equal(expected, lines);
+        else Assert.True(lines.Length > 1 && string.Concat(lines) == text);
+        if (widthEms > 0) Assert.All(layout.Lines, l => Assert.True(l.Width <= widthEms * size + 0.01f, $"line of {l.Width}"));
+    }
+
+    [Fact]
+    public void Colour_tags_are_not_printed_and_max_lines_truncates()
+    {
+        var layout = new TextLayout();
+        Font.Layout("[ff0000]红[-]字 ok", new TextSettings { Size = 20, Encoding = true }, layout);
+        Assert.Equal(5, layout.Glyphs.Count);
+        Assert.Equal(0, layout.Glyphs[0].ColorIndex);
+        Assert.Equal(-1, layout.Glyphs[1].ColorIndex);
+        Assert.Equal(1f, layout.Colors[0].R);
+
+        Font.Layout("a b c d e f", new TextSettings { Size = 20, MaxWidth = 25, MaxLines = 2 }, layout);
+        Assert.Equal(2, layout.LineCount);
+        Assert.True(layout.Truncated);
+    }
+}
