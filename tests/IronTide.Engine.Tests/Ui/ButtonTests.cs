@@ -180,8 +180,8 @@ public class ButtonTests
         var (screen, _) = kit.Screen("Menu");
         var tinted = kit.Button(screen, "Tinted", new Vector2(-200, 0));
         var sprite = tinted.GetComponent<UiSprite>()!;
-        sprite.Color = new Rendering.Color(0.5f, 1f, 1f);
-        tinted.PressedColor = new Rendering.Color(1, 0, 0);
+        sprite.Color = new IronTide.Engine.Rendering.Color(0.5f, 1f, 1f);
+        tinted.PressedColor = new IronTide.Engine.Rendering.Color(1, 0, 0);
         var imageSprite = kit.Sprite(screen, "Image", new Vector2(200, 0), new Vector2(160, 60), sprite: DefaultSprites.Button);
         var image = imageSprite.SceneObject.AddComponent<UiImageButton>();
         image.PressedSprite = DefaultSprites.ButtonPressed;
@@ -194,16 +194,16 @@ public class ButtonTests
         kit.Ui.MousePosition = null;
         kit.Frame();
         Assert.Equal(UiButtonState.Normal, tinted.State);
-        Assert.Equal(new Rendering.Color(0.5f, 1f, 1f), sprite.Color);
+        Assert.Equal(new IronTide.Engine.Rendering.Color(0.5f, 1f, 1f), sprite.Color);
 
         kit.Press(kit.CenterOf(tinted));
         Assert.Equal(UiButtonState.Pressed, tinted.State);
-        Assert.Equal(new Rendering.Color(1, 0, 0), sprite.Color);
+        Assert.Equal(new IronTide.Engine.Rendering.Color(1, 0, 0), sprite.Color);
         kit.Release(kit.CenterOf(tinted));
-        Assert.Equal(new Rendering.Color(0.5f, 1f, 1f), sprite.Color);
+        Assert.Equal(new IronTide.Engine.Rendering.Color(0.5f, 1f, 1f), sprite.Color);
         tinted.IsEnabled = false;
         Assert.Equal(UiButtonState.Disabled, tinted.State);
-        Assert.NotEqual(new Rendering.Color(0.5f, 1f, 1f), sprite.Color);
+        Assert.NotEqual(new IronTide.Engine.Rendering.Color(0.5f, 1f, 1f), sprite.Color);
 
         kit.Press(kit.CenterOf(image));
         Assert.Equal(DefaultSprites.ButtonPressed, imageSprite.SpriteName);

@@ -11,7 +11,7 @@ public class LabelTests
         var (screen, _) = kit.Screen("S");
         return kit.World.Build(() =>
         {
-            var o = new Core.SceneObject("Title", screen);
+            var o = new IronTide.Engine.Core.SceneObject("Title", screen);
             var l = o.AddComponent<UiLabel>();
             l.Text = text;
             l.FontSize = 20;
@@ -118,7 +118,7 @@ public class LabelTests
     public void Effects_draw_a_pass_under_the_text(UiLabelEffect effect, int quads)
     {
         var kit = new UiKit();
-        var label = Label(kit, "Hi", l => { l.Effect = effect; l.EffectColor = new Rendering.Color(0, 0, 1); });
+        var label = Label(kit, "Hi", l => { l.Effect = effect; l.EffectColor = new IronTide.Engine.Rendering.Color(0, 0, 1); });
         var list = kit.Draw().Quads;
         Assert.Equal(quads, list.Count);
         Assert.Equal(1f, list[^1].Tint.R); // the text itself is on top
