@@ -11,7 +11,7 @@ namespace IronTide.Game.Progress;
 ///
 /// A write goes to a temporary file that is flushed and then renamed over the save, and the previous
 /// save is kept as "UserData.xml.bak": an interrupted write leaves the old save whole. A save that
-/// cannot be read is set aside as "UserData.xml.corrupt-&lt;time&gt;" and never written over; the game
+/// cannot be read is set aside as "UserData.xml.broken-&lt;time&gt;" and never written over; the game
 /// then continues from the backup if that reads, or else from a new save, and logs which. If the
 /// broken file cannot even be set aside, this session's progress is not written, so that the file
 /// stays as it is.
@@ -161,8 +161,8 @@ public sealed class GameData
     private static string? SetAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        var target = path + ".broken-" + stamp;
+        for (var n = 1; File.Exists(target); n++) target = path + ".broken-" + stamp + "-" + n;
         try
         {
             File.Move(path, target);

@@ -46,7 +46,7 @@ internal sealed class DataScope : IDisposable
         File.WriteAllText(Path.Combine(_tables, fileName), xml);
     }
 
-    public string[] SetAsideFiles() => Directory.GetFiles(Dir, "*.corrupt-*").OrderBy(f => f).ToArray();
+    public string[] SetAsideFiles() => Directory.GetFiles(Dir, "*.broken-*").OrderBy(f => f).ToArray();
 
     public bool Logged(string fragment)
     {
