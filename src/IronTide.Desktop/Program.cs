@@ -67,7 +67,7 @@ public static class Program
         {
             if (options.GfxSelfTest)
             {
-                var selfTest = new GfxSelfTest(world);
+                var selfTest = new GfxSelfTest(world) { Audio = window?.AudioDevice };
                 if (window != null) window.FrameSource = selfTest.Fill;
             }
             else GameEntry.Install(world, options, window);

@@ -33,6 +33,9 @@ public sealed class RaylibBackend : IBackend
     private readonly FingerTracker _fingers = new();
     private readonly int[] _fingerIds = new int[FingerTracker.MaxFingers];
     private readonly Vector2[] _fingerPositions = new Vector2[FingerTracker.MaxFingers];
+    private readonly bool[] _tapped = new bool[512];
+    private readonly int[] _taps = new int[32];
+    private int _tapCount;
     private double _lastTime = -1;
     private string? _pendingScreenshot;
     private bool _disposed;
@@ -68,7 +71,7 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) ToggleFullscreen();
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
         var backend = new RaylibBackend(renderer, audio);
@@ -99,8 +102,9 @@ public sealed class RaylibBackend : IBackend
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
         _lastTime = now;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        CollectTaps();
+        if (Pressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Pressed(KeyboardKey.F12))
             _pendingScreenshot = Path.Combine(App.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
         var input = world.Input;
@@ -112,15 +116,40 @@ public sealed class RaylibBackend : IBackend
         return dt;
     }
 
-    private static void SampleKeys(InputState input)
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+    }
+
+    /// <summary>
+    /// raylib's IsKeyPressed misses a key pressed and released between two polls (a quick tap at a low
+    /// frame rate); its queue of pressed keys does not.
+    /// </summary>
+    private void CollectTaps()
+    {
+        for (var i = 0; i < _tapCount; i++) _tapped[_taps[i]] = false;
+        _tapCount = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= (uint)_tapped.Length || _tapped[key]) continue;
+            _tapped[key] = true;
+            if (_tapCount < _taps.Length) _taps[_tapCount++] = key;
+        }
+    }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((uint)key < (uint)_tapped.Length && _tapped[(int)key]);
+
+    private void SampleKeys(InputState input)
     {
         var keys = KeyMap.Mapped;
         for (var i = 0; i < keys.Length; i++)
         {
             var k = keys[i];
             var rk = KeyMap.ToRaylib(k);
-            if (Raylib.IsKeyPressed(rk)) input.KeyPressed(k);
-            else if (Raylib.IsKeyReleased(rk) || (input.GetKey(k) && !Raylib.IsKeyDown(rk))) input.KeyReleased(k);
+            if (Pressed(rk)) input.KeyPressed(k);
+            // A tap already over is released in the frame it was pressed: down and up both show.
+            if (input.GetKey(k) && !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
         }
     }
 

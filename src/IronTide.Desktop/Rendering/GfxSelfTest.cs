@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using SkiaSharp;
@@ -11,6 +12,8 @@ namespace IronTide.Desktop.Rendering;
 /// flashing, one turning, one stretched, one vertex-coloured, one labelled), a scrolling tiled ground,
 /// transparent and additive boxes, a few hundred instanced small cubes, an orthographic inset view, and
 /// UI quads (text painted with SkiaSharp, a rotated quad, a uv sub-rectangle and a clipped quad).
+/// Input shows too: a marker under every touch and a dot that the move input pushes around.
+/// With a sound device it also plays a quiet looping hum and overlapping blips (aliases of one clip).
 /// </summary>
 internal sealed class GfxSelfTest
 {
@@ -31,6 +34,13 @@ internal sealed class GfxSelfTest
     private readonly Material _glow;
     private readonly Material _unlit;
     private readonly Material[] _shells;
+    private readonly AudioClip _hum = Tone("selftest hum", 220, 0.5f, 0.12f);
+    private readonly AudioClip _blip = Tone("selftest blip", 880, 0.3f, 0.1f);
+    private double _nextBlip;
+    private int _humVoice;
+
+    /// <summary>Where the self-test's sounds go (none: silent).</summary>
+    public IAudioDevice? Audio { get; set; }
 
     public GfxSelfTest(World world)
     {
@@ -80,6 +90,7 @@ internal sealed class GfxSelfTest
     public void Fill(World world, FrameDrawList list)
     {
         var t = (float)world.Clock.GameTime;
+        PlaySounds(world.Clock.GameTime);
         _ground.MainTextureOffset = new Vector2(t * 0.1f, 0);
         var pulse = 0.5f + 0.5f * MathF.Sin(t * 8f);
         _flash.FlashColor = new EngineColor(0.7f * pulse, 0.7f * pulse, 0.7f * pulse);
@@ -92,6 +103,46 @@ internal sealed class GfxSelfTest
         list.Passes.Add(_mainPass);
         list.Passes.Add(_insetPass);
         AddQuads(list, t);
+        AddInputMarkers(world, list);
+    }
+
+    private void AddInputMarkers(World world, FrameDrawList list)
+    {
+        var input = world.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var p = input.GetTouch(i).Position;
+            Quad(list, null, p - new Vector2(12, 12), p + new Vector2(12, 12), Vector2.Zero, Vector2.One, new EngineColor(1, 0.2f, 0.6f, 0.85f));
+        }
+        var centre = new Vector2(list.ScreenSize.X * 0.5f, 160) + input.MoveAxis * 40;
+        Quad(list, _checker, centre - new Vector2(8, 8), centre + new Vector2(8, 8), Vector2.Zero, Vector2.One, new EngineColor(0.3f, 1, 0.4f));
+    }
+
+    private void PlaySounds(double time)
+    {
+        if (Audio == null) return;
+        if (_humVoice == 0)
+        {
+            _humVoice = Audio.Play(_hum, 0.5f, loop: true);
+            // Three at once: the second and third need aliases of the first.
+            for (var i = 0; i < 3; i++) Audio.Play(_blip, 0.3f, loop: false);
+        }
+        if (time < _nextBlip) return;
+        // Faster than the blip lasts, so voices overlap.
+        _nextBlip = time + 0.1;
+        Audio.Play(_blip, 0.3f, loop: false);
+    }
+
+    private static AudioClip Tone(string name, float hz, float seconds, float amplitude)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var fade = Math.Min(1f, Math.Min(i, samples.Length - 1 - i) / 400f);
+            samples[i] = amplitude * fade * MathF.Sin(MathF.Tau * hz * i / rate);
+        }
+        return new AudioClip(name, samples, rate);
     }
 
     private static void Setup(CameraPass pass, Camera camera, bool clearColor)
@@ -245,7 +296,7 @@ internal sealed class GfxSelfTest
             using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
             canvas.DrawText("IronTide 铁潮", 28, 82, font, paint);
             using var small = new SKFont(typeface, 20);
-            canvas.DrawText("renderer check ↑ top", 300, 114, small, paint);
+            canvas.DrawText("renderer check ↑ top", 280, 112, small, paint);
         }
         var tex = new Texture("selftest label", w, h);
         bitmap.GetPixelSpan().CopyTo(tex.Pixels);
