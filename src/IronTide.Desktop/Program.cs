@@ -59,10 +59,8 @@ public static class Program
         var world = new World(seed);
         Log.Info($"seed {seed}");
 
-        RaylibBackend? window = null;
-        IBackend backend = options.Headless
-            ? new HeadlessBackend()
-            : window = RaylibBackend.Open(options.Fullscreen);
+        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
+        IBackend backend = window != null ? window : new HeadlessBackend();
         using (backend)
         {
             if (options.GfxSelfTest)

@@ -132,9 +132,9 @@ public sealed class RaylibBackend : IBackend
         _tapCount = 0;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if ((uint)key >= (uint)_tapped.Length || _tapped[key]) continue;
+            if ((uint)key >= (uint)_tapped.Length || _tapped[key] || _tapCount == _taps.Length) continue;
             _tapped[key] = true;
-            if (_tapCount < _taps.Length) _taps[_tapCount++] = key;
+            _taps[_tapCount++] = key;
         }
     }
 
