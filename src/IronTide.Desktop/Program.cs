@@ -1,10 +1,87 @@
+using System.Diagnostics;
+using IronTide.Desktop.Rendering;
+using IronTide.Engine.Backends;
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+
 namespace IronTide.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("IronTide");
-        return 0;
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message} (see --help)");
+            return ExitBadArguments;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(LaunchOptions.HelpText);
+            return ExitOk;
+        }
+
+        try { return Run(options, args); }
+        catch (Exception e)
+        {
+            // One line on the console; the whole story in the log file.
+            var reason = e is DesktopStartException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            Log.Error($"stopped: {reason}");
+            if (e is not DesktopStartException)
+            {
+                var console = Log.Console;
+                Log.Console = false;
+                Log.Info($"details of the failure: {e}");
+                Log.Console = console;
+            }
+            return ExitFailed;
+        }
+        finally { Log.CloseFile(); }
+    }
+
+    private static int Run(LaunchOptions options, string[] args)
+    {
+        if (options.DataDir != null) App.DataFolder = options.DataDir;
+        Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
+        Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
+        if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
+        Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
+        if (options.Language != null) App.SystemLanguage = options.Language;
+        if (options.ConfigDir != null) Resources.AddOverride("Config/cn", options.ConfigDir);
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        var world = new World(seed);
+        Log.Info($"seed {seed}");
+
+        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
+        IBackend backend = window != null ? window : new HeadlessBackend();
+        using (backend)
+        {
+            if (options.GfxSelfTest)
+            {
+                var selfTest = new GfxSelfTest(world) { Audio = window?.AudioDevice };
+                if (window != null) window.FrameSource = selfTest.Fill;
+            }
+            else GameEntry.Install(world, options, window);
+
+            var clock = Stopwatch.StartNew();
+            var frames = EngineLoop.Run(world, backend, options.Frames);
+            var seconds = clock.Elapsed.TotalSeconds;
+            Log.Info($"ran {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0} per second)");
+
+            if (options.ScreenshotPath != null && window != null)
+            {
+                window.CaptureFrame(world, options.ScreenshotPath);
+                Log.Info($"last frame saved to {Path.GetFullPath(options.ScreenshotPath)}");
+            }
+        }
+        if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
+        return ExitOk;
     }
 }

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text;
+
+namespace IronTide.Desktop;
+
+/// <summary>A command line that cannot be used; the message names the option and what was wrong.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>
+/// Everything the command line can ask for. <see cref="Parse"/> turns arguments into options or throws
+/// <see cref="LaunchOptionsException"/> with a message fit to print as it is.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; private set; }
+    public string? Language { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>The world's seed; null when none was given (a fresh one is drawn at start).</summary>
+    public int? Seed { get; private set; }
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public long Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Showcase { get; private set; }
+    public bool Practice { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public string? TracePath { get; private set; }
+    /// <summary>How many rounds the autoplayer plays (0: no autoplay).</summary>
+    public int Autoplay { get; private set; }
+    public string? AdsNetwork { get; private set; }
+    public bool DebugMode { get; private set; }
+    /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
+    public bool GfxSelfTest { get; private set; }
+    public bool Help { get; private set; }
+
+    private enum Arg { None, Text, Dir, File, Int, Positive }
+
+    private sealed record Flag(string Name, Arg Kind, string Value, string Help, bool Hidden, Action<LaunchOptions, object> Apply);
+
+    private static readonly Flag[] Flags =
+    [
+        new("--data-dir", Arg.Dir, "DIR", "folder for the save, preferences, log and screenshots", false, (o, v) => o.DataDir = (string)v),
+        new("--lang", Arg.Text, "NAME", "language instead of the system's (for example English, Chinese)", false, (o, v) => o.Language = (string)v),
+        new("--windowed", Arg.None, "", "start in a window (the default)", false, (o, _) => o.Fullscreen = false),
+        new("--fullscreen", Arg.None, "", "start full screen", false, (o, _) => o.Fullscreen = true),
+        new("--seed", Arg.Int, "N", "seed of the random generator, for repeatable runs", false, (o, v) => o.Seed = (int)(long)v),
+        new("--frames", Arg.Positive, "N", "quit with exit code 0 after N frames", false, (o, v) => o.Frames = (long)v),
+        new("--screenshot", Arg.File, "FILE", "save the last frame as a PNG before quitting", false, (o, v) => o.ScreenshotPath = (string)v),
+        new("--headless", Arg.None, "", "no window or sound: fixed 1/60 s frames as fast as possible", false, (o, _) => o.Headless = true),
+        new("--showcase", Arg.None, "", "open the showcase of models and effects", false, (o, _) => o.Showcase = true),
+        new("--practice", Arg.None, "", "start a practice battle", false, (o, _) => o.Practice = true),
+        new("--config", Arg.Dir, "DIR", "read the data tables from DIR instead of the shipped ones", false, (o, v) => o.ConfigDir = (string)v),
+        new("--trace", Arg.File, "FILE", "write battle events to FILE as JSON lines", false, (o, v) => o.TracePath = (string)v),
+        new("--autoplay", Arg.Positive, "N", "let the computer play N rounds", false, (o, v) => o.Autoplay = checked((int)(long)v)),
+        new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
+        new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
+        new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
+        new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
+    ];
+
+    /// <summary>The names of every listed option (hidden ones left out).</summary>
+    public static IEnumerable<string> ListedFlagNames
+    {
+        get { foreach (var f in Flags) if (!f.Hidden) yield return f.Name; }
+    }
+
+    public static string HelpText
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: IronTide [options]");
+            sb.AppendLine();
+            sb.AppendLine("Options:");
+            foreach (var f in Flags)
+            {
+                if (f.Hidden) continue;
+                var left = f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
+                sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+            }
+            return sb.ToString();
+        }
+    }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var name = arg;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (name == "-h" || name == "-?") name = "--help";
+
+            var flag = Find(name);
+            if (flag == null)
+            {
+                throw new LaunchOptionsException(arg.StartsWith('-')
+                    ? $"unknown option {name}"
+                    : $"unexpected argument \"{arg}\" (options start with --)");
+            }
+            if (!seen.Add(flag.Name)) throw new LaunchOptionsException($"{flag.Name} is given twice");
+
+            if (flag.Kind == Arg.None)
+            {
+                if (inline != null) throw new LaunchOptionsException($"{flag.Name} takes no value");
+                flag.Apply(o, true);
+                continue;
+            }
+            string value;
+            if (inline != null) value = inline;
+            else if (i + 1 < args.Count && !IsFlagLike(args[i + 1])) value = args[++i];
+            else throw new LaunchOptionsException($"{flag.Name} needs a value ({flag.Value})");
+            flag.Apply(o, Convert(flag, value));
+        }
+
+        if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
+            throw new LaunchOptionsException("--windowed and --fullscreen exclude each other");
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Headless && o.Fullscreen)
+            throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
+        return o;
+    }
+
+    private static Flag? Find(string name)
+    {
+        foreach (var f in Flags) if (f.Name == name) return f;
+        return null;
+    }
+
+    // "-5" is a value (a seed may be negative); "--x" and "-x" are not.
+    private static bool IsFlagLike(string s) => s.StartsWith('-') && !(s.Length > 1 && char.IsDigit(s[1]));
+
+    private static object Convert(Flag flag, string value)
+    {
+        switch (flag.Kind)
+        {
+            case Arg.Int:
+            case Arg.Positive:
+                if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    || n < int.MinValue || n > int.MaxValue)
+                    throw new LaunchOptionsException($"{flag.Name} expects a whole number, got \"{value}\"");
+                if (flag.Kind == Arg.Positive && n < 1)
+                    throw new LaunchOptionsException($"{flag.Name} expects a number of at least 1, got {n}");
+                return n;
+            case Arg.Dir:
+                if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a folder");
+                if (File.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a file, not a folder");
+                if (flag.Name == "--config" && !Directory.Exists(value))
+                    throw new LaunchOptionsException($"--config: folder \"{value}\" does not exist");
+                return value;
+            case Arg.File:
+                if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a file name");
+                if (Directory.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a folder, not a file");
+                return value;
+            default:
+                if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a {flag.Value.ToLowerInvariant()}");
+                return value;
+        }
+    }
+}

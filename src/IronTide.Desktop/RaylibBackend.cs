@@ -1,0 +1,278 @@
+using System.Numerics;
+using IronTide.Desktop.Rendering;
+using IronTide.Engine.Audio;
+using IronTide.Engine.Backends;
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Rendering;
+using Raylib_cs;
+
+namespace IronTide.Desktop;
+
+/// <summary>The desktop could not start: no display, no OpenGL 3.3, a shader the driver refuses.</summary>
+public sealed class DesktopStartException(string message) : Exception(message);
+
+/// <summary>
+/// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling), input mapped
+/// to the engine's touches, keys and move axis, drawing through <see cref="FrameRenderer"/>, and sound
+/// through <see cref="RaylibAudioDevice"/>.
+/// </summary>
+/// <remarks>
+/// Frames end with our own swap and event poll instead of raylib's EndDrawing: EndDrawing also binds
+/// F12 to a screenshot of its own (written into the program's folder) and Ctrl+F12 to GIF recording.
+/// </remarks>
+public sealed class RaylibBackend : IBackend
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "IronTide";
+
+    private readonly FrameRenderer _renderer;
+    private readonly FrameDrawList _list = new();
+    private readonly FingerTracker _fingers = new();
+    private readonly int[] _fingerIds = new int[FingerTracker.MaxFingers];
+    private readonly Vector2[] _fingerPositions = new Vector2[FingerTracker.MaxFingers];
+    private readonly bool[] _tapped = new bool[512];
+    private readonly int[] _taps = new int[32];
+    private int _tapCount;
+    private double _lastTime = -1;
+    private string? _pendingScreenshot;
+    private bool _disposed;
+
+    private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
+    {
+        _renderer = renderer;
+        Audio = audio;
+    }
+
+    /// <summary>Opens the window (and the sound device); throws <see cref="DesktopStartException"/> saying what is missing.</summary>
+    public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem != null) throw new DesktopStartException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+            throw new DesktopStartException("the window could not be opened (GLFW found no usable OpenGL 3.3 context; is a GL driver such as libgl1-mesa-dri installed?)");
+        var gl = Rlgl.GetVersion();
+        if (gl != GlVersion.OpenGl33 && gl != GlVersion.OpenGl43)
+        {
+            Raylib.CloseWindow();
+            throw new DesktopStartException($"OpenGL 3.3 is needed, but the driver offers only {gl}");
+        }
+        var renderer = FrameRenderer.Create();
+        if (renderer == null)
+        {
+            Raylib.CloseWindow();
+            throw new DesktopStartException("the mesh shader (GLSL 330) did not compile on this driver; raylib's warnings above say why");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        Raylib.SetWindowMinSize(320, 180);
+        if (fullscreen) ToggleFullscreen();
+
+        var audio = withAudio ? RaylibAudioDevice.Open() : null;
+        var backend = new RaylibBackend(renderer, audio);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, sound {(audio != null ? "on" : "off")}");
+        Raylib.PollInputEvents();
+        return backend;
+    }
+
+    /// <summary>The sound device, or null when there is none (the game stays silent).</summary>
+    public RaylibAudioDevice? Audio { get; }
+
+    /// <summary>The same device as the engine sees it.</summary>
+    public IAudioDevice? AudioDevice => Audio;
+
+    /// <summary>Fills the frame instead of the engine's graphics and UI (the renderer's own test frame).</summary>
+    public Action<World, FrameDrawList>? FrameSource { get; set; }
+
+    public bool ShouldClose => _disposed || Raylib.WindowShouldClose();
+
+    /// <summary>The frame that was drawn last, as the engine built it.</summary>
+    public FrameDrawList LastFrame => _list;
+
+    internal FrameRenderer Renderer => _renderer;
+
+    public float BeginFrame(World world)
+    {
+        var now = Raylib.GetTime();
+        var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
+        _lastTime = now;
+
+        CollectTaps();
+        if (Pressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Pressed(KeyboardKey.F12))
+            _pendingScreenshot = Path.Combine(App.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+        var input = world.Input;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        input.ScreenSize = new Vector2(w, h);
+        SampleKeys(input);
+        SampleMove(input);
+        SampleTouches(input, h);
+        return dt;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+    }
+
+    /// <summary>
+    /// raylib's IsKeyPressed misses a key pressed and released between two polls (a quick tap at a low
+    /// frame rate); its queue of pressed keys does not.
+    /// </summary>
+    private void CollectTaps()
+    {
+        for (var i = 0; i < _tapCount; i++) _tapped[_taps[i]] = false;
+        _tapCount = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= (uint)_tapped.Length || _tapped[key] || _tapCount == _taps.Length) continue;
+            _tapped[key] = true;
+            _taps[_tapCount++] = key;
+        }
+    }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((uint)key < (uint)_tapped.Length && _tapped[(int)key]);
+
+    private void SampleKeys(InputState input)
+    {
+        var keys = KeyMap.Mapped;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            var rk = KeyMap.ToRaylib(k);
+            if (Pressed(rk)) input.KeyPressed(k);
+            // A tap already over is released in the frame it was pressed: down and up both show.
+            if (input.GetKey(k) && !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
+        }
+    }
+
+    private static void SampleMove(InputState input)
+    {
+        bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
+        bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
+        bool forward = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up);
+        bool back = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down);
+        var stick = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // The stick's y grows downwards; the engine's forward is up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            left |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            right |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
+            forward |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            back |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+        }
+        input.MoveAxis = MoveInput.Combine(left, right, forward, back, stick);
+    }
+
+    private void SampleTouches(InputState input, int height)
+    {
+        var n = 0;
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var touches = Raylib.GetTouchPointCount();
+        // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
+        if (touches > 1 || (touches == 1 && !mouseDown))
+        {
+            for (var i = 0; i < touches && n < FingerTracker.MaxFingers; i++)
+            {
+                var p = Raylib.GetTouchPosition(i);
+                _fingerIds[n] = Raylib.GetTouchPointId(i);
+                _fingerPositions[n] = new Vector2(p.X, height - p.Y);
+                n++;
+            }
+        }
+        else if (mouseDown)
+        {
+            var p = Raylib.GetMousePosition();
+            _fingerIds[0] = 0;
+            _fingerPositions[0] = new Vector2(p.X, height - p.Y);
+            n = 1;
+        }
+        input.SetTouches(_fingers.Update(_fingerIds.AsSpan(0, n), _fingerPositions.AsSpan(0, n)));
+    }
+
+    public void EndFrame(World world)
+    {
+        DrawFrame(world);
+        if (_pendingScreenshot != null)
+        {
+            var path = _pendingScreenshot;
+            _pendingScreenshot = null;
+            try
+            {
+                SaveBackBuffer(path);
+                Log.Info($"screenshot saved to {path}");
+            }
+            catch (IOException e) { Log.Warn($"screenshot could not be saved to {path}: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Log.Warn($"screenshot could not be saved to {path}: {e.Message}"); }
+        }
+        Present();
+    }
+
+    /// <summary>Draws the world's current state once more (no step) and saves it as a PNG.</summary>
+    public void CaptureFrame(World world, string path)
+    {
+        DrawFrame(world);
+        SaveBackBuffer(path);
+        Present();
+    }
+
+    private void DrawFrame(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var size = new Vector2(w, h);
+        _list.Clear();
+        _list.ScreenSize = size;
+        if (FrameSource != null) FrameSource(world, _list);
+        else
+        {
+            world.Graphics.BuildFrame(_list, size);
+            world.Ui.BuildQuads(_list, size);
+        }
+        Raylib.BeginDrawing();
+        _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Present()
+    {
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+        Audio?.Update();
+    }
+
+    /// <summary>Reads the frame just drawn (before the swap) and writes it as a PNG, creating the folder.</summary>
+    private static unsafe void SaveBackBuffer(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Not TakeScreenshot: it drops the folder of the path it is given.
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+            try { File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size)); }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio?.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

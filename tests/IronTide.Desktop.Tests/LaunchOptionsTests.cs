@@ -1,0 +1,126 @@
+using IronTide.Desktop;
+
+namespace IronTide.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    private static LaunchOptions Parse(params string[] args) => LaunchOptions.Parse(args);
+
+    [Fact]
+    public void NoArgumentsMeansAWindowedRunUntilClosed()
+    {
+        var o = Parse();
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void EveryOptionLandsInItsProperty()
+    {
+        var config = Directory.CreateTempSubdirectory("irontide-config").FullName;
+        try
+        {
+            var o = Parse("--data-dir", "save", "--lang", "Chinese", "--fullscreen", "--seed", "-42", "--frames", "120",
+                "--screenshot", "shots/out.png", "--showcase", "--practice", "--config", config, "--trace", "t.jsonl",
+                "--autoplay", "3", "--ads", "NetworkA", "--debug-mode", "--gfx-selftest");
+            Assert.Equal("save", o.DataDir);
+            Assert.Equal("Chinese", o.Language);
+            Assert.True(o.Fullscreen);
+            Assert.Equal(-42, o.Seed);
+            Assert.Equal(120, o.Frames);
+            Assert.Equal("shots/out.png", o.ScreenshotPath);
+            Assert.True(o.Showcase);
+            Assert.True(o.Practice);
+            Assert.Equal(config, o.ConfigDir);
+            Assert.Equal("t.jsonl", o.TracePath);
+            Assert.Equal(3, o.Autoplay);
+            Assert.Equal("NetworkA", o.AdsNetwork);
+            Assert.True(o.DebugMode);
+            Assert.True(o.GfxSelfTest);
+            Assert.False(o.Help);
+        }
+        finally { Directory.Delete(config); }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed=7" }, "seed", "7")]
+    [InlineData(new[] { "--frames=1" }, "frames", "1")]
+    [InlineData(new[] { "--headless", "--frames", "30" }, "frames", "30")]
+    [InlineData(new[] { "--data-dir=a=b" }, "data-dir", "a=b")]
+    [InlineData(new[] { "-h" }, "help", "True")]
+    [InlineData(new[] { "--windowed" }, "fullscreen", "False")]
+    public void ValuesCanBeJoinedOrSeparate(string[] args, string what, string expected)
+    {
+        var o = LaunchOptions.Parse(args);
+        var actual = what switch
+        {
+            "seed" => o.Seed?.ToString(),
+            "frames" => o.Frames.ToString(),
+            "data-dir" => o.DataDir,
+            "help" => o.Help.ToString(),
+            "fullscreen" => o.Fullscreen.ToString(),
+            _ => throw new ArgumentException(what),
+        };
+        Assert.Equal(expected, actual);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "frames" }, "unexpected argument")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "--headless" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed expects a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed expects a whole number")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a number of at least 1")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames expects a number of at least 1")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--autoplay", "0" }, "--autoplay expects a number of at least 1")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given twice")]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, "exclude each other")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs a window")]
+    [InlineData(new[] { "--config", "/no/such/folder/irontide" }, "does not exist")]
+    [InlineData(new[] { "--lang", "" }, "--lang expects a name")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot expects a file name")]
+    public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ScreenshotMustNotNameAFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("irontide-shot").FullName;
+        try
+        {
+            var e = Assert.Throws<LaunchOptionsException>(() => Parse("--screenshot", dir));
+            Assert.Contains("is a folder", e.Message);
+        }
+        finally { Directory.Delete(dir); }
+    }
+
+    [Fact]
+    public void HelpListsEveryFlagOnItsOwnLineButNotTheSelfTest()
+    {
+        var help = LaunchOptions.HelpText;
+        string[] expected =
+        [
+            "--data-dir", "--lang", "--windowed", "--fullscreen", "--seed", "--frames", "--screenshot", "--headless",
+            "--showcase", "--practice", "--config", "--trace", "--autoplay", "--ads", "--debug-mode", "--help",
+        ];
+        Assert.Equal(expected, LaunchOptions.ListedFlagNames);
+        var lines = help.Split('\n');
+        foreach (var flag in expected)
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
+            Assert.True(line.Trim().Length > flag.Length + 10, $"{flag} has no description");
+        }
+        Assert.DoesNotContain("--gfx-selftest", help);
+    }
+}

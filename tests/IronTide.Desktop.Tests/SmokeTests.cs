@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using IronTide.Desktop;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace IronTide.Desktop.Tests;
+
+/// <summary>Runs the built executable (IronTide.dll beside the tests) as a player would start it.</summary>
+internal static class Executable
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "IronTide.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"IronTide {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+public sealed class SmokeTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Directory.CreateTempSubdirectory("irontide-smoke").FullName;
+
+    public SmokeTests(ITestOutputHelper output) { _output = output; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string LogFile => Path.Combine(_dir, "IronTide.log");
+
+    private void AssertCleanLog()
+    {
+        Assert.True(File.Exists(LogFile), "no log file in the data folder");
+        var errors = File.ReadAllLines(LogFile).Where(l => l.Contains(" ERROR ")).ToArray();
+        Assert.True(errors.Length == 0, "errors in the log:\n" + string.Join('\n', errors));
+    }
+
+    /// <summary>False (after saying why) when there is no display; fails instead on CI, where there must be one.</summary>
+    private bool HaveDisplay()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem == null) return true;
+        Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI run without a display: {problem}");
+        _output.WriteLine($"skipped, {problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        return false;
+    }
+
+    /// <summary>A home whose ALSA config is the null device, so sound opens (and is exercised) without a sound card.</summary>
+    private Dictionary<string, string?> NullSoundEnvironment()
+    {
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        // X authority usually lives in the real home; keep pointing at it.
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") == null)
+        {
+            var realHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            env["XAUTHORITY"] = Path.Combine(realHome, ".Xauthority");
+        }
+        return env;
+    }
+
+    private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
+
+    [Fact]
+    public void TheRendererTestFrameComesOutRightUnderARealWindow()
+    {
+        if (!HaveDisplay()) return;
+        var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
+        var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
+            NullSoundEnvironment());
+        _output.WriteLine(r.Stdout + r.Stderr);
+        Assert.Equal(0, r.ExitCode);
+        AssertCleanLog();
+        var log = File.ReadAllText(LogFile);
+        if (AlsaAvailable) Assert.Contains("sound on", log);
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+        Assert.True(Spread(bitmap) > 20, "the picture is (nearly) blank");
+
+        // Top-left is sky: the camera's clear colour, so the picture is the right way up.
+        var sky = bitmap.GetPixel(20, 20);
+        Assert.InRange(sky.Red, 44, 52);
+        Assert.InRange(sky.Green, 72, 82);
+        Assert.InRange(sky.Blue, 115, 125);
+        // The dark UI panel runs along the bottom (UI pixels count from the bottom-left).
+        var panel = bitmap.GetPixel(800, 680);
+        Assert.True(Luma(panel) < 110, $"no dark panel at the bottom: {panel}");
+        // The inset view in the top-right corner shows the ground, not the sky.
+        var inset = bitmap.GetPixel(1100, 110);
+        Assert.True(Luma(inset) > 110, $"no inset view at the top right: {inset}");
+    }
+
+    [Fact]
+    public void TheGameStartsDrawsAndSavesItsLastFrame()
+    {
+        if (!HaveDisplay()) return;
+        var shot = Path.Combine(_dir, "game.png");
+        var r = Executable.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
+        _output.WriteLine(r.Stdout + r.Stderr);
+        Assert.Equal(0, r.ExitCode);
+        AssertCleanLog();
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+    }
+
+    [Fact]
+    public void HeadlessRunsItsFramesAndExitsCleanly()
+    {
+        var r = Executable.Run(["--headless", "--frames", "30", "--data-dir", _dir, "--seed", "5"], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        AssertCleanLog();
+        Assert.Contains("ran 30 frames", File.ReadAllText(LogFile));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedGameSaysSoInOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = Executable.Run(["--frames", "5", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("no display", File.ReadAllText(LogFile));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void BadCommandLinesExitWithCode2AndAReason(params string[] args)
+    {
+        var r = Executable.Run(args, timeoutSeconds: 60);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("IronTide:", r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void HelpPrintsTheFlagsAndExitsWithZero()
+    {
+        var r = Executable.Run(["--help"], timeoutSeconds: 60);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in LaunchOptions.ListedFlagNames) Assert.Contains(flag, r.Stdout);
+    }
+
+    private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+
+    /// <summary>Standard deviation of brightness over a grid of samples.</summary>
+    private static double Spread(SKBitmap b)
+    {
+        var values = new List<double>();
+        for (var y = 0; y < b.Height; y += 8)
+        for (var x = 0; x < b.Width; x += 8)
+            values.Add(Luma(b.GetPixel(x, y)));
+        var mean = values.Average();
+        return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
+    }
+}
