@@ -245,7 +245,7 @@ internal sealed class RaylibSoundSystem : ISoundSystem
         Sound sound;
         fixed (float* data = clip.Samples)
         {
-            var wave = new Wave
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)clip.Samples.Length,
                 SampleRate = (uint)clip.SampleRate,

@@ -89,7 +89,8 @@ internal sealed class FrameRenderer : IDisposable
         UploadInstances();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        // Engine meshes wind counter-clockwise seen from outside, which stays counter-clockwise on screen.
+        Rlgl.EnableBackfaceCulling();
         var firstClearsAll = _passCount > 0 && _passes[0].Pass.ClearColor && _passes[0].Pass.ClearDepth
                              && CoversScreen(_passes[0].Pass.Viewport, width, height);
         if (!firstClearsAll)
@@ -98,6 +99,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
+        Rlgl.DisableBackfaceCulling();
         DrawQuads(list, width, height);
     }
 

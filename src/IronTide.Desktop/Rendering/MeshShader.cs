@@ -41,9 +41,8 @@ internal sealed class MeshShader : IDisposable
             vec3 c0 = cross(m[1], m[2]);
             float s = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
             fragNormal = s * (c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
-            // Mesh uvs have v up from the bottom row; texture rows are stored top first.
-            vec2 uv = vertexTexCoord * instUv.zw + instUv.xy;
-            fragUv = vec2(uv.x, 1.0 - uv.y);
+            // Mesh uvs have v down from the top row, as texture rows are stored.
+            fragUv = vertexTexCoord * instUv.zw + instUv.xy;
             fragColor = vertexColor * instColor;
             fragFlash = instFlash.rgb;
             fragWorld = world.xyz;
