@@ -120,6 +120,30 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheShowcaseDrawsLitMeshesAndText()
+    {
+        if (!HaveDisplay()) return;
+        var shot = Path.Combine(_dir, "showcase.png");
+        var r = Executable.Run(["--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
+            NullSoundEnvironment());
+        _output.WriteLine(r.Stdout + r.Stderr);
+        Assert.Equal(0, r.ExitCode);
+        AssertCleanLog();
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.True(Spread(bitmap) > 20, "the picture is (nearly) blank");
+        // The ground fills the lower middle; the lit cone stands on it.
+        var ground = bitmap.GetPixel(900, 470);
+        Assert.True(ground.Green > ground.Red && ground.Green > ground.Blue, $"no ground: {ground}");
+        // The title panel's text is bright over the dark panel.
+        var bright = 0;
+        for (var x = 440; x < 840; x += 2)
+            for (var y = 80; y < 125; y += 2)
+                if (Luma(bitmap.GetPixel(x, y)) > 170) bright++;
+        Assert.True(bright > 100, $"no title text ({bright} bright pixels)");
+    }
+
+    [Fact]
     public void TheGameStartsDrawsAndSavesItsLastFrame()
     {
         if (!HaveDisplay()) return;
