@@ -1,0 +1,389 @@
+using System.Numerics;
+using IronTide.Engine.Audio;
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Config;
+using IronTide.Game.Player;
+using IronTide.Game.Progress;
+
+namespace IronTide.Game.Shell;
+
+/// <summary>
+/// The spine of the game: the global game state, the opening of every screen (one template and one slot
+/// per screen, so asking for an open screen again does not duplicate it), the run-time values shared by
+/// the battle, the music and sound volumes, and the values kept in the preferences store. Lives on a
+/// scene object of the start-up scene that survives every scene load. Screens close themselves and ask the
+/// manager for the next one; the manager keeps no stack.
+/// </summary>
+public class UIManager : Behaviour
+{
+    public enum GameState
+    {
+        Init = 0, MainMenu = 1, SelectTank = 2, SelectLevel = 3, Guide = 4, Loading = 5, run = 6, Shop = 7, Pause = 8,
+        Bomb = 9, WaitStart = 10, GameOver = 11, GameWin = 12, Resurrection = 13, Buy = 14, GameSetting = 15, Info = 16,
+        GameMenu = 17, About = 18, Help = 19,
+    }
+
+    // ---------------------------------------------------------------- editor data
+
+    public Camera? uiCamera;
+    /// <summary>0 menu music; 1 to 4 battle music; 5 defeat jingle; 6 victory jingle.</summary>
+    public AudioClip?[] backClip = new AudioClip?[7];
+    public SceneObject? UIParent;
+
+    public Template? backGroundTemplate, gameMenuTemplate, gameSettingTemplate, infoTemplate, GameLevelTemplate, loadingTemplate,
+        GameSceneTemplate, pauseTemplate, gameOverTemplate, PopUpShopTemplate, ReviveShopTemplate, HintShopTemplate,
+        LevelShopTemplate, GoldShopTemplate, MoneyShopTemplate, GameHelpTemplate, GameInfoTemplate;
+
+    /// <summary>The live screen of each kind; a destroyed screen counts as an empty slot.</summary>
+    public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,
+        reviveShop, hintShop, levelShop, GoldShop, MoneyShop, gameHelp, gameInfo;
+
+    // ---------------------------------------------------------------- process-wide values
+
+    public static UIManager? UIManagerScript;
+    public static GameState gameState = GameState.Init;
+    public static SceneObject? SpecialEffect;
+    public static float firePowerProp, magnetProp, shieldProp, speedProp;
+    public static int[] levelStarNum = new int[50];
+    public static int[] levelStarNum02 = new int[50];
+    public static int preDay = -1;
+    public static int dayLogIndex = 2;
+    public static int[] firstDayLogIn = new int[3];
+    public static int showQuality;
+    public static string? currentLang;
+    public static bool isShowWaveTip;
+    public static bool useSkill;
+    public static int ResurrectionNum;
+    public static Transform? selectPlayerTarget;
+    public static SceneObject?[] Joystick = new SceneObject?[2];
+
+    /// <summary>Problems met while loading the tables; shown on an error panel.</summary>
+    public readonly List<string> startupErrors = new();
+
+    private AudioSource? _music;
+
+    // ---------------------------------------------------------------- lifecycle
+
+    protected override void OnCreate()
+    {
+        SceneObject.SurviveLoads();
+        PlayerManager.playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
+        GetData();
+        UIManagerScript = this;
+        gameState = GameState.Init;
+        _music = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Log.Info("UIManager start");
+        Step(1, "levels", () => LevelConfig.Instance.Load());
+        Step(2, "enemy drops", () => NpcPropConfig.Instance.Load());
+        Step(3, "upgrades", () => GoldPropConfig.Instance.Load());
+        Step(4, "consumables", () => MoneyPropConfig.Instance.Load());
+        Step(5, "gold packs", () => MoneyGoldConfig.Instance.Load());
+        Log.Info("UIManager 6");
+        GameData.Instance.CreateUserData();
+        Log.Info("UIManager 7");
+        GameData.Instance.ReadUserData();
+        SpecialEffect = SceneObject.FindWithTag("specialEffect");
+        Invoke(nameof(ShowGame), 1f);
+        if (startupErrors.Count > 0) ShowStartupErrors();
+    }
+
+    /// <summary>One table load of the first frame: a failure is logged and collected, and start-up goes on.</summary>
+    private void Step(int number, string what, Func<bool> load)
+    {
+        Log.Info($"UIManager {number}");
+        try { load(); }
+        catch (ConfigException e)
+        {
+            Log.Error($"the {what} table did not load: {e.Message}");
+            startupErrors.Add(e.Message);
+        }
+    }
+
+    private void ShowStartupErrors()
+    {
+        if (UIParent == null) return;
+        var panel = World.Build(() => Content.Templates.ShellTemplates.BuildErrorPanel(startupErrors));
+        panel.Transform.SetParent(UIParent.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0, 0, -60);
+        UiTools.SetLayer(panel, UIParent.Layer);
+    }
+
+    public void ShowGame()
+    {
+        ShowBackGround(0, 0);
+        ShowGameMenu();
+    }
+
+    // ---------------------------------------------------------------- screens
+
+    /// <summary>Instantiates a screen under the UI parent at a depth, unless its slot holds a live one.</summary>
+    private SceneObject? Open(ref SceneObject? slot, Template? template, float depth)
+    {
+        if (slot.IsAlive()) return null;
+        if (template == null)
+        {
+            Log.Error("screen template not assigned");
+            return null;
+        }
+        var parent = UIParent ?? throw new InvalidOperationException("UIManager has no UI parent");
+        var screen = World.Instantiate(template, parent.Transform);
+        screen.Transform.LocalPosition = new Vector3(0, 0, depth);
+        screen.Transform.LocalRotation = Quaternion.Identity;
+        screen.Transform.LocalScale = Vector3.One;
+        UiTools.SetLayer(screen, parent.Layer);
+        slot = screen;
+        return screen;
+    }
+
+    private static void Close(SceneObject? slot)
+    {
+        if (slot.IsAlive()) SceneObject.Destroy(slot);
+    }
+
+    public void ShowBackGround(int state, float nextZ)
+    {
+        if (backGround.IsAlive())
+        {
+            var p = backGround!.Transform.LocalPosition;
+            backGround.Transform.LocalPosition = new Vector3(p.X, p.Y, nextZ);
+        }
+        else Open(ref backGround, backGroundTemplate, nextZ);
+        var sprite = backGround?.Transform.Find("Sprite")?.SceneObject.GetComponent<UiWidget>();
+        if (sprite != null)
+        {
+            if (state == 0) sprite.Color = new Color(1, 1, 1, 1);
+            else if (state == 1) sprite.Color = new Color(0.25f, 0.25f, 0.25f, 1);
+        }
+        PlayBackSound(0, true);
+    }
+
+    public void CloseBackGround() => Close(backGround);
+
+    public void ShowGameMenu()
+    {
+        Open(ref gameMenu, gameMenuTemplate, -1);
+        gameState = GameState.GameMenu;
+    }
+
+    public void ShowGameSetting()
+    {
+        Open(ref gameSetting, gameSettingTemplate, -1);
+        gameState = GameState.GameSetting;
+    }
+
+    public void ShowInfo()
+    {
+        Open(ref info, infoTemplate, -1);
+        gameState = GameState.Info;
+    }
+
+    public void CloseInfo() => Close(info);
+
+    public void ShowGameLevel()
+    {
+        if (!gameLevel.IsAlive())
+        {
+            ShowBackGround(1, 0);
+            Open(ref gameLevel, GameLevelTemplate, -1);
+        }
+        gameState = GameState.SelectLevel;
+    }
+
+    public void ShowLoading(float nextZ) => Open(ref loading, loadingTemplate, nextZ);
+
+    public void ShowGameScene(float nextZ)
+    {
+        if (gameScene.IsAlive()) gameState = GameState.run;
+        else Open(ref gameScene, GameSceneTemplate, nextZ);
+        PlayBackSound(Rand.Range(1, 5), true);
+    }
+
+    public void CloseGameScene() => Close(gameScene);
+
+    public void ShowGamePause(float nextZ)
+    {
+        Open(ref pause, pauseTemplate, nextZ);
+        gameState = GameState.Pause;
+        World.Clock.TimeScale = 0;
+    }
+
+    public void ShowGameOver(float nextZ)
+    {
+        if (!gameOver.IsAlive()) Open(ref gameOver, gameOverTemplate, nextZ);
+        gameState = GameState.GameOver;
+        PlayBackSound(5, false);
+    }
+
+    public void ShowGameWin(float nextZ)
+    {
+        if (!gameOver.IsAlive()) Open(ref gameOver, gameOverTemplate, nextZ);
+        gameState = GameState.GameWin;
+        PlayBackSound(6, false);
+    }
+
+    /// <summary>The gold prompt; an open prompt makes the call do nothing at all.</summary>
+    public void ShowPopUpShop(string shouldGoto, string lastUI, GameState gameState, float nextZ)
+    {
+        var screen = Open(ref popupShop, PopUpShopTemplate, nextZ);
+        screen?.SendMessage("SetUp", new PromptSetUp(shouldGoto, lastUI, gameState, ""));
+    }
+
+    public void ShowReviveShop(GameState gameState, float nextZ)
+    {
+        var screen = Open(ref reviveShop, ReviveShopTemplate, nextZ);
+        screen?.SendMessage("SetUp", new PromptSetUp("", "", gameState, ""));
+    }
+
+    public void ShowHintShop(string lastUI, GameState gameState, string prop_name, float nextZ)
+    {
+        var screen = Open(ref hintShop, HintShopTemplate, nextZ);
+        screen?.SendMessage("SetUp", new PromptSetUp("", lastUI, gameState, prop_name));
+    }
+
+    public void ShowLevelShop() => Open(ref levelShop, LevelShopTemplate, -2);
+
+    /// <summary>Accepted and ignored: no screen of the game opens the gold pack shop this way.</summary>
+    public void ShowMoneyGoldShop(string lastUI, GameState gameState, float nextZ) { }
+
+    public void ShowGoldShop(float nextZ)
+    {
+        if (GoldShop.IsAlive()) GoldShop!.SendMessage("Refresh");
+        else Open(ref GoldShop, GoldShopTemplate, nextZ);
+    }
+
+    public void ShowMoneyShop(float nextZ)
+    {
+        if (MoneyShop.IsAlive()) MoneyShop!.SendMessage("Refresh");
+        else Open(ref MoneyShop, MoneyShopTemplate, nextZ);
+    }
+
+    public void ShowGameHelp()
+    {
+        Open(ref gameHelp, GameHelpTemplate, -1);
+        gameState = GameState.Help;
+    }
+
+    public void ShowGameInfo()
+    {
+        Open(ref gameInfo, GameInfoTemplate, -1);
+        gameState = GameState.Info;
+    }
+
+    // ---------------------------------------------------------------- sound
+
+    private void PlayBackSound(int index, bool isLoop)
+    {
+        if (_music == null) return;
+        if (index != -1) _music.Clip = backClip[index];
+        var volume = UserData.Instance.user_setting.music_volume;
+        if (volume > 0)
+        {
+            if (!_music.IsPlaying) _music.Play();
+            _music.Loop = isLoop;
+            _music.Volume = volume;
+        }
+        else _music.Stop();
+    }
+
+    /// <summary>The music source (tests and the settings read it).</summary>
+    public AudioSource? MusicSource => _music;
+
+    /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
+    public static void PlayMusic(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var volume = UserData.Instance.user_setting.sound_volume;
+        if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
+    }
+
+    public void SoundChange(float val) => UserData.Instance.setSoundVolume(val);
+
+    public void MusicChange(float val)
+    {
+        UserData.Instance.setMusicVolume(val);
+        PlayBackSound(-1, true);
+    }
+
+    // ---------------------------------------------------------------- preferences
+
+    private static readonly string[] LevelKeys =
+        ["armorLevel", "weaponsLevel", "moveSpeedLevel", "attackSpeedLevel", "turretSpeedLevel", "propsAdsorptionLevel"];
+
+    public static void GetData()
+    {
+        for (var t = 0; t < 2; t++)
+        {
+            var a = PlayerManager.playerAttribute[t];
+            a.armorLevel = Prefs.GetInt("armorLevel" + t, 0);
+            a.weaponsLevel = Prefs.GetInt("weaponsLevel" + t, 0);
+            a.moveSpeedLevel = Prefs.GetInt("moveSpeedLevel" + t, 0);
+            a.attackSpeedLevel = Prefs.GetInt("attackSpeedLevel" + t, 0);
+            a.turretSpeedLevel = Prefs.GetInt("turretSpeedLevel" + t, 0);
+            a.propsAdsorptionLevel = Prefs.GetInt("propsAdsorptionLevel" + t, 0);
+        }
+        for (var i = 0; i < 3; i++) firstDayLogIn[i] = Prefs.GetInt("firstDayLogIn" + i, 0);
+        showQuality = Prefs.GetInt("showQuality", 0);
+        currentLang = Prefs.GetString("currentLang", App.SystemLanguage);
+        preDay = Prefs.GetInt("preDay", -1);
+        dayLogIndex = Prefs.GetInt("dayLogIndex", 2);
+        for (var i = 0; i < 50; i++) levelStarNum[i] = Prefs.GetInt("levelStarNum" + i, 0);
+        for (var i = 0; i < 50; i++) levelStarNum02[i] = Prefs.GetInt("levelStarNum02" + i, 0);
+    }
+
+    public static void SaveData()
+    {
+        using var batch = Prefs.Batch();
+        for (var t = 0; t < 2; t++)
+        {
+            var a = PlayerManager.playerAttribute[t];
+            Prefs.SetInt("armorLevel" + t, a.armorLevel);
+            Prefs.SetInt("weaponsLevel" + t, a.weaponsLevel);
+            Prefs.SetInt("moveSpeedLevel" + t, a.moveSpeedLevel);
+            Prefs.SetInt("attackSpeedLevel" + t, a.attackSpeedLevel);
+            Prefs.SetInt("turretSpeedLevel" + t, a.turretSpeedLevel);
+            Prefs.SetInt("propsAdsorptionLevel" + t, a.propsAdsorptionLevel);
+        }
+        for (var i = 0; i < 3; i++) Prefs.SetInt("firstDayLogIn" + i, firstDayLogIn[i]);
+        Prefs.SetInt("showQuality", showQuality);
+        Prefs.SetString("currentLang", currentLang ?? App.SystemLanguage);
+        Prefs.SetInt("preDay", preDay);
+        Prefs.SetInt("dayLogIndex", dayLogIndex);
+        for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum" + i, levelStarNum[i]);
+        for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum02" + i, levelStarNum02[i]);
+        Prefs.SetInt("playerGoldNum", UserData.Instance.player_gold_num);
+        Prefs.SetInt("playerScoreNum", PlayerManager.playerScoreNum);
+        Prefs.SetFloat("SoundVulome", UserData.Instance.user_setting.sound_volume);
+        Prefs.SetFloat("MusicVulome", UserData.Instance.user_setting.music_volume);
+    }
+
+    internal static void ResetStatics()
+    {
+        UIManagerScript = null;
+        gameState = GameState.Init;
+        SpecialEffect = null;
+        firePowerProp = magnetProp = shieldProp = speedProp = 0;
+        levelStarNum = new int[50];
+        levelStarNum02 = new int[50];
+        preDay = -1;
+        dayLogIndex = 2;
+        firstDayLogIn = new int[3];
+        showQuality = 0;
+        currentLang = null;
+        isShowWaveTip = false;
+        useSkill = false;
+        ResurrectionNum = 0;
+        selectPlayerTarget = null;
+        Joystick = new SceneObject?[2];
+        _ = LevelKeys;
+    }
+}
+
+/// <summary>The arguments the manager hands a new prompt or revive screen.</summary>
+public readonly record struct PromptSetUp(string shouldGoto, string lastUI, UIManager.GameState preGameState, string prop_name);
