@@ -204,12 +204,15 @@ internal static class Narrow
             var a = d.X * d.X + d.Z * d.Z;
             if (a > 1e-12f)
             {
-                var b = px * d.X + pz * d.Z;
-                var c = px * px + pz * pz - r2;
-                var disc = b * b - a * c;
+                // Distances from the closest approach, not the quadratic's b² - ac, which loses the
+                // answer to cancellation a few hundred units away.
+                var tm = -(px * d.X + pz * d.Z) / a;
+                var qx = px + tm * d.X;
+                var qz = pz + tm * d.Z;
+                var disc = r2 - (qx * qx + qz * qz);
                 if (disc >= 0f)
                 {
-                    var tc = (-b - MathF.Sqrt(disc)) / a;
+                    var tc = tm - MathF.Sqrt(disc / a);
                     var y = o.Y + tc * d.Y;
                     if (tc >= 0f && y >= s.Y0 && y <= s.Y1)
                     {
@@ -230,9 +233,8 @@ internal static class Narrow
     {
         var m = o - c;
         var b = Vector3.Dot(m, d);
-        var cc = m.LengthSquared() - r * r;
-        if (cc > 0f && b > 0f) return;
-        var disc = b * b - cc;
+        if (b > 0f && m.LengthSquared() > r * r) return;
+        var disc = r * r - (m - d * b).LengthSquared();
         if (disc < 0f) return;
         var t = MathF.Max(0f, -b - MathF.Sqrt(disc));
         if (t >= best) return;
