@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal uint _id;
     internal int _shapeVersion;
     internal Rigidbody? _body;
+    /// <summary>The parent when <see cref="_body"/> was looked up: a root can only lose or gain its own body.</summary>
+    internal Transform? _bodyParent;
 
     /// <summary>Triggers report overlaps and are never pushed or pushed against.</summary>
     public bool IsTrigger
@@ -69,6 +71,16 @@ public abstract class Collider : Component
     protected internal sealed override void OnDeactivate() => World.Physics.Remove(this);
 
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>A local point in world space; roots skip the world matrix, which a moved transform would rebuild.</summary>
+    private protected static Vector3 WorldPoint(Transform t, Vector3 local)
+    {
+        if (t.Parent != null) return t.TransformPoint(local);
+        var p = t.LocalPosition;
+        return local == Vector3.Zero ? p : p + Vector3.Transform(local * t.LocalScale, t.LocalRotation);
+    }
+
+    private protected static Quaternion WorldRotation(Transform t) => t.Parent == null ? t.LocalRotation : t.Rotation;
 }
 
 /// <summary>A ball around <see cref="Center"/> (local space); the radius grows with the largest scale axis.</summary>
@@ -84,7 +96,7 @@ public sealed class SphereCollider : Collider
     {
         var t = Transform;
         var s = t.LossyScale;
-        shape = Shape.Sphere(t.TransformPoint(_center), _radius * MaxAbs(MaxAbs(s.X, s.Y), s.Z));
+        shape = Shape.Sphere(WorldPoint(t, _center), _radius * MaxAbs(MaxAbs(s.X, s.Y), s.Z));
     }
 }
 
@@ -107,7 +119,7 @@ public sealed class CapsuleCollider : Collider
     {
         var t = Transform;
         var s = t.LossyScale;
-        var c = t.TransformPoint(_center);
+        var c = WorldPoint(t, _center);
         var r = _radius * MaxAbs(s.X, s.Z);
         var half = MathF.Max(0f, _height * MathF.Abs(s.Y) * 0.5f - r);
         shape = new Shape
@@ -132,9 +144,9 @@ public sealed class BoxCollider : Collider
     internal override void ComputeShape(out Shape shape)
     {
         var t = Transform;
-        var c = t.TransformPoint(_center);
+        var c = WorldPoint(t, _center);
         var size = _size * Vector3.Abs(t.LossyScale);
-        var rot = t.Rotation;
+        var rot = WorldRotation(t);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         float ux = right.X, uz = right.Z;
         var len = MathF.Sqrt(ux * ux + uz * uz);

@@ -79,31 +79,32 @@ public sealed partial class PhysicsWorld
         if (results.Length == 0 || !(radius >= 0f) || _count == 0) return 0;
         EnsureSynced();
         var query = Shape.Sphere(center, radius);
-        var qp = new Proxy { Shape = query };
+        var qp = new Broad();
         query.GetBounds(out qp.Min, out qp.Max);
         var stamp = NextStamp();
         var n = 0;
         for (var k = 0; k < _largeCount && n < results.Length; k++)
-            if (Overlaps(_large[k], qp, layerMask, includeTriggers)) results[n++] = _colliders[_large[k]]!;
+            if (Overlaps(_large[k], qp, query, layerMask, includeTriggers)) results[n++] = _colliders[_large[k]]!;
 
         int cx0 = CellOf(qp.Min.X), cz0 = CellOf(qp.Min.Z), cx1 = CellOf(qp.Max.X), cz1 = CellOf(qp.Max.Z);
         if ((long)(cx1 - cx0 + 1) * (cz1 - cz0 + 1) > _entryCount + 64)
         {
             for (var i = 0; i < _count && n < results.Length; i++)
-                if (!_proxies[i].Large && Overlaps(i, qp, layerMask, includeTriggers)) results[n++] = _colliders[i]!;
+                if (!_broad[i].Large && Overlaps(i, qp, query, layerMask, includeTriggers)) results[n++] = _colliders[i]!;
             return n;
         }
         for (var cz = cz0; cz <= cz1; cz++)
         for (var cx = cx0; cx <= cx1; cx++)
         {
-            for (var e = _heads[Hash(cx, cz) & _headMask]; e >= 0; e = _entries[e].Next)
+            if (!CellRange(cx, cz, out var start, out var end)) continue;
+            for (var e = start; e < end; e++)
             {
                 ref var en = ref _entries[e];
                 if (en.Cx != cx || en.Cz != cz) continue;
-                ref var p = ref _proxies[en.Slot];
+                ref var p = ref _broad[en.Slot];
                 if (p.Stamp == stamp) continue;
                 p.Stamp = stamp;
-                if (!Overlaps(en.Slot, qp, layerMask, includeTriggers)) continue;
+                if (!Overlaps(en.Slot, qp, query, layerMask, includeTriggers)) continue;
                 results[n++] = _colliders[en.Slot]!;
                 if (n == results.Length) return n;
             }
@@ -111,11 +112,11 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    private bool Overlaps(int slot, in Proxy query, int layerMask, bool includeTriggers)
+    private bool Overlaps(int slot, in Broad box, in Shape query, int layerMask, bool includeTriggers)
     {
-        ref var p = ref _proxies[slot];
+        ref var p = ref _broad[slot];
         if ((layerMask & (1 << p.Layer)) == 0 || (p.Trigger && !includeTriggers)) return false;
-        return BoxesOverlap(p, query) && Narrow.Overlap(p.Shape, query.Shape);
+        return BoxesOverlap(p, box) && Narrow.Overlap(_proxies[slot].Shape, query);
     }
 
     // ---------------------------------------------------------------- rays
@@ -151,7 +152,7 @@ public sealed partial class PhysicsWorld
         {
             // A ray across a sparse, huge world: testing everything is cheaper than walking empty cells.
             for (var i = 0; i < _count; i++)
-                if (!_proxies[i].Large) RayTest(i);
+                if (!_broad[i].Large) RayTest(i);
             return;
         }
         int sx = d.X > 0f ? 1 : -1, sz = d.Z > 0f ? 1 : -1;
@@ -163,14 +164,17 @@ public sealed partial class PhysicsWorld
         var stepZ = flatZ ? float.PositiveInfinity : CellSize / MathF.Abs(d.Z);
         for (var n = 0L; n <= cells + 2; n++)
         {
-            for (var e = _heads[Hash(ix, iz) & _headMask]; e >= 0; e = _entries[e].Next)
+            if (CellRange(ix, iz, out var start, out var end))
             {
-                ref var en = ref _entries[e];
-                if (en.Cx != ix || en.Cz != iz) continue;
-                ref var p = ref _proxies[en.Slot];
-                if (p.Stamp == stamp) continue;
-                p.Stamp = stamp;
-                RayTest(en.Slot);
+                for (var e = start; e < end; e++)
+                {
+                    ref var en = ref _entries[e];
+                    if (en.Cx != ix || en.Cz != iz) continue;
+                    ref var p = ref _broad[en.Slot];
+                    if (p.Stamp == stamp) continue;
+                    p.Stamp = stamp;
+                    RayTest(en.Slot);
+                }
             }
             var next = MathF.Min(nextX, nextZ);
             if (next > t1) break;
@@ -182,13 +186,13 @@ public sealed partial class PhysicsWorld
 
     private void RayTest(int slot)
     {
-        ref var p = ref _proxies[slot];
+        ref var p = ref _broad[slot];
         if ((_qMask & (1 << p.Layer)) == 0 || (p.Trigger && !_qTriggers)) return;
         var limit = _qBest;
         if (_qHits != null && _qHitCount == _qHits.Length) limit = MathF.Min(limit, _qHits[^1].Distance);
         float t0 = 0f, t1 = limit;
         if (!ClipRay(_qOrigin, _qDir, p.Min, p.Max, ref t0, ref t1)) return;
-        if (!Narrow.Ray(p.Shape, _qOrigin, _qDir, limit, out var t, out var normal)) return;
+        if (!Narrow.Ray(_proxies[slot].Shape, _qOrigin, _qDir, limit, out var t, out var normal)) return;
         if (_qHits == null)
         {
             if (_qSlot >= 0 && t >= _qBest) return;

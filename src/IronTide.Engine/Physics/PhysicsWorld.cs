@@ -26,16 +26,22 @@ public sealed partial class PhysicsWorld
     private const float PushSkin = 1e-4f;
     private const int PushPasses = 4;
 
+    /// <summary>What the narrow phase and the sync read per collider.</summary>
     internal struct Proxy
     {
         public Shape Shape;
+        public int TransformVersion, ShapeVersion, BodiesVersion;
+        public bool Synced;
+    }
+
+    /// <summary>What the broad phase, the filters and the queries read per collider, kept small and apart.</summary>
+    internal struct Broad
+    {
         public Vector3 Min, Max;
         public int Cx0, Cz0, Cx1, Cz1;
-        public int TransformVersion, ShapeVersion, BodiesVersion;
         public int Layer;
         public int Stamp;
-        public bool Trigger, Large, Synced;
-        public Motion Motion;
+        public bool Trigger, Large;
     }
 
     private readonly World _world;
@@ -43,6 +49,7 @@ public sealed partial class PhysicsWorld
     // Registered colliders, by slot; a leaving collider's slot is filled by the last one.
     private Collider?[] _colliders = new Collider?[256];
     private Proxy[] _proxies = new Proxy[256];
+    private Broad[] _broad = new Broad[256];
     /// <summary>Whose collider it is: its body, or its object when it has none. Pairs of one owner are skipped.</summary>
     private object?[] _owners = new object?[256];
     private int _count;
@@ -52,7 +59,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Rigidbody> _pushBodies = new(8);
     private int _bodiesVersion;
-    private int _stepCount;
     private int _stamp;
 
     /// <summary>Per layer, the layers it collides with (bit per layer).</summary>
@@ -116,11 +122,13 @@ public sealed partial class PhysicsWorld
             var n = _count * 2;
             Array.Resize(ref _colliders, n);
             Array.Resize(ref _proxies, n);
+            Array.Resize(ref _broad, n);
             Array.Resize(ref _owners, n);
         }
         var slot = _count++;
         _colliders[slot] = c;
         _proxies[slot] = default;
+        _broad[slot] = default;
         _owners[slot] = null;
         c._slot = slot;
         c._id = ++_nextId;
@@ -137,6 +145,7 @@ public sealed partial class PhysicsWorld
             var moved = _colliders[last]!;
             _colliders[slot] = moved;
             _proxies[slot] = _proxies[last];
+            _broad[slot] = _broad[last];
             _owners[slot] = _owners[last];
             moved._slot = slot;
         }
@@ -176,11 +185,15 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
-        _stepCount++;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, Gravity);
         SyncProxies(gatherBodies: true);
         BuildGrid();
-        if (_pushBodies.Count > 0) PushBack();
+        if (_pushBodies.Count > 0 && PushBack())
+        {
+            // Pushed bodies carry their other colliders along: sync them and file them again.
+            SyncProxies(gatherBodies: false);
+            BuildGrid();
+        }
         FindPairs();
         DiffPairs();
         DispatchEvents();
@@ -188,14 +201,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Brings every proxy up to date with its transform and collider. Geometry is recomputed only when the
-    /// transform, the collider or the set of bodies changed. Returns true when a proxy moved to other cells.
+    /// transform, the collider or the set of bodies changed. With <paramref name="gatherBodies"/>, the solid
+    /// colliders of simulated bodies are gathered for the push-back. Returns true when a proxy changed cells.
     /// </summary>
     private bool SyncProxies(bool gatherBodies)
     {
         if (gatherBodies)
         {
+            for (var i = 0; i < _pushBodies.Count; i++) _pushBodies[i]._proxies.Clear();
             _pushBodies.Clear();
-            for (var i = 0; i < _bodies.Count; i++) _bodies[i]._proxies.Clear();
         }
         var bodiesVersion = _bodiesVersion;
         var cellsChanged = false;
@@ -206,36 +220,40 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i]!;
             var obj = c._owner!;
             ref var p = ref _proxies[i];
-            var version = obj.Transform.Version;
+            ref var bp = ref _broad[i];
+            var t = obj.Transform;
+            var version = t.Version;
             if (!p.Synced || p.TransformVersion != version || p.ShapeVersion != c._shapeVersion || p.BodiesVersion != bodiesVersion)
             {
-                // A moved transform may also have a new parent, so the body is looked up again.
-                c._body = c.FindBody();
+                // Bodies come and go with the version; below a parent, any move may be a new parent.
+                var parent = t.Parent;
+                if (!p.Synced || p.BodiesVersion != bodiesVersion || parent != null || c._bodyParent != null)
+                {
+                    c._body = c.FindBody();
+                    c._bodyParent = parent;
+                    object owner = (object?)c._body ?? obj;
+                    if (!ReferenceEquals(_owners[i], owner)) _owners[i] = owner;
+                }
                 c.ComputeShape(out p.Shape);
-                cellsChanged |= UpdateBounds(ref p);
+                p.Shape.GetBounds(out bp.Min, out bp.Max);
+                cellsChanged |= UpdateCells(ref bp, p.Synced);
                 p.TransformVersion = version;
                 p.ShapeVersion = c._shapeVersion;
                 p.BodiesVersion = bodiesVersion;
                 p.Synced = true;
             }
-            p.Trigger = c.IsTrigger;
-            p.Layer = obj.Layer & 31;
-            var body = c._body;
-            p.Motion = body == null || body._slot < 0 ? Motion.Static : body.IsKinematic ? Motion.Kinematic : Motion.Dynamic;
-            _owners[i] = (object?)body ?? obj;
-            if (!p.Large)
+            var trigger = c.IsTrigger;
+            bp.Trigger = trigger;
+            bp.Layer = obj.Layer & 31;
+            if (!bp.Large)
             {
-                min = Vector3.Min(min, p.Min);
-                max = Vector3.Max(max, p.Max);
+                min = Vector3.Min(min, bp.Min);
+                max = Vector3.Max(max, bp.Max);
             }
-            if (gatherBodies && p.Motion == Motion.Dynamic)
+            if (gatherBodies && !trigger && c._body is { _slot: >= 0, IsKinematic: false } body)
             {
-                body!._proxies.Add(i);
-                if (!p.Trigger && body._pushStamp != _stepCount)
-                {
-                    body._pushStamp = _stepCount;
-                    _pushBodies.Add(body);
-                }
+                if (body._proxies.Count == 0) _pushBodies.Add(body);
+                body._proxies.Add(i);
             }
         }
         _gridMin = min;
@@ -251,24 +269,18 @@ public sealed partial class PhysicsWorld
         return (int)f;
     }
 
-    /// <summary>Recomputes the box and cells of a proxy from its shape; true when the cells changed.</summary>
-    private static bool UpdateBounds(ref Proxy p)
-    {
-        p.Shape.GetBounds(out p.Min, out p.Max);
-        return UpdateCells(ref p);
-    }
-
-    private static bool UpdateCells(ref Proxy p)
+    /// <summary>Recomputes the cells of a box; true when they changed.</summary>
+    private static bool UpdateCells(ref Broad p, bool wasSynced)
     {
         int cx0 = CellOf(p.Min.X), cz0 = CellOf(p.Min.Z), cx1 = CellOf(p.Max.X), cz1 = CellOf(p.Max.Z);
         var large = (long)(cx1 - cx0 + 1) * (cz1 - cz0 + 1) > MaxCellsPerCollider;
-        var changed = !p.Synced || cx0 != p.Cx0 || cz0 != p.Cz0 || cx1 != p.Cx1 || cz1 != p.Cz1 || large != p.Large;
+        var changed = !wasSynced || cx0 != p.Cx0 || cz0 != p.Cz0 || cx1 != p.Cx1 || cz1 != p.Cz1 || large != p.Large;
         p.Cx0 = cx0; p.Cz0 = cz0; p.Cx1 = cx1; p.Cz1 = cz1;
         p.Large = large;
         return changed;
     }
 
-    private static bool BoxesOverlap(in Proxy a, in Proxy b) =>
+    private static bool BoxesOverlap(in Broad a, in Broad b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z
         && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y;
 
@@ -276,7 +288,7 @@ public sealed partial class PhysicsWorld
     {
         if (++_stamp == int.MaxValue)
         {
-            for (var i = 0; i < _proxies.Length; i++) _proxies[i].Stamp = 0;
+            for (var i = 0; i < _broad.Length; i++) _broad[i].Stamp = 0;
             _stamp = 1;
         }
         return _stamp;
@@ -286,11 +298,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Moves each simulated body's solid colliders out of static and kinematic solids on the x-z plane and
-    /// takes away the velocity into them. A few passes settle corners where two obstacles meet.
+    /// takes away the velocity into them. A few passes settle corners where two obstacles meet. Returns
+    /// true when a body moved.
     /// </summary>
-    private void PushBack()
+    private bool PushBack()
     {
-        var gridStale = false;
+        var any = false;
         for (var k = 0; k < _pushBodies.Count; k++)
         {
             var body = _pushBodies[k];
@@ -302,53 +315,61 @@ public sealed partial class PhysicsWorld
                 for (var n = 0; n < list.Count; n++)
                 {
                     var slot = list[n];
-                    if (_proxies[slot].Trigger) continue;
                     var stamp = NextStamp();
-                    for (var m = 0; m < _largeCount; m++) moved |= PushOut(body, slot, _large[m], ref gridStale);
-                    ref var p = ref _proxies[slot];
-                    int cx0 = p.Cx0, cz0 = p.Cz0, cx1 = p.Cx1, cz1 = p.Cz1;
+                    for (var m = 0; m < _largeCount; m++) moved |= PushOut(body, slot, _large[m]);
+                    ref var p = ref _broad[slot];
                     if (p.Large) continue;
+                    int cx0 = p.Cx0, cz0 = p.Cz0, cx1 = p.Cx1, cz1 = p.Cz1;
                     for (var cz = cz0; cz <= cz1; cz++)
                     for (var cx = cx0; cx <= cx1; cx++)
                     {
-                        for (var e = _heads[Hash(cx, cz) & _headMask]; e >= 0; e = _entries[e].Next)
+                        if (!CellRange(cx, cz, out var start, out var end)) continue;
+                        for (var e = start; e < end; e++)
                         {
                             ref var en = ref _entries[e];
                             if (en.Cx != cx || en.Cz != cz) continue;
-                            ref var q = ref _proxies[en.Slot];
+                            ref var q = ref _broad[en.Slot];
                             if (q.Stamp == stamp) continue;
                             q.Stamp = stamp;
-                            moved |= PushOut(body, slot, en.Slot, ref gridStale);
+                            moved |= PushOut(body, slot, en.Slot);
                         }
                     }
                 }
                 if (!moved) break;
             }
-            if (body._pushed != Vector3.Zero) body.Transform.Position += body._pushed;
+            if (body._pushed != Vector3.Zero)
+            {
+                body.Transform.Position += body._pushed;
+                any = true;
+            }
         }
-        if (gridStale) BuildGrid();
+        return any;
     }
 
-    private bool PushOut(Rigidbody body, int slot, int other, ref bool gridStale)
+    private bool PushOut(Rigidbody body, int slot, int other)
     {
-        ref var q = ref _proxies[other];
-        if (q.Trigger || q.Motion == Motion.Dynamic || ReferenceEquals(_owners[other], body)) return false;
-        ref var p = ref _proxies[slot];
+        ref var q = ref _broad[other];
+        if (q.Trigger) return false;
+        var owner = _owners[other];
+        if (ReferenceEquals(owner, body) || owner is Rigidbody { _slot: >= 0, IsKinematic: false }) return false;
+        ref var p = ref _broad[slot];
         if (!BoxesOverlap(p, q) || (_collides[p.Layer] & (1u << q.Layer)) == 0) return false;
-        if (!Narrow.Penetration(p.Shape, q.Shape, out var nx, out var nz, out var depth)) return false;
+        if (!Narrow.Penetration(_proxies[slot].Shape, _proxies[other].Shape, out var nx, out var nz, out var depth)) return false;
         var push = depth + PushSkin;
         var delta = body.FreezeMove(new Vector3(nx * push, 0f, nz * push));
         if (delta == Vector3.Zero) return false;
         body._pushed += delta;
+        // Carry the body's solid parts along for the next passes; the full sync follows.
         var list = body._proxies;
         for (var n = 0; n < list.Count; n++)
         {
-            ref var bp = ref _proxies[list[n]];
-            bp.Shape.X += delta.X;
-            bp.Shape.Z += delta.Z;
+            var s = list[n];
+            ref var sp = ref _proxies[s].Shape;
+            sp.X += delta.X;
+            sp.Z += delta.Z;
+            ref var bp = ref _broad[s];
             bp.Min.X += delta.X; bp.Max.X += delta.X;
             bp.Min.Z += delta.Z; bp.Max.Z += delta.Z;
-            gridStale |= UpdateCells(ref bp);
         }
         var v = body.Velocity;
         var into = v.X * nx + v.Z * nz;

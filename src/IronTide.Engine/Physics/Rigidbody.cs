@@ -53,9 +53,8 @@ public sealed class Rigidbody : Component
     private bool _hasMovePosition;
     private bool _hasMoveRotation;
     internal int _slot = -1;
-    /// <summary>Slots of this body's colliders, gathered each step.</summary>
+    /// <summary>Slots of this body's solid colliders, gathered each step for the push-back.</summary>
     internal readonly List<int> _proxies = new(4);
-    internal int _pushStamp;
     internal Vector3 _pushed;
 
     /// <summary>World-space velocity in units per second.</summary>
@@ -138,7 +137,13 @@ public sealed class Rigidbody : Component
         v *= Math.Clamp(1f - Drag * dt, 0f, 1f);
         v = Freeze(v, c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
         _velocity = v;
-        if (v != Vector3.Zero) t.Position += v * dt;
+        // Roots (nearly every body) move in local space, which skips the world matrix.
+        var root = t.Parent == null;
+        if (v != Vector3.Zero)
+        {
+            if (root) t.LocalPosition += v * dt;
+            else t.Position += v * dt;
+        }
 
         var w = _angularVelocity + angularAccel * dt;
         w *= Math.Clamp(1f - AngularDrag * dt, 0f, 1f);
@@ -146,7 +151,11 @@ public sealed class Rigidbody : Component
         _angularVelocity = w;
         var rate = w.Length();
         if (rate > 1e-9f)
-            t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * dt) * t.Rotation);
+        {
+            var turn = Quaternion.CreateFromAxisAngle(w / rate, rate * dt);
+            if (root) t.LocalRotation = turn * t.LocalRotation;
+            else t.Rotation = turn * t.Rotation;
+        }
     }
 
     internal Vector3 FreezeMove(Vector3 delta) =>

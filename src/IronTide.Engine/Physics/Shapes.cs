@@ -4,9 +4,6 @@ namespace IronTide.Engine.Physics;
 
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 
-/// <summary>How a collider moves: with no body (or a disabled one), with a kinematic body, or simulated.</summary>
-internal enum Motion : byte { Static, Kinematic, Dynamic }
-
 /// <summary>
 /// A collider in world space as the narrow phase sees it. Every shape is a footprint on the x-z plane times
 /// a height range: spheres and capsules are a vertical core segment grown by a radius, boxes are a
