@@ -11,6 +11,7 @@ namespace IronTide.Bench;
 /// static crates, walls and a floor, one driven tank pushed by them, plus a ray cast and a sphere overlap.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBench
 {
     private sealed class Hits : Behaviour

@@ -6,8 +6,9 @@ namespace IronTide.Engine.Physics;
 /// <summary>
 /// The collision layer of one world. Each fixed step (<see cref="Step"/>, called by the world after every
 /// OnPhysicsStep) runs, in order: body integration, the shape sync, the broad phase (a uniform grid on
-/// the x-z plane, hashed so coordinates are unbounded), the push-back of simulated bodies out of static
-/// and kinematic solids, trigger pairs, and finally the trigger events. Queries (ray casts, sphere
+/// the x-z plane: one bucket per cell over a compact arena, hashed cells when the scene sprawls, so
+/// coordinates are unbounded), the push-back of simulated bodies out of static and kinematic solids,
+/// trigger pairs, and finally the trigger events. Queries (ray casts, sphere
 /// overlaps) see transforms as they stand when called. None of it allocates once the buffers have grown
 /// to the scene's size.
 /// </summary>
@@ -79,6 +80,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies taking part in physics now.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>True when the last grid build had a bucket per cell (a compact scene), false when it hashed.</summary>
+    internal bool GridIsDense => _dense;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _prevCount;

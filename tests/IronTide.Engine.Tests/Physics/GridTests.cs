@@ -14,8 +14,10 @@ public class GridTests
         protected internal override void OnTriggerExit(Collider other) => Sink.Add($"{SceneObject.Name}|{other.SceneObject.Name}|exit");
     }
 
-    [Fact]
-    public void Grid_events_match_a_brute_force_overlap_check_over_many_moving_steps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a few far-flung colliders make the grid hash its cells
+    public void Grid_events_match_a_brute_force_overlap_check_over_many_moving_steps(bool sprawl)
     {
         var w = new World(7) { ThrowOnError = true };
         w.Physics.IgnoreLayerCollision(2, 3);
@@ -66,6 +68,16 @@ public class GridTests
             if (roll < 0.5 && rng.NextDouble() < 0.25) AddShape(NewObject("O" + i + "/child", o), i + 1);
         }
         Assert.All(kinds, k => Assert.True(k >= 3, string.Join(",", kinds)));
+        if (sprawl)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var far = NewObject("Far" + i, null);
+                far.Transform.Position = new Vector3(i % 2 == 0 ? -4000 : 4000, 0, i < 2 ? -4000 : 4000);
+                AddShape(far, 1);
+                AddShape(NewObject("Far" + i + "/near", null), 1).Transform.Position = far.Transform.Position + new Vector3(1, 0, 1);
+            }
+        }
 
         var previous = new HashSet<(Collider, Collider)>();
         var totalEvents = 0;
@@ -93,6 +105,7 @@ public class GridTests
             roots[rng.Next(roots.Count)].Layer = rng.Next(4);
 
             w.PhysicsFrame();
+            Assert.Equal(!sprawl, w.Physics.GridIsDense);
 
             var current = BruteForcePairs(w, all);
             var expected = new List<string>();
