@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
         pair.Seen = false;
     }
 
-    private static int Slot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & mask;
+    private static int TableSlot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & mask;
 
     /// <summary>
     /// Compares this step's pairs with the last step's by id pair. New ones are enters; gone ones are exits,
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
             ref var pair = ref _cur[j];
             var key = pair.Key;
             var found = -1;
-            for (var h = Slot(key, prevMask); ; h = (h + 1) & prevMask)
+            for (var h = TableSlot(key, prevMask); ; h = (h + 1) & prevMask)
             {
                 var k = _prevTable[h];
                 if (k < 0) break;
@@ -266,7 +266,7 @@ public sealed partial class PhysicsWorld
                 _prev[found].Seen = true;
             }
             else AddEnter(j);
-            var slot = Slot(key, curMask);
+            var slot = TableSlot(key, curMask);
             while (_curTable[slot] >= 0) slot = (slot + 1) & curMask;
             _curTable[slot] = j;
         }

@@ -322,8 +322,14 @@ public sealed partial class PhysicsWorld
                     var stamp = NextStamp();
                     for (var m = 0; m < _largeCount; m++) moved |= PushOut(body, slot, _large[m]);
                     ref var p = ref _broad[slot];
-                    if (p.Large) continue;
-                    int cx0 = p.Cx0, cz0 = p.Cz0, cx1 = p.Cx1, cz1 = p.Cz1;
+                    if (p.Large)
+                    {
+                        for (var j = 0; j < _count; j++)
+                            if (!_broad[j].Large) moved |= PushOut(body, slot, j);
+                        continue;
+                    }
+                    // Cells from the box as pushed so far, which may have left the cells it was filed in.
+                    int cx0 = CellOf(p.Min.X), cz0 = CellOf(p.Min.Z), cx1 = CellOf(p.Max.X), cz1 = CellOf(p.Max.Z);
                     for (var cz = cz0; cz <= cz1; cz++)
                     for (var cx = cx0; cx <= cx1; cx++)
                     {
@@ -343,7 +349,9 @@ public sealed partial class PhysicsWorld
             }
             if (body._pushed != Vector3.Zero)
             {
-                body.Transform.Position += body._pushed;
+                var t = body.Transform;
+                if (t.Parent == null) t.LocalPosition += body._pushed;
+                else t.Position += body._pushed;
                 any = true;
             }
         }

@@ -42,7 +42,7 @@ public class QueryTests
     [Fact]
     public void Raycast_from_the_far_side_and_from_inside()
     {
-        var (w, a, _, _) = Row();
+        var (w, _, _, _) = Row();
         // Backwards from beyond C: C first.
         Assert.True(Physics.Physics.Raycast(new Vector3(50, 0, 0), -Vector3.UnitX, out var hit));
         Assert.Equal("C", hit.Collider.SceneObject.Name);
@@ -53,7 +53,6 @@ public class QueryTests
         // Just above the crates, parallel to them: nothing.
         Assert.False(w.Physics.Raycast(new Vector3(0, 0.6f, 0), Vector3.UnitX, 100f));
         Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
-        Assert.NotNull(a);
     }
 
     public static TheoryData<string, Vector3, Vector3, float, Vector3> ShapeRays => new()

@@ -97,7 +97,7 @@ public class TriggerEventTests
         var w = new World(1) { ThrowOnError = true };
         var tank = Make.Obj("Tank", Vector3.Zero);
         Make.Body(tank);
-        var hull = Make.Box(tank, new Vector3(2, 1, 3));
+        Make.Box(tank, new Vector3(2, 1, 3)); // the hull
         var tankLog = tank.AddComponent<TriggerLog>();
         var sensor = Make.Obj("Sensor", Vector3.Zero, parent: tank);
         var sensorCol = Make.Sphere(sensor, 5f, trigger: true);
@@ -113,7 +113,6 @@ public class TriggerEventTests
         Assert.Equal([(true, (Collider)crateCol)], sensorLog.Events);
         Assert.Equal([(true, (Collider)crateCol)], tankLog.Events);
         Assert.Equal([(true, (Collider)sensorCol)], crateLog.Events);
-        Assert.NotNull(hull);
 
         crate.SetActive(false);
         w.PhysicsFrame();
@@ -193,7 +192,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void Disabled_receivers_hear_nothing_and_an_inactive_world_time_runs_no_physics()
+    public void Disabled_receivers_hear_nothing_and_no_physics_runs_while_time_stands_still()
     {
         var w = new World(1) { ThrowOnError = true };
         var zone = Make.Obj("Zone", Vector3.Zero);
