@@ -1,0 +1,103 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using IronTide.Engine.Core;
+using IronTide.Engine.Physics;
+using IronTide.Engine.Timing;
+
+namespace IronTide.Bench;
+
+/// <summary>
+/// One physics step of a heavy battle: 540 moving trigger bodies (shells of all three shapes) among
+/// static crates, walls and a floor, one driven tank pushed by them, plus a ray cast and a sphere overlap.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsBench
+{
+    private sealed class Hits : Behaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+        protected internal override void OnTriggerExit(Collider other) => Count--;
+    }
+
+    private World _world = null!;
+    private Rigidbody[] _shells = null!;
+    private Rigidbody _tank = null!;
+    private int _steps;
+    private readonly Collider[] _found = new Collider[64];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(1);
+        var rng = new Random(1);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        _shells = new Rigidbody[540];
+        for (var i = 0; i < _shells.Length; i++)
+        {
+            var o = new SceneObject("Shell" + i) { Layer = 8 + i % 2 };
+            o.Transform.Position = new Vector3(R(-60, 60), 0.8f, R(-60, 60));
+            Collider c = (i % 3) switch
+            {
+                0 => o.AddComponent<SphereCollider>(),
+                1 => o.AddComponent<CapsuleCollider>(),
+                _ => o.AddComponent<BoxCollider>(),
+            };
+            switch (c)
+            {
+                case SphereCollider sphere: sphere.Radius = 0.25f; break;
+                case CapsuleCollider capsule: capsule.Radius = 0.2f; capsule.Height = 1f; break;
+                case BoxCollider box: box.Size = new Vector3(0.4f, 0.4f, 0.8f); break;
+            }
+            c.IsTrigger = true;
+            var b = o.AddComponent<Rigidbody>();
+            b.UseGravity = false;
+            b.Velocity = new Vector3(R(-20, 20), 0, R(-20, 20));
+            o.AddComponent<Hits>();
+            _shells[i] = b;
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            var crate = new SceneObject("Crate" + i);
+            crate.Transform.Position = new Vector3(R(-60, 60), 0.5f, R(-60, 60));
+            crate.Transform.Rotation = MathX.Euler(0, R(0, 90), 0);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(R(1, 4), 2, R(1, 4));
+            crate.AddComponent<Hits>();
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var wall = new SceneObject("Wall" + i);
+            var along = i < 2;
+            wall.Transform.Position = along ? new Vector3(0, 1, i == 0 ? -70 : 70) : new Vector3(i == 2 ? -70 : 70, 1, 0);
+            wall.AddComponent<BoxCollider>().Size = along ? new Vector3(140, 3, 1) : new Vector3(1, 3, 140);
+        }
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(140, 1, 140);
+
+        var tank = new SceneObject("Tank");
+        tank.Transform.Position = new Vector3(0, 0.6f, 0);
+        tank.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 3);
+        _tank = tank.AddComponent<Rigidbody>();
+        _tank.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+
+        for (var i = 0; i < 500; i++) Step(); // settle the buffers
+    }
+
+    [Benchmark(Description = "physics step, 540 moving trigger bodies")]
+    public void Step()
+    {
+        // Turn the shells round now and then so they stay in the arena.
+        if (++_steps % 150 == 0)
+            foreach (var b in _shells) b.Velocity = -b.Velocity;
+        _tank.AddForce(new Vector3(MathF.Sin(_steps * 0.01f), 0, MathF.Cos(_steps * 0.01f)) * 10f, ForceMode.Acceleration);
+        _world.Physics.Step(Clock.PhysicsStep);
+    }
+
+    [Benchmark(Description = "ray cast across the arena")]
+    public bool Raycast() => _world.Physics.Raycast(new Vector3(-65, 0.5f, 3), Vector3.UnitX, out _, 130f, PhysicsWorld.AllLayers, includeTriggers: false);
+
+    [Benchmark(Description = "sphere overlap, radius 6")]
+    public int Overlap() => _world.Physics.OverlapSphereNonAlloc(new Vector3(10, 0.5f, -5), 6f, _found);
+}
