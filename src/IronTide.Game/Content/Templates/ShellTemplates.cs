@@ -1,0 +1,184 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Screens;
+using IronTide.Game.Shell;
+using static IronTide.Game.Content.Templates.UiFactory;
+
+namespace IronTide.Game.Content.Templates;
+
+/// <summary>The screens of the shell: background, menus, settings, help, about, information, loading.</summary>
+public static class ShellTemplates
+{
+    public static readonly Template BackGround = new("BackGround", BuildBackGround);
+    public static readonly Template GameMenuPage = new("GameMenu", BuildGameMenu);
+    public static readonly Template GameSettingPage = new("GameSetting", BuildGameSetting);
+    public static readonly Template GameHelpPage = new("GameHelp", BuildGameHelp);
+    public static readonly Template GameInfoPage = new("GameInfo", BuildGameInfo);
+    public static readonly Template InformationPage = new("Information", BuildInformation);
+    public static readonly Template LoadingPage = new("Loading", BuildLoading);
+
+    public const string Version = "v0.1";
+
+    private static SceneObject BuildBackGround()
+    {
+        var root = Screen("BackGround");
+        var s = Sprite(root, "Sprite", "ui_backdrop_shade", Vector2.Zero, new Vector2(1290, 730), -10);
+        s.SceneObject.AddComponent<FullScreenWidget>();
+        return root;
+    }
+
+    private static SceneObject BuildGameMenu()
+    {
+        var root = Screen("GameMenu");
+        root.AddComponent<GameMenu>();
+        Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
+        Label(root, "Subtitle", "钢 铁 浪 潮", new Vector2(0, 92), 34f, GoldText, 2);
+        Button(root, "StartGame", "开始游戏  Start", new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
+        Button(root, "SetAnOption", "设置  Settings", new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
+        Button(root, "Help", "帮助  Help", new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
+        Button(root, "About", "关于  About", new Vector2(113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
+        Button(root, "ExitGame", "退出  Exit", new Vector2(0, -276), new Vector2(300, 64), "ui_btn_red", fontSize: 26f);
+        var version = Label(root, "Version", Version, Vector2.Zero, 18f, MutedText, 2, UiTextAlignment.Right, pivot: UiPivot.BottomRight);
+        var anchor = version.SceneObject.AddComponent<MyUIAnchor>();
+        anchor.side = MyUIAnchor.Side.BottomRight;
+        anchor.relativeOffset = new Vector2(-0.012f, 0.018f);
+        return root;
+    }
+
+    private static SceneObject BuildGameSetting()
+    {
+        var root = Screen("GameSetting");
+        var page = root.AddComponent<GameSetting>();
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(680, 440));
+        Header(panel.SceneObject, "设置  Settings", 440);
+        Label(panel.SceneObject, "SoundLabel", "音效  Sound", new Vector2(-190, 60), 28f, align: UiTextAlignment.Left);
+        Sprite(panel.SceneObject, "SoundIcon", "ui_icon_sound", new Vector2(-282, 60), new Vector2(40, 40), 4);
+        page.slider[0] = Slider(panel.SceneObject, "SoundSlider", new Vector2(110, 60), 300);
+        Label(panel.SceneObject, "MusicLabel", "音乐  Music", new Vector2(-190, -40), 28f, align: UiTextAlignment.Left);
+        Sprite(panel.SceneObject, "MusicIcon", "ui_icon_music", new Vector2(-282, -40), new Vector2(40, 40), 4);
+        page.slider[1] = Slider(panel.SceneObject, "MusicSlider", new Vector2(110, -40), 300);
+        Button(panel.SceneObject, "Close", "完成  Done", new Vector2(0, -160), new Vector2(260, 66), "ui_btn_green");
+        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(318, 198), 60);
+        return root;
+    }
+
+    private static void Header(SceneObject panel, string title, float panelHeight, float width = 420)
+    {
+        var header = Sprite(panel, "Header", HeaderSprite, new Vector2(0, panelHeight / 2 - 8), new Vector2(width, 62), 2, UiSpriteType.Sliced);
+        Label(header.SceneObject, "Title", title, new Vector2(0, 2), 32f, depth: 3);
+    }
+
+    private static readonly (string Cn, string En)[] HelpText =
+    [
+        ("驾驶：WASD、方向键或手柄左摇杆；手机上用左下角的摇杆。",
+         "Drive with WASD, the arrow keys or a gamepad stick (on a touch screen, the stick at the lower left)."),
+        ("炮塔自动瞄准屏幕上最近的敌人并开火；点击敌人可锁定目标。",
+         "The turret aims at the nearest enemy on screen and fires by itself; click an enemy to lock on."),
+        ("击毁敌人掉落金币、维修箱和道具：火力、磁铁、护盾、加速，各持续 10 秒。",
+         "Wrecks drop gold, repair kits and power-ups: fire power, magnet, shield and speed, 10 s each."),
+        ("金币用来升级六项属性：拾取范围、速度、炮塔转速、装甲、火力、射速。等级越高，坦克和装备越强。",
+         "Gold buys levels of six attributes: pickup range, speed, turret speed, armour, damage and fire rate. Higher levels bring a stronger tank and gear."),
+        ("战斗中右侧的按钮使用道具：维修、加速、护盾、火力。Esc 暂停或返回。",
+         "The buttons on the right use your props in battle: repair, speed, shield, fire power. Esc pauses or goes back."),
+    ];
+
+    private static SceneObject BuildGameHelp()
+    {
+        var root = Screen("GameHelp");
+        root.AddComponent<GameHelp>();
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1040, 620));
+        Header(panel.SceneObject, "帮助  Help", 620);
+        var y = 220f;
+        for (var i = 0; i < HelpText.Length; i++)
+        {
+            Label(panel.SceneObject, "Cn" + i, HelpText[i].Cn, new Vector2(0, y), 24f, depth: 3, align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            Label(panel.SceneObject, "En" + i, HelpText[i].En, new Vector2(0, y - 32), 20f, MutedText, 3, UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            y -= i == 3 ? 110 : 92;
+        }
+        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(498, 288), 60);
+        return root;
+    }
+
+    private static SceneObject BuildGameInfo()
+    {
+        var root = Screen("GameInfo");
+        root.AddComponent<GameInfo>();
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(900, 560));
+        Header(panel.SceneObject, "关于  About", 560);
+        Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
+        string[] lines =
+        [
+            "IronTide " + Version + " — 一款坦克射击游戏 · a tank shooter",
+            "模型、界面与音乐全部由代码生成 · models, screens and music are made in code",
+            "使用 Uses: .NET · Raylib-cs (raylib, zlib licence) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet",
+            "字体 Fonts: Noto Sans CJK, DejaVu Sans (from the system)",
+        ];
+        var y = 50f;
+        foreach (var line in lines)
+        {
+            Label(panel.SceneObject, "Line", line, new Vector2(0, y), 21f, y == 50f ? TextColor : MutedText, 3, maxWidth: 820);
+            y -= 52;
+        }
+        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(428, 258), 60);
+        return root;
+    }
+
+    private static SceneObject BuildInformation()
+    {
+        var root = Screen("Information");
+        root.AddComponent<Information>();
+        var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), 0, color: new Color(0.02f, 0.04f, 0.09f, 0.8f));
+        shade.SceneObject.AddComponent<FullScreenWidget>();
+        var tap = shade.SceneObject.AddComponent<UiButton>();
+        tap.TweenTarget = null;
+        Label(root, "Title", "钢铁浪潮 IronTide", new Vector2(0, 200), 44f, GoldText, 3);
+        var y = 110f;
+        foreach (var (cn, en) in HelpText)
+        {
+            Label(root, "Line", cn, new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
+            Label(root, "Line", en, new Vector2(0, y - 28), 18f, MutedText, 3, maxWidth: 1000);
+            y -= 70;
+        }
+        Label(root, "Continue", "点击任意处继续 · tap anywhere to continue", new Vector2(0, -300), 24f, depth: 3);
+        return root;
+    }
+
+    private static SceneObject BuildLoading()
+    {
+        var root = Screen("Loading");
+        var loading = root.AddComponent<Loading>();
+        var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), 0, color: new Color(0.03f, 0.05f, 0.1f, 1f));
+        shade.SceneObject.AddComponent<FullScreenWidget>();
+        shade.BlocksTouches = true;
+        Sprite(root, "Logo", "ui_logo", new Vector2(0, 120), new Vector2(560, 137), 2);
+        var dots = new Transform?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = Sprite(root, "Dot" + i, "ui_spinner_dot", new Vector2(-80 + 80 * i, -60), new Vector2(1, 1), 3, color: new Color(1f, 0.72f, 0.25f));
+            dot.Transform.LocalScale = new Vector3(46, 46, 1);
+            dots[i] = dot.Transform;
+        }
+        loading.loadSprite = dots;
+        Label(root, "Label", "加载中…  Loading", new Vector2(0, -140), 28f, depth: 3);
+        Label(root, "Tip", "提示：点击敌人可以锁定炮塔目标 · Tip: click an enemy to lock your turret on it", new Vector2(0, -260), 20f, MutedText, 3);
+        return root;
+    }
+
+    /// <summary>A readable panel listing what went wrong while the tables loaded.</summary>
+    public static SceneObject BuildErrorPanel(IReadOnlyList<string> errors)
+    {
+        var root = Screen("ConfigErrorPanel");
+        var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, 200 + 60 * errors.Count), 40);
+        Label(panel.SceneObject, "Title", "数据表加载失败 · A data table failed to load", new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
+        var y = 20f + 30 * (errors.Count - 1);
+        foreach (var e in errors)
+        {
+            Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 920);
+            y -= 60;
+        }
+        Label(panel.SceneObject, "Hint", "详情见日志 · see the log for details", new Vector2(0, -40 - 30 * errors.Count), 18f, MutedText, 41);
+        return root;
+    }
+}
