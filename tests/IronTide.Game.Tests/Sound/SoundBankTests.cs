@@ -173,13 +173,13 @@ public sealed class SoundBankTests
         var steps = new float[n - 1];
         for (var i = 0; i < n - 1; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
         var seam = MathF.Abs(s[0] - s[n - 1]);
-        Assert.True(seam <= Quantile(steps, 0.999) + 1e-4f, $"{name}: seam step {seam:0.0000} above the clip's own steps");
+        Assert.True(seam <= Quantile(steps, 0.99) + 1e-4f, $"{name}: seam step {seam:0.0000} above the clip's own steps");
 
         const int w = 64;
         var jumps = new float[n / w - 1];
         for (var j = 0; j < jumps.Length; j++) jumps[j] = MathF.Abs(Mean(s, (j + 1) * w, w) - Mean(s, j * w, w));
         var seamJump = MathF.Abs(Mean(s, 0, w) - Mean(s, n - w, w));
-        Assert.True(seamJump <= Quantile(jumps, 0.995) + 1e-4f, $"{name}: level jumps by {seamJump:0.0000} at the seam");
+        Assert.True(seamJump <= Quantile(jumps, 0.99) + 1e-4f, $"{name}: level jumps by {seamJump:0.0000} at the seam");
     }
 
     private static float Quantile(float[] values, double q)

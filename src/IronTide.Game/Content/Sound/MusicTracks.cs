@@ -166,7 +166,7 @@ internal static class MusicTracks
     {
         var s = new Song(120, 2, 48, Song.Major, SampleRate, loop: false, seconds: 4.8f)
             .Chords(5, 1);
-        s.Melody(Voice.Brass, 0, 1, "5 . 5 5 1' - - - 3' - 2' - 3' - 5' - | 8 - - - - - - - - - - - - . . .", 0.35f, 0.3f, 1, 0.95f);
+        s.Melody(Voice.Brass, 0, 1, "5 . 5 5 1' - - - 3' - 2' - 3' - 5' - | 8' - - - - - - - - - - - - . . .", 0.35f, 0.3f, 1, 0.95f);
         s.Melody(Voice.Bell, 1, 1, "1' . 3' . 5' . 8' - - - - - . . . .", 0.18f, 0.4f, 1);
         s.Melody(Voice.Bass, 0, 4, "5 - 5 5 | 1 - - -", 0.45f, 0f, -1, 0.95f);
         for (var t = 0; t < 3; t++) s.Note(Voice.Brass, s.Degree(1 + 2 * t, 1), 16, 12, 0.2f, 0.3f);
