@@ -1,0 +1,218 @@
+using IronTide.Engine.Audio;
+using IronTide.Game.Content.Sound;
+
+namespace IronTide.Game.Tests.Sound;
+
+public sealed class SoundBankTests
+{
+    public static TheoryData<string> AllNames() => new(SoundBank.Names);
+
+    public static TheoryData<string> LoopNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in SoundBank.Names)
+            if (SoundBank.IsLoop(n)) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void EveryClipIsAudible_FiniteAndWithinFullScale(string name)
+    {
+        var clip = SoundBank.Get(name);
+
+        Assert.Equal(name, clip.Name);
+        Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
+        Assert.True(clip.Samples.Length > 0);
+        double sum = 0, sq = 0;
+        var peak = 0f;
+        foreach (var s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s), $"{name}: non-finite sample");
+            peak = MathF.Max(peak, MathF.Abs(s));
+            sum += s;
+            sq += s * s;
+        }
+        var rms = Math.Sqrt(sq / clip.Samples.Length);
+        Assert.InRange(peak, 0.5f, 1f);
+        Assert.True(rms > 0.05, $"{name}: rms {rms:0.000} is too quiet");
+        // No DC offset worth speaking of.
+        Assert.InRange(sum / clip.Samples.Length, -0.01, 0.01);
+    }
+
+    [Fact]
+    public void MusicComesInBackgroundClipOrder_LoopsAreLongAndJinglesShort()
+    {
+        string[] expected = [SoundBank.MenuMusic, SoundBank.BattleMusic1, SoundBank.BattleMusic2, SoundBank.BattleMusic3,
+            SoundBank.BattleMusic4, SoundBank.DefeatJingle, SoundBank.VictoryJingle];
+        Assert.Equal(expected, SoundBank.MusicNames);
+        Assert.Equal(expected, SoundBank.Names.Take(SoundBank.MusicCount));
+
+        for (var i = 0; i < SoundBank.MusicCount; i++)
+        {
+            var clip = SoundBank.Music(i);
+            Assert.Same(clip, SoundBank.Get(expected[i]));
+            Assert.Same(clip, SoundBank.Music(i));
+            if (i <= 4)
+            {
+                Assert.True(SoundBank.IsLoop(clip.Name));
+                Assert.InRange(clip.Length, 20f, 40f);
+            }
+            else
+            {
+                Assert.False(SoundBank.IsLoop(clip.Name));
+                Assert.InRange(clip.Length, 1.5f, 6f);
+            }
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundBank.Music(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundBank.Music(7));
+    }
+
+    [Fact]
+    public void NamesAreUnique_UnknownNamesFail_TiersMapToTheFiringLoops()
+    {
+        Assert.Equal(SoundBank.Names.Count, SoundBank.Names.Distinct().Count());
+        Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("no_such_sound"));
+        Assert.False(SoundBank.Contains("no_such_sound"));
+
+        string[] firing = [SoundBank.Firing0, SoundBank.Firing1, SoundBank.Firing2, SoundBank.Firing3];
+        for (var t = 0; t < 4; t++)
+        {
+            Assert.Same(SoundBank.Get(firing[t]), SoundBank.Firing(t));
+            Assert.True(SoundBank.IsLoop(firing[t]));
+            // Eight shots at the tier's interval.
+            Assert.Equal(8 * (int)(Effects.FireIntervals[t] * Effects.SampleRate), SoundBank.Firing(t).Samples.Length);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundBank.Firing(4));
+        Assert.True(SoundBank.IsLoop(SoundBank.BombFuse));
+        Assert.True(SoundBank.IsLoop(SoundBank.LowHealth));
+    }
+
+    [Fact]
+    public void CannonShotsRunFromAHeavyBoomToALightPop()
+    {
+        string[] byWeight = [SoundBank.ShotHeavy, SoundBank.ShotMedium, SoundBank.ShotLight, SoundBank.ShotRapid];
+        for (var i = 1; i < byWeight.Length; i++)
+        {
+            var heavier = SoundBank.Get(byWeight[i - 1]).Samples;
+            var lighter = SoundBank.Get(byWeight[i]).Samples;
+            Assert.True(lighter.Length < heavier.Length, $"{byWeight[i]} should be shorter than {byWeight[i - 1]}");
+            Assert.True(CrossingRate(lighter) > CrossingRate(heavier), $"{byWeight[i]} should be brighter than {byWeight[i - 1]}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LoopNames))]
+    public void LoopsJoinWithoutAStepAtTheSeam(string name)
+        => AssertSeamless(SoundBank.Get(name).Samples, name);
+
+    [Fact]
+    public void TheSeamCheckCatchesACutMidWaveAndADcStep()
+    {
+        // A sine stopped a third of the way into a period, and a loop whose second half sits higher.
+        var cut = new float[10_000];
+        for (var i = 0; i < cut.Length; i++) cut[i] = 0.8f * MathF.Sin(i * MathF.Tau * 33.33f / cut.Length);
+        var step = new float[10_000];
+        var noise = Synth.Noise(step.Length / 44100f, 0.05f, seed: 3);
+        for (var i = 0; i < step.Length; i++) step[i] = noise[i] + (i < step.Length / 2 ? 0f : 0.3f) - 0.15f;
+
+        Assert.Throws<Xunit.Sdk.TrueException>(() => AssertSeamless(cut, "cut"));
+        Assert.Throws<Xunit.Sdk.TrueException>(() => AssertSeamless(step, "step"));
+    }
+
+    [Fact]
+    public void BuildingTwiceGivesTheSameSamples()
+    {
+        foreach (var name in SoundBank.Names)
+        {
+            var fresh = SoundBank.Build(name);
+            Assert.NotSame(SoundBank.Get(name), fresh);
+            Assert.True(fresh.Samples.AsSpan().SequenceEqual(SoundBank.Get(name).Samples), $"{name} differs between builds");
+        }
+    }
+
+    [Fact]
+    public void ANoteRingingPastTheLastBarWrapsIntoTheHead()
+    {
+        const int sr = 8000;
+        var loop = new Song(120, 1, 60, Song.Major, sr, loop: true);
+        loop.Note(Voice.Lead, 72, 15, 4, 1f);
+        var s = loop.Mixdown(0, 0f);
+
+        // One bar at 120 bpm is two seconds; the note starts on the last sixteenth and wraps.
+        Assert.Equal(2 * sr, s.Length);
+        Assert.True(Peak(s, 0, sr / 8) > 0.3f, "the note's continuation should sound at the head");
+        Assert.True(Peak(s, sr / 2, sr) < 1e-3f, "the middle of the bar is silent");
+        AssertSeamless(s, "wrapped note");
+    }
+
+    [Fact]
+    public void WavFileHasAPcmHeaderAndOneShortPerSample()
+    {
+        var clip = SoundBank.Get(SoundBank.UiClick);
+        using var ms = new MemoryStream();
+        WavFile.Write(ms, clip);
+        var b = ms.ToArray();
+
+        Assert.Equal(44 + 2 * clip.Samples.Length, b.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
+        Assert.Equal(b.Length - 8, BitConverter.ToInt32(b, 4));
+        Assert.Equal(clip.SampleRate, BitConverter.ToInt32(b, 24));
+        Assert.Equal(2 * clip.Samples.Length, BitConverter.ToInt32(b, 40));
+    }
+
+    /// <summary>
+    /// The seam (last sample into the first) must look like any other point of the clip: its sample
+    /// step and the step between the means of the windows on either side stay within what the clip
+    /// does everywhere else.
+    /// </summary>
+    private static void AssertSeamless(float[] s, string name)
+    {
+        var n = s.Length;
+        var steps = new float[n - 1];
+        for (var i = 0; i < n - 1; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
+        var seam = MathF.Abs(s[0] - s[n - 1]);
+        Assert.True(seam <= Quantile(steps, 0.99) + 1e-4f, $"{name}: seam step {seam:0.0000} above the clip's own steps");
+
+        const int w = 64;
+        var jumps = new float[n / w - 1];
+        for (var j = 0; j < jumps.Length; j++) jumps[j] = MathF.Abs(Mean(s, (j + 1) * w, w) - Mean(s, j * w, w));
+        var seamJump = MathF.Abs(Mean(s, 0, w) - Mean(s, n - w, w));
+        Assert.True(seamJump <= Quantile(jumps, 0.99) + 1e-4f, $"{name}: level jumps by {seamJump:0.0000} at the seam");
+    }
+
+    private static float Quantile(float[] values, double q)
+    {
+        var sorted = (float[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)Math.Min(sorted.Length - 1, q * sorted.Length)];
+    }
+
+    private static float Mean(float[] s, int from, int count)
+    {
+        var sum = 0f;
+        for (var i = 0; i < count; i++) sum += s[from + i];
+        return sum / count;
+    }
+
+    private static float Peak(float[] s, int from, int to)
+    {
+        var p = 0f;
+        for (var i = from; i < to; i++) p = MathF.Max(p, MathF.Abs(s[i]));
+        return p;
+    }
+
+    /// <summary>Zero crossings per sample, weighted by level: a rough brightness.</summary>
+    private static double CrossingRate(float[] s)
+    {
+        double crossings = 0, weight = 0;
+        for (var i = 1; i < s.Length; i++)
+        {
+            var level = Math.Abs(s[i]);
+            weight += level;
+            if ((s[i] >= 0) != (s[i - 1] >= 0)) crossings += level;
+        }
+        return crossings / weight;
+    }
+}
