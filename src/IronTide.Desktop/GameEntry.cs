@@ -2,6 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 using IronTide.Game.Content.Scenes;
+using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
 
@@ -18,7 +19,6 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        ShowcaseScene.Install(world);
-        Log.Info("the game's start-up scene is not wired yet: showing the showcase");
+        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
     }
 }

@@ -53,14 +53,13 @@ public static class Program
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
         if (options.Language != null) App.SystemLanguage = options.Language;
-        if (options.ConfigDir != null) Resources.AddOverride("Config/cn", options.ConfigDir);
 
         var seed = options.Seed ?? Random.Shared.Next();
         var world = new World(seed);
         Log.Info($"seed {seed}");
 
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
-        IBackend backend = window != null ? window : new HeadlessBackend();
+        IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
         {
             if (options.GfxSelfTest)

@@ -1,0 +1,97 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Config;
+using IronTide.Game.Progress;
+using IronTide.Game.Screens;
+using static IronTide.Game.Content.Templates.UiFactory;
+
+namespace IronTide.Game.Content.Templates;
+
+/// <summary>The battle-side screens: the campaign map and the battle screen.</summary>
+public static class ScreenTemplates
+{
+    public static readonly Template GameLevelPage = new("GameLevel", BuildGameLevel);
+    public static readonly Template GameScenePage = new("GameScene", BuildGameScene);
+
+    private static SceneObject BuildGameLevel()
+    {
+        var root = Screen("GameLevel");
+        var page = root.AddComponent<GameLevel>();
+
+        var bar = Panel(root, "TopBar", new Vector2(0, 318), new Vector2(1240, 76), 1, HeaderSprite);
+        Label(bar.SceneObject, "Title", "选择关卡  Campaign", new Vector2(0, 2), 32f, depth: 3);
+        page.level_label[0] = Label(bar.SceneObject, "NextTitle", "下一关 Next", new Vector2(-330, 2), 22f, MutedText, 3);
+        page.level_label[1] = Label(bar.SceneObject, "NextLevel", "1", new Vector2(-250, 2), 30f, GoldText, 3);
+        IconButton(bar.SceneObject, "Close", "ui_icon_back", new Vector2(-570, 0), 60);
+        Sprite(bar.SceneObject, "GoldIcon", "ui_icon_gold", new Vector2(230, 0), new Vector2(40, 40), 3);
+        var gold = Label(bar.SceneObject, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(258, 2), 28f, GoldText, 3,
+            UiTextAlignment.Left, pivot: UiPivot.Left);
+        gold.SceneObject.AddComponent<GoldLabel>();
+        Button(bar.SceneObject, "GoldShop", "升级 Upgrade", new Vector2(430, 0), new Vector2(170, 56), "ui_btn_orange", 3, 22f);
+        Button(bar.SceneObject, "MoneyShop", "道具 Props", new Vector2(560, 0), new Vector2(120, 56), "ui_btn_green", 3, 22f);
+
+        // Twelve or more levels on two rows of cards; a third row when the campaign is longer.
+        var ids = LevelConfig.Instance.levels.Keys.OrderBy(k => k).ToList();
+        var perRow = Math.Max(6, (ids.Count + 1) / 2);
+        var rows = (ids.Count + perRow - 1) / Math.Max(1, perRow);
+        var cardW = MathF.Min(196f, 1220f / perRow - 8f);
+        var cardH = rows > 2 ? 170f : 250f;
+        var list = new List<SceneObject>();
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var info = LevelConfig.Instance.getLevel(ids[i])!;
+            var row = i / perRow;
+            var col = i % perRow;
+            var x = (col - (perRow - 1) / 2f) * (cardW + 8f);
+            var y = 140f - row * (cardH + 20f);
+            var card = Panel(root, "Card_" + info.level_id, new Vector2(x, y), new Vector2(cardW, cardH), 1, CardSprite);
+            var level = Node(root, "Level_" + info.level_id, new Vector2(x, y));
+            Sprite(level, "Flag", "level_locked", new Vector2(0, cardH / 2 - 62), new Vector2(84, 84), 3);
+            Label(level, "Number", info.level_id.ToString(), new Vector2(0, cardH / 2 - 60), 30f, depth: 4);
+            Label(level, "Name", info.level_name, new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
+            for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
+            {
+                var sub = Node(level, "SubLevel_" + k, new Vector2((k - 2) * (cardW / 3.3f), -cardH / 2 + 44));
+                var bg = Sprite(sub, "Background", "sublevel_locked", Vector2.Zero, new Vector2(52, 52), 4);
+                var button = sub.AddComponent<UiButton>();
+                button.TweenTarget = bg;
+                button.PressedColor = new Color(0.75f, 0.75f, 0.75f);
+                var area = sub.AddComponent<UiWidget>();
+                area.Size = new Vector2(52, 52);
+                Label(sub, "Label", k.ToString(), new Vector2(0, 1), 24f, depth: 5);
+            }
+            list.Add(level);
+            _ = card;
+        }
+        page.levels = list.ToArray();
+        return root;
+    }
+
+    private static SceneObject BuildGameScene()
+    {
+        var root = Screen("GameScene");
+        root.AddComponent<GameScene>();
+        var panel = Panel(root, "Banner", new Vector2(0, 250), new Vector2(760, 120), 1);
+        Label(panel.SceneObject, "Title", "战场建设中 · The battlefield is being built", new Vector2(0, 18), 28f, depth: 3);
+        Label(panel.SceneObject, "Hint", "按 Esc 或“返回”回到关卡 · Esc or Back returns to the map", new Vector2(0, -26), 20f, MutedText, 3);
+        Button(root, "Close", "返回  Back", new Vector2(0, -290), new Vector2(260, 66), "ui_btn_blue");
+        return root;
+    }
+}
+
+/// <summary>Keeps a label showing the player's gold.</summary>
+public class GoldLabel : Behaviour
+{
+    private UiLabel? _label;
+    private int _shown = int.MinValue;
+    protected override void OnCreate() => _label = GetComponent<UiLabel>();
+    protected override void OnFrame()
+    {
+        var gold = UserData.Instance.player_gold_num;
+        if (gold == _shown || _label == null) return;
+        _shown = gold;
+        _label.Text = gold.ToString();
+    }
+}

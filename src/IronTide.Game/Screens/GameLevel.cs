@@ -1,0 +1,152 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Config;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Screens;
+
+/// <summary>
+/// The campaign map between the main menu and a battle: marks which sub-levels are open (every one up to
+/// the next to play) and starts the battle of the one tapped. Holds the statics that name the current
+/// sub-level for the battle, the result screen and the pause screen.
+/// </summary>
+public class GameLevel : Behaviour
+{
+    public static int current_level_id;
+    public static int current_sub_level_id;
+    public static SubLevelInfo current_sub_level_info = new();
+    public static int next_level_id;
+    public static int next_sub_level_id;
+
+    public UiLabel?[] level_label = new UiLabel?[2];
+    public SceneObject[] levels = [];
+
+    protected override void OnFirstFrame()
+    {
+        UserData.Instance.player_attribute.RefreshAttributes();
+        current_sub_level_info = new SubLevelInfo();
+        Next(out next_level_id, out next_sub_level_id);
+        current_level_id = next_level_id;
+        current_sub_level_id = next_sub_level_id;
+        RefreshLevelInfo();
+    }
+
+    private static void Next(out int level, out int sub)
+    {
+        var d = UserData.Instance;
+        var next = LevelConfig.Instance.getNextLevelAndSubLevelId(d.max_passed_level_id, d.max_passed_sub_level_id);
+        level = next[LevelConfig.NextLevelKey];
+        sub = next[LevelConfig.NextSubLevelKey];
+    }
+
+    public bool isSubLevelOpenForUser(int level_id, int sub_level_id)
+    {
+        if (AdManager.Instance?.DebugMode == true) return true;
+        Next(out var nl, out var ns);
+        return level_id < nl || (level_id == nl && sub_level_id <= ns);
+    }
+
+    public void RefreshLevelInfo()
+    {
+        Next(out var nl, out _);
+        if (level_label.Length > 1 && level_label[1] != null) level_label[1]!.Text = nl.ToString();
+        foreach (var level in levels)
+        {
+            if (!level.IsAlive()) continue;
+            var id = NumberAfter(level.Name, "Level_");
+            var flag = level.Transform.Find("Flag")?.SceneObject.GetComponent<UiSprite>();
+            if (flag != null) flag.SpriteName = isSubLevelOpenForUser(id, 1) ? "level_unlocked" : "level_locked";
+            for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
+            {
+                var bg = level.Transform.Find("SubLevel_" + k + "/Background")?.SceneObject.GetComponent<UiSprite>();
+                if (bg != null) bg.SpriteName = isSubLevelOpenForUser(id, k) ? "sublevel_unlocked" : "sublevel_locked";
+            }
+        }
+    }
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        switch (obj.Name)
+        {
+            case "Close": Close(); return;
+            case "GoldShop": GoldShop(); return;
+            case "MoneyShop": MoneyShop(); return;
+        }
+        Log.Info(obj.Name);
+        if (!obj.Name.Contains("SubLevel_")) return;
+        AdManager.Instance?.requestShowInterAd(SubScenePortal.GameLevelClickInter);
+        var sub = NumberAfter(obj.Name, "SubLevel_");
+        var level = NumberAfter(obj.Transform.Parent?.Name ?? "", "Level_");
+        Log.Info(level + ":" + sub);
+        EnterSubLevel(level, sub);
+    }
+
+    public void EnterSubLevel(int level_id, int sub_level_id)
+    {
+        if (!isSubLevelOpenForUser(level_id, sub_level_id)) return;
+        current_level_id = level_id;
+        current_sub_level_id = sub_level_id;
+        current_sub_level_info = LevelConfig.Instance.getSubLevel(current_level_id, current_sub_level_id)!;
+        UIManager.UIManagerScript!.ShowLoading(Transform.LocalPosition.Z - 25);
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public void Close()
+    {
+        if (SceneObject.IsDestroyed) return;
+        SceneObject.Destroy(SceneObject);
+        UIManager.UIManagerScript!.ShowBackGround(0, 0);
+        UIManager.UIManagerScript.ShowGameMenu();
+    }
+
+    public void GoldShop()
+    {
+        UIManager.UIManagerScript!.ShowBackGround(1, 0);
+        UIManager.UIManagerScript.ShowGoldShop(Transform.LocalPosition.Z - 5);
+    }
+
+    public void MoneyShop()
+    {
+        UIManager.UIManagerScript!.ShowBackGround(1, 0);
+        UIManager.UIManagerScript.ShowMoneyShop(Transform.LocalPosition.Z - 5);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+    }
+
+    /// <summary>The decimal number that follows a prefix in an object name ("Level_12" → 12).</summary>
+    internal static int NumberAfter(string name, string prefix)
+    {
+        var i = name.IndexOf(prefix, StringComparison.Ordinal);
+        if (i < 0) return 0;
+        var start = i + prefix.Length;
+        var end = start;
+        while (end < name.Length && char.IsAsciiDigit(name[end])) end++;
+        return end > start ? int.Parse(name.AsSpan(start, end - start)) : 0;
+    }
+
+    internal static void ResetStatics()
+    {
+        current_level_id = current_sub_level_id = next_level_id = next_sub_level_id = 0;
+        current_sub_level_info = new SubLevelInfo();
+    }
+}
+
+/// <summary>A tip panel that shows one of four messages, chosen by its type.</summary>
+public class UnlockTip : Behaviour
+{
+    public UiLabel?[] tipLabel = new UiLabel?[4];
+    public string type = "";
+
+    protected override void OnFirstFrame()
+    {
+        var index = type switch { "UnlockTank" => 0, "GetGold" => 1, "LackGold0" => 2, "LackGold1" => 3, _ => -1 };
+        if (index >= 0 && index < tipLabel.Length && tipLabel[index] != null) tipLabel[index]!.SceneObject.SetActive(true);
+    }
+}

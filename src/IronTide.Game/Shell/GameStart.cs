@@ -1,0 +1,47 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+using IronTide.Game.Ads;
+using IronTide.Game.Config;
+using IronTide.Game.Content;
+using IronTide.Game.Content.Scenes;
+using IronTide.Game.Player;
+using IronTide.Game.Progress;
+using IronTide.Game.Screens;
+
+namespace IronTide.Game.Shell;
+
+/// <summary>How a run of the game is set up (from the command line or a test).</summary>
+public sealed record GameOptions
+{
+    /// <summary>A folder with tables that replace the shipped ones (same layout), or null.</summary>
+    public string? ConfigDir { get; init; }
+    public bool DebugMode { get; init; }
+}
+
+/// <summary>Starts the game in a world: statics to their start values, the art, the scenes, scene 0.</summary>
+public static class GameStart
+{
+    public static void Install(World world, GameOptions options)
+    {
+        GameStatics.ResetAll();
+        if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
+        world.Ui.Atlas = GameArt.Atlas;
+        GameScenes.Register(world);
+        world.LoadScene(GameScenes.Startup);
+        if (AdManager.Instance != null) AdManager.Instance.DebugMode = options.DebugMode;
+        Log.Info($"game started (seed {world.Seed}, data folder {App.DataFolder})");
+    }
+}
+
+/// <summary>One path that returns every static of the game to its start value.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        ProgressStatics.ResetStatics();
+        UIManager.ResetStatics();
+        PlayerManager.ResetStatics();
+        GameLevel.ResetStatics();
+        AdManager.ResetStatics();
+    }
+}
