@@ -48,6 +48,37 @@ public sealed class SceneObject
         World.RefreshHierarchy(this);
     }
 
+    /// <summary>
+    /// Sets the active flag of this object and of every descendant. Activation runs the moments once, with
+    /// the whole tree already switched on; deactivation switches the root off first.
+    /// </summary>
+    public void SetActiveRecursively(bool value)
+    {
+        if (_destroyed) return;
+        if (value)
+        {
+            SetDescendantsFlag(Transform, true);
+            if (_activeSelf) World.RefreshHierarchy(this);
+            else SetActive(true);
+        }
+        else
+        {
+            SetActive(false);
+            SetDescendantsFlag(Transform, false);
+        }
+    }
+
+    private static void SetDescendantsFlag(Transform t, bool value)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            c.SceneObject._activeSelf = value;
+            SetDescendantsFlag(c, value);
+        }
+    }
+
     /// <summary>Keeps this object's root alive across scene loads.</summary>
     public void SurviveLoads() => Transform.Root.SceneObject._surviveLoads = true;
 

@@ -43,5 +43,6 @@ public static class GameStatics
         PlayerManager.ResetStatics();
         GameLevel.ResetStatics();
         AdManager.ResetStatics();
+        Enemies.ObjectBuffer.ResetStatics();
     }
 }
