@@ -1,0 +1,207 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+
+namespace IronTide.Game.Content.Art;
+
+/// <summary>The four timed power-ups.</summary>
+public enum PowerUpKind { FirePower, Magnet, Shield, Speed }
+
+/// <summary>
+/// Things on the ground the tank picks up or runs into: the coin, the repair kit, the four power-ups
+/// (each its own shape and colour, with a glow shown while it lies still) and the bomb crate.
+/// </summary>
+public static class PickupArt
+{
+    /// <summary>A gold coin standing on edge, with an embossed ring on both faces; <see cref="PropRig.Model"/> spins.</summary>
+    public static PropRig Coin(SceneObject? parent = null)
+    {
+        var root = Parts.Node("Coin", parent);
+        Parts.Shadow(root, 0.9f, 0.9f);
+        var model = Parts.Visual(ArtNames.Model, root, CoinMesh, ArtMaterials.Body, new Vector3(0, 1.2f, 0));
+        var glow = Parts.Visual(ArtNames.Glow + 0, root, GroundHalo("CoinHalo", Palette.Shade(Palette.Gold, 0.5f), 1.3f), ArtMaterials.Glow);
+        return new PropRig { Root = root, Model = model.Transform, Effects = [], Renderers = [model, glow] };
+    }
+
+    public static Mesh CoinMesh => MeshCache.Get("Coin", b =>
+    {
+        Kit.CylZ(b, Vector3.Zero, 1.0f, 0.22f, 16, Palette.Gold, smooth: false);
+        foreach (var s in (float[])[1f, -1f])
+        {
+            var face = Kit.Pose(new Vector3(0, 0, s * 0.115f), new Vector3(s * 90, 0, 0));
+            b.AddRing(0.68f, 0.84f, 16, face, Palette.GoldLight);
+            // A raised diamond in the middle.
+            Kit.Box(b, new Vector3(0, 0, s * 0.125f), new Vector3(0.42f, 0.42f, 0.05f), Palette.GoldLight, roll: 45);
+        }
+        Kit.CylZ(b, Vector3.Zero, 1.04f, 0.12f, 16, Palette.GoldDark, smooth: false);
+    });
+
+    /// <summary>A white case with red crosses; <see cref="PropRig.Model"/> spins.</summary>
+    public static PropRig RepairKit(SceneObject? parent = null)
+    {
+        var root = Parts.Node("RepairKit", parent);
+        Parts.Shadow(root, 1.0f, 0.9f);
+        var model = Parts.Visual(ArtNames.Model, root, RepairKitMesh, ArtMaterials.Body, new Vector3(0, 0.95f, 0));
+        var glow = Parts.Visual(ArtNames.Glow + 0, root, GroundHalo("KitHalo", Palette.Shade(Palette.KitRed, 0.45f), 1.4f), ArtMaterials.Glow);
+        return new PropRig { Root = root, Model = model.Transform, Effects = [], Renderers = [model, glow] };
+    }
+
+    public static Mesh RepairKitMesh => MeshCache.Get("RepairKit", b =>
+    {
+        Kit.Box(b, 0, 0, 0, 1.5f, 1.0f, 1.1f, Palette.KitWhite);
+        Kit.Box(b, 0, 0, 0, 1.52f, 0.12f, 1.12f, Palette.Shade(Palette.KitWhite, 0.8f));
+        // Crosses on the top and the four sides.
+        Cross(b, new Vector3(0, 0.505f, 0), default, 0.75f);
+        Cross(b, new Vector3(0, 0.05f, 0.555f), new Vector3(90, 0, 0), 0.6f);
+        Cross(b, new Vector3(0, 0.05f, -0.555f), new Vector3(-90, 0, 0), 0.6f);
+        Cross(b, new Vector3(0.755f, 0.05f, 0), new Vector3(0, 0, -90), 0.6f);
+        Cross(b, new Vector3(-0.755f, 0.05f, 0), new Vector3(0, 0, 90), 0.6f);
+        Kit.Box(b, 0, 0.62f, 0, 0.6f, 0.1f, 0.14f, Palette.Gunmetal);
+        Kit.Box(b, -0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
+        Kit.Box(b, 0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
+    });
+
+    // A flat cross lying in the x-z plane, posed onto a face.
+    private static void Cross(MeshBuilder b, Vector3 at, Vector3 euler, float size)
+    {
+        var pose = Kit.Pose(at, euler);
+        b.AddBox(new Vector3(size, 0.03f, size * 0.3f), pose, Palette.KitRed);
+        b.AddBox(new Vector3(size * 0.3f, 0.03f, size), pose, Palette.KitRed);
+    }
+
+    /// <summary>
+    /// A power-up: its emblem hovers and turns (the "idle" clip plays on the model), with two glow effects
+    /// (a ring on the ground and a faint light column) in <see cref="PropRig.Effects"/>.
+    /// </summary>
+    public static PropRig PowerUp(PowerUpKind kind, SceneObject? parent = null)
+    {
+        var root = Parts.Node("PowerUp_" + kind, parent);
+        Parts.Shadow(root, 1.0f, 1.0f);
+        var model = Parts.Visual(ArtNames.Model, root, PowerUpMesh(kind), ArtMaterials.Body, new Vector3(0, 1.3f, 0));
+        var anim = model.SceneObject.AddComponent(new Animation());
+        anim.Clip = PowerUpIdle;
+        var c = PowerUpColor(kind);
+        var ring = Parts.Visual(ArtNames.Glow + 0, root, PowerUpRingMesh(kind, c), ArtMaterials.Glow);
+        var beam = Parts.Visual(ArtNames.Glow + 1, root, PowerUpBeamMesh(kind, c), ArtMaterials.Glow);
+        return new PropRig { Root = root, Model = model.Transform, Effects = [ring.SceneObject, beam.SceneObject], Renderers = [model] };
+    }
+
+    public static Color PowerUpColor(PowerUpKind kind) => kind switch
+    {
+        PowerUpKind.FirePower => Palette.FireOrange,
+        PowerUpKind.Magnet => Palette.MagnetRed,
+        PowerUpKind.Shield => Palette.ShieldBlue,
+        _ => Palette.SpeedGreen,
+    };
+
+    /// <summary>Hover and turn: the emblem bobs 0.2 up and down and makes a full turn every 3 s.</summary>
+    public static readonly AnimationClip PowerUpIdle = new("idle", 3f, static (t, time) =>
+    {
+        var phase = time / 3f * MathF.Tau;
+        t.LocalPosition = new Vector3(0, 1.3f + 0.2f * MathF.Sin(phase * 2), 0);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, phase);
+    }, WrapMode.Loop);
+
+    public static Mesh PowerUpMesh(PowerUpKind kind) => MeshCache.Get("PowerUp_" + kind, b =>
+    {
+        switch (kind)
+        {
+            case PowerUpKind.FirePower:
+                // A flame: a round base, a tall tongue, a yellow heart.
+                b.AddSphere(0.55f, 8, 5, Kit.At(0, -0.15f, 0), Palette.FireOrange, smooth: false);
+                b.AddCone(0.5f, 1.1f, 8, Kit.At(0, 0.5f, 0), Palette.FireOrange, smooth: false);
+                b.AddCone(0.26f, 0.55f, 6, Kit.Pose(new Vector3(0.32f, 0.2f, 0), new Vector3(0, 0, -25)), Palette.Red, smooth: false);
+                b.AddCone(0.26f, 0.55f, 6, Kit.Pose(new Vector3(-0.32f, 0.2f, 0), new Vector3(0, 0, 25)), Palette.Red, smooth: false);
+                b.AddSphere(0.32f, 6, 4, Kit.At(0, -0.05f, 0.3f), Palette.Yellow, smooth: false);
+                b.AddSphere(0.32f, 6, 4, Kit.At(0, -0.05f, -0.3f), Palette.Yellow, smooth: false);
+                break;
+            case PowerUpKind.Magnet:
+                // A horseshoe standing up, silver poles on top.
+                for (var i = 0; i <= 6; i++)
+                {
+                    var a = MathF.PI + i * MathF.PI / 6;
+                    var p = new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, 0);
+                    b.AddBox(new Vector3(0.3f, 0.3f, 0.36f), Kit.Pose(p, new Vector3(0, 0, a * MathX.Rad2Deg + 90)), Palette.MagnetRed);
+                }
+                foreach (var s in (float[])[-1f, 1f])
+                {
+                    Kit.Box(b, s * 0.5f, 0.3f, 0, 0.3f, 0.6f, 0.36f, Palette.MagnetRed);
+                    Kit.Box(b, s * 0.5f, 0.72f, 0, 0.32f, 0.26f, 0.38f, Palette.MagnetSilver);
+                }
+                break;
+            case PowerUpKind.Shield:
+                // A heater shield with a white rim and a yellow star stripe.
+                Vector3[] front = Outline(0.16f), back = Outline(-0.16f);
+                Kit.Loft(b, front, back, Palette.ShieldBlue);
+                Vector3[] rimF = Outline(0.18f, 0.82f), rimB = Outline(0.12f, 0.82f);
+                Kit.Loft(b, rimF, rimB, Palette.KitWhite);
+                Vector3[] coreF = Outline(0.2f, 0.64f), coreB = Outline(0.12f, 0.64f);
+                Kit.Loft(b, coreF, coreB, Palette.ShieldBlue);
+                Kit.Box(b, 0, 0.1f, 0.2f, 0.16f, 0.7f, 0.04f, Palette.Yellow);
+                Kit.Box(b, 0, 0.2f, 0.2f, 0.6f, 0.16f, 0.04f, Palette.Yellow);
+                break;
+            default:
+                // Two stacked chevrons pointing up: go faster.
+                for (var k = 0; k < 2; k++)
+                {
+                    var y = -0.35f + k * 0.55f;
+                    var col = k == 0 ? Palette.SpeedGreen : Palette.Shade(Palette.SpeedGreen, 1.25f);
+                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), Kit.Pose(new Vector3(-0.25f, y, 0), new Vector3(0, 0, 35)), col);
+                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), Kit.Pose(new Vector3(0.25f, y, 0), new Vector3(0, 0, -35)), col);
+                }
+                b.AddBox(new Vector3(0.2f, 0.2f, 0.36f), Kit.At(0, 0.6f, 0), Palette.Yellow);
+                break;
+        }
+    });
+
+    // The heater-shield outline in the x-y plane at depth z.
+    private static Vector3[] Outline(float z, float scale = 1f)
+    {
+        Vector3[] p = [new(-0.6f, 0.55f, z), new(0.6f, 0.55f, z), new(0.55f, -0.1f, z), new(0f, -0.75f, z), new(-0.55f, -0.1f, z)];
+        for (var i = 0; i < p.Length; i++) p[i] = new Vector3(p[i].X * scale, p[i].Y * scale + (1 - scale) * 0.05f, z);
+        return p;
+    }
+
+    private static Mesh PowerUpRingMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpRing_" + kind, b =>
+    {
+        b.AddRing(1.1f, 1.35f, 24, Kit.At(0, 0.06f, 0), Palette.Shade(c, 0.9f));
+        b.AddDisc(1.1f, 24, Kit.At(0, 0.05f, 0), Palette.Shade(c, 0.25f));
+    });
+
+    private static Mesh PowerUpBeamMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpBeam_" + kind, b =>
+    {
+        b.AddFrustum(1.0f, 0.7f, 3.2f, 10, Kit.At(0, 1.6f, 0), Palette.Shade(c, 0.16f), smooth: true);
+    });
+
+    private static Mesh GroundHalo(string key, Color c, float r) => MeshCache.Get(key, b =>
+    {
+        b.AddRing(r * 0.75f, r, 20, Kit.At(0, 0.05f, 0), c);
+    });
+
+    /// <summary>The bomb crate an enemy lays: a hazard-striped box with a bomb mark and a red lamp.</summary>
+    public static PropRig BombCrate(SceneObject? parent = null)
+    {
+        var root = Parts.Node("BombCrate", parent);
+        Parts.Shadow(root, 1.2f, 1.2f);
+        var model = Parts.Visual(ArtNames.Model, root, BombCrateMesh, ArtMaterials.Body);
+        var lamp = Parts.Visual("Lamp", model.SceneObject, LampMesh, ArtMaterials.Glow, new Vector3(0.45f, 1.78f, -0.45f));
+        return new PropRig { Root = root, Model = model.Transform, Effects = [lamp.SceneObject], Renderers = [model] };
+    }
+
+    public static Mesh BombCrateMesh => MeshCache.Get("BombCrate", b =>
+    {
+        Kit.Box(b, 0, 0.8f, 0, 1.6f, 1.6f, 1.6f, Palette.Hazard);
+        // Black bands and corner frame.
+        Kit.Box(b, 0, 0.45f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
+        Kit.Box(b, 0, 1.15f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
+        foreach (var x in (float[])[-0.78f, 0.78f])
+        foreach (var z in (float[])[-0.78f, 0.78f])
+            Kit.Box(b, x, 0.8f, z, 0.12f, 1.64f, 0.12f, Palette.GreyDark);
+        // The bomb mark on top: a black ball with a fuse.
+        b.AddSphere(0.38f, 8, 5, Kit.At(0, 1.72f, 0.05f), Palette.Black, smooth: false);
+        Kit.Box(b, new Vector3(0.18f, 2.05f, 0.05f), new Vector3(0.08f, 0.25f, 0.08f), Palette.Sand, roll: -30);
+        Kit.Box(b, 0.45f, 1.64f, -0.45f, 0.2f, 0.1f, 0.2f, Palette.GreyDark);
+    });
+
+    private static Mesh LampMesh => MeshCache.Get("CrateLamp", b => b.AddSphere(0.14f, 6, 4, null, Palette.EngineRed, smooth: false));
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+
+namespace IronTide.Game.Content.Art;
+
+/// <summary>Shell looks: three player shells by weapon tier, three enemy shots.</summary>
+public enum ShellKind { PlayerSmall, PlayerMedium, PlayerHeavy, EnemyBullet, EnemyGuide, EnemyHeavy }
+
+/// <summary>Missiles: the player's homing missile and the skill strike's big falling one.</summary>
+public enum MissileKind { Guided, Skill }
+
+/// <summary>
+/// Shells and missiles. Everything flies along its own +Z. A shell is a bright unlit core (the first
+/// renderer among its children, which a shell's own code may retexture) with an additive halo.
+/// </summary>
+public static class ProjectileArt
+{
+    private readonly record struct ShellLook(float Radius, float Length, Color Core, Color Halo, bool Fins);
+
+    private static ShellLook Look(ShellKind k) => k switch
+    {
+        ShellKind.PlayerSmall => new(0.16f, 0.8f, Palette.PlayerShell, Palette.Shade(Palette.FlashOuter, 0.7f), false),
+        ShellKind.PlayerMedium => new(0.2f, 1.0f, Palette.PlayerShell, Palette.Shade(Palette.FlashOuter, 0.8f), false),
+        ShellKind.PlayerHeavy => new(0.26f, 1.3f, Palette.PlayerPlasma, Palette.Shade(Palette.BoostCyan, 0.8f), false),
+        ShellKind.EnemyBullet => new(0.22f, 0.55f, Palette.EnemyShell, Palette.Shade(Palette.EngineRed, 0.8f), false),
+        ShellKind.EnemyGuide => new(0.18f, 1.1f, new Color(1f, 0.6f, 0.2f), Palette.Shade(Palette.EnemyFlashOuter, 0.8f), true),
+        _ => new(0.32f, 0.8f, new Color(1f, 0.25f, 0.2f), Palette.Shade(Palette.EngineRed, 0.9f), false),
+    };
+
+    public static PropRig Shell(ShellKind kind, SceneObject? parent = null)
+    {
+        var root = Parts.Node("Shell_" + kind, parent);
+        var core = Parts.Visual("Core", root, ShellCoreMesh(kind), ArtMaterials.Bright);
+        var halo = Parts.Visual("Halo", root, ShellHaloMesh(kind), ArtMaterials.Glow);
+        core.CastShadows = halo.CastShadows = false;
+        return new PropRig { Root = root, Model = core.Transform, Effects = [halo.SceneObject], Renderers = [core] };
+    }
+
+    public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>
+    {
+        var l = Look(kind);
+        b.AddCapsule(l.Radius, l.Length, 8, 4, Kit.Pose(Vector3.Zero, Kit.AlongZ), l.Core);
+        if (l.Fins)
+            for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
+                b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), Kit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
+    });
+
+    public static Mesh ShellHaloMesh(ShellKind kind) => MeshCache.Get("ShellHalo_" + kind, b =>
+    {
+        var l = Look(kind);
+        // A streak lying flat (seen from above) and one standing up (seen from the side), trailing back.
+        var w = l.Radius * 4f;
+        var len = l.Length * 2.2f;
+        var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        Kit.DoubleQuad(b, w, len, flat * Kit.At(0, 0, -len * 0.3f), l.Halo);
+        Kit.DoubleQuad(b, w, len, flat * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Kit.At(0, 0, -len * 0.3f), l.Halo);
+        Kit.DoubleQuad(b, w, w, Matrix4x4.Identity, l.Halo);
+    });
+
+    /// <summary>
+    /// A missile along +Z: white body, teal band, yellow nose and four fins, with its exhaust flame as a
+    /// separate glow child ("Flame"). The skill missile is twice the size.
+    /// </summary>
+    public static PropRig Missile(MissileKind kind, SceneObject? parent = null)
+    {
+        var root = Parts.Node(kind == MissileKind.Guided ? "GuidedMissile" : "SkillMissile", parent);
+        var scale = kind == MissileKind.Guided ? 1f : 2f;
+        var model = Parts.Visual(ArtNames.Model, root, MissileMesh(kind), ArtMaterials.Body);
+        var flame = Parts.Visual("Flame", root, Kit.ExhaustMesh("MissileFlame" + kind, Palette.FlashOuter, 1.2f * scale, 0.2f * scale), ArtMaterials.Glow,
+            new Vector3(0, 0, -0.8f * scale));
+        model.CastShadows = false;
+        return new PropRig { Root = root, Model = model.Transform, Effects = [flame.SceneObject], Renderers = [model] };
+    }
+
+    public static Mesh MissileMesh(MissileKind kind) => MeshCache.Get("Missile_" + kind, b =>
+    {
+        var s = kind == MissileKind.Guided ? 1f : 2f;
+        var band = kind == MissileKind.Guided ? Palette.Teal : Palette.Yellow;
+        Kit.CylZ(b, Vector3.Zero, 0.16f * s, 1.3f * s, 8, Palette.OffWhite);
+        b.AddCone(0.16f * s, 0.4f * s, 8, Kit.Pose(new Vector3(0, 0, 0.85f * s), Kit.AlongZ), Palette.Yellow, smooth: true);
+        Kit.CylZ(b, new Vector3(0, 0, 0.3f * s), 0.165f * s, 0.18f * s, 8, band, smooth: true);
+        Kit.CylZ(b, new Vector3(0, 0, -0.68f * s), 0.13f * s, 0.1f * s, 8, Palette.Gunmetal, smooth: false);
+        for (var i = 0; i < 2; i++)
+            b.AddBox(new Vector3(0.03f * s, 0.62f * s, 0.32f * s), Kit.Pose(new Vector3(0, 0, -0.5f * s), new Vector3(0, 0, 45 + i * 90)), band);
+    });
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+
+namespace IronTide.Game.Content.Art;
+
+/// <summary>
+/// Process-wide cache of built meshes: every model asks for its parts by key, so all instances of one
+/// model (and every pool ring object) share the same mesh data and the backend uploads it once.
+/// </summary>
+public static class MeshCache
+{
+    private static readonly Dictionary<string, Mesh> Meshes = new(256);
+    private static readonly object Gate = new();
+
+    public static Mesh Get(string key, Func<Mesh> build)
+    {
+        lock (Gate)
+        {
+            if (Meshes.TryGetValue(key, out var m)) return m;
+            m = build();
+            Meshes[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Builds (once) a mesh from a builder callback.</summary>
+    public static Mesh Get(string key, Action<MeshBuilder> build)
+        => Get(key, () =>
+        {
+            var b = new MeshBuilder();
+            build(b);
+            return b.ToMesh(key);
+        });
+
+    public static int Count
+    {
+        get { lock (Gate) return Meshes.Count; }
+    }
+}
+
+/// <summary>
+/// Low-poly modelling helpers on top of <see cref="MeshBuilder"/>: convex lofts and prisms that wind
+/// outwards whatever order their points come in, plus the recurring parts (tracks, wheels, barrels,
+/// flames). All sizes are world units; +Z is forward, +Y up, the ground is y = 0.
+/// </summary>
+internal static class Kit
+{
+    public static Matrix4x4 At(Vector3 p) => Matrix4x4.CreateTranslation(p);
+    public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+    public static Matrix4x4 Pose(Vector3 p, Vector3 euler, Vector3? scale = null) => MeshBuilder.Pose(p, euler, scale);
+
+    // Round shapes stand along +Y; these turn them onto the other axes.
+    public static readonly Vector3 AlongZ = new(90, 0, 0);
+    public static readonly Vector3 AlongX = new(0, 0, 90);
+
+    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color c, float yaw = 0, float pitch = 0, float roll = 0)
+        => b.AddBox(size, Pose(center, new Vector3(pitch, yaw, roll)), c);
+
+    public static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c)
+        => b.AddBox(new Vector3(sx, sy, sz), At(x, y, z), c);
+
+    /// <summary>A cylinder whose axis runs along +Z, centred at <paramref name="center"/>.</summary>
+    public static void CylZ(MeshBuilder b, Vector3 center, float radius, float length, int seg, Color c, bool smooth = true)
+        => b.AddCylinder(radius, length, seg, Pose(center, AlongZ), c, smooth);
+
+    /// <summary>A cylinder whose axis runs along X (wheels, axles).</summary>
+    public static void CylX(MeshBuilder b, Vector3 center, float radius, float length, int seg, Color c, bool smooth = false)
+        => b.AddCylinder(radius, length, seg, Pose(center, AlongX), c, smooth);
+
+    public static void CylY(MeshBuilder b, Vector3 center, float radius, float height, int seg, Color c, bool smooth = false)
+        => b.AddCylinder(radius, height, seg, At(center), c, smooth);
+
+    public static void FrustumY(MeshBuilder b, Vector3 center, float r0, float r1, float height, int seg, Color c, bool smooth = false)
+        => b.AddFrustum(r0, r1, height, seg, At(center), c, smooth);
+
+    /// <summary>Points of a regular polygon in the x-z plane (y = 0), first point on +Z when <paramref name="half"/> is false.</summary>
+    public static Vector3[] Ngon(int n, float rx, float rz, bool half = false)
+    {
+        var pts = new Vector3[n];
+        var off = half ? MathF.PI / n : 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = off + i * MathF.Tau / n;
+            pts[i] = new Vector3(MathF.Sin(a) * rx, 0, MathF.Cos(a) * rz);
+        }
+        return pts;
+    }
+
+    public static Vector3[] Lift(Vector3[] ring, float y, float scale = 1f, Vector3 offset = default)
+    {
+        var r = new Vector3[ring.Length];
+        for (var i = 0; i < r.Length; i++) r[i] = new Vector3(ring[i].X * scale, y, ring[i].Z * scale) + offset;
+        return r;
+    }
+
+    /// <summary>
+    /// A closed convex solid joining two rings of corresponding points (a bottom and a top, or a back and a
+    /// front), with both ends capped. Faces are turned outwards from the solid's centre, so the rings may
+    /// run either way round.
+    /// </summary>
+    public static void Loft(MeshBuilder b, Vector3[] a, Vector3[] z, Color c, Matrix4x4? pose = null, bool capA = true, bool capB = true)
+    {
+        var n = a.Length;
+        if (z.Length != n || n < 3) throw new ArgumentException("loft rings need the same count, at least 3");
+        var center = Vector3.Zero;
+        for (var i = 0; i < n; i++) center += a[i] + z[i];
+        center /= 2 * n;
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Quad(b, a[i], a[j], z[j], z[i], center, c, pose);
+        }
+        if (capA) Cap(b, a, center, c, pose);
+        if (capB) Cap(b, z, center, c, pose);
+    }
+
+    /// <summary>A vertical prism: the x-z outline <paramref name="ring"/> from y0 to y1, top scaled by <paramref name="topScale"/>.</summary>
+    public static void PrismY(MeshBuilder b, Vector3[] ring, float y0, float y1, Color c, float topScale = 1f, Vector3 offset = default, Matrix4x4? pose = null)
+        => Loft(b, Lift(ring, y0, 1f, offset), Lift(ring, y1, topScale, offset), c, pose);
+
+    /// <summary>A side profile (points as (z, y)) extruded across x from -halfWidth to +halfWidth.</summary>
+    public static void ProfileX(MeshBuilder b, ReadOnlySpan<Vector2> zy, float halfWidth, Color c, float x = 0f, float topInset = 0f)
+    {
+        var left = new Vector3[zy.Length];
+        var right = new Vector3[zy.Length];
+        float minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in zy) { minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
+        for (var i = 0; i < zy.Length; i++)
+        {
+            // Optional inward lean of the sides towards the top.
+            var t = maxY > minY ? (zy[i].Y - minY) / (maxY - minY) : 0f;
+            var w = halfWidth - topInset * t;
+            left[i] = new Vector3(x - w, zy[i].Y, zy[i].X);
+            right[i] = new Vector3(x + w, zy[i].Y, zy[i].X);
+        }
+        Loft(b, left, right, c);
+    }
+
+    /// <summary>A quad wound to face away from <paramref name="inside"/>.</summary>
+    public static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 inside, Color c, Matrix4x4? pose = null)
+    {
+        var n = Newell(p0, p1, p2, p3);
+        if (n.LengthSquared() < 1e-14f) return;
+        var mid = (p0 + p1 + p2 + p3) * 0.25f;
+        if (Vector3.Dot(n, mid - inside) >= 0) b.AddQuad(p0, p1, p2, p3, pose, c);
+        else b.AddQuad(p3, p2, p1, p0, pose, c);
+    }
+
+    public static void Tri(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 inside, Color c, Matrix4x4? pose = null)
+    {
+        var n = Vector3.Cross(p2 - p0, p1 - p0);
+        if (n.LengthSquared() < 1e-14f) return;
+        var mid = (p0 + p1 + p2) / 3f;
+        if (Vector3.Dot(n, mid - inside) >= 0) b.AddTriangle(p0, p1, p2, pose, c);
+        else b.AddTriangle(p0, p2, p1, pose, c);
+    }
+
+    private static void Cap(MeshBuilder b, Vector3[] ring, Vector3 inside, Color c, Matrix4x4? pose)
+    {
+        // A quad where possible (one shared normal, fewer vertices), else a fan.
+        if (ring.Length == 4) { Quad(b, ring[0], ring[1], ring[2], ring[3], inside, c, pose); return; }
+        for (var i = 1; i + 1 < ring.Length; i++) Tri(b, ring[0], ring[i], ring[i + 1], inside, c, pose);
+    }
+
+    // Newell's normal in the mesh convention (front side where Cross(c - a, b - a) points).
+    private static Vector3 Newell(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var n1 = Vector3.Cross(c - a, b - a);
+        var n2 = Vector3.Cross(d - a, c - a);
+        return n1 + n2;
+    }
+
+    /// <summary>A quad seen from both sides (flat effects): two quads back to back.</summary>
+    public static void DoubleQuad(MeshBuilder b, float width, float height, Matrix4x4 pose, Color c)
+    {
+        b.AddQuad(width, height, pose, c);
+        b.AddQuad(width, height, Matrix4x4.CreateRotationY(MathF.PI) * pose, c);
+    }
+
+    /// <summary>A flat disc seen from above and below.</summary>
+    public static void DoubleDisc(MeshBuilder b, float radius, int seg, Matrix4x4 pose, Color c)
+    {
+        b.AddDisc(radius, seg, pose, c);
+        b.AddDisc(radius, seg, Matrix4x4.CreateRotationX(MathF.PI) * pose, c);
+    }
+
+    /// <summary>An open tube (a duct) standing along +Y: outer and inner walls and a lip ring on top and bottom.</summary>
+    public static void Tube(MeshBuilder b, Vector3 center, float outer, float inner, float height, int seg, Color c, Color? innerColor = null)
+    {
+        float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
+        var ic = innerColor ?? c;
+        for (var i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+            Vector3 d0 = new(MathF.Cos(a0), 0, MathF.Sin(a0)), d1 = new(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var axis0 = new Vector3(center.X, y0, center.Z);
+            var axis1 = new Vector3(center.X, y1, center.Z);
+            Vector3 o00 = axis0 + d0 * outer, o01 = axis0 + d1 * outer, o10 = axis1 + d0 * outer, o11 = axis1 + d1 * outer;
+            Vector3 i00 = axis0 + d0 * inner, i01 = axis0 + d1 * inner, i10 = axis1 + d0 * inner, i11 = axis1 + d1 * inner;
+            var mid = (d0 + d1) * 0.5f;
+            var axisMid = new Vector3(center.X, center.Y, center.Z);
+            Quad(b, o00, o01, o11, o10, axisMid, c);
+            // The inner wall faces the axis: judge it against a point beyond the wall.
+            Quad(b, i00, i01, i11, i10, axisMid + mid * (outer * 4f), ic);
+            Quad(b, i10, i11, o11, o10, axisMid, c);
+            Quad(b, i00, i01, o01, o00, axisMid, c);
+        }
+    }
+
+    // ------------------------------------------------------------------ recurring parts
+
+    /// <summary>
+    /// One track run along z at side x: a belt block with a bevelled front and back, road wheels on its
+    /// outer face and a drive sprocket at the back. <paramref name="outward"/> is +1 on the right, -1 on the left.
+    /// </summary>
+    public static void Track(MeshBuilder b, float x, float width, float z0, float z1, float height, int wheels, Color belt, Color wheel, float outward)
+    {
+        var bev = height * 0.45f;
+        ReadOnlySpan<Vector2> profile =
+        [
+            new(z0 + bev, 0f), new(z1 - bev, 0f), new(z1, bev), new(z1 - bev * 0.3f, height),
+            new(z0 + bev * 0.3f, height), new(z0, bev),
+        ];
+        ProfileX(b, profile, width * 0.5f, belt, x);
+        var r = height * 0.36f;
+        var step = (z1 - z0 - 2 * bev) / Math.Max(1, wheels - 1);
+        var wx = x + outward * (width * 0.5f + 0.04f);
+        for (var i = 0; i < wheels; i++)
+            CylX(b, new Vector3(wx, height * 0.42f, z0 + bev + i * step), r, 0.1f, 8, wheel);
+    }
+
+    /// <summary>A gun barrel along +Z starting at <paramref name="from"/>, with an optional muzzle brake.</summary>
+    public static void Barrel(MeshBuilder b, Vector3 from, float length, float radius, Color c, Color? brake = null, int seg = 8)
+    {
+        CylZ(b, from + new Vector3(0, 0, length * 0.5f), radius, length, seg, c);
+        if (brake is { } bc)
+            CylZ(b, from + new Vector3(0, 0, length - radius * 1.4f), radius * 1.45f, radius * 2.8f, seg, bc, smooth: false);
+    }
+
+    /// <summary>A blob shadow: a dark, soft-edged disc just above the ground.</summary>
+    public static Mesh ShadowMesh(float rx, float rz)
+        => MeshCache.Get($"Shadow_{rx:0.##}_{rz:0.##}", b =>
+        {
+            b.AddDisc(1f, 16, Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(0, 0.04f, 0), new Color(0, 0, 0, 0.32f));
+            b.AddRing(1f, 1.18f, 16, Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(0, 0.035f, 0), new Color(0, 0, 0, 0.14f));
+        });
+
+    /// <summary>
+    /// A muzzle flash at the origin pointing along +Z: a star across the barrel axis and two crossed
+    /// flame blades along it, all double-sided, for the additive glow material.
+    /// </summary>
+    public static Mesh FlashMesh(string key, Color outer, float length, float width)
+        => MeshCache.Get(key, b =>
+        {
+            var core = Palette.FlashCore;
+            for (var k = 0; k < 2; k++)
+            {
+                var spin = Matrix4x4.CreateRotationZ(k * MathF.PI / 4);
+                DoubleQuad(b, width, width, spin * At(0, 0, 0.02f), outer);
+                DoubleQuad(b, width * 0.5f, width * 0.5f, spin * At(0, 0, 0.04f), core);
+            }
+            // Blades: quads in the x-z and y-z planes running forward from the muzzle.
+            var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
+            DoubleQuad(b, width * 0.7f, length, flat * At(0, 0, length * 0.5f), outer);
+            DoubleQuad(b, width * 0.7f, length, flat * Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(0, 0, length * 0.5f), outer);
+            DoubleQuad(b, width * 0.3f, length * 0.6f, flat * At(0, 0, length * 0.3f), core);
+            DoubleQuad(b, width * 0.3f, length * 0.6f, flat * Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(0, 0, length * 0.3f), core);
+        });
+
+    /// <summary>An exhaust or boost flame: nested cones pointing along -Z from the origin.</summary>
+    public static Mesh ExhaustMesh(string key, Color outer, float length, float radius)
+        => MeshCache.Get(key, b =>
+        {
+            var back = Kit.Pose(new Vector3(0, 0, -length * 0.5f), new Vector3(-90, 0, 0));
+            b.AddCone(radius, length, 8, back, outer, smooth: true);
+            var inner = Kit.Pose(new Vector3(0, 0, -length * 0.3f), new Vector3(-90, 0, 0));
+            b.AddCone(radius * 0.55f, length * 0.6f, 8, inner, Palette.FlashCore, smooth: true);
+        });
+}
