@@ -17,8 +17,8 @@ public class PhysicsBench
     private sealed class Hits : Behaviour
     {
         public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
-        protected internal override void OnTriggerExit(Collider other) => Count--;
+        protected override void OnTriggerEnter(Collider other) => Count++;
+        protected override void OnTriggerExit(Collider other) => Count--;
     }
 
     private World _world = null!;
