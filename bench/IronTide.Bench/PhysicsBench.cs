@@ -85,14 +85,14 @@ public class PhysicsBench
         for (var i = 0; i < 500; i++) Step(); // settle the buffers
     }
 
-    [Benchmark(Description = "physics step, 540 moving trigger bodies")]
+    [Benchmark(Description = "frame with one physics step, 540 moving trigger bodies")]
     public void Step()
     {
         // Turn the shells round now and then so they stay in the arena.
         if (++_steps % 150 == 0)
             foreach (var b in _shells) b.Velocity = -b.Velocity;
         _tank.AddForce(new Vector3(MathF.Sin(_steps * 0.01f), 0, MathF.Cos(_steps * 0.01f)) * 10f, ForceMode.Acceleration);
-        _world.Physics.Step(Clock.PhysicsStep);
+        _world.Step(Clock.PhysicsStep); // one fixed physics step plus an otherwise empty frame
     }
 
     [Benchmark(Description = "ray cast across the arena")]
