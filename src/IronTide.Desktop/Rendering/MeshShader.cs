@@ -81,7 +81,8 @@ internal sealed class MeshShader : IDisposable
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
                 rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
             }
-            finalColor = vec4(rgb + fragFlash, base.a);
+            // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.
+            finalColor = vec4(rgb + max(fragFlash - vec3(0.6), vec3(0.0)) * 2.0, base.a);
         }
         """;
 

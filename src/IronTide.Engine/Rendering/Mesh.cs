@@ -73,7 +73,8 @@ public sealed class Mesh(string name)
 }
 
 /// <summary>
-/// Shading parameters: "_Color" (tint), "_Color1" (flash shade, added on top; black = none), the main
+/// Shading parameters: "_Color" (tint), "_Color1" (flash shade: 0.6 grey is the resting shade, brighter
+/// values light the object up to white at 1; black = no flash), the main
 /// texture with its offset and scale. Templates share materials; an instance clones its own only where
 /// it tints or flashes on its own.
 /// </summary>

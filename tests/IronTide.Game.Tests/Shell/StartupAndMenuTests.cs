@@ -211,9 +211,9 @@ public sealed class StartupAndMenuTests : IDisposable
         Assert.Equal(-1, UIManager.preDay);
         Assert.Equal(2, UIManager.dayLogIndex);
         Assert.Equal(IronTide.Engine.Platform.App.SystemLanguage, UIManager.currentLang);
-        Assert.All(Player.PlayerManager.playerAttribute, a => Assert.Equal(0, a.armorLevel + a.weaponsLevel + a.attackSpeedLevel));
+        Assert.All(IronTide.Game.Player.PlayerManager.playerAttribute, a => Assert.Equal(0, a.armorLevel + a.weaponsLevel + a.attackSpeedLevel));
 
-        Player.PlayerManager.playerAttribute[1].weaponsLevel = 4;
+        IronTide.Game.Player.PlayerManager.playerAttribute[1].weaponsLevel = 4;
         UIManager.levelStarNum[49] = 3;
         UIManager.preDay = 12;
         UIManager.SaveData();
@@ -221,10 +221,10 @@ public sealed class StartupAndMenuTests : IDisposable
         Assert.Contains("key=\"weaponsLevel1\"", prefs);
         Assert.Contains("key=\"levelStarNum4\"", prefs);
         Assert.Contains("key=\"MusicVulome\"", prefs);
-        Player.PlayerManager.playerAttribute[1].weaponsLevel = 0;
+        IronTide.Game.Player.PlayerManager.playerAttribute[1].weaponsLevel = 0;
         UIManager.preDay = 0;
         UIManager.GetData();
-        Assert.Equal(4, Player.PlayerManager.playerAttribute[1].weaponsLevel);
+        Assert.Equal(4, IronTide.Game.Player.PlayerManager.playerAttribute[1].weaponsLevel);
         Assert.Equal(3, UIManager.levelStarNum[49]);
         Assert.Equal(12, UIManager.preDay);
     }

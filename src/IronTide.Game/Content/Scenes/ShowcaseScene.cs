@@ -36,7 +36,7 @@ public static class ShowcaseScene
         protected override void OnFrame()
         {
             var k = MathF.Max(0, MathF.Sin(Time.GameTime * 5f));
-            _renderer!.Material.FlashColor = new Color(0.9f * k, 0.25f * k, 0.1f * k);
+            _renderer!.Material.FlashColor = new Color(0.6f + 0.4f * k, 0.6f + 0.4f * k, 0.6f + 0.4f * k);
         }
     }
 

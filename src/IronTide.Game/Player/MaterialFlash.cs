@@ -1,0 +1,84 @@
+using System.Collections;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Player;
+
+/// <summary>
+/// Makes a tank or crate blink white for 0.1 s when hit, and tints it with one of five colours. Every
+/// renderer it drives has its own material instance, so the flash touches only this object.
+/// </summary>
+public class MaterialFlash : Behaviour
+{
+    public static readonly Color Resting = new(0.6f, 0.6f, 0.6f, 1f);
+    public static readonly Color Lit = new(1f, 1f, 1f, 1f);
+
+    public MeshRenderer[] myRender = [];
+    /// <summary>Skinned renderers are drawn like mesh renderers here; kept for templates that name them apart.</summary>
+    public MeshRenderer[] skinRender = [];
+    public bool _isFlash;
+    public Color[] color = [Color.White, new Color(1, 0, 0), new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 0, 1)];
+
+    private static readonly WaitSeconds FlashTime = new(0.1f);
+
+    protected override void OnActivate()
+    {
+        _isFlash = false;
+        SetShade(Resting);
+    }
+
+    public void Flash()
+    {
+        if (_isFlash) return;
+        _isFlash = true;
+        StartRoutine(FlashChange());
+    }
+
+    public IEnumerator FlashChange()
+    {
+        SetShade(Lit);
+        yield return FlashTime;
+        SetShade(Resting);
+        _isFlash = false;
+    }
+
+    public void ChangeColor(int colorIndex)
+    {
+        var c = color[colorIndex];
+        foreach (var r in skinRender) if (r != null) r.Material.Color = c;
+        foreach (var r in myRender) if (r != null) r.Material.Color = c;
+    }
+
+    private void SetShade(Color shade)
+    {
+        foreach (var r in skinRender) if (r != null) r.Material.FlashColor = shade;
+        foreach (var r in myRender) if (r != null) r.Material.FlashColor = shade;
+    }
+}
+
+/// <summary>Makes a muzzle flash flicker (random size and roll) while its renderer is on during a battle.</summary>
+public class MuzzleFlashAnimate : Behaviour
+{
+    public int tankType;
+    public MeshRenderer? fireRender;
+    public string rotationAxis = "z";
+    public Transform? _thisTransform;
+
+    protected override void OnFirstFrame() => _thisTransform = Transform;
+
+    protected override void OnFrame()
+    {
+        if (UIManager.gameState != UIManager.GameState.run || fireRender == null || !fireRender.Enabled || _thisTransform == null) return;
+        if (tankType == 1)
+        {
+            var cam = Camera.Main;
+            if (cam != null) _thisTransform.LookAt(cam.Transform);
+        }
+        _thisTransform.LocalScale = System.Numerics.Vector3.One * Rand.Range(0.5f, 1.5f);
+        var e = _thisTransform.LocalEulerAngles;
+        if (rotationAxis == "z") _thisTransform.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, Rand.Range(0f, 90f));
+        else if (rotationAxis == "x") _thisTransform.LocalEulerAngles = new System.Numerics.Vector3(Rand.Range(0f, 90f), e.Y, e.Z);
+    }
+}
