@@ -79,9 +79,6 @@ public static class GameScenes
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>
 public static class Backdrop
 {
-    private static Mesh? _ground;
-    private static readonly Material Shared = new("Backdrop");
-
     public static void Build(World world)
     {
         world.Graphics.Ambient = new Color(0.36f, 0.38f, 0.46f);
@@ -116,14 +113,12 @@ public static class Backdrop
         }
     }
 
-    /// <summary>A flat battlefield square centred on a point.</summary>
+    /// <summary>The battlefield ground.</summary>
     public static SceneObject Ground(Vector3 center, float size)
     {
-        var o = new SceneObject("Ground");
+        var o = BackdropArt.Ground();
         o.Transform.Position = center;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = _ground ??= BackdropArt.GroundMesh(size);
-        r.SharedMaterial = Shared;
+        _ = size;
         return o;
     }
 }
