@@ -107,4 +107,21 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(1800, UserData.Instance.player_gold_num);
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
     }
+
+    [Fact]
+    public void Without_an_ad_network_requests_do_nothing_and_rewards_never_arrive()
+    {
+        var host = _f.StartToMenu();
+        var ads = AdManager.Instance!;
+        var called = false;
+        var gold = UserData.Instance.player_gold_num;
+        ads.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, ok => { called = true; if (ok) UserData.Instance.AddGold(800); });
+        ads.requestShowRewardAd(SubScenePortal.GamePauseInter, _ => called = true, true);
+        ads.requestShowBannerAd(SubScenePortal.GameBottomAlwaysBanner);
+        ads.levelStart(AdManager.LevelText(2, 3));
+        host.RunFor(2);
+        Assert.False(called);
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+        Assert.Equal("level_2-3", AdManager.LevelText(2, 3));
+    }
 }
