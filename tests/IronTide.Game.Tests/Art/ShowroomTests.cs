@@ -12,6 +12,16 @@ public sealed class ShowroomTests
     {
         var world = new World(1);
         var scene = Showroom.Build();
+        Assert.Equal(PlayerTankArt.ModelCount * PlayerTankArt.TierCount + 1, scene.PlayerTanks.Count);
+        Assert.Equal(EnemyArt.Kinds.Count + 3, scene.Enemies.Count);
+        Assert.Equal(scene.Exhibits.Count, scene.Exhibits.Select(e => e.Name).Distinct().Count());
+        foreach (var e in scene.Exhibits)
+        {
+            var tris = ArtStats.VisibleTriangles(e.Root);
+            Assert.True(tris > 0, $"{e.Name} shows nothing");
+            if (e.Name != "PlayerEffects") Assert.True(tris < 1500, $"{e.Name}: {tris} triangles");
+        }
+
         var raster = new PreviewRaster(640, 360);
         var coverage = raster.Render(world);
         // Save pictures when asked to (for looking at the art).
@@ -53,5 +63,20 @@ public sealed class ShowroomTests
             }
             sheet.SavePng(Path.Combine(dir, key + ".png"));
         }
+
+        // Three-quarter views of the player tanks' top tiers and a few enemies, large.
+        var hero = new PreviewRaster(800, 600);
+        var heroSheet = new PreviewRaster(hero.Width * 3, hero.Height * 2);
+        string[] names = ["Player0_T3", "Player1_T3", "PlayerEffects", "Enemy5", "EnemyFiring", "Explosion"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var e = scene.Exhibits.Find(x => x.Name == names[i])!;
+            var p = e.Root.Transform.Position;
+            cam.Position = p + new Vector3(-6.5f, 6.5f, -7.5f);
+            cam.LookAt(p + new Vector3(0, 1.2f, 0));
+            hero.Render(world);
+            heroSheet.Blit(hero, i % 3 * hero.Width, i / 3 * hero.Height);
+        }
+        heroSheet.SavePng(Path.Combine(dir, "closeups.png"));
     }
 }

@@ -20,9 +20,7 @@ public static class ArtNames
     public const string Magnet = "Magnet";
     public const string Shadow = "Shadow";
     public const string Hull = "Hull";
-    public const string BulletPosL = "bulletPosL_";  // + index (boss bullet muzzles)
-    public const string BulletPosR = "bulletPosR_";
-    public const string GuidePosL = "guidePosL_";    // + index (boss guide muzzles)
+    public const string GuidePosL = "guidePosL_";    // + index (boss guide muzzles; boss bullet muzzles are barrels' bulletPos)
     public const string GuidePosR = "guidePosR_";
     public const string LeftFront = "LeftFront";     // steering points
     public const string RightFront = "RightFront";

@@ -137,8 +137,8 @@ public static class EffectArt
             Kit.CylZ(b, new Vector3(1.2f, 0.3f, 1.6f), 0.13f, 2.0f, 6, metal);
             Kit.FrustumY(b, new Vector3(-0.2f, 0.6f, -0.3f), 0.8f, 0.55f, 0.35f, 6, rust);
         }
-        var m = b.ToMesh("Wreck" + v);
-        return m;
+        // Tilted plates dig into the ground a little, no more.
+        return Kit.SitOnGround(b.ToMesh("Wreck" + v), -0.03f);
     });
 
     private static Mesh WreckEmbersMesh(int v) => MeshCache.Get("WreckEmbers" + v, b =>
@@ -219,8 +219,7 @@ public static class EffectArt
             var a = i * MathF.Tau / 3;
             Parts.Visual("Smoke_" + i, model, SmokeMesh, ArtMaterials.Shade, new Vector3(MathF.Cos(a) * 0.9f, 1.2f + i * 0.3f, MathF.Sin(a) * 0.9f));
         }
-        var anim = model.AddComponent(new Animation());
-        anim.Clip = ExplodeClip;
+        model.AddComponent(new Animation { Clip = ExplodeClip });
         return new PropRig { Root = root, Model = model.Transform, Effects = [], Renderers = [] };
     }
 

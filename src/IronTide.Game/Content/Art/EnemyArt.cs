@@ -22,7 +22,7 @@ public static class EnemyArt
 
     private sealed record Gun(Vector3 At, float Length, float Radius, Role Role, bool Brake = false, Color? Color = null);
 
-    private sealed class Spec
+    private sealed class KindLook
     {
         public required string Name { get; init; }
         public required Action<MeshBuilder> Hull { get; init; }
@@ -37,15 +37,15 @@ public static class EnemyArt
         public bool Walker { get; init; }
     }
 
-    private static readonly Dictionary<int, Spec> Specs = new()
+    private static readonly Dictionary<int, KindLook> Looks = new()
     {
         [1] = Scout(), [2] = MediumTank(), [3] = TwinGun(), [4] = BombLayer(), [5] = WalkingBomb(),
         [101] = HeavyTank(), [102] = Artillery(), [103] = RocketCarrier(), [104] = GatlingTank(),
         [105] = SiegeTank(), [106] = HoverGunship(), [107] = SkyFortress(),
     };
 
-    private static Spec Get(int kind)
-        => Specs.TryGetValue(kind, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such enemy kind");
+    private static KindLook Get(int kind)
+        => Looks.TryGetValue(kind, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such enemy kind");
 
     /// <summary>Builds enemy <paramref name="kind"/> (1–5 or 101–107). Muzzle flashes start hidden.</summary>
     public static EnemyRig Build(int kind, SceneObject? parent = null, string? name = null)
@@ -221,7 +221,7 @@ public static class EnemyArt
     // ------------------------------------------------------------------ the kinds
 
     // 1: light scout car on four big wheels, pale grey with a red nose.
-    private static Spec Scout() => new()
+    private static KindLook Scout() => new()
     {
         Name = "light scout car",
         Radius = 2.4f, Height = 1.8f,
@@ -254,7 +254,7 @@ public static class EnemyArt
     };
 
     // 2: the line tank: olive hull on tracks, one gun, red turret band.
-    private static Spec MediumTank() => new()
+    private static KindLook MediumTank() => new()
     {
         Name = "medium tank",
         Radius = 3.0f, Height = 2.2f,
@@ -283,7 +283,7 @@ public static class EnemyArt
     };
 
     // 3: twin-gun tank: crimson hull, wide dark turret with two barrels side by side.
-    private static Spec TwinGun() => new()
+    private static KindLook TwinGun() => new()
     {
         Name = "twin-gun tank",
         Radius = 3.2f, Height = 2.2f,
@@ -310,7 +310,7 @@ public static class EnemyArt
     };
 
     // 4: bomb layer: olive carrier with a cab, a rack of hazard-striped crates on its open bed.
-    private static Spec BombLayer() => new()
+    private static KindLook BombLayer() => new()
     {
         Name = "bomb layer with crate rack",
         Radius = 3.3f, Height = 2.6f,
@@ -320,7 +320,7 @@ public static class EnemyArt
             Tracks(b, 1.7f, 0.8f, -3.0f, 3.0f, 0.9f, 5, Palette.GreyDark);
             Kit.Box(b, 0, 0.65f, 0, 2.6f, 0.6f, 5.9f, Palette.OliveDark);
             Kit.ProfileX(b, [new(0.6f, 0.95f), new(2.5f, 0.95f), new(3.0f, 1.3f), new(2.4f, 2.0f), new(0.7f, 2.0f)], 1.25f, Palette.Olive);
-            Kit.Box(b, 0, 1.7f, 2.62f, 1.8f, 0.25f, 0.06f, Palette.Glass);
+            Kit.Box(b, 0, 1.7f, 2.62f, 1.8f, 0.25f, 0.06f, Palette.Visor);
             Kit.Box(b, 0, 1.0f, -1.3f, 2.6f, 0.12f, 3.4f, Palette.OliveLight);
             // The rack: corner posts and rails around the bed.
             foreach (var s in Sides)
@@ -352,7 +352,7 @@ public static class EnemyArt
     };
 
     // 5: walking bomb: a squat black bomb on four stubby legs, red band, lit fuse on top.
-    private static Spec WalkingBomb() => new()
+    private static KindLook WalkingBomb() => new()
     {
         Name = "walking bomb",
         Radius = 1.9f, Height = 3.4f,
@@ -414,7 +414,7 @@ public static class EnemyArt
     });
 
     // 101: heavy tank: big dark hull, red skirts, long thick gun with a muzzle brake.
-    private static Spec HeavyTank() => new()
+    private static KindLook HeavyTank() => new()
     {
         Name = "heavy tank",
         Radius = 4.0f, Height = 3.0f,
@@ -448,7 +448,7 @@ public static class EnemyArt
     };
 
     // 102: artillery: olive self-propelled gun, boxy rear casemate, very long barrel, spade at the back.
-    private static Spec Artillery() => new()
+    private static KindLook Artillery() => new()
     {
         Name = "long-gun artillery",
         Radius = 3.8f, Height = 3.0f,
@@ -478,7 +478,7 @@ public static class EnemyArt
     };
 
     // 103: rocket carrier: six-wheeled truck, red cab, launcher box of six tubes on a turntable.
-    private static Spec RocketCarrier() => new()
+    private static KindLook RocketCarrier() => new()
     {
         Name = "rocket carrier",
         Radius = 3.6f, Height = 3.2f,
@@ -488,7 +488,7 @@ public static class EnemyArt
             Wheels(b, 1.35f, [2.0f, -0.6f, -2.2f], 0.6f, 0.45f);
             Kit.Box(b, 0, 0.95f, -0.6f, 2.3f, 0.5f, 5.4f, Palette.Grey);
             Kit.ProfileX(b, [new(1.3f, 1.1f), new(3.0f, 1.1f), new(3.25f, 1.5f), new(2.6f, 2.4f), new(1.3f, 2.4f)], 1.15f, Palette.Red);
-            Kit.Box(b, new Vector3(0, 2.0f, 2.95f), new Vector3(1.9f, 0.5f, 0.06f), Palette.Glass, pitch: -32);
+            Kit.Box(b, new Vector3(0, 2.0f, 2.95f), new Vector3(1.9f, 0.5f, 0.06f), Palette.Visor, pitch: -32);
             Kit.Box(b, 0, 1.05f, 3.15f, 2.2f, 0.25f, 0.2f, Palette.GreyDark);
             Kit.Box(b, 0, 1.24f, -1.2f, 2.2f, 0.08f, 2.8f, Palette.GreyDark);
             foreach (var s in Sides) Kit.Box(b, s * 1.35f, 1.3f, -0.6f, 0.6f, 0.08f, 5.2f, Palette.GreyDark);
@@ -514,11 +514,11 @@ public static class EnemyArt
             new(new Vector3(-0.6f, 1.0f, 1.3f), 0.2f, 0.15f, Role.Main | Role.Left, Color: Palette.Red),
             new(new Vector3(0.6f, 1.0f, 1.3f), 0.2f, 0.15f, Role.Main | Role.Right, Color: Palette.Red),
         ],
-        GuideL = [new(-0.6f, 1.42f, 1.65f), new(0f, 1.42f, 1.65f)],
+        GuideL = [new(-0.6f, 1.42f, 1.65f)],
     };
 
     // 104: gatling tank: sand hull, red turret with two rotary gun pods and a radar dish on a mast.
-    private static Spec GatlingTank() => new()
+    private static KindLook GatlingTank() => new()
     {
         Name = "gatling tank with radar",
         Radius = 3.3f, Height = 3.2f,
@@ -548,8 +548,8 @@ public static class EnemyArt
         GuideL = [new(-1.05f, 0.75f, 0.2f)],
     };
 
-    // 105: siege tank: black super-heavy on double tracks, crimson turret with twin heavy guns.
-    private static Spec SiegeTank() => new()
+    // 105: siege tank: dark olive super-heavy on double tracks, crimson turret with twin heavy guns.
+    private static KindLook SiegeTank() => new()
     {
         Name = "super-heavy siege tank",
         Radius = 4.6f, Height = 3.4f,
@@ -558,13 +558,13 @@ public static class EnemyArt
         {
             Tracks(b, 2.0f, 0.8f, -4.0f, 4.0f, 1.25f, 5, Palette.GreyDark);
             Tracks(b, 2.9f, 0.8f, -3.6f, 3.6f, 1.1f, 4, Palette.GreyDark);
-            Kit.ProfileX(b, [new(-3.9f, 0.5f), new(3.5f, 0.5f), new(4.2f, 1.05f), new(2.9f, 1.7f), new(-3.7f, 1.7f), new(-4.15f, 1.25f)], 1.65f, Palette.Black);
+            Kit.ProfileX(b, [new(-3.9f, 0.5f), new(3.5f, 0.5f), new(4.2f, 1.05f), new(2.9f, 1.7f), new(-3.7f, 1.7f), new(-4.15f, 1.25f)], 1.65f, Palette.OliveDark);
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 2.45f, 1.35f, 0, 1.8f, 0.1f, 7.4f, Palette.GreyDark);
+                Kit.Box(b, s * 2.45f, 1.35f, 0, 1.8f, 0.1f, 7.4f, Palette.Olive);
                 Kit.Box(b, s * 3.35f, 1.2f, 0, 0.06f, 0.2f, 7.0f, Palette.Hazard);
             }
-            Kit.Box(b, 0, 1.75f, -2.9f, 2.6f, 0.1f, 1.2f, Palette.GreyDark);
+            Kit.Box(b, 0, 1.75f, -2.9f, 2.6f, 0.1f, 1.2f, Palette.Black);
             Kit.CylY(b, new Vector3(0, 1.9f, -3.0f), 0.45f, 0.3f, 8, Palette.Crimson);
             Kit.CylZ(b, new Vector3(0, 2.0f, -2.5f), 0.07f, 0.8f, 6, Palette.Black, smooth: false);
         },
@@ -583,7 +583,7 @@ public static class EnemyArt
     };
 
     // 106: hover gunship (boss): crimson body on four ducted fans with red glowing jets, chin guns.
-    private static Spec HoverGunship() => new()
+    private static KindLook HoverGunship() => new()
     {
         Name = "hover gunship",
         Radius = 4.4f, Height = 3.2f,
@@ -593,7 +593,7 @@ public static class EnemyArt
             Vector3[] outline = [new(0, 0, 3.6f), new(1.6f, 0, 2.2f), new(1.8f, 0, -2.4f), new(1.0f, 0, -3.3f), new(-1.0f, 0, -3.3f), new(-1.8f, 0, -2.4f), new(-1.6f, 0, 2.2f)];
             Kit.PrismY(b, outline, 1.4f, 2.5f, Palette.Crimson, topScale: 0.7f);
             Kit.PrismY(b, Kit.Lift(outline, 0, 1.0f), 1.1f, 1.4f, Palette.GreyDark, topScale: 1f);
-            Kit.Box(b, new Vector3(0, 2.35f, 1.4f), new Vector3(1.0f, 0.3f, 1.2f), Palette.Glass, pitch: -15);
+            Kit.Box(b, new Vector3(0, 2.35f, 1.4f), new Vector3(1.0f, 0.3f, 1.2f), Palette.Visor, pitch: -15);
             foreach (var sx in Sides)
             foreach (var sz in Sides)
             {
@@ -633,7 +633,7 @@ public static class EnemyArt
 
     // 107: sky fortress (boss): dark red flying hull with swept wings, four glowing engines,
     // a broad turret with two heavy guns and two gatlings.
-    private static Spec SkyFortress() => new()
+    private static KindLook SkyFortress() => new()
     {
         Name = "sky fortress",
         Radius = 5.2f, Height = 4.0f,
@@ -656,7 +656,7 @@ public static class EnemyArt
                 }
                 Kit.Box(b, s * 5.15f, 2.2f, -2.1f, 0.1f, 0.5f, 1.4f, Palette.Hazard);
             }
-            Kit.Box(b, new Vector3(0, 2.45f, 3.6f), new Vector3(1.2f, 0.35f, 1.0f), Palette.Glass, pitch: -20);
+            Kit.Box(b, new Vector3(0, 2.45f, 3.6f), new Vector3(1.2f, 0.35f, 1.0f), Palette.Visor, pitch: -20);
         },
         Glow = b =>
         {

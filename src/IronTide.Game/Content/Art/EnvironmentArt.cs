@@ -89,7 +89,10 @@ public static class EnvironmentArt
         return new PropRig { Root = root, Model = r.Transform, Effects = [], Renderers = [r] };
     }
 
-    public static Mesh PropMesh(MenuPropKind kind) => MeshCache.Get("Prop_" + kind, () =>
+    /// <summary>A prop's mesh, resting exactly on y = 0.</summary>
+    public static Mesh PropMesh(MenuPropKind kind) => MeshCache.Get("Prop_" + kind, () => Kit.SitOnGround(BuildProp(kind), 0f));
+
+    private static Mesh BuildProp(MenuPropKind kind)
     {
         var b = new MeshBuilder();
         switch (kind)
@@ -102,7 +105,7 @@ public static class EnvironmentArt
                 if (big) b.AddSphere(0.6f, 6, 3, Kit.At(1.1f, 0.3f, 0.5f), Palette.Shade(Palette.Rock, 0.85f), smooth: false);
                 var m = b.ToMesh("Prop_" + kind);
                 EffectArt.Jitter(m, big ? 0.28f : 0.2f, big ? 21 : 22);
-                return Grounded(m);
+                return m;
             }
             case MenuPropKind.Crate:
                 Kit.Box(b, 0, 0.7f, 0, 1.4f, 1.4f, 1.4f, Palette.Wood);
@@ -164,17 +167,5 @@ public static class EnvironmentArt
                 break;
         }
         return b.ToMesh("Prop_" + kind);
-    });
-
-    // Jitter can push a rock's underside below the ground; lift it back so it sits at y = 0.
-    private static Mesh Grounded(Mesh m)
-    {
-        var minY = m.BoundsMin.Y;
-        if (minY >= 0) return m;
-        var v = m.Vertices;
-        for (var i = 0; i < v.Length; i++) v[i].Y -= minY;
-        m.Vertices = v;
-        m.MarkChanged();
-        return m;
     }
 }

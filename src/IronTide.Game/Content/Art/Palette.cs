@@ -36,6 +36,8 @@ public static class Palette
     public static readonly Color Sand = Color.FromHex(0xB49A64);
     public static readonly Color Black = Color.FromHex(0x1E1E22);
     public static readonly Color Hazard = Color.FromHex(0xE0A81C);
+    /// <summary>Enemy windows and visors: warm amber, so no enemy carries the player's cyan.</summary>
+    public static readonly Color Visor = Color.FromHex(0xE89A48);
 
     // Props and pickups.
     public static readonly Color Gold = Color.FromHex(0xE8B730);

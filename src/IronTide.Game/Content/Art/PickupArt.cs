@@ -78,8 +78,8 @@ public static class PickupArt
         var root = Parts.Node("PowerUp_" + kind, parent);
         Parts.Shadow(root, 1.0f, 1.0f);
         var model = Parts.Visual(ArtNames.Model, root, PowerUpMesh(kind), ArtMaterials.Body, new Vector3(0, 1.3f, 0));
-        var anim = model.SceneObject.AddComponent(new Animation());
-        anim.Clip = PowerUpIdle;
+        // The clip is set before the component wakes, so it starts at once (and on every pool reuse).
+        model.SceneObject.AddComponent(new Animation { Clip = PowerUpIdle });
         var c = PowerUpColor(kind);
         var ring = Parts.Visual(ArtNames.Glow + 0, root, PowerUpRingMesh(kind, c), ArtMaterials.Glow);
         var beam = Parts.Visual(ArtNames.Glow + 1, root, PowerUpBeamMesh(kind, c), ArtMaterials.Glow);
@@ -196,7 +196,7 @@ public static class PickupArt
         Kit.Box(b, 0, 1.15f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
         foreach (var x in (float[])[-0.78f, 0.78f])
         foreach (var z in (float[])[-0.78f, 0.78f])
-            Kit.Box(b, x, 0.8f, z, 0.12f, 1.64f, 0.12f, Palette.GreyDark);
+            Kit.Box(b, x, 0.8f, z, 0.12f, 1.6f, 0.12f, Palette.GreyDark);
         // The bomb mark on top: a black ball with a fuse.
         b.AddSphere(0.38f, 8, 5, Kit.At(0, 1.72f, 0.05f), Palette.Black, smooth: false);
         Kit.Box(b, new Vector3(0.18f, 2.05f, 0.05f), new Vector3(0.08f, 0.25f, 0.08f), Palette.Sand, roll: -30);

@@ -18,11 +18,11 @@ public static class PlayerTankArt
     /// <summary>Where the eight skill missiles start: a ring this far out, this high above the tank.</summary>
     public const float SkillRingRadius = 10f, SkillHeight = 30f;
 
-    private readonly record struct BarrelSpec(float X, float Y, float Z, float Length, float Radius, bool Brake);
+    private readonly record struct BarrelLook(float X, float Y, float Z, float Length, float Radius, bool Brake);
 
-    private sealed record TierSpec(float Deck, float TurretRx, float TurretRz, float TurretHeight, BarrelSpec[] Barrels, Vector3[] Exhausts, float HullGlowRx);
+    private sealed record TierLook(float Deck, float TurretRx, float TurretRz, float TurretHeight, BarrelLook[] Barrels, Vector3[] Exhausts, float HullGlowRx);
 
-    private static readonly TierSpec[][] Specs =
+    private static readonly TierLook[][] Looks =
     [
         [
             new(1.36f, 1.05f, 1.25f, 0.62f, [new(0, 0.32f, 1.15f, 2.5f, 0.15f, false)], Exhausts(0.7f, 0.95f, -3.25f), 2.45f),
@@ -62,7 +62,7 @@ public static class PlayerTankArt
 
         var guided = new Transform[2];
         // At the tier-3 missile pods; the points exist on every tier.
-        var pod = model == 0 ? new Vector3(1.55f, Specs[0][3].Deck + 0.5f, 1.1f) : new Vector3(1.3f, Specs[1][3].Deck + 0.45f, 0.5f);
+        var pod = model == 0 ? new Vector3(1.55f, Looks[0][3].Deck + 0.5f, 1.1f) : new Vector3(1.3f, Looks[1][3].Deck + 0.45f, 0.5f);
         guided[0] = Parts.Node(ArtNames.GuidedPos + "L", weapons, pod with { X = -pod.X }).Transform;
         guided[1] = Parts.Node(ArtNames.GuidedPos + "R", weapons, pod).Transform;
 
@@ -108,30 +108,30 @@ public static class PlayerTankArt
 
     private static PlayerTankTier BuildTier(int model, int tier, SceneObject armors, SceneObject weapons, bool visible)
     {
-        var spec = Specs[model][tier];
+        var look = Looks[model][tier];
         var armor = Parts.Node(ArtNames.Armor(tier), armors);
         var hull = Parts.Show(armor, HullMesh(model, tier), ArtMaterials.Body, visible);
-        var armorFire = Parts.Visual(ArtNames.ArmorFire(tier), armor, HullGlowMesh(spec.HullGlowRx), ArtMaterials.FireGlow, enabled: false);
+        var armorFire = Parts.Visual(ArtNames.ArmorFire(tier), armor, HullGlowMesh(look.HullGlowRx), ArtMaterials.FireGlow, enabled: false);
 
         // Boost flames at the exhausts, pulsed by the "idle" clip.
         var speed = Parts.Node(ArtNames.SpeedEffect(tier), armor);
-        var flames = new MeshRenderer[spec.Exhausts.Length];
+        var flames = new MeshRenderer[look.Exhausts.Length];
         for (var i = 0; i < flames.Length; i++)
-            flames[i] = Parts.Visual("Flame_" + i, speed, BoostMesh, ArtMaterials.Glow, spec.Exhausts[i], enabled: false);
+            flames[i] = Parts.Visual("Flame_" + i, speed, BoostMesh, ArtMaterials.Glow, look.Exhausts[i], enabled: false);
         var speedAnim = speed.AddComponent(new Animation { PlayAutomatically = false });
-        speedAnim.Clip = BoostIdle(flames.Length);
+        speedAnim.Clip = BoostIdle;
 
-        var weapon = Parts.Node(ArtNames.Weapon(tier), weapons, new Vector3(0, spec.Deck, 0));
+        var weapon = Parts.Node(ArtNames.Weapon(tier), weapons, new Vector3(0, look.Deck, 0));
         var turretRenderers = new List<MeshRenderer> { Parts.Show(weapon, TurretMesh(model, tier), ArtMaterials.Body, visible) };
-        var weaponFire = Parts.Visual(ArtNames.WeaponFire(tier), weapon, TurretGlowMesh(spec), ArtMaterials.FireGlow, enabled: false);
+        var weaponFire = Parts.Visual(ArtNames.WeaponFire(tier), weapon, TurretGlowMesh(look), ArtMaterials.FireGlow, enabled: false);
 
-        var n = spec.Barrels.Length;
+        var n = look.Barrels.Length;
         var barrels = new Transform[n];
         var mouths = new Transform[n];
         var flashes = new MeshRenderer[n];
         for (var i = 0; i < n; i++)
         {
-            var bs = spec.Barrels[i];
+            var bs = look.Barrels[i];
             var barrel = Parts.Node(ArtNames.Barrel + i, weapon, new Vector3(bs.X, bs.Y, bs.Z));
             turretRenderers.Add(Parts.Show(barrel, BarrelMesh(model, bs), ArtMaterials.Body, visible));
             mouths[i] = Parts.Node(ArtNames.BulletPos, barrel, new Vector3(0, 0, bs.Length + 0.05f)).Transform;
@@ -155,7 +155,7 @@ public static class PlayerTankArt
             BulletPos = mouths,
             Barrels = barrels,
             MuzzleFlashes = flashes,
-            TurretRadius = MathF.Max(spec.TurretRx, spec.TurretRz),
+            TurretRadius = MathF.Max(look.TurretRx, look.TurretRz),
         };
     }
 
@@ -171,11 +171,11 @@ public static class PlayerTankArt
     private static Mesh HullGlowMesh(float rx)
         => MeshCache.Get($"PlayerHullGlow_{rx:0.00}", b => Kit.PrismY(b, Kit.Ngon(8, rx, 3.6f, half: true), 0.05f, 1.55f, Color.White, topScale: 0.82f));
 
-    private static Mesh TurretGlowMesh(TierSpec s)
+    private static Mesh TurretGlowMesh(TierLook s)
         => MeshCache.Get($"PlayerTurretGlow_{s.TurretRx:0.00}_{s.TurretRz:0.00}_{s.TurretHeight:0.00}",
             b => Kit.PrismY(b, Kit.Ngon(8, s.TurretRx * 1.18f + 0.1f, s.TurretRz * 1.18f + 0.1f, half: true), -0.06f, s.TurretHeight + 0.2f, Color.White, topScale: 0.8f));
 
-    private static Mesh BarrelMesh(int model, BarrelSpec s)
+    private static Mesh BarrelMesh(int model, BarrelLook s)
         => MeshCache.Get($"PlayerBarrel{model}_{s.Length:0.00}_{s.Radius:0.00}_{s.Brake}", b =>
         {
             var sleeve = model == 0 ? Palette.OffWhite : Palette.Teal;
@@ -259,7 +259,7 @@ public static class PlayerTankArt
 
     private static void Turret0(MeshBuilder b, int tier)
     {
-        var s = Specs[0][tier];
+        var s = Looks[0][tier];
         Color main = Palette.Teal, trim = Palette.OffWhite, accent = Palette.Yellow;
         var ring = Kit.Ngon(tier == 0 ? 6 : 8, s.TurretRx, s.TurretRz, half: true);
         Kit.PrismY(b, ring, 0, s.TurretHeight, main, topScale: 0.78f);
@@ -337,7 +337,7 @@ public static class PlayerTankArt
 
     private static void Turret1(MeshBuilder b, int tier)
     {
-        var s = Specs[1][tier];
+        var s = Looks[1][tier];
         var k = s.TurretRx;
         Color main = Palette.Teal, trim = Palette.OffWhite, accent = Palette.Yellow;
         Vector3[] wedge = [new(0, 0, 1.55f * k), new(0.95f * k, 0, 0.7f * k), new(1.0f * k, 0, -1.0f * k), new(-1.0f * k, 0, -1.0f * k), new(-0.95f * k, 0, 0.7f * k)];
@@ -364,18 +364,14 @@ public static class PlayerTankArt
         }
     }
 
-    /// <summary>Pulses the boost flames (scale along their length flickers).</summary>
-    private static AnimationClip BoostIdle(int flames)
-        => flames == 2 ? BoostIdle2 : throw new ArgumentOutOfRangeException(nameof(flames));
+    /// <summary>Pulses the two boost flames of a tier (their length flickers, out of step).</summary>
+    public static readonly AnimationClip BoostIdle = MakeBoostIdle();
 
-    private static readonly AnimationClip BoostIdle2 = MakeBoostIdle(2);
-
-    private static AnimationClip MakeBoostIdle(int flames)
+    private static AnimationClip MakeBoostIdle()
     {
         var clip = new AnimationClip("idle", 0.24f, wrapMode: WrapMode.Loop);
-        for (var i = 0; i < flames; i++)
+        for (var i = 0; i < 2; i++)
         {
-            // Offset phases so the two flames do not pulse in step.
             var o = i * 0.06f;
             clip.AddTrack("Flame_" + i, TrackProperty.LocalScale)
                 .Key(0f, 1, 1, 0.85f + o).Key(0.08f, 1.1f, 1.1f, 1.25f - o).Key(0.16f, 0.92f, 0.92f, 1.0f + o).Key(0.24f, 1, 1, 0.85f + o);

@@ -208,6 +208,18 @@ internal static class Kit
         }
     }
 
+    /// <summary>Shifts a mesh up or down so its lowest point lies at <paramref name="bottom"/>.</summary>
+    public static Mesh SitOnGround(Mesh m, float bottom)
+    {
+        var dy = bottom - m.BoundsMin.Y;
+        if (MathF.Abs(dy) < 1e-6f) return m;
+        var v = m.Vertices;
+        for (var i = 0; i < v.Length; i++) v[i].Y += dy;
+        m.Vertices = v;
+        m.MarkChanged();
+        return m;
+    }
+
     // ------------------------------------------------------------------ recurring parts
 
     /// <summary>

@@ -95,6 +95,26 @@ public static class Showroom
             enemies.Add(rig);
         }
 
+        // Row 4, the sides: a tank with every effect switched on, a boss firing, a blast.
+        var fx = PlayerTankArt.Build(0, 3, name: "PlayerEffects");
+        fx.Shield.Enabled = true;
+        foreach (var r in fx.MagnetRenderers) r.Enabled = true;
+        fx.MagnetAnimation.Play("idle");
+        var top = fx.Tiers[3];
+        top.WeaponFireRenderer.Enabled = top.ArmorFireRenderer.Enabled = true;
+        foreach (var r in top.SpeedEffectRenderers) r.Enabled = true;
+        top.SpeedEffectAnimations[0].Play("idle");
+        foreach (var r in top.MuzzleFlashes) r.Enabled = true;
+        Place("PlayerEffects", fx.Root, 44f, 38f);
+        players.Add(fx);
+        var firing = EnemyArt.Build(103, name: "EnemyFiring");
+        foreach (var r in firing.MuzzleFlashes) r.Enabled = true;
+        Place("EnemyFiring", firing.Root, -46f, 44f);
+        enemies.Add(firing);
+        var blast = EffectArt.Explosion(1.5f);
+        EffectArt.ExplodeClip.Sample(blast.Model, 0.15f);
+        Place("Explosion", blast.Root, -46f, 30f);
+
         // Row 0 (nearest the camera): pickups, projectiles, effects, scenery.
         var small = new List<(string, SceneObject)>
         {
