@@ -1,0 +1,48 @@
+using System.Text.Json;
+using IronTide.Engine.Core;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Tests.Shell;
+
+[Collection("GameStatics")]
+public sealed class BattleTraceTests
+{
+    [Fact]
+    public void Every_event_is_one_json_object_with_time_and_name()
+    {
+        var world = new World(1);
+        for (var i = 0; i < 30; i++) world.Step(1 / 60f);
+        var path = Path.Combine(Path.GetTempPath(), "irontide-trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            BattleTrace.Open(path);
+            BattleTrace.Wave(2);
+            BattleTrace.Spawn(104, 3);
+            BattleTrace.Death(5, killed: false);
+            BattleTrace.Drop(1, 2);
+            BattleTrace.Pickup("Gold \"x\"");
+            BattleTrace.PlayerDamage(7.5f, 92.5f);
+            BattleTrace.Target(null);
+            BattleTrace.Target(3);
+            BattleTrace.BattleEnd(win: true);
+            BattleTrace.Close();
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(9, lines.Length);
+            var docs = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            Assert.All(docs, d => Assert.Equal(0.5, d.GetProperty("t").GetDouble(), 2));
+            Assert.Equal(new[] { "wave", "spawn", "death", "drop", "pickup", "player_damage", "target", "target", "end" },
+                docs.Select(d => d.GetProperty("event").GetString()));
+            Assert.Equal(104, docs[1].GetProperty("npc_id").GetInt32());
+            Assert.False(docs[2].GetProperty("killed").GetBoolean());
+            Assert.Equal("Gold \"x\"", docs[4].GetProperty("type").GetString());
+            Assert.Equal(JsonValueKind.Null, docs[6].GetProperty("npc_id").ValueKind);
+            Assert.Equal("win", docs[8].GetProperty("result").GetString());
+        }
+        finally
+        {
+            BattleTrace.Close();
+            File.Delete(path);
+        }
+        BattleTrace.Wave(1); // closed: nothing happens
+    }
+}
