@@ -11,8 +11,7 @@ namespace IronTide.Game.Tests.Sprites;
 
 public sealed class GameSpritesTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<SpriteAtlas> Shared = new(() => GameSprites.CreateAtlas());
-    private static SpriteAtlas Atlas => Shared.Value;
+    private static SpriteAtlas Atlas => GameSprites.Shared;
 
     /// <summary>The names the screens ask for, as their designs spell them.</summary>
     private static readonly string[] Required =
@@ -186,7 +185,7 @@ public sealed class GameSpritesTests(ITestOutputHelper output)
     [Fact]
     public void Painting_is_quick_and_gives_the_same_pixels_every_time()
     {
-        _ = Atlas;
+        _ = Atlas; // the first painting pays for start-up; time the second
         var sw = Stopwatch.StartNew();
         var again = GameSprites.CreateAtlas("Again");
         sw.Stop();

@@ -184,12 +184,29 @@ internal static class BattleSprites
     /// <summary>Chinese text as a path from the system's CJK font; stencil exclamation marks when there is none.</summary>
     private static SKPath ChineseText(string text, float size)
     {
-        var fonts = FontSystem.Get(true);
-        var typeface = fonts.TypefaceFor(text[0]);
-        if (!typeface.ContainsGlyph(text[0])) return StencilFont.Text("!!!", 0, 0, size * 0.8f, 2f);
+        var typeface = CjkBold.Value;
+        if (typeface == null || !typeface.ContainsGlyph(text[0])) return StencilFont.Text("!!!", 0, 0, size * 0.8f, 2f);
         using var font = new SKFont(typeface, size) { Embolden = true, Subpixel = true };
         return font.GetTextPath(text, new SKPoint(0, 0));
     }
+
+    // Asked of the font manager directly rather than of the labels' font system, whose caches belong to
+    // the main thread: sprites are painted in parallel.
+    private static readonly Lazy<SKTypeface?> CjkBold = new(() =>
+    {
+        var manager = SKFontManager.Default;
+        var t = manager.MatchCharacter(null, (int)SKFontStyleWeight.Bold, (int)SKFontStyleWidth.Normal, SKFontStyleSlant.Upright, [FontSystem.CjkLanguage], '警');
+        if (t == null) return null;
+        // Collections often answer with their Japanese face; the simplified Chinese one has the right glyph forms.
+        foreach (var suffix in (ReadOnlySpan<string>)[" JP", " KR", " TC", " HK"])
+        {
+            if (!t.FamilyName.EndsWith(suffix, StringComparison.Ordinal)) continue;
+            var sc = manager.MatchFamily(t.FamilyName[..^suffix.Length] + " SC", SKFontStyle.Bold);
+            if (sc != null && sc.ContainsGlyph('警')) return sc;
+            break;
+        }
+        return t;
+    });
 
     // ---- Markers and joystick ----
 

@@ -57,6 +57,13 @@ public static class GameSprites
     public const string ShopRowBackground = "Button_Shop_icon_Background01";
     public const string ShopRowSelected = "Button_Shop_icon_Background02";
 
+    /// <summary>
+    /// How far above a rectangular button widget's centre its face is centred, in UI units (the lip and
+    /// shadow take the bottom of the sprite); a caption raised by this sits in the middle of the face, and
+    /// drops with it when the pressed sprite shows.
+    /// </summary>
+    public const float ButtonFaceLift = 3.3f;
+
     /// <summary>The suffix of a button's pressed look: "ui_btn_green" → "ui_btn_green_pressed".</summary>
     public const string PressedSuffix = "_pressed";
 
@@ -90,6 +97,14 @@ public static class GameSprites
     public static IReadOnlyList<string> Names => AllNames.Value;
 
     internal static IReadOnlyList<SpriteDef> Definitions => Defs.Value;
+
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => CreateAtlas());
+
+    /// <summary>
+    /// One atlas painted on first use and kept for the process (painting takes a fraction of a second, so
+    /// worlds and test hosts share it). Do not add to it; make your own with <see cref="CreateAtlas"/>.
+    /// </summary>
+    public static SpriteAtlas Shared => SharedAtlas.Value;
 
     /// <summary>A new atlas with every sprite of the game painted and packed (tallest first).</summary>
     public static SpriteAtlas CreateAtlas(string name = "GameAtlas")

@@ -25,13 +25,6 @@ internal static class Kit
     public static SKColor Darken(SKColor c, float k) => Mix(c, new SKColor(0, 0, 0, c.Alpha), k);
     public static SKColor Lighten(SKColor c, float k) => Mix(c, new SKColor(255, 255, 255, c.Alpha), k);
 
-    /// <summary>Mixes a colour towards its own grey.</summary>
-    public static SKColor Desaturate(SKColor c, float k)
-    {
-        var g = (byte)Math.Clamp(MathF.Round(c.Red * 0.3f + c.Green * 0.59f + c.Blue * 0.11f), 0, 255);
-        return Mix(c, new SKColor(g, g, g, c.Alpha), k);
-    }
-
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c };
 
     public static SKPaint Fill(SKShader shader) => new() { IsAntialias = true, Shader = shader };
@@ -228,10 +221,6 @@ internal static class Kit
             c.DrawPath(path, paint);
         }
     }
-
-    /// <summary>A steel-like vertical gradient from a light top to a dark bottom around a base colour.</summary>
-    public static SKShader Metal(float y0, float y1, SKColor baseColor) =>
-        VerticalStops(y0, y1, [Lighten(baseColor, 0.45f), Lighten(baseColor, 0.1f), baseColor, Darken(baseColor, 0.35f)], [0f, 0.35f, 0.6f, 1f]);
 
     /// <summary>A plain three-tone gradient: light top, the colour, darker bottom.</summary>
     public static SKShader Tone(float y0, float y1, SKColor baseColor, float light = 0.35f, float dark = 0.3f) =>

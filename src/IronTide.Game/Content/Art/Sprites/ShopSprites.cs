@@ -256,15 +256,13 @@ internal static class ShopSprites
 
     private static void MovementSpeed(SKCanvas c, uint body)
     {
-        using (var streak = Kit.Stroke(Kit.Alpha(SKColors.White, 0.85f), 4.5f))
-        {
-            Kit.OutlineOf(c, Kit.Line(10, 36, 24, 36), 2.2f);
-            c.DrawLine(10, 36, 24, 36, streak);
-            Kit.OutlineOf(c, Kit.Line(8, 50, 18, 50), 2.2f);
-            c.DrawLine(8, 50, 18, 50, streak);
-            Kit.OutlineOf(c, Kit.Line(12, 64, 26, 64), 2.2f);
-            c.DrawLine(12, 64, 26, 64, streak);
-        }
+        using (var under = Kit.Stroke(Kit.Outline, 8.6f))
+        using (var streak = Kit.Stroke(SKColors.White, 4.4f))
+            foreach (var (x0, y, x1) in new[] { (10f, 36f, 24f), (8f, 50f, 18f), (12f, 64f, 26f) })
+            {
+                c.DrawLine(x0, y, x1, y, under);
+                c.DrawLine(x0, y, x1, y, streak);
+            }
         for (var i = 0; i < 3; i++)
         {
             using var puff = Kit.Fill(Kit.Radial(new SKPoint(20 + i * 6, 74 - i * 2), 9 - i, Kit.Hex(0xD8C8A0, 200), Kit.Hex(0xD8C8A0, 0)));
