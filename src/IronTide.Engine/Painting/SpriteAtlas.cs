@@ -39,6 +39,20 @@ public sealed class AtlasSprite
     /// <summary>Bottom-right corner in texture space.</summary>
     public Vector2 UvMax { get; internal set; }
     public SpriteBorder Border { get; internal set; }
+
+    private float _pixelsPerUnit = 1f;
+
+    /// <summary>
+    /// Sprite pixels per UI unit, 1 unless set: art painted larger for big screens keeps its design size
+    /// (natural size and drawn 9-slice borders are divided by it), so it stays sharp when the UI scales up.
+    /// </summary>
+    public float PixelsPerUnit
+    {
+        get => _pixelsPerUnit;
+        set => _pixelsPerUnit = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), $"sprite \"{Name}\": pixels per unit must be positive, not {value}");
+    }
     /// <summary>The sprite's own pixels (straight-alpha RGBA8, row 0 at the top), kept for repacking.</summary>
     internal byte[] Pixels = [];
 

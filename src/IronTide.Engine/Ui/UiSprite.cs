@@ -69,7 +69,7 @@ public class UiSprite : UiWidget
         get
         {
             var s = Resolve();
-            return s == null ? Vector2.Zero : new Vector2(s.Width, s.Height);
+            return s == null ? Vector2.Zero : new Vector2(s.Width, s.Height) / s.PixelsPerUnit;
         }
     }
 
@@ -128,7 +128,8 @@ public class UiSprite : UiWidget
         float bl = flipX ? border.Right : border.Left, br = flipX ? border.Left : border.Right;
         float bb = border.Bottom, bt = border.Top;
         // The drawn borders shrink when the widget is smaller than the sprite's borders; the texels do not.
-        float dl = bl, dr = br, db = bb, dt = bt;
+        var ppu = s.PixelsPerUnit;
+        float dl = bl / ppu, dr = br / ppu, db = bb / ppu, dt = bt / ppu;
         if (dl + dr > r.Width && dl + dr > 0) { var k = r.Width / (dl + dr); dl *= k; dr *= k; }
         if (db + dt > r.Height && db + dt > 0) { var k = r.Height / (db + dt); db *= k; dt *= k; }
 
