@@ -31,6 +31,8 @@ public sealed class LaunchOptions
     public bool DebugMode { get; private set; }
     /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
     public bool GfxSelfTest { get; private set; }
+    /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
+    public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
 
     private enum Arg { None, Text, Dir, File, Int, Positive }
@@ -55,6 +57,8 @@ public sealed class LaunchOptions
         new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
+        new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
+            (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
     ];
 

@@ -1,24 +1,10 @@
 using IronTide.Engine.Painting;
+using IronTide.Game.Content.Art.Sprites;
 
 namespace IronTide.Game.Content;
 
-/// <summary>The game's sprite atlas, painted once per process.</summary>
+/// <summary>The game's sprite atlas, painted once per process and shared by every world.</summary>
 public static class GameArt
 {
-    private static SpriteAtlas? _atlas;
-    private static readonly object Gate = new();
-
-    public static SpriteAtlas Atlas
-    {
-        get
-        {
-            lock (Gate) return _atlas ??= Create();
-        }
-    }
-
-    private static SpriteAtlas Create()
-    {
-        var atlas = DefaultSprites.CreateAtlas();
-        return atlas;
-    }
+    public static SpriteAtlas Atlas => GameSprites.Shared;
 }

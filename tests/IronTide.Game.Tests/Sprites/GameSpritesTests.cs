@@ -136,7 +136,7 @@ public sealed class GameSpritesTests(ITestOutputHelper output)
     public void Pictures_are_not_cut_off_at_their_edges()
     {
         // Sliced sprites end at their edges on purpose; full-screen ones fill theirs.
-        string[] filled = [GameSprites.White, GameSprites.Background, GameSprites.Vignette, GameSprites.HurtVignette];
+        string[] filled = [GameSprites.White, GameSprites.Background, GameSprites.Vignette, GameSprites.HurtVignette, GameSprites.BackdropShade];
         var cut = new List<string>();
         foreach (var name in GameSprites.Names)
         {

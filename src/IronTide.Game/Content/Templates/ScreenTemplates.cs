@@ -25,12 +25,12 @@ public static class ScreenTemplates
         page.level_label[0] = Label(bar.SceneObject, "NextTitle", "下一关 Next", new Vector2(-330, 2), 22f, MutedText, 3);
         page.level_label[1] = Label(bar.SceneObject, "NextLevel", "1", new Vector2(-250, 2), 30f, GoldText, 3);
         IconButton(bar.SceneObject, "Close", "ui_icon_back", new Vector2(-570, 0), 60);
-        Sprite(bar.SceneObject, "GoldIcon", "ui_icon_gold", new Vector2(230, 0), new Vector2(40, 40), 3);
-        var gold = Label(bar.SceneObject, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(258, 2), 28f, GoldText, 3,
+        Sprite(bar.SceneObject, "GoldIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(40, 40), 3);
+        var gold = Label(bar.SceneObject, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(218, 2), 28f, GoldText, 3,
             UiTextAlignment.Left, pivot: UiPivot.Left);
         gold.SceneObject.AddComponent<GoldLabel>();
-        Button(bar.SceneObject, "GoldShop", "升级 Upgrade", new Vector2(430, 0), new Vector2(170, 56), "ui_btn_orange", 3, 22f);
-        Button(bar.SceneObject, "MoneyShop", "道具 Props", new Vector2(560, 0), new Vector2(120, 56), "ui_btn_green", 3, 22f);
+        Button(bar.SceneObject, "GoldShop", "升级 Upgrade", new Vector2(392, 0), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
+        Button(bar.SceneObject, "MoneyShop", "道具 Props", new Vector2(540, 0), new Vector2(132, 56), "ui_btn_green", 3, 21f);
 
         // Twelve or more levels on two rows of cards; a third row when the campaign is longer.
         var ids = LevelConfig.Instance.levels.Keys.OrderBy(k => k).ToList();
@@ -48,8 +48,9 @@ public static class ScreenTemplates
             var y = 140f - row * (cardH + 20f);
             var card = Panel(root, "Card_" + info.level_id, new Vector2(x, y), new Vector2(cardW, cardH), 1, CardSprite);
             var level = Node(root, "Level_" + info.level_id, new Vector2(x, y));
-            Sprite(level, "Flag", "level_locked", new Vector2(0, cardH / 2 - 62), new Vector2(84, 84), 3);
-            Label(level, "Number", info.level_id.ToString(), new Vector2(0, cardH / 2 - 60), 30f, depth: 4);
+            Sprite(level, "Flag", "level_locked", new Vector2(10, cardH / 2 - 62), new Vector2(84, 84), 3);
+            Label(level, "Number", info.level_id.ToString(), new Vector2(-cardW / 2 + 14, cardH / 2 - 14), 30f, GoldText, 4,
+                UiTextAlignment.Left, pivot: UiPivot.TopLeft);
             Label(level, "Name", info.level_name, new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
             for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
             {

@@ -90,12 +90,14 @@ public static class ShellTemplates
         root.AddComponent<GameHelp>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1040, 620));
         Header(panel.SceneObject, "帮助  Help", 620);
-        var y = 220f;
+        // Lines flow down by their printed height, so a wrapped line pushes the next one down.
+        var y = 222f;
         for (var i = 0; i < HelpText.Length; i++)
         {
-            Label(panel.SceneObject, "Cn" + i, HelpText[i].Cn, new Vector2(0, y), 24f, depth: 3, align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
-            Label(panel.SceneObject, "En" + i, HelpText[i].En, new Vector2(0, y - 32), 20f, MutedText, 3, UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
-            y -= i == 3 ? 110 : 92;
+            var cn = Label(panel.SceneObject, "Cn" + i, HelpText[i].Cn, new Vector2(0, y), 24f, depth: 3, align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            y -= cn.PrintedSize.Y + 4;
+            var en = Label(panel.SceneObject, "En" + i, HelpText[i].En, new Vector2(0, y), 20f, MutedText, 3, UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            y -= en.PrintedSize.Y + 18;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(498, 288), 60);
         return root;

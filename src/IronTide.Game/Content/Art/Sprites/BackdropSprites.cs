@@ -10,6 +10,7 @@ internal static class BackdropSprites
         d.Add(new(GameSprites.Background, 1280, 720, Battlefield, null, 1f));
         d.Add(new(GameSprites.Vignette, 512, 288, (c, w, h) => Vignette(c, w, h, SKColors.Black, 0.85f), null, 1f));
         d.Add(new(GameSprites.HurtVignette, 512, 288, (c, w, h) => Vignette(c, w, h, Kit.Hex(0xD01818), 0.9f), null, 1f));
+        d.Add(new(GameSprites.BackdropShade, 512, 288, BackdropShade, null, 1f));
         d.Add(new(GameSprites.Logo, 900, 220, Logo));
     }
 
@@ -21,6 +22,23 @@ internal static class BackdropSprites
         using var p = Kit.Fill(Kit.RadialStops(centre, w * 0.62f,
             [Kit.Alpha(edge, 0), Kit.Alpha(edge, 0), Kit.Alpha(edge, alpha * 0.55f), Kit.Alpha(edge, alpha)],
             [0f, 0.55f, 0.82f, 1f]));
+        c.DrawRect(new SKRect(0, 0, w, w), p);
+        c.Restore();
+    }
+
+    /// <summary>
+    /// Lies over the live 3-D backdrop behind the menus: a light navy veil in the middle, darker at the
+    /// edges. Tinted grey it dims the whole backdrop, as the level select wants.
+    /// </summary>
+    private static void BackdropShade(SKCanvas c, int w, int h)
+    {
+        var navy = Kit.Hex(0x0A1222);
+        c.Save();
+        c.Scale(1f, h / (float)w);
+        var centre = new SKPoint(w / 2f, w / 2f);
+        using var p = Kit.Fill(Kit.RadialStops(centre, w * 0.62f,
+            [Kit.Alpha(navy, 0.22f), Kit.Alpha(navy, 0.3f), Kit.Alpha(navy, 0.55f), Kit.Alpha(navy, 0.8f)],
+            [0f, 0.45f, 0.8f, 1f]));
         c.DrawRect(new SKRect(0, 0, w, w), p);
         c.Restore();
     }

@@ -41,6 +41,7 @@ public static class GameSprites
     public const string Background = "ui_background";
     public const string Vignette = "ui_vignette";
     public const string HurtVignette = "ui_vignette_hurt";
+    public const string BackdropShade = "ui_backdrop_shade";
     public const string Arrow = "ui_arrow";
     public const string TargetMarker = "ui_target";
     public const string JoystickBase = "ui_joystick_base";
