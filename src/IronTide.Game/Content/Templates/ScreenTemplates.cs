@@ -66,6 +66,7 @@ public static class ScreenTemplates
             _ = card;
         }
         page.levels = list.ToArray();
+        ShopTemplates.AddDebugPanel(root);
         return root;
     }
 
