@@ -2,6 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
+using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Shell;
 using IronTide.Game.Shops;
@@ -52,7 +53,7 @@ public static class ShopTemplates
     // ---------------------------------------------------------------- shared pieces
 
     /// <summary>A dark veil over the screens behind that also keeps their buttons from being pressed.</summary>
-    private static void Shade(SceneObject root, float alpha = 0.62f)
+    private static void Shade(SceneObject root, float alpha = 0.7f)
     {
         var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -2, color: ShadeColor.WithAlpha(alpha));
         shade.BlocksTouches = true;
@@ -91,12 +92,18 @@ public static class ShopTemplates
         var root = Screen("MoneyShop");
         var shop = root.AddComponent<MoneyShop>();
         Shade(root);
-        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1000, 640));
+        // The panel fits the rows the table fills (the shipped table sells four props); rows past it stay hidden.
+        var filled = 1;
+        for (var i = Rows; i >= 1; i--)
+            if (MoneyPropConfig.Instance.money_prop_list.ContainsKey(i)) { filled = i; break; }
+        var height = 225 + 82 * (filled - 1);
+        var top = height / 2f;
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1000, height));
         var p = panel.SceneObject;
-        Header(p, "道具商店  Prop shop", 640);
-        shop.gold_num_label = GoldDisplay(p, new Vector2(-440, 246));
-        Button(p, "MoreGold", "看广告 +800  Free gold", new Vector2(330, 246), new Vector2(240, 54), "ui_btn_orange", 3, 22f);
-        IconButton(p, "Close", "ui_btn_close", new Vector2(478, 298), 60, 6);
+        Header(p, "道具商店  Prop shop", height);
+        shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 74));
+        Button(p, "MoreGold", "看广告 +800  Free gold", new Vector2(330, top - 74), new Vector2(240, 54), "ui_btn_orange", 3, 22f);
+        IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
 
         shop.items = new UiWidget?[Rows];
         shop.title_labels = new UiLabel?[Rows];
@@ -106,7 +113,7 @@ public static class ShopTemplates
         shop.icons = new UiSprite?[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            var y = 172 - i * 82;
+            var y = top - 148 - i * 82;
             var row = Panel(p, "Item" + (i + 1), new Vector2(0, y), new Vector2(930, 74), 2, CardSprite);
             var r = row.SceneObject;
             shop.items[i] = row;
@@ -243,13 +250,15 @@ public static class ShopTemplates
 
         // The model's window on the left.
         var showGroup = Node(root, "ShowGroup", new Vector2(-400, -36));
+        // Only the frame's border is drawn: the model shows through its middle.
         var frame = Sprite(showGroup, "Frame", PanelSprite, Vector2.Zero, new Vector2(430, 600), 2, UiSpriteType.Sliced);
         frame.FillCenter = false;
         var window = showGroup.AddComponent<UiWidget>();
-        window.Size = new Vector2(404, 540);
+        window.Size = new Vector2(414, 584);
         window.Depth = 1;
         shop.showWindow = window;
-        Label(showGroup, "Caption", "当前坦克  Your tank", new Vector2(0, -240), 22f, MutedText, 4);
+        var caption = Sprite(showGroup, "CaptionBack", HeaderSprite, new Vector2(0, 262), new Vector2(260, 46), 3, UiSpriteType.Sliced);
+        Label(caption.SceneObject, "Caption", "当前坦克  Your tank", new Vector2(0, 1), 22f, depth: 4);
 
         // The rows on the right.
         var listGroup = Node(root, "ListGroup", new Vector2(224, -36));
@@ -302,10 +311,10 @@ public static class ShopTemplates
     {
         var stage = new SceneObject("ShowStage" + model);
         var camObj = new SceneObject("Camera", stage);
-        camObj.Transform.LocalPosition = new Vector3(0, 6.5f, -13.5f);
-        camObj.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, 1.2f, 0) - camObj.Transform.LocalPosition, Vector3.UnitY);
+        camObj.Transform.LocalPosition = new Vector3(0, 8.5f, -19f);
+        camObj.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, 0.6f, 0) - camObj.Transform.LocalPosition, Vector3.UnitY);
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 30f;
+        cam.FieldOfView = 32f;
         cam.NearClip = 0.5f;
         cam.FarClip = 60f;
         cam.Depth = 5;
@@ -340,11 +349,11 @@ public static class ShopTemplates
         var root = Screen("MoneyGoldShop");
         var shop = root.AddComponent<MoneyGoldShop>();
         Shade(root);
-        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(940, 580));
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(940, 520));
         var p = panel.SceneObject;
-        Header(p, "金币礼包  Gold packs", 580);
-        shop.gold_num_label = GoldDisplay(p, new Vector2(-410, 218));
-        IconButton(p, "Close", "ui_btn_close", new Vector2(448, 268), 60, 6);
+        Header(p, "金币礼包  Gold packs", 520);
+        shop.gold_num_label = GoldDisplay(p, new Vector2(-410, 188));
+        IconButton(p, "Close", "ui_btn_close", new Vector2(448, 238), 60, 6);
 
         var list = Node(p, "List", Vector2.Zero);
         shop.items = new UiWidget?[Rows];
@@ -353,7 +362,7 @@ public static class ShopTemplates
         {
             var col = i % 2;
             var rowIndex = i / 2;
-            var pos = new Vector2(col == 0 ? -220 : 220, 110 - rowIndex * 124);
+            var pos = new Vector2(col == 0 ? -220 : 220, 92 - rowIndex * 122);
             var card = Panel(list, "Item" + (i + 1), pos, new Vector2(420, 110), 2, CardSprite);
             var c = card.SceneObject;
             shop.items[i] = card;
@@ -363,7 +372,7 @@ public static class ShopTemplates
             Button(c, "Button" + (i + 1), "选择 Pick", new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
         }
 
-        var confirm = Node(p, "ConfirmPanel", new Vector2(0, -20));
+        var confirm = Node(p, "ConfirmPanel", new Vector2(0, -34));
         Panel(confirm, "Card", Vector2.Zero, new Vector2(600, 320), 2, CardSprite);
         shop.confirm_info_labels =
         [
