@@ -49,7 +49,7 @@ public abstract class ShopScreen : Behaviour
     /// <summary>An entry of a template array, or null when the template has fewer.</summary>
     protected static T? At<T>(T?[] array, int i) where T : class => i < array.Length ? array[i] : null;
 
-    /// <summary>The integer after the first six characters of a button name ("Button3" → 3); 0 when there is none.</summary>
+    /// <summary>The integer after a button name's prefix ("Button3" with 6 → 3); 0 when there is none.</summary>
     protected static int NumberAfterPrefix(string name, int prefixLength)
     {
         if (name.Length <= prefixLength) return 0;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
@@ -88,18 +89,32 @@ public class ShowViewport : Behaviour
     public Camera? viewCamera;
     public UiWidget? window;
 
-    protected override void OnFrame() => Place();
+    // After the frame steps, so that a slide which moved the window in this frame is already applied.
+    protected override void OnActivate() => StartRoutine(Follow());
+
+    private IEnumerator Follow()
+    {
+        while (true)
+        {
+            Place();
+            yield return null;
+        }
+    }
 
     public void Place()
     {
         if (viewCamera == null) return;
-        var shown = window.IsAlive() && window!.IsVisible;
-        if (viewCamera.Enabled != shown) viewCamera.Enabled = shown;
-        if (!shown) return;
         var screen = World.Input.ScreenSize;
-        if (screen.X <= 0 || screen.Y <= 0) return;
-        var r = World.Ui.ScreenRectOf(window!);
-        var rect = new Vector4(r.XMin / screen.X, r.YMin / screen.Y, r.Width / screen.X, r.Height / screen.Y);
-        if (viewCamera.Rect != rect) viewCamera.Rect = rect;
+        var shown = window.IsAlive() && window!.IsVisible && screen.X > 0 && screen.Y > 0;
+        var rect = default(Vector4);
+        if (shown)
+        {
+            var r = World.Ui.ScreenRectOf(window!);
+            rect = new Vector4(r.XMin / screen.X, r.YMin / screen.Y, r.Width / screen.X, r.Height / screen.Y);
+            // Slid out of the screen: nothing to film.
+            shown = rect.X < 1 && rect.Y < 1 && rect.X + rect.Z > 0 && rect.Y + rect.W > 0;
+        }
+        if (viewCamera.Enabled != shown) viewCamera.Enabled = shown;
+        if (shown && viewCamera.Rect != rect) viewCamera.Rect = rect;
     }
 }
