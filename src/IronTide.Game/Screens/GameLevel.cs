@@ -117,7 +117,8 @@ public class GameLevel : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+        // A shop open in front of the map takes the back key for itself.
+        if (Input.GetKeyUp(KeyCode.Escape) && !Shops.ShopScreen.IsCovered(SceneObject)) Close();
     }
 
     /// <summary>The decimal number that follows a prefix in an object name ("Level_12" → 12).</summary>

@@ -46,6 +46,7 @@ public static class GameScenes
         ui.loadingTemplate = ShellTemplates.LoadingPage;
         ui.GameLevelTemplate = ScreenTemplates.GameLevelPage;
         ui.GameSceneTemplate = ScreenTemplates.GameScenePage;
+        ShopTemplates.Assign(ui);
 
         var ads = new SceneObject("AdManager", managerObject);
         ads.AddComponent<AdManager>();

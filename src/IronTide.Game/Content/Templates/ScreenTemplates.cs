@@ -67,6 +67,7 @@ public static class ScreenTemplates
             _ = card;
         }
         page.levels = list.ToArray();
+        ShopTemplates.AddDebugPanel(root);
         return root;
     }
 

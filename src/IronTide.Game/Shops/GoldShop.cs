@@ -1,0 +1,150 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Config;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Shops;
+
+/// <summary>
+/// The gold upgrade shop: gold buys levels of the six attributes of the saved progress record, priced by
+/// the upgrade table (row i is attribute prop id i + 11). Each purchase writes the save file at once.
+/// Opened from the level select and from the battle screen; in a battle it stops time and holds the
+/// state <c>Shop</c> until it closes.
+/// </summary>
+public class GoldShop : ShopScreen
+{
+    public UiWidget?[] items = [];
+    public UiLabel?[] title_labels = [];
+    public UiLabel?[] level_labels = [];
+    public UiSprite?[] levelbar_sprites = [];
+    public UiLabel?[] price_labels = [];
+    public UiLabel? gold_num_label;
+
+    public UIManager.GameState preGameState = UIManager.GameState.Init;
+
+    private bool _warnedMissing;
+
+    protected override void OnFirstFrame()
+    {
+        if (UIManager.gameState == UIManager.GameState.run)
+        {
+            preGameState = UIManager.GameState.run;
+            UIManager.gameState = UIManager.GameState.Shop;
+            World.Clock.TimeScale = 0;
+        }
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var attributes = UserData.Instance.player_attribute;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var p = GoldShopIdxToPropId(i);
+            var row = GoldPropConfig.Instance.gold_prop_list.GetValueOrDefault(p);
+            // The table must hold every attribute; a row it lacks is hidden rather than failing the whole shop.
+            SetShown(items[i], row != null);
+            if (row == null)
+            {
+                WarnMissing($"the upgrade table has no row for prop id {p}");
+                continue;
+            }
+            var level = attributes.getAttributeLevelByPropId(p);
+            var max = row.max_level;
+            SetText(At(level_labels, i), level + "/" + max);
+            var next = GoldPropConfig.Instance.GetGoldPropByPropAndLevel(p, Math.Min(level + 1, max));
+            SetText(At(price_labels, i), (next?.cost ?? 0) + "\n" + row.unit);
+            var bar = At(levelbar_sprites, i);
+            if (bar != null) bar.FillAmount = max > 0 ? (float)level / max : 0f;
+            SetText(At(title_labels, i), row.name);
+        }
+        SetText(gold_num_label, UserData.Instance.player_gold_num.ToString());
+    }
+
+    /// <summary>Buys one level for button number <paramref name="idx"/> (1..6) when the gold suffices; otherwise opens the gold prompt.</summary>
+    public void Upgrade(int idx)
+    {
+        var p = idx + 10;
+        var row = GoldPropConfig.Instance.gold_prop_list.GetValueOrDefault(p);
+        if (row == null) return;
+        var d = UserData.Instance;
+        var level = d.player_attribute.getAttributeLevelByPropId(p);
+        if (level >= row.max_level) return;
+        var next = GoldPropConfig.Instance.GetGoldPropByPropAndLevel(p, level + 1);
+        if (next == null)
+        {
+            WarnMissing($"the upgrade table has no level {level + 1} for prop id {p}");
+            return;
+        }
+        if (d.player_gold_num < next.cost)
+        {
+            UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "GoldShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
+            return;
+        }
+        d.player_gold_num -= next.cost;
+        d.player_attribute.setAttributeByPropId(p, level + 1, next.ratio);
+        d.player_attribute.RefreshAttributes();
+        GameData.Instance.WriteUserData();
+    }
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        var name = obj.Name;
+        switch (name)
+        {
+            case "MoreGold": MoreGold(); return;
+            case "Close": Close(); return;
+        }
+        if (name.Length == 7 && name.StartsWith("Button", StringComparison.Ordinal) && name[6] is >= '1' and <= '6')
+        {
+            Upgrade(NumberAfterPrefix(name, 6));
+            Refresh();
+        }
+    }
+
+    /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it. Saved with the next write.</summary>
+    public void MoreGold()
+    {
+        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
+        {
+            UserData.Instance.AddGold(800);
+            if (this.IsAlive()) Refresh();
+        });
+    }
+
+    public void Close()
+    {
+        if (SceneObject.IsDestroyed) return;
+        Log.Info("GoldShop close");
+        if (preGameState == UIManager.GameState.run)
+        {
+            Log.Info("preGameState == UIManager.GameState.run");
+            UIManager.gameState = UIManager.GameState.run;
+            UIManager.UIManagerScript?.CloseBackGround();
+        }
+        else Log.Info("preGameState != UIManager.GameState.run");
+        SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIManager.gameState == UIManager.GameState.run) World.Clock.TimeScale = 1;
+    }
+
+    protected override void OnFrame()
+    {
+        if (BackKeyReleased()) Close();
+    }
+
+    public int GoldShopIdxToPropId(int idx) => idx + 11;
+
+    private void WarnMissing(string what)
+    {
+        if (_warnedMissing) return;
+        _warnedMissing = true;
+        Log.Warn(what);
+    }
+}

@@ -1,0 +1,139 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Config;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Shops;
+
+/// <summary>
+/// The prop shop: the consumables of the consumable table, bought with gold, one row per item id
+/// (row i shows item i + 1). Opened from the level select and from the battle screen; in a battle it
+/// stops time and holds the state <c>Shop</c> until it closes.
+/// </summary>
+public class MoneyShop : ShopScreen
+{
+    public UiWidget?[] items = [];
+    public UiLabel?[] title_labels = [];
+    public UiLabel?[] desc_labels = [];
+    public UiLabel?[] price_labels = [];
+    public UiLabel?[] prop_num_labels = [];
+    public UiSprite?[] icons = [];
+    public UiLabel? gold_num_label;
+
+    public UIManager.GameState preGameState = UIManager.GameState.Init;
+
+    protected override void OnFirstFrame()
+    {
+        if (UIManager.gameState == UIManager.GameState.run)
+        {
+            preGameState = UIManager.GameState.run;
+            UIManager.gameState = UIManager.GameState.Shop;
+            World.Clock.TimeScale = 0;
+        }
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var d = UserData.Instance;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var prop = MoneyPropConfig.Instance.money_prop_list.GetValueOrDefault(MoneyShopIdxToItemId(i));
+            var shown = prop != null;
+            SetShown(items[i], shown);
+            SetShown(At(title_labels, i), shown);
+            SetShown(At(desc_labels, i), shown);
+            SetShown(At(price_labels, i), shown);
+            SetShown(At(prop_num_labels, i), shown);
+            SetShown(At(icons, i), shown);
+            if (prop == null) continue;
+            SetText(At(title_labels, i), prop.name);
+            SetText(At(desc_labels, i), prop.desc);
+            SetText(At(price_labels, i), prop.cost + "\n" + prop.unit);
+            SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
+            var stock = d.GetUserProp(prop.prop_id);
+            if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());
+        }
+        SetText(gold_num_label, d.player_gold_num.ToString());
+    }
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        var name = obj.Name;
+        switch (name)
+        {
+            case "MoreGold": MoreGold(); return;
+            case "Close": Close(); return;
+        }
+        if (name.Length == 7 && name.StartsWith("Button", StringComparison.Ordinal) && name[6] is >= '1' and <= '6')
+        {
+            Purchase(NumberAfterPrefix(name, 6));
+            Refresh();
+        }
+    }
+
+    /// <summary>Buys item <paramref name="idx"/> when the gold suffices; otherwise opens the gold prompt.</summary>
+    public void Purchase(int idx)
+    {
+        // A row whose item is missing is hidden, so its button cannot be pressed; a call from code finds nothing to buy.
+        var e = MoneyPropConfig.Instance.money_prop_list.GetValueOrDefault(idx);
+        if (e == null) return;
+        var d = UserData.Instance;
+        if (d.player_gold_num < e.cost)
+        {
+            UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
+            return;
+        }
+        d.player_gold_num -= e.cost;
+        d.AddUserProp(e.prop_id, e.num, e.ratio);
+        GameData.Instance.WriteUserData();
+    }
+
+    /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
+    public void MoreGold()
+    {
+        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
+        {
+            UserData.Instance.AddGold(800);
+            if (this.IsAlive()) Refresh();
+        });
+    }
+
+    public void Close()
+    {
+        if (SceneObject.IsDestroyed) return;
+        if (preGameState == UIManager.GameState.run)
+        {
+            UIManager.gameState = UIManager.GameState.run;
+            UIManager.UIManagerScript?.CloseBackGround();
+        }
+        SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return;
+        Log.Info("MoneyShop closed, the battle goes on");
+        World.Clock.TimeScale = 1;
+    }
+
+    protected override void OnFrame()
+    {
+        if (BackKeyReleased()) Close();
+    }
+
+    public int MoneyShopIdxToItemId(int idx) => idx + 1;
+
+    /// <summary>The picture of a consumable: 11 "fixbox", 12 "speed", 14 "shield", 15 "firepower", else none.</summary>
+    public string PropIdToSpriteName(int prop_id) => prop_id switch
+    {
+        11 => "fixbox",
+        12 => "speed",
+        14 => "shield",
+        15 => "firepower",
+        _ => "",
+    };
+}

@@ -1,0 +1,58 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Ui;
+
+namespace IronTide.Game.Shops;
+
+/// <summary>
+/// What the shops and their prompts share: the back key goes to the frontmost of them only. A prompt
+/// lies in front of the shop that opened it and both check the key in the same frame, so without this
+/// one press would close the prompt and the shop (and the level select below) together.
+/// </summary>
+public abstract class ShopScreen : Behaviour
+{
+    /// <summary>The back key was released this frame and no other shop or prompt lies in front of this one.</summary>
+    protected bool BackKeyReleased() => Input.GetKeyUp(KeyCode.Escape) && !IsCovered(SceneObject);
+
+    /// <summary>
+    /// True while a shop or prompt other than <paramref name="screen"/> is open in front of it (a smaller
+    /// z). Other screens (the level select, the battle screen) ask this before they act on the back key.
+    /// Scans the world, so call it only once the key was released.
+    /// </summary>
+    public static bool IsCovered(SceneObject screen)
+    {
+        var z = screen.Transform.Position.Z;
+        foreach (var s in screen.World.FindObjectsOfType<ShopScreen>())
+        {
+            if (s.SceneObject == screen || s.SceneObject.IsDestroyed) continue;
+            if (s.Transform.Position.Z < z) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sets a label's text only when it changes (labels re-lay out on every change).</summary>
+    protected static void SetText(UiLabel? label, string text)
+    {
+        if (label != null && label.Text != text) label.Text = text;
+    }
+
+    protected static void SetSprite(UiSprite? sprite, string name)
+    {
+        if (sprite != null) sprite.SpriteName = name;
+    }
+
+    protected static void SetShown(Component? widget, bool shown)
+    {
+        if (widget != null) widget.SceneObject.SetActive(shown);
+    }
+
+    /// <summary>An entry of a template array, or null when the template has fewer.</summary>
+    protected static T? At<T>(T?[] array, int i) where T : class => i < array.Length ? array[i] : null;
+
+    /// <summary>The integer after a button name's prefix ("Button3" with 6 → 3); 0 when there is none.</summary>
+    protected static int NumberAfterPrefix(string name, int prefixLength)
+    {
+        if (name.Length <= prefixLength) return 0;
+        return int.TryParse(name.AsSpan(prefixLength), out var n) ? n : 0;
+    }
+}

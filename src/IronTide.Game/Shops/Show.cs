@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Progress;
+
+namespace IronTide.Game.Shops;
+
+/// <summary>
+/// The tank model that turns behind the upgrade shop and shows the weapon and armour stage of the saved
+/// progress. It turns on real time, so it keeps turning while the shop has the game paused.
+/// </summary>
+public class Show : Behaviour
+{
+    public const float DegreesPerSecond = 40f;
+
+    /// <summary>The renderers of one visual stage.</summary>
+    public sealed class Attribute
+    {
+        public MeshRenderer[] weapons = [];
+        public MeshRenderer[] armors = [];
+    }
+
+    public Attribute[] attribute = [];
+    public Transform? weapons;
+    public Transform? armors;
+    public Transform? thisTransform;
+    public int WeaponsIndex;
+    public int ArmorsIndex;
+
+    protected override void OnFirstFrame() => thisTransform = Transform;
+
+    protected override void OnFrame()
+    {
+        thisTransform?.Rotate(Vector3.UnitY, DegreesPerSecond * World.Clock.UnscaledDeltaTime, Space.Self);
+    }
+
+    /// <summary>Picks the weapon stage by level (the saved weapons level unless <paramref name="assign"/>).</summary>
+    public void WeaponsChange(int level, bool assign)
+    {
+        if (!assign) level = UserData.Instance.player_attribute.weaponsLevel;
+        if (level >= 12) WeaponsIndex = 3;
+        else if (level >= 8) WeaponsIndex = 2;
+        else if (level >= 4) WeaponsIndex = 1;
+        else if (level >= 0) WeaponsIndex = 0;
+        ChangeWeapons();
+    }
+
+    /// <summary>Picks the armour stage and the model's scale by level (the saved armour level unless <paramref name="assign"/>).</summary>
+    public void ArmorsChange(int level, bool assign)
+    {
+        if (!assign) level = UserData.Instance.player_attribute.armorLevel;
+        if (level >= 0)
+        {
+            var (scale, index) = level >= 12 ? (1f, 3) : level >= 8 ? (1f, 2) : level >= 4 ? (0.8f, 1) : (0.8f, 0);
+            var s = new Vector3(scale);
+            if (armors != null) armors.LocalScale = s;
+            if (weapons != null) weapons.LocalScale = s;
+            ArmorsIndex = index;
+        }
+        ChangeArmor();
+    }
+
+    public void ChangeWeapons()
+    {
+        foreach (var a in attribute)
+            foreach (var r in a.weapons) r.Enabled = false;
+        if (WeaponsIndex < attribute.Length)
+            foreach (var r in attribute[WeaponsIndex].weapons) r.Enabled = true;
+    }
+
+    public void ChangeArmor()
+    {
+        foreach (var a in attribute)
+            foreach (var r in a.armors) r.Enabled = false;
+        if (ArmorsIndex < attribute.Length)
+            foreach (var r in attribute[ArmorsIndex].armors) r.Enabled = true;
+    }
+}
+
+/// <summary>
+/// Keeps the camera that films the turning tank on the screen rectangle of a UI widget (the upgrade
+/// shop's window), so the model follows the panel as it slides, at any window size. The camera draws
+/// only the stage's own layer and stays off while the window is hidden.
+/// </summary>
+public class ShowViewport : Behaviour
+{
+    public Camera? viewCamera;
+    public UiWidget? window;
+
+    // After the frame steps, so that a slide which moved the window in this frame is already applied.
+    protected override void OnActivate() => StartRoutine(Follow());
+
+    private IEnumerator Follow()
+    {
+        while (true)
+        {
+            Place();
+            yield return null;
+        }
+    }
+
+    public void Place()
+    {
+        if (viewCamera == null) return;
+        var screen = World.Input.ScreenSize;
+        var shown = window.IsAlive() && window!.IsVisible && screen.X > 0 && screen.Y > 0;
+        var rect = default(Vector4);
+        if (shown)
+        {
+            var r = World.Ui.ScreenRectOf(window!);
+            rect = new Vector4(r.XMin / screen.X, r.YMin / screen.Y, r.Width / screen.X, r.Height / screen.Y);
+            // Slid out of the screen: nothing to film.
+            shown = rect.X < 1 && rect.Y < 1 && rect.X + rect.Z > 0 && rect.Y + rect.W > 0;
+        }
+        if (viewCamera.Enabled != shown) viewCamera.Enabled = shown;
+        if (shown && viewCamera.Rect != rect) viewCamera.Rect = rect;
+    }
+}
