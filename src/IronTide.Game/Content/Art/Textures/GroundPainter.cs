@@ -41,11 +41,11 @@ internal static class GroundPainter
         var coarse = new TileNoise(11, 3);
         var dry = new TileNoise(12, 5);
         var fine = new TileNoise(13, 32);
-        Vector3 light = Rgb(0x8BB660), dark = Rgb(0x76A34F), straw = Rgb(0xA3B865);
+        Vector3 light = Rgb(0x86B25C), dark = Rgb(0x7AA752), straw = Rgb(0x9EB663);
         Base(img, (u, v) =>
         {
             var c = Vector3.Lerp(dark, light, SmoothStep(0.25f, 0.75f, coarse.Fbm(u, v, 3)));
-            c = Vector3.Lerp(c, straw, SmoothStep(0.62f, 0.85f, dry.Fbm(u, v, 2)) * 0.6f);
+            c = Vector3.Lerp(c, straw, SmoothStep(0.55f, 0.9f, dry.Fbm(u, v, 3)) * 0.25f);
             return c * (0.95f + 0.08f * fine.Fbm(u, v, 2));
         });
         // Blades: short tilted strokes, a shade darker or lighter than the turf.
@@ -66,7 +66,7 @@ internal static class GroundPainter
         var coarse = new TileNoise(21, 3);
         var warp = new TileNoise(22, 4);
         var fine = new TileNoise(23, 48);
-        Vector3 light = Rgb(0xDDBE86), dark = Rgb(0xC29C66);
+        Vector3 light = Rgb(0xD9BA82), dark = Rgb(0xCAA670);
         Base(img, (u, v) =>
         {
             var c = Vector3.Lerp(dark, light, SmoothStep(0.2f, 0.8f, coarse.Fbm(u, v, 3)));
@@ -89,7 +89,7 @@ internal static class GroundPainter
         var coarse = new TileNoise(31, 3);
         var drift = new TileNoise(32, 4);
         var fine = new TileNoise(33, 40);
-        Vector3 white = Rgb(0xEAF0F5), shadow = Rgb(0xD2DDE8);
+        Vector3 white = Rgb(0xEAF0F5), shadow = Rgb(0xD9E2EC);
         Base(img, (u, v) =>
         {
             var c = Vector3.Lerp(shadow, white, SmoothStep(0.3f, 0.7f, coarse.Fbm(u, v, 3)));
@@ -114,7 +114,7 @@ internal static class GroundPainter
         var coarse = new TileNoise(41, 3);
         var mid = new TileNoise(42, 8);
         var fine = new TileNoise(43, 64);
-        Vector3 light = Rgb(0x948C84), dark = Rgb(0x7A736C);
+        Vector3 light = Rgb(0x8F8880), dark = Rgb(0x7E7770);
         Base(img, (u, v) =>
         {
             var c = Vector3.Lerp(dark, light, SmoothStep(0.2f, 0.8f, coarse.Fbm(u, v, 2) * 0.7f + mid.Fbm(u, v, 2) * 0.3f));

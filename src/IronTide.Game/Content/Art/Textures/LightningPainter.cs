@@ -34,7 +34,7 @@ internal static class LightningPainter
     {
         const float mid = Width / 2f;
         var main = new List<SKPoint> { new(mid, -2), new(mid, bandH + 2) };
-        Displace(main, r, 0, 1, 34f, 5);
+        Displace(main, r, 48f, 5);
         using var path = ToPath(main);
         var branches = new List<SKPath>();
         var forks = 1 + r.Next(2);
@@ -44,12 +44,12 @@ internal static class LightningPainter
             var side = r.NextDouble() < 0.5 ? -1 : 1;
             var end = new SKPoint(Math.Clamp(start.X + side * (24 + (float)r.NextDouble() * 22), 10, Width - 10), start.Y + 40 + (float)r.NextDouble() * 50);
             var pts = new List<SKPoint> { start, end };
-            Displace(pts, r, 0, 1, 12f, 3);
+            Displace(pts, r, 12f, 3);
             branches.Add(ToPath(pts));
         }
 
-        Stroke(c, path, 30, new SKColor(96, 70, 255, 90), 12);
-        Stroke(c, path, 11, new SKColor(110, 170, 255, 200), 4);
+        Stroke(c, path, 34, new SKColor(90, 60, 255, 150), 10);
+        Stroke(c, path, 13, new SKColor(100, 160, 255, 230), 4);
         foreach (var b in branches)
         {
             Stroke(c, b, 16, new SKColor(96, 70, 255, 60), 8);
@@ -61,7 +61,7 @@ internal static class LightningPainter
     }
 
     /// <summary>Midpoint displacement between points a and b, sideways only, halving the spread each level.</summary>
-    private static void Displace(List<SKPoint> pts, Random r, int a, int b, float spread, int levels)
+    private static void Displace(List<SKPoint> pts, Random r, float spread, int levels)
     {
         for (var level = 0; level < levels; level++)
         {
@@ -70,7 +70,7 @@ internal static class LightningPainter
                 var p = pts[i];
                 var q = pts[i + 1];
                 var m = new SKPoint((p.X + q.X) / 2 + ((float)r.NextDouble() * 2 - 1) * spread, (p.Y + q.Y) / 2 + ((float)r.NextDouble() - 0.5f) * spread * 0.3f);
-                m.X = Math.Clamp(m.X, 14, Width - 14);
+                m.X = Math.Clamp(m.X, 24, Width - 24);
                 pts.Insert(i + 1, m);
             }
             spread *= 0.55f;
