@@ -28,43 +28,55 @@ public static class BattleTextures
     /// <summary>The sprite of <see cref="WarningAtlas"/> that the low-health pulse shows full-screen.</summary>
     public const string WarningSprite = "battle_low_hp";
 
-    private static readonly object Gate = new();
-    private static Texture? _shells, _decals, _lightning, _glow, _fire, _smoke, _ring, _flare;
-    private static readonly Texture?[] Grounds = new Texture?[GroundVariants];
-    private static SpriteAtlas? _warning;
+    private static readonly Lazy<Texture> Shells = new(ShellSheetPainter.Paint);
+    private static readonly Lazy<Texture> Decals = new(DecalPainter.Paint);
+    private static readonly Lazy<Texture> Bolts = new(LightningPainter.Paint);
+    private static readonly Lazy<Texture> GlowTex = new(FxPainter.Glow);
+    private static readonly Lazy<Texture> FireTex = new(FxPainter.Fire);
+    private static readonly Lazy<Texture> SmokeTex = new(FxPainter.Smoke);
+    private static readonly Lazy<Texture> RingTex = new(FxPainter.Ring);
+    private static readonly Lazy<Texture> FlareTex = new(FxPainter.Flare);
+    private static readonly Lazy<SpriteAtlas> Warning = new(FxPainter.WarningAtlas);
+    private static readonly Lazy<Texture>[] Grounds =
+        [new(() => GroundPainter.Paint(0)), new(() => GroundPainter.Paint(1)), new(() => GroundPainter.Paint(2)), new(() => GroundPainter.Paint(3))];
 
     /// <summary>4 columns (tints) × 8 rows (shapes) of glowing shells on black-transparent, 64 px tiles.</summary>
-    public static Texture ShellSheet { get { lock (Gate) return _shells ??= ShellSheetPainter.Paint(); } }
+    public static Texture ShellSheet => Shells.Value;
 
     /// <summary>3 × 3 scorch marks and cracks, dark on transparent, 128 px tiles.</summary>
-    public static Texture DecalSheet { get { lock (Gate) return _decals ??= DecalPainter.Paint(); } }
+    public static Texture DecalSheet => Decals.Value;
 
     /// <summary>
     /// Six lightning frames stacked vertically, each the full width: the bolt runs along v (from the
     /// strip's start to its end) and wanders across u. Drawn additively.
     /// </summary>
-    public static Texture Lightning { get { lock (Gate) return _lightning ??= LightningPainter.Paint(); } }
+    public static Texture Lightning => Bolts.Value;
 
     /// <summary>Ground 0..3 (grass, desert, snow, ash): full colour, tileable; the material's tint stays white.</summary>
-    public static Texture Ground(int variant)
-    {
-        var i = ((variant % GroundVariants) + GroundVariants) % GroundVariants;
-        lock (Gate) return Grounds[i] ??= GroundPainter.Paint(i);
-    }
+    public static Texture Ground(int variant) => Grounds[((variant % GroundVariants) + GroundVariants) % GroundVariants].Value;
 
     /// <summary>A soft white disc (flashes, glints).</summary>
-    public static Texture Glow { get { lock (Gate) return _glow ??= FxPainter.Glow(); } }
+    public static Texture Glow => GlowTex.Value;
     /// <summary>A billowing fire puff, white-yellow at the heart, red at the rim.</summary>
-    public static Texture Fire { get { lock (Gate) return _fire ??= FxPainter.Fire(); } }
+    public static Texture Fire => FireTex.Value;
     /// <summary>A lumpy light-grey puff; the material tints it dark.</summary>
-    public static Texture Smoke { get { lock (Gate) return _smoke ??= FxPainter.Smoke(); } }
+    public static Texture Smoke => SmokeTex.Value;
     /// <summary>A soft bright ring for shock waves lying on the ground.</summary>
-    public static Texture Ring { get { lock (Gate) return _ring ??= FxPainter.Ring(); } }
+    public static Texture Ring => RingTex.Value;
     /// <summary>A four-pointed star glint for hits.</summary>
-    public static Texture Flare { get { lock (Gate) return _flare ??= FxPainter.Flare(); } }
+    public static Texture Flare => FlareTex.Value;
 
     /// <summary>Holds <see cref="WarningSprite"/>: red edges fading to a clear centre.</summary>
-    public static SpriteAtlas WarningAtlas { get { lock (Gate) return _warning ??= FxPainter.WarningAtlas(); } }
+    public static SpriteAtlas WarningAtlas => Warning.Value;
+
+    /// <summary>
+    /// Paints everything not painted yet, in parallel (about a third of a second of work in all), so that
+    /// the first battle does not wait for it: start it while the menus show.
+    /// </summary>
+    public static Task WarmUpAsync() => Task.Run(() => Parallel.Invoke(
+        () => _ = ShellSheet, () => _ = DecalSheet, () => _ = Lightning, () => _ = WarningAtlas,
+        () => _ = Ground(0), () => _ = Ground(1), () => _ = Ground(2), () => _ = Ground(3),
+        () => { _ = Glow; _ = Fire; _ = Smoke; _ = Ring; _ = Flare; }));
 
     // ------------------------------------------------------------------ where tiles are sampled
 

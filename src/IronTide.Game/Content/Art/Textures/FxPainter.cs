@@ -115,11 +115,11 @@ internal static class FxPainter
             float dx = (x + 0.5f) / w * 2 - 1, dy = (y + 0.5f) / h * 2 - 1;
             // A rounded-rectangle distance, so the red hugs the screen edges rather than a circle.
             var d = MathF.Pow(MathF.Pow(MathF.Abs(dx), 4) + MathF.Pow(MathF.Abs(dy), 4), 0.25f);
-            var a = MathF.Pow(SmoothStep(0.55f, 1.08f, d), 1.4f) * 0.85f;
+            var a = MathF.Pow(SmoothStep(0.6f, 1.1f, d), 1.5f) * 0.78f;
             var i = (y * w + x) * 4;
-            px[i] = ToByte(0.86f);
-            px[i + 1] = ToByte(0.06f + 0.1f * (1 - a));
-            px[i + 2] = ToByte(0.04f);
+            px[i] = ToByte(0.82f);
+            px[i + 1] = ToByte(0.03f);
+            px[i + 2] = ToByte(0.03f);
             px[i + 3] = ToByte(a);
         }
         var atlas = new SpriteAtlas("BattleWarning", 512);
