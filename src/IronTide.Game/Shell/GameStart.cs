@@ -44,6 +44,7 @@ public static class GameStatics
         GameLevel.ResetStatics();
         AdManager.ResetStatics();
         Enemies.ObjectBuffer.ResetStatics();
+        Player.Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
     }
 }
