@@ -2,6 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 using IronTide.Game.Content.Scenes;
+using IronTide.Game.Player;
 using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
@@ -20,5 +21,6 @@ public static class GameEntry
             return;
         }
         GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
+        if (options.Practice) PracticeMode.Install(world);
     }
 }

@@ -44,5 +44,6 @@ public static class GameStatics
         GameLevel.ResetStatics();
         AdManager.ResetStatics();
         Enemies.ObjectBuffer.ResetStatics();
+        Enemies.NPCManager.ResetStatics();
     }
 }
