@@ -148,7 +148,7 @@ public class PracticeRange : Behaviour
             if (d.IsAlive() && !d.SceneObject.ActiveSelf && now >= d.diedAt + respawnDelay) d.Respawn();
         }
         PlayerManager.playerTarget = Nearest();
-        if (!_leaving && InputState.GetKeyUp(KeyCode.Escape)) StartRoutine(Leave());
+        if (!_leaving && InputState.GetKeyUp(KeyCode.Escape)) Leave();
     }
 
     private Transform? Nearest()
@@ -176,15 +176,14 @@ public class PracticeRange : Behaviour
         return best;
     }
 
-    private IEnumerator Leave()
+    /// <summary>Back to the main menu: this object goes with the battle scene, so the menu opens first.</summary>
+    private void Leave()
     {
         _leaving = true;
         var ui = UIManager.UIManagerScript;
-        var load = World.LoadSceneAsync(GameScenes.Menu);
-        yield return load;
-        if (ui == null) yield break;
-        ui.ShowBackGround(0, 0);
-        ui.ShowGameMenu();
+        ui?.ShowBackGround(0, 0);
+        ui?.ShowGameMenu();
+        World.LoadSceneAsync(GameScenes.Menu);
     }
 }
 

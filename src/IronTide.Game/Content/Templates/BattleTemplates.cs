@@ -87,14 +87,14 @@ public static class BattleTemplates
         var flash = root.AddComponent<MaterialFlash>();
         flash.myRender = rig.FlashRenderers;
 
+        // The controller comes first so that each physics step drives with the stick's latest value.
+        var controller = root.AddComponent<TankMoveController>();
+        controller.joystickTemplate = JoystickStick;
+        controller.joystickbgTemplate = JoystickRing;
         var motor = root.AddComponent<TankMovementMotor>();
         motor.weapons = rig.Weapons;
         motor.armors = rig.Armors;
-
-        var controller = root.AddComponent<TankMoveController>();
         controller.motor = motor;
-        controller.joystickTemplate = JoystickStick;
-        controller.joystickbgTemplate = JoystickRing;
 
         var weapons = root.AddComponent<Weapons>();
         weapons.weapons = rig.Weapons;
