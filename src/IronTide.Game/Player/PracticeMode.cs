@@ -38,8 +38,8 @@ public static class PracticeMode
     {
         if (count <= DummyCount)
         {
-            var a = (-62f + 124f * i / Math.Max(1, count - 1)) * MathX.Deg2Rad;
-            return new Vector3(MathF.Sin(a) * 21f, 0, MathF.Cos(a) * 21f + 2f);
+            var a = (-66f + 132f * i / Math.Max(1, count - 1)) * MathX.Deg2Rad;
+            return new Vector3(MathF.Sin(a) * 19f, 0, MathF.Cos(a) * 15f);
         }
         // Larger ranges (the benchmark): a grid in front of the tank.
         const int perRow = 6;
@@ -59,7 +59,10 @@ public static class PracticeMode
                 var d = BuildDummy(1 + i % 3);
                 d.Transform.Position = DummyPosition(i, count);
                 d.Transform.LookAt(new Vector3(0, 0, 0));
-                range.dummies[i] = d.GetComponent<PracticeDummy>()!;
+                var dummy = d.GetComponent<PracticeDummy>()!;
+                // The bar stays square to the screen whichever way its dummy faces.
+                if (dummy.bar != null) dummy.bar.Rotation = Quaternion.Identity;
+                range.dummies[i] = dummy;
             }
             return range;
         });

@@ -155,7 +155,7 @@ public static class BattleTemplates
         var image = o.AddComponent<ScreenImage>();
         image.spriteName = JoystickKnobSprite;
         image.fallbackSprite = Engine.Painting.DefaultSprites.Circle;
-        image.color = new Color(1, 1, 1, 0.85f);
+        image.color = new Color(0.85f, 0.97f, 1f, 0.55f);
         image.depth = 2;
         var stick = o.AddComponent<Joystick>();
         stick.gui = image;
@@ -170,7 +170,7 @@ public static class BattleTemplates
         var image = o.AddComponent<ScreenImage>();
         image.spriteName = JoystickBaseSprite;
         image.fallbackSprite = Engine.Painting.DefaultSprites.Ring;
-        image.color = new Color(1, 1, 1, 0.6f);
+        image.color = new Color(1f, 1f, 1f, 0.45f);
         image.depth = 1;
         return o;
     }
