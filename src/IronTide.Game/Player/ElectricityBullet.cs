@@ -31,20 +31,15 @@ public class ElectricityBullet : Behaviour
     public float range = 90f;
     public Transform? _thisTransform;
     public SceneObject?[] HitEnemy = new SceneObject?[5];
-    public Collider[] aroundEnemy = [];
+    /// <summary>The last search's colliders, the first <see cref="aroundCount"/> entries filled.</summary>
+    public Collider[] aroundEnemy = new Collider[64];
+    public int aroundCount;
     public SceneObject? preEnemy;
     public SceneObject? currentEnemy;
     public int hitNum;
     public float _destroyTime;
     public MeshRenderer? myRender;
     public float _currentDamage;
-
-    // The sphere query fills this; aroundEnemy is the filled part's view for callers.
-    private readonly Collider[] _found = new Collider[64];
-    private int _foundCount;
-
-    /// <summary>Colliders the last search found, in the order the query returned them.</summary>
-    public ReadOnlySpan<Collider> Found => _found.AsSpan(0, _foundCount);
 
     protected override void OnFirstFrame()
     {
@@ -106,7 +101,7 @@ public class ElectricityBullet : Behaviour
         preEnemy = enemy;
         currentEnemy = null;
         line = null;
-        _foundCount = World.Physics.OverlapSphereNonAlloc(enemy.Transform.Position, range, _found, BattleLayers.EnemyMask);
+        aroundCount = World.Physics.OverlapSphereNonAlloc(enemy.Transform.Position, range, aroundEnemy, BattleLayers.EnemyMask);
         var a = damage * PlayerStats.ShellDamage;
         _currentDamage = (damage + a) * (1f - 0.2f * hitNum);
         enemy.SendMessage(BattleTags.ApplyPlayDamage, _currentDamage);
@@ -123,9 +118,9 @@ public class ElectricityBullet : Behaviour
     /// <summary>The first enemy of the last search not hit yet gets the strip; none ends the chain.</summary>
     public void GetEnemy()
     {
-        for (var i = 0; i < _foundCount; i++)
+        for (var i = 0; i < aroundCount; i++)
         {
-            var candidate = _found[i].SceneObject;
+            var candidate = aroundEnemy[i].SceneObject;
             if (!CheckEnemy(candidate)) continue;
             currentEnemy = candidate;
             if (lineTemplate != null && preEnemy != null)

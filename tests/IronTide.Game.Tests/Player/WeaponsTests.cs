@@ -236,4 +236,58 @@ public sealed class WeaponsTests : IDisposable
         Assert.False(tier.weaponsFireRender.Enabled || tier.armorsFireRender!.Enabled);
         Assert.True(tier.speedEffectRender.All(r => !r.Enabled));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Both_tank_templates_carry_four_equipped_tiers_and_every_launcher(int model)
+    {
+        _fx = new BattleFixture(spawn: false);
+        var tank = _fx.World.Instantiate(BattleTemplates.PlayerTank(model), new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        var w = tank.GetComponent<Weapons>()!;
+        Assert.Equal("PC", tank.Tag);
+        Assert.Equal(4, w.attribute.Length);
+        for (var t = 0; t < 4; t++)
+        {
+            var tier = w.attribute[t];
+            Assert.NotEmpty(tier.bulletPos);
+            Assert.Equal(tier.bulletPos.Length, tier.gunTP.Length);
+            Assert.Equal(tier.bulletPos.Length, tier.muzzle.Length);
+            Assert.NotEmpty(tier.weapons);
+            Assert.NotEmpty(tier.armors);
+            Assert.NotEmpty(tier.speedEffectRender);
+            Assert.NotNull(tier.weaponsFireRender);
+            Assert.NotNull(tier.armorsFireRender);
+            Assert.NotNull(_fx.Slot(tier.bullet).templateObject);
+        }
+        Assert.Equal(BattleTemplates.LightningSlot, w.attribute[3].bullet);
+        Assert.NotNull(_fx.Slot(w.guide).templateObject);
+        Assert.NotNull(_fx.Slot(Weapons.SkillMissileSlot).templateObject);
+        Assert.NotNull(_fx.Slot(BattleTemplates.DestructionSlot).templateObject);
+        Assert.All(w.skillPos, p => Assert.NotNull(p));
+        Assert.All(w.bulletPos, p => Assert.NotNull(p));
+        Assert.All(w.bulletClip, c => Assert.NotNull(c));
+        Assert.Equal(SoundBank.MissileLaunch, w.bulletClip[4]!.Name);
+        Assert.NotNull(w.shield);
+        Assert.NotNull(w.magnetAnima);
+        Assert.NotEmpty(w.magnetRender);
+        Assert.NotNull(w.fireMat);
+        Assert.NotEmpty(tank.GetComponent<MaterialFlash>()!.myRender);
+    }
+
+    [Fact]
+    public void Recoil_and_muzzle_flashes_run_only_during_a_volley()
+    {
+        _fx = new BattleFixture(6);
+        BattleFixture.Attr.attackSpeed = 0.1f;
+        var tier = _fx.Weapons.attribute[1];
+        PlayerManager.playerTarget = _fx.Dummy(new Vector3(0, 0, 30)).Transform;
+        _fx.Step(3);
+        Assert.All(tier.gunTP, t => Assert.True(t.Enabled));
+        Assert.All(tier.muzzle, m => Assert.True(m.fireRender!.Enabled));
+        PlayerManager.playerTarget = null;
+        _fx.Run(0.6f);
+        Assert.All(tier.gunTP, t => Assert.False(t.Enabled));
+        Assert.All(tier.muzzle, m => Assert.False(m.fireRender!.Enabled));
+    }
 }
