@@ -3,6 +3,7 @@ using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Hosting;
+using IronTide.Game.Player;
 using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
@@ -21,6 +22,7 @@ public static class GameEntry
             return;
         }
         GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
+        if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);
     }
 }

@@ -1,22 +1,156 @@
+using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Game.Enemies;
 using IronTide.Game.Progress;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Player;
 
 /// <summary>
-/// The player's tank in battle. For now only the process-wide values the shell keeps: the per-tank
-/// upgrade levels of the upgrade shop (kept in the preferences store) and the score.
+/// The player's tank in battle: spawns the model the upgrade levels choose, owns its hit points and life
+/// state, takes enemy damage, adds score and gold, plays the death and opens the result screen, and
+/// brings the tank back after a revive. Its statics are the player's shared battle state.
 /// </summary>
 public class PlayerManager : Behaviour
 {
+    public enum PlayerState { wait = 0, birth = 1, dead = 2, Resurrection = 3 }
+
+    public const float MaxHP = 100f;
+    public const int DestructionSlot = 12;
+
+    /// <summary>The two tank models.</summary>
+    public Template?[] playerTemplates = new Template?[2];
+    public Template? playerExplo;
+    public Vector3 birthPos = new(0, 0.5f, 0);
+
+    public static Transform? playerTransform;
+    public static Weapons? WeaponsScript;
+    public static PlayerState playerState = PlayerState.wait;
     /// <summary>Per-tank upgrade levels, one record per tank model; independent of the saved attributes.</summary>
     public static PlayerAttribute[] playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
-
     public static int playerScoreNum;
+    public static int currentTank;
+    public static float playerHP;
+    public static float playerMaxHP;
+    /// <summary>The enemy the turret aims at; kept by the wave director.</summary>
+    public static Transform? playerTarget;
+    public static SceneObject? gridTrans;
+
+    public static void AddScore(int num) => playerScoreNum += num;
+
+    public static void AddGold(int num) => UserData.Instance.player_gold_num += num;
+
+    public static bool LessenGold(int num)
+    {
+        var data = UserData.Instance;
+        if (data.player_gold_num < num) return false;
+        data.player_gold_num -= num;
+        return true;
+    }
+
+    public static void AddHP(float hp)
+    {
+        playerHP += hp;
+        if (playerHP > playerMaxHP) playerHP = playerMaxHP;
+    }
+
+    /// <summary>An enemy hit: armour at or above the raw damage still costs 1; nothing under the shield.</summary>
+    public static void ApplyNPCDamage(float damage)
+    {
+        var d = damage > 0 ? damage : 1f;
+        if (UIManager.shieldProp > 0) return;
+        if (!playerTransform.IsAlive() || !playerTransform!.SceneObject.ActiveInHierarchy) return;
+        playerHP -= d;
+        WeaponsScript?._flash?.Flash();
+        if (playerHP <= 0)
+        {
+            playerHP = 0;
+            playerState = PlayerState.dead;
+        }
+    }
+
+    /// <summary>Model 1 when everything is at 15; otherwise by the lowest level, in bands of three.</summary>
+    public static int ChooseTank(PlayerAttribute a)
+    {
+        if (a.isAllReachMaxLevel(PlayerAttribute.TopLevel)) return 1;
+        var m = a.minReachedLevel();
+        if (m >= 12) return 0;
+        if (m >= 9) return 1;
+        if (m >= 6) return 0;
+        if (m >= 3) return 1;
+        return 0;
+    }
+
+    protected override void OnCreate()
+    {
+        if (!gridTrans.IsAlive()) gridTrans = SceneObject.FindWithTag("GridParentTag");
+        UIManager.shieldProp = 0;
+        UIManager.firePowerProp = 0;
+        UIManager.magnetProp = 0;
+        UIManager.speedProp = 0;
+    }
+
+    protected override void OnFirstFrame() => playerState = PlayerState.birth;
+
+    protected override void OnFrame()
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return;
+        switch (playerState)
+        {
+            case PlayerState.Resurrection:
+                playerTransform?.SceneObject.SetActiveRecursively(true);
+                playerMaxHP = MaxHP;
+                playerHP = MaxHP;
+                if (UIManager.useSkill)
+                {
+                    UIManager.useSkill = false;
+                    WeaponsScript?.Skill();
+                }
+                playerState = PlayerState.wait;
+                break;
+            case PlayerState.dead:
+                playerState = PlayerState.wait;
+                if (playerTransform.IsAlive())
+                {
+                    var t = playerTransform!;
+                    if (playerExplo != null) World.Instantiate(playerExplo, t.Position, t.Rotation);
+                    ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
+                    t.SceneObject.SetActiveRecursively(false);
+                }
+                Invoke(nameof(GameOver), 3f);
+                break;
+            case PlayerState.birth:
+                currentTank = ChooseTank(PlayerStats.Attribute);
+                var template = playerTemplates[currentTank];
+                if (template != null)
+                {
+                    var tank = World.Instantiate(template, birthPos, Quaternion.Identity);
+                    playerTransform = tank.Transform;
+                    WeaponsScript = tank.GetComponent<Weapons>();
+                }
+                playerMaxHP = MaxHP;
+                playerHP = MaxHP;
+                playerState = PlayerState.wait;
+                break;
+        }
+    }
+
+    public void GameOver() => UIManager.UIManagerScript?.ShowGameOver(Transform.LocalPosition.Z - 25);
+
+    public void Revive() => UIManager.UIManagerScript?.ShowReviveShop(UIManager.gameState, Transform.LocalPosition.Z - 25);
 
     internal static void ResetStatics()
     {
+        playerTransform = null;
+        WeaponsScript = null;
+        playerState = PlayerState.wait;
         playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
         playerScoreNum = 0;
+        currentTank = 0;
+        playerHP = 0;
+        playerMaxHP = 0;
+        playerTarget = null;
+        gridTrans = null;
+        Joystick.ResetStatics();
     }
 }

@@ -24,6 +24,16 @@ public static class GameStart
     public static void Install(World world, GameOptions options)
     {
         GameStatics.ResetAll();
+        Player.Effects.EffectsHooks.PlayerHP = static () => PlayerManager.playerHP;
+        Shops.ShopLinks.CurrentTank = static () => PlayerManager.currentTank;
+        Shops.ShopLinks.RefreshBattleTank = static () =>
+        {
+            var w = PlayerManager.WeaponsScript;
+            if (!w.IsAlive()) return;
+            w!.WeaponsChange();
+            w.ArmorsChange();
+            w.AttackSpeedChange();
+        };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
         GameScenes.Register(world);
@@ -46,5 +56,6 @@ public static class GameStatics
         Enemies.ObjectBuffer.ResetStatics();
         Player.Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
+        Enemies.NPCManager.ResetStatics();
     }
 }

@@ -21,7 +21,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.AddScene(new SceneDefinition(Startup, "Startup", BuildStartup));
-        world.AddScene(new SceneDefinition(Battle, "Battle", BuildBattle));
+        world.AddScene(new SceneDefinition(Battle, "Battle", BattleScene.Build));
         world.AddScene(new SceneDefinition(Menu, "Menu", BuildMenu));
     }
 
@@ -55,26 +55,6 @@ public static class GameScenes
     }
 
     private static void BuildMenu(World world) => Backdrop.Build(world);
-
-    /// <summary>The battlefield; the battle's own objects join it as they are built.</summary>
-    private static void BuildBattle(World world)
-    {
-        world.Graphics.Ambient = new Color(0.42f, 0.44f, 0.5f);
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.FarClip = 400f;
-        camera.CullingMask = ~(1 << UiRoot.UiLayer);
-        camera.Background = new Color(0.2f, 0.27f, 0.22f);
-        cam.Transform.Position = new Vector3(0, 48, -36);
-        cam.Transform.LookAt(Vector3.Zero);
-        var sun = new SceneObject("Directional Light");
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(55, -30, 0);
-        Backdrop.Ground(new Vector3(0, 0, 0), 260f);
-        _ = new SceneObject("SpecialEffect") { Tag = "specialEffect", Layer = UiRoot.UiLayer };
-        _ = new SceneObject("GridParent") { Tag = "GridParentTag" };
-    }
 }
 
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>

@@ -1,0 +1,135 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Content.Art;
+using IronTide.Game.Content.Templates;
+using IronTide.Game.Enemies;
+using IronTide.Game.Player;
+using IronTide.Game.Screens;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Content.Scenes;
+
+/// <summary>Ring sizes of the battle's pool slots (tests and the benchmark ask for more).</summary>
+public sealed record BattleSetup
+{
+    public static readonly BattleSetup Default = new();
+
+    public int ShellRing { get; init; } = 60;
+    public int LightningRing { get; init; } = 40;
+    public int GuidedRing { get; init; } = 8;
+    public int SkillRing { get; init; } = 24;
+    public int DestructionRing { get; init; } = 6;
+    public int SpawnPoints { get; init; } = 12;
+}
+
+/// <summary>
+/// Battle scene 1: the ground, the main camera looking down at an angle (the tank's controller moves
+/// it), the sun, the effects layer object under the UI root, the grid parent, a ring of spawn points, the
+/// object pool with every slot the player's weapons use, and the player manager.
+/// </summary>
+public static class BattleScene
+{
+    public static readonly Vector3 CameraStart = new(0, 40f, -28f);
+    public const float SpawnRadius = 62f;
+
+    public static void Build(World world) => Build(world, BattleSetup.Default);
+
+    public static void Build(World world, BattleSetup setup)
+    {
+        BattleLayers.Configure(world.Physics);
+        world.Graphics.Ambient = new Color(0.42f, 0.44f, 0.5f);
+
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.FarClip = 400f;
+        camera.CullingMask = ~(1 << UiRoot.UiLayer);
+        camera.Background = new Color(0.2f, 0.27f, 0.22f);
+        cam.Transform.Position = CameraStart;
+        cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
+
+        var sun = new SceneObject("Directional Light");
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        sun.Transform.EulerAngles = new Vector3(55, -30, 0);
+
+        // The ground picks its material by the current level.
+        world.Instantiate(EffectTemplates.GroundObject);
+        new SceneObject("DeathFlashHolder").AddComponent<DeathFlashHolder>();
+
+        new SceneObject("SpecialEffectAnchor").AddComponent<SpecialEffectAnchor>();
+        _ = new SceneObject("GridParent") { Tag = "GridParentTag" };
+
+        var spawns = new SceneObject("SpawnPoints");
+        for (var i = 0; i < setup.SpawnPoints; i++)
+        {
+            var a = i * MathF.Tau / setup.SpawnPoints;
+            var p = new SceneObject("SpawnPoint_" + i, spawns);
+            p.Transform.Position = new Vector3(MathF.Sin(a) * SpawnRadius, 0, MathF.Cos(a) * SpawnRadius);
+            p.Transform.LookAt(new Vector3(0, p.Transform.Position.Y, 0));
+        }
+
+        var poolObject = new SceneObject("ObjectBuffer");
+        var pool = poolObject.AddComponent<ObjectBuffer>();
+        // Destruction effect (12), remains (28, 29), debris and scorch marks; before the pool fills its rings.
+        EffectTemplates.AddPoolSlots(pool);
+        for (var t = 0; t < BattleTemplates.PlayerShells.Length; t++)
+            Slot(pool, BattleTemplates.TierShellSlots[t], BattleTemplates.PlayerShells[t], t == 2 ? Math.Max(1, setup.ShellRing / 4) : setup.ShellRing);
+        Slot(pool, BattleTemplates.LightningSlot, BattleTemplates.LightningShell, setup.LightningRing);
+        Slot(pool, BattleTemplates.GuidedSlot, BattleTemplates.GuidedMissile, setup.GuidedRing);
+        Slot(pool, BattleTemplates.SkillSlot, BattleTemplates.SkillMissile, setup.SkillRing);
+
+        var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];
+        manager.playerExplo = EffectTemplates.PlayerExplosion;
+    }
+
+    private static void Slot(ObjectBuffer pool, int index, Template template, int size)
+    {
+        if (index >= pool.buffer.Length) Array.Resize(ref pool.buffer, index + 1);
+        pool.buffer[index] = new Enemies.Buffer(template, size);
+    }
+}
+
+/// <summary>The low-health pulse over the whole screen while the battle scene lives.</summary>
+public class DeathFlashHolder : Behaviour
+{
+    private SceneObject? _overlay;
+
+    protected override void OnCreate()
+    {
+        var parent = UIManager.UIManagerScript?.UIParent ?? World.Ui.Root?.SceneObject;
+        if (parent == null) return;
+        _overlay = World.Instantiate(EffectTemplates.DeathFlashOverlay, parent.Transform);
+        _overlay.Transform.LocalPosition = new Vector3(0, 0, -40);
+        UiTools.SetLayer(_overlay, parent.Layer);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_overlay.IsAlive()) SceneObject.Destroy(_overlay);
+    }
+}
+
+/// <summary>
+/// Keeps the object tagged "specialEffect" under the UI root for as long as the battle scene lives, so
+/// screen-space battle effects have a parent; the UI root itself outlives the scene.
+/// </summary>
+public class SpecialEffectAnchor : Behaviour
+{
+    public SceneObject? effects;
+
+    protected override void OnCreate()
+    {
+        var root = World.Ui.Root;
+        effects = new SceneObject("SpecialEffect", root?.SceneObject) { Tag = "specialEffect", Layer = UiRoot.UiLayer };
+        UIManager.SpecialEffect = effects;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIManager.SpecialEffect == effects) UIManager.SpecialEffect = null;
+        if (effects.IsAlive()) SceneObject.Destroy(effects);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using IronTide.Engine.Audio;
+using IronTide.Engine.Core;
+using IronTide.Engine.Physics;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+using IronTide.Game.Content.Art;
+using IronTide.Game.Content.Art.Textures;
+using IronTide.Game.Content.Sound;
+using IronTide.Game.Player;
+
+namespace IronTide.Game.Content.Templates;
+
+/// <summary>
+/// The battle's template objects: the two player tanks with their four equipment tiers, the joystick,
+/// the player's shells, missiles and lightning, and the effects they leave (placeholders until the
+/// effect assemblies arrive). Pool slots of the player's projectiles are fixed here.
+/// </summary>
+public static class BattleTemplates
+{
+    // Pool slots of this objects (slots 12 and 27 are fixed by the pool's own table).
+    public const int DestructionSlot = 12;
+    public const int ShellSlotTier0 = 13;
+    public const int ShellSlotTier1 = 14;
+    public const int ShellSlotTier2 = 15;
+    /// <summary>Tier 3, the top weapon, fires the lightning shell: its chain is the strongest attack.</summary>
+    public const int LightningSlot = 16;
+    public const int GuidedSlot = 17;
+    public const int SkillSlot = Weapons.SkillMissileSlot;
+
+    /// <summary>The shell slot of each equipment tier.</summary>
+    public static readonly int[] TierShellSlots = [ShellSlotTier0, ShellSlotTier1, ShellSlotTier2, LightningSlot];
+
+    public const string JoystickKnobSprite = "ui_joystick_knob";
+    public const string JoystickBaseSprite = "ui_joystick_base";
+
+    public const float ShellSpeed = 55f, ShellLifetime = 1.1f;
+    public const float GuidedSpeed = 24f, GuidedLifetime = 3f;
+    public const float TankRadius = 2.4f;
+
+    public static readonly Template PlayerTank0 = new("PlayerTank_0", () => BuildTank(0));
+    public static readonly Template PlayerTank1 = new("PlayerTank_1", () => BuildTank(1));
+
+    public static readonly Template JoystickStick = new("Joystick", BuildStick);
+    public static readonly Template JoystickRing = new("JoystickRing", BuildRing);
+
+    public static readonly Template[] PlayerShells =
+    [
+        new("PlayerShell_T0", () => BuildShell(ShellKind.PlayerSmall, 0)),
+        new("PlayerShell_T1", () => BuildShell(ShellKind.PlayerMedium, 1)),
+        new("PlayerShell_T2", () => BuildShell(ShellKind.PlayerMedium, 2)),
+    ];
+
+    public static readonly Template LightningShell = new("LightningShell", BuildLightningShell);
+    public static readonly Template LightningLine = new("Lightning", BuildLine);
+    public static readonly Template GuidedMissile = new("GuidedMissile", BuildGuided);
+    public static readonly Template SkillMissile = new("SkillMissile", BuildSkillMissile);
+
+    /// <summary>Placeholder of the destruction effect of pool slot 12 (the effect assemblies replace it).</summary>
+    public static readonly Template DestructionEffect = new("DestructionEffect", BuildDestruction);
+    public static readonly Template HitSpark = new("HitSpark", () => BuildBlast("HitSpark", 0.35f, 0.5f, null));
+    public static readonly Template MissileBlast = new("MissileBlast", () => BuildBlast("MissileBlast", 0.8f, 0.6f, SoundBank.ExplosionSmall));
+    public static readonly Template SkillBlast = new("SkillBlast", () => BuildBlast("SkillBlast", 2.2f, 0.6f, SoundBank.ExplosionBig));
+    public static readonly Template PlayerDeathBlast = new("PlayerExplo", () => BuildBlast("PlayerExplo", 2.6f, 1.5f, SoundBank.ExplosionBig));
+
+    public static Template PlayerTank(int model) => model == 0 ? PlayerTank0 : PlayerTank1;
+
+    // ---------------------------------------------------------------- tank
+
+    private static SceneObject BuildTank(int model)
+    {
+        var root = new SceneObject("PlayerTank") { Tag = BattleTags.Player, Layer = BattleLayers.PlayerTank };
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.Radius = TankRadius;
+        hull.Height = 3f;
+        hull.Center = new Vector3(0, 0.8f, 0);
+        var audio = root.AddComponent<AudioSource>();
+        audio.Loop = true;
+        audio.PlayOnAwake = false;
+
+        // The rig stands on the ground while the body rides at its pinned height.
+        var rig = PlayerTankArt.Build(model, 0, root);
+        rig.Root.Transform.LocalPosition = new Vector3(0, -TankMoveController.RideHeight, 0);
+
+        var flash = root.AddComponent<MaterialFlash>();
+        flash.myRender = rig.FlashRenderers;
+
+        // The controller comes first so that each physics step drives with the stick's latest value.
+        var controller = root.AddComponent<TankMoveController>();
+        controller.joystickTemplate = JoystickStick;
+        controller.joystickbgTemplate = JoystickRing;
+        var motor = root.AddComponent<TankMovementMotor>();
+        motor.weapons = rig.Weapons;
+        motor.armors = rig.Armors;
+        controller.motor = motor;
+
+        var weapons = root.AddComponent<Weapons>();
+        weapons.weapons = rig.Weapons;
+        weapons.armors = rig.Armors;
+        weapons.attribute = new Player.Attribute[rig.Tiers.Length];
+        for (var t = 0; t < rig.Tiers.Length; t++) weapons.attribute[t] = TierAttribute(rig.Tiers[t], TierShellSlots[t]);
+        weapons.bulletPos = [rig.GuidedPos[0], rig.GuidedPos[1]];
+        weapons.bulletClip = [SoundBank.Firing(0), SoundBank.Firing(1), SoundBank.Firing(2), SoundBank.Firing(3), SoundBank.Get(SoundBank.MissileLaunch)];
+        weapons.guide = GuidedSlot;
+        weapons.skillPos = rig.SkillPos;
+        weapons.shield = rig.Shield;
+        weapons.magnetAnima = rig.MagnetAnimation;
+        weapons.magnetRender = rig.MagnetRenderers;
+        weapons.fireMat = rig.FireMat;
+        return root;
+    }
+
+    private static Player.Attribute TierAttribute(PlayerTankTier tier, int shellSlot)
+    {
+        var n = tier.Barrels.Length;
+        var recoil = new TweenPosition[n];
+        var muzzles = new MuzzleFlashAnimate[n];
+        for (var i = 0; i < n; i++)
+        {
+            var barrel = tier.Barrels[i];
+            var tween = barrel.SceneObject.AddComponent<TweenPosition>();
+            tween.From = barrel.LocalPosition;
+            tween.To = barrel.LocalPosition - new Vector3(0, 0, 0.35f);
+            tween.Duration = 0.07f;
+            tween.Style = UiTweenStyle.PingPong;
+            tween.Enabled = false;
+            recoil[i] = tween;
+            var flash = tier.MuzzleFlashes[i];
+            var m = flash.SceneObject.AddComponent<MuzzleFlashAnimate>();
+            m.fireRender = flash;
+            muzzles[i] = m;
+        }
+        return new Player.Attribute
+        {
+            weapons = tier.WeaponRenderers,
+            armors = tier.ArmorRenderers,
+            speedEffectAnima = tier.SpeedEffectAnimations,
+            speedEffectRender = tier.SpeedEffectRenderers,
+            weaponsFireRender = tier.WeaponFireRenderer,
+            armorsFireRender = tier.ArmorFireRenderer,
+            bullet = shellSlot,
+            bulletPos = tier.BulletPos,
+            gunTP = recoil,
+            muzzle = muzzles,
+        };
+    }
+
+    // ---------------------------------------------------------------- joystick
+
+    private static SceneObject BuildStick()
+    {
+        var o = new SceneObject("Joystick");
+        var image = o.AddComponent<ScreenImage>();
+        image.spriteName = JoystickKnobSprite;
+        image.fallbackSprite = Engine.Painting.DefaultSprites.Circle;
+        image.color = new Color(0.85f, 0.97f, 1f, 0.55f);
+        image.depth = 2;
+        var stick = o.AddComponent<Joystick>();
+        stick.gui = image;
+        stick.deadZone = new Vector2(0.05f, 0.05f);
+        stick.normalize = true;
+        return o;
+    }
+
+    private static SceneObject BuildRing()
+    {
+        var o = new SceneObject("JoystickRing");
+        var image = o.AddComponent<ScreenImage>();
+        image.spriteName = JoystickBaseSprite;
+        image.fallbackSprite = Engine.Painting.DefaultSprites.Ring;
+        image.color = new Color(1f, 1f, 1f, 0.45f);
+        image.depth = 1;
+        return o;
+    }
+
+    // ---------------------------------------------------------------- projectiles
+
+    private static SceneObject BuildShell(ShellKind kind, int index)
+    {
+        var rig = ProjectileArt.Shell(kind);
+        var root = rig.Root;
+        root.Name = "PlayerShell";
+        root.Layer = BattleLayers.PlayerShell;
+        var c = root.AddComponent<SphereCollider>();
+        c.Radius = 0.45f;
+        c.IsTrigger = true;
+        var b = root.AddComponent<Bullet>();
+        b.isPlayer = true;
+        b.Index = index;
+        b.speed = ShellSpeed;
+        b.destroyTime = ShellLifetime;
+        b.way = Bullet.MoveWay.line;
+        b.hitTheEnemy = SoundBank.Get(SoundBank.HitArmor);
+        b.spark = HitSpark;
+        return root;
+    }
+
+    private static SceneObject BuildLightningShell()
+    {
+        var root = new SceneObject("LightningShell") { Layer = BattleLayers.PlayerShell };
+        // One renderer only: hiding it after the first hit must leave nothing behind while the chain runs.
+        var core = new SceneObject("Core", root).AddComponent(new MeshRenderer(ProjectileArt.ShellCoreMesh(ShellKind.PlayerHeavy), ArtMaterials.Bright));
+        core.CastShadows = false;
+        core.Transform.LocalScale = new Vector3(1.2f);
+        var c = root.AddComponent<SphereCollider>();
+        c.Radius = 0.55f;
+        c.IsTrigger = true;
+        var e = root.AddComponent<ElectricityBullet>();
+        e.Index = 4;
+        e.bulletMesh = core;
+        e.lineTemplate = LightningLine;
+        return root;
+    }
+
+    private static SceneObject BuildLine()
+    {
+        var root = new SceneObject("Lightning");
+        root.AddComponent<Line>();
+        // Lifted to hull height so the strip does not lie in the ground between the two ends.
+        var bolt = new SceneObject("Bolt", root);
+        bolt.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        var r = bolt.AddComponent(new MeshRenderer(new Mesh("LightningStrip"), LightningMaterial));
+        r.CastShadows = false;
+        return root;
+    }
+
+    private static SceneObject BuildGuided()
+    {
+        var rig = ProjectileArt.Missile(MissileKind.Guided);
+        var root = rig.Root;
+        root.Layer = BattleLayers.PlayerShell;
+        var c = root.AddComponent<SphereCollider>();
+        c.Radius = 0.5f;
+        c.IsTrigger = true;
+        var b = root.AddComponent<Bullet>();
+        b.isPlayer = true;
+        b.Index = 5;
+        b.speed = GuidedSpeed;
+        b.destroyTime = GuidedLifetime;
+        b.way = Bullet.MoveWay.lookAtEnemy;
+        b.hitTheEnemy = SoundBank.Get(SoundBank.HitArmor);
+        b.spark = MissileBlast;
+        return root;
+    }
+
+    private static SceneObject BuildSkillMissile()
+    {
+        var rig = ProjectileArt.Missile(MissileKind.Skill);
+        var root = rig.Root;
+        root.Layer = BattleLayers.PlayerShell;
+        var c = root.AddComponent<SphereCollider>();
+        c.Radius = 1.2f;
+        c.IsTrigger = true;
+        root.AddComponent<SkillBullet>().Explosion = SkillBlast;
+        return root;
+    }
+
+    // ---------------------------------------------------------------- effects (placeholders)
+
+    private static SceneObject BuildDestruction()
+    {
+        var root = new SceneObject("DestructionEffect");
+        // The pool hands this slot out pitched by -90 degrees; stand the blast back up inside.
+        var upright = new SceneObject("Upright", root);
+        upright.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        EffectArt.Explosion(1.8f, upright);
+        var fx = root.AddComponent<ShortLivedEffect>();
+        fx.lifetime = 1f;
+        fx.pooled = true;
+        fx.clip = SoundBank.Get(SoundBank.ExplosionSmall);
+        return root;
+    }
+
+    private static SceneObject BuildBlast(string name, float size, float lifetime, string? sound)
+    {
+        var root = EffectArt.Explosion(size).Root;
+        root.Name = name;
+        var fx = root.AddComponent<ShortLivedEffect>();
+        fx.lifetime = lifetime;
+        if (sound != null) fx.clip = SoundBank.Get(sound);
+        return root;
+    }
+
+    // ---------------------------------------------------------------- lightning look
+
+    private static Material? _lightningMaterial;
+    private static Texture? _lightningTexture;
+
+    /// <summary>The strip's material: additive, its texture six frames stacked down (replaceable).</summary>
+    public static Material LightningMaterial => _lightningMaterial ??= BattleMaterials.Lightning;
+
+    /// <summary>A placeholder bolt sheet: six 32 × 64 frames of a jagged bright line along v.</summary>
+    public static Texture LightningTexture => _lightningTexture ??= PaintLightning();
+
+    private static Texture PaintLightning()
+    {
+        const int w = 32, frameH = 64, frames = Line.Frames;
+        var tex = new Texture("LightningPlaceholder", w, frameH * frames);
+        var rng = new Random(11);
+        var px = tex.Pixels;
+        for (var f = 0; f < frames; f++)
+        {
+            var x = w / 2f;
+            for (var y = 0; y < frameH; y++)
+            {
+                x = Math.Clamp(x + (float)(rng.NextDouble() * 2 - 1) * 2.2f, 7, w - 8);
+                for (var i = 0; i < w; i++)
+                {
+                    var d = MathF.Abs(i - x);
+                    var core = MathF.Max(0, 1 - d / 1.6f);
+                    var glow = MathF.Max(0, 1 - d / 7f) * 0.55f;
+                    var k = (f * frameH + y) * w + i;
+                    px[k * 4] = (byte)(255 * MathF.Min(1, core + glow * 0.55f));
+                    px[k * 4 + 1] = (byte)(255 * MathF.Min(1, core + glow * 0.85f));
+                    px[k * 4 + 2] = 255;
+                    px[k * 4 + 3] = (byte)(255 * MathF.Min(1, core + glow));
+                }
+            }
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+}

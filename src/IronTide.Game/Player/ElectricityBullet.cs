@@ -1,0 +1,276 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Physics;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Game.Enemies;
+
+namespace IronTide.Game.Player;
+
+/// <summary>
+/// The lightning shell: flies fast and straight; the first enemy it touches starts a chain that jumps
+/// to the nearest enemies not yet hit, up to four hits at full, 80 %, 60 % and 40 % damage, drawing a
+/// lightning strip for each jump. Pooled.
+/// <para>Chain choice: the contact handler starts the chain with <see cref="AddHitEnemy"/>, and the shell
+/// (hidden, no longer moving) takes the next step when the strip's sweep reaches its end. If the strip
+/// vanished early because the enemy it started from died, the jump still lands; if the enemy it points to
+/// left play, the chain ends and the shell goes back to the pool.</para>
+/// </summary>
+public class ElectricityBullet : Behaviour
+{
+    public const float Speed = 100f;
+    public const float Lifetime = 5f;
+    public const int MaxHits = 4;
+
+    public float damage = 3f;
+    public int Index;
+    public Template? lineTemplate;
+    public MeshRenderer? bulletMesh;
+    public Template? selfDestruction;
+    public Line? line;
+    public float range = 90f;
+    public Transform? _thisTransform;
+    public SceneObject?[] HitEnemy = new SceneObject?[5];
+    /// <summary>The last search's colliders, the first <see cref="aroundCount"/> entries filled.</summary>
+    public Collider[] aroundEnemy = new Collider[64];
+    public int aroundCount;
+    public SceneObject? preEnemy;
+    public SceneObject? currentEnemy;
+    public int hitNum;
+    public float _destroyTime;
+    public MeshRenderer? myRender;
+    public float _currentDamage;
+
+    protected override void OnFirstFrame()
+    {
+        _thisTransform = Transform;
+        myRender = SceneObject.GetComponentInChildren<MeshRenderer>();
+        Bullet.ShowSheetCell(myRender, Index);
+    }
+
+    protected override void OnActivate()
+    {
+        _destroyTime = Time.GameTime + Lifetime;
+        if (bulletMesh != null) bulletMesh.Enabled = true;
+        hitNum = 0;
+        line = null;
+        currentEnemy = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (bulletMesh != null && bulletMesh.Enabled)
+        {
+            var t = _thisTransform ?? Transform;
+            t.Translate(new Vector3(0, 0, Speed * Time.DeltaTime));
+            if (Arena.IsOutside(t.Position) || Time.GameTime > _destroyTime)
+            {
+                if (selfDestruction != null) World.Instantiate(selfDestruction, t.Position, t.Rotation);
+                ObjectBuffer.DestroyBufferObject(SceneObject);
+            }
+            return;
+        }
+        if (hitNum > 0) AdvanceChain();
+    }
+
+    /// <summary>The next jump lands when its strip has swept to the end (or vanished with the enemy behind it).</summary>
+    private void AdvanceChain()
+    {
+        var next = currentEnemy;
+        if (next == null || !next.IsAlive() || !next.ActiveInHierarchy)
+        {
+            ObjectBuffer.DestroyBufferObject(SceneObject);
+            return;
+        }
+        if (line.IsAlive() && !line!.moveOver) return;
+        AddHitEnemy(next);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(BattleTags.Enemy) || bulletMesh == null || !bulletMesh.Enabled) return;
+        bulletMesh.Enabled = false;
+        AddHitEnemy(other.SceneObject);
+    }
+
+    /// <summary>One chain step: hit this enemy, then look for the next one.</summary>
+    public void AddHitEnemy(SceneObject enemy)
+    {
+        if (hitNum >= MaxHits) return;
+        HitEnemy[hitNum] = enemy;
+        preEnemy = enemy;
+        currentEnemy = null;
+        line = null;
+        aroundCount = World.Physics.OverlapSphereNonAlloc(enemy.Transform.Position, range, aroundEnemy, BattleLayers.EnemyMask);
+        var a = damage * PlayerStats.ShellDamage;
+        _currentDamage = (damage + a) * (1f - 0.2f * hitNum);
+        enemy.SendMessage(BattleTags.ApplyPlayDamage, _currentDamage);
+        hitNum++;
+        if (hitNum >= MaxHits)
+        {
+            hitNum = MaxHits;
+            ObjectBuffer.DestroyBufferObject(SceneObject);
+            return;
+        }
+        GetEnemy();
+    }
+
+    /// <summary>The first enemy of the last search not hit yet gets the strip; none ends the chain.</summary>
+    public void GetEnemy()
+    {
+        for (var i = 0; i < aroundCount; i++)
+        {
+            var candidate = aroundEnemy[i].SceneObject;
+            if (!CheckEnemy(candidate)) continue;
+            currentEnemy = candidate;
+            if (lineTemplate != null && preEnemy != null)
+            {
+                var strip = World.Instantiate(lineTemplate, Vector3.Zero, Quaternion.Identity);
+                line = strip.GetComponent<Line>();
+                if (line != null)
+                {
+                    line.point[0] = preEnemy.Transform;
+                    line.point[1] = candidate.Transform;
+                }
+            }
+            return;
+        }
+        ObjectBuffer.DestroyBufferObject(SceneObject);
+    }
+
+    /// <summary>True when the candidate is not among the enemies hit so far.</summary>
+    public bool CheckEnemy(SceneObject candidate)
+    {
+        for (var i = 0; i < hitNum && i < HitEnemy.Length; i++)
+            if (HitEnemy[i] == candidate) return false;
+        return true;
+    }
+}
+
+/// <summary>
+/// The lightning strip: a textured quad between two transforms, stepping through six texture frames,
+/// swept from the first end to the second, then faded out in 2/3 s. Gone early when an end leaves play.
+/// </summary>
+public class Line : Behaviour
+{
+    public const int Frames = 6;
+    public const float SweepSpeed = 180f;
+    public const float FadeRate = 1.5f;
+
+    public Transform?[] point = new Transform?[2];
+    public bool moveOver;
+    public Vector3[] newVertices = new Vector3[4];
+    public Vector2[] newUV = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
+    public int[] newTriangles = [2, 0, 3, 3, 0, 1];
+    public Mesh? thisMeshFilter;
+    public Transform? point1;
+    public Transform? point2;
+    public string moveState = "move1";
+    public float a = 1f;
+    public MeshRenderer? thisMeshRender;
+    public int Index;
+    public float t;
+
+    private Vector3 _side = Vector3.UnitX;
+
+    protected override void OnFirstFrame()
+    {
+        thisMeshRender ??= SceneObject.GetComponentInChildren<MeshRenderer>();
+        thisMeshFilter ??= thisMeshRender?.Mesh;
+        var start = point[0] != null ? point[0]!.Position + new Vector3(0, 2, 0) : Vector3.Zero;
+        point1 = new SceneObject("point1").Transform;
+        point2 = new SceneObject("point2").Transform;
+        point1.Position = start;
+        point2.Position = start;
+        if (thisMeshFilter != null)
+        {
+            thisMeshFilter.Vertices = newVertices;
+            thisMeshFilter.Uvs = newUV;
+            thisMeshFilter.Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+            // Both windings: the strip lies flat and must show from above whichever way it runs.
+            var tris = new int[newTriangles.Length * 2];
+            for (var i = 0; i < newTriangles.Length; i++)
+            {
+                tris[i] = newTriangles[i];
+                tris[newTriangles.Length + i] = newTriangles[newTriangles.Length - 1 - i];
+            }
+            thisMeshFilter.Triangles = tris;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var from = point[0];
+        var to = point[1];
+        if (!from.IsAlive() || !to.IsAlive() || !from!.SceneObject.ActiveInHierarchy || !to!.SceneObject.ActiveInHierarchy
+            || point1 == null || point2 == null)
+        {
+            DestroyThis();
+            return;
+        }
+        var dt = Time.DeltaTime;
+        if (moveState == "move1")
+        {
+            point1.Position = from.Position;
+            point2.LookAt(to.Position);
+            point2.Translate(new Vector3(0, 0, SweepSpeed * dt));
+            if (Vector3.Distance(point2.Position, to.Position) <= 3f)
+            {
+                moveOver = true;
+                moveState = "move2";
+            }
+        }
+        else
+        {
+            point1.Position = from.Position;
+            point2.Position = to.Position;
+            a -= FadeRate * dt;
+            if (a <= 0)
+            {
+                a = 0;
+                DestroyThis();
+            }
+            if (thisMeshRender != null) thisMeshRender.Material.Color = new Color(1, 1, 1, a);
+        }
+        Offset();
+        var dir = point2.Position - point1.Position;
+        if (dir.LengthSquared() > 1e-8f) _side = Vector3.Cross(Vector3.Normalize(dir), Vector3.UnitY);
+        ChangeMesh(_side);
+    }
+
+    /// <summary>Steps through the six frames stacked down the texture, ten a second after the first 0.1 s.</summary>
+    public void Offset()
+    {
+        t += Time.DeltaTime;
+        if (t > 0.1f) Index = (Index + 1) % Frames;
+        if (thisMeshRender == null) return;
+        var m = thisMeshRender.Material;
+        m.MainTextureScale = new Vector2(1f, 1f / Frames);
+        // Texture v runs down from the top row, so frame 0 (the top one) starts at v = 0.
+        m.MainTextureOffset = new Vector2(0f, (float)Index / Frames);
+    }
+
+    /// <summary>Spans the quad between the two ends, <paramref name="side"/> to either side.</summary>
+    public void ChangeMesh(Vector3 side)
+    {
+        var from = point[0];
+        var to = point[1];
+        if (from == null || to == null) return;
+        var p0 = from.Position;
+        var p1 = to.Position;
+        newVertices[0] = p0 - side;
+        newVertices[1] = p0 + side;
+        newVertices[2] = p1 - side;
+        newVertices[3] = p1 + side;
+        if (thisMeshFilter == null) return;
+        thisMeshFilter.Vertices = newVertices;
+        thisMeshFilter.MarkChanged();
+    }
+
+    public void DestroyThis()
+    {
+        if (point1 != null) SceneObject.Destroy(point1.SceneObject);
+        if (point2 != null) SceneObject.Destroy(point2.SceneObject);
+        SceneObject.Destroy(SceneObject);
+    }
+}

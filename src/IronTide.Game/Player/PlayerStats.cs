@@ -1,0 +1,64 @@
+using System.Numerics;
+using IronTide.Engine.Rendering;
+using IronTide.Game.Config;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Player;
+
+/// <summary>The battle's reads of the saved attributes and the consumables' ratios, in one place.</summary>
+public static class PlayerStats
+{
+    public const string SpeedProp = "Speed";
+    public const string FirePowerProp = "FirePower";
+
+    /// <summary>The attributes the battle uses: the saved ones, not the per-tank shop levels.</summary>
+    public static PlayerAttribute Attribute => UserData.Instance.player_attribute;
+
+    /// <summary>The ratio of a consumable by name; 1 when the table has no such prop.</summary>
+    public static float Ratio(string propName) => MoneyPropConfig.Instance.getMoneyPropByPropName(propName)?.ratio ?? 1f;
+
+    /// <summary>The "Speed" ratio while the speed power-up runs, else 1.</summary>
+    public static float SpeedFactor => UIManager.speedProp > 0 ? Ratio(SpeedProp) : 1f;
+
+    /// <summary>The "FirePower" ratio while the fire power-up runs, else 1.</summary>
+    public static float FirePowerFactor => UIManager.firePowerProp > 0 ? Ratio(FirePowerProp) : 1f;
+
+    /// <summary>What one player shell deals, computed at the moment of impact.</summary>
+    public static float ShellDamage => Attribute.weapons * FirePowerFactor;
+}
+
+/// <summary>
+/// Materials showing one cell of a sprite sheet, shared by every renderer that shows that cell of that
+/// material: shells of one kind keep drawing as one batch instead of a material copy each.
+/// </summary>
+public static class SheetMaterials
+{
+    private static readonly Dictionary<(Material, int, int, int), Material> Cache = new();
+
+    /// <summary>
+    /// The texture offset of cell <paramref name="index"/> of a sheet of <paramref name="columns"/> by
+    /// <paramref name="rows"/>, cells numbered row by row from the top-left. Texture v runs down from the
+    /// top row here, so the row offset counts straight from the top.
+    /// </summary>
+    public static Vector2 CellOffset(int index, int columns, int rows)
+        => new(1f / columns * (index % columns), 1f / rows * (index / columns));
+
+    public static Vector2 CellScale(int columns, int rows) => new(1f / columns, 1f / rows);
+
+    /// <summary>A copy of <paramref name="source"/> scaled and offset to one cell; one copy per cell.</summary>
+    public static Material Cell(Material source, int index, int columns, int rows)
+    {
+        var key = (source, index, columns, rows);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var m)) return m;
+            m = source.Clone();
+            m.Name = $"{source.Name} [{index}]";
+            m.MainTextureScale = CellScale(columns, rows);
+            m.MainTextureOffset = CellOffset(index, columns, rows);
+            Cache[key] = m;
+            return m;
+        }
+    }
+}

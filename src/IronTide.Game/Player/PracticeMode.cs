@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Physics;
+using IronTide.Engine.Platform;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Game.Content.Art;
+using IronTide.Game.Content.Scenes;
+using IronTide.Game.Enemies;
+using IronTide.Game.Shell;
+using InputState = IronTide.Engine.Input.Input;
+
+namespace IronTide.Game.Player;
+
+/// <summary>
+/// The practice range: straight from start-up into battle scene 1 with a few stationary dummies to shoot
+/// at, the game running at once, so the tank can be driven, aim and fire before any wave exists. Escape
+/// goes back to the main menu.
+/// </summary>
+public static class PracticeMode
+{
+    public const int DummyCount = 6;
+
+    /// <summary>Switches an installed game (start-up scene loaded) to the practice range.</summary>
+    public static void Install(World world)
+    {
+        world.MakeCurrent();
+        var starter = new SceneObject("PracticeStarter");
+        starter.SurviveLoads();
+        starter.AddComponent<PracticeStarter>();
+        Log.Info("practice range requested");
+    }
+
+    /// <summary>Where the dummies of a range of <paramref name="count"/> stand: arcs ahead of the tank's start.</summary>
+    public static Vector3 DummyPosition(int i, int count)
+    {
+        if (count <= DummyCount)
+        {
+            var a = (-66f + 132f * i / Math.Max(1, count - 1)) * MathX.Deg2Rad;
+            return new Vector3(MathF.Sin(a) * 19f, 0, MathF.Cos(a) * 15f);
+        }
+        // Larger ranges (the benchmark): a grid in front of the tank.
+        const int perRow = 6;
+        return new Vector3(-20f + 8f * (i % perRow), 0, 12f + 7f * (i / perRow));
+    }
+
+    /// <summary>Adds the range (dummies and their keeper) to the loaded battle scene.</summary>
+    public static PracticeRange BuildRange(World world, int count = DummyCount)
+    {
+        return world.Build(() =>
+        {
+            var rangeObject = new SceneObject("PracticeRange");
+            var range = rangeObject.AddComponent<PracticeRange>();
+            range.dummies = new PracticeDummy[count];
+            for (var i = 0; i < count; i++)
+            {
+                var d = BuildDummy(1 + i % 3);
+                d.Transform.Position = DummyPosition(i, count);
+                d.Transform.LookAt(new Vector3(0, 0, 0));
+                var dummy = d.GetComponent<PracticeDummy>()!;
+                // The bar stays square to the screen whichever way its dummy faces.
+                if (dummy.bar != null) dummy.bar.Rotation = Quaternion.Identity;
+                range.dummies[i] = dummy;
+            }
+            return range;
+        });
+    }
+
+    private static readonly Material HpBack = new("PracticeHpBack") { Unlit = true, Color = new Color(0.1f, 0.1f, 0.12f) };
+    private static readonly Material HpFill = new("PracticeHpFill") { Unlit = true, Color = new Color(0.3f, 0.9f, 0.3f) };
+    private static Mesh? _bar;
+
+    /// <summary>A parked enemy model that takes "ApplyPlayDamage" and shows its hit points above it.</summary>
+    public static SceneObject BuildDummy(int kind)
+    {
+        var rig = EnemyArt.Build(kind, name: "Dummy_" + kind);
+        var root = rig.Root;
+        root.Tag = BattleTags.Enemy;
+        root.Layer = BattleLayers.Enemy;
+        var c = root.AddComponent<CapsuleCollider>();
+        c.Radius = rig.Radius;
+        c.Height = MathF.Max(rig.Height, rig.Radius * 2f);
+        c.Center = new Vector3(0, c.Height * 0.5f, 0);
+        var flash = root.AddComponent<MaterialFlash>();
+        flash.myRender = rig.Renderers;
+
+        _bar ??= MeshBuilder.Box(1f, 0.15f, 0.45f);
+        var bar = new SceneObject("HPBar", root);
+        bar.Transform.LocalPosition = new Vector3(0, rig.Height + 1.6f, 0);
+        var back = new SceneObject("Back", bar).AddComponent(new MeshRenderer(_bar, HpBack));
+        back.Transform.LocalScale = new Vector3(3.2f, 1f, 1f);
+        var fill = new SceneObject("Fill", bar).AddComponent(new MeshRenderer(_bar, HpFill));
+        fill.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        back.CastShadows = fill.CastShadows = false;
+
+        var dummy = root.AddComponent<PracticeDummy>();
+        dummy.bar = bar.Transform;
+        dummy.fill = fill;
+        return root;
+    }
+}
+
+/// <summary>Waits for the manager's tables and save, then loads the battle scene and builds the range.</summary>
+public class PracticeStarter : Behaviour
+{
+    protected override void OnFirstFrame() => StartRoutine(Begin());
+
+    private IEnumerator Begin()
+    {
+        while (UIManager.UIManagerScript == null || UIManager.gameState != UIManager.GameState.Init) yield return null;
+        yield return null;
+        var ui = UIManager.UIManagerScript;
+        ui.CancelInvoke(nameof(UIManager.ShowGame));
+        PlayerStats.Attribute.RefreshAttributes();
+        var load = World.LoadSceneAsync(GameScenes.Battle);
+        yield return load;
+        PracticeMode.BuildRange(World);
+        UIManager.gameState = UIManager.GameState.run;
+        var music = ui.MusicSource;
+        if (music != null && ui.backClip[1] != null && Progress.UserData.Instance.user_setting.music_volume > 0)
+        {
+            music.Clip = ui.backClip[1];
+            music.Loop = true;
+            music.Volume = Progress.UserData.Instance.user_setting.music_volume;
+            music.Play();
+        }
+        Log.Info("practice range running");
+        SceneObject.Destroy(SceneObject);
+    }
+}
+
+/// <summary>
+/// Keeps the range going: brings destroyed dummies back after a few seconds, points the turret at the
+/// nearest dummy on screen (the wave director's job in a real battle), and leaves on Escape.
+/// </summary>
+public class PracticeRange : Behaviour
+{
+    public PracticeDummy[] dummies = [];
+    public float respawnDelay = 4f;
+    private bool _leaving;
+
+    protected override void OnFrame()
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return;
+        var now = Time.GameTime;
+        for (var i = 0; i < dummies.Length; i++)
+        {
+            var d = dummies[i];
+            if (d.IsAlive() && !d.SceneObject.ActiveSelf && now >= d.diedAt + respawnDelay) d.Respawn();
+        }
+        PlayerManager.playerTarget = Nearest();
+        if (!_leaving && InputState.GetKeyUp(KeyCode.Escape)) Leave();
+    }
+
+    private Transform? Nearest()
+    {
+        var tank = PlayerManager.playerTransform;
+        var cam = Camera.Main;
+        if (!tank.IsAlive() || cam == null) return null;
+        var from = tank!.Position;
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < dummies.Length; i++)
+        {
+            var d = dummies[i];
+            if (!d.IsAlive() || !d.SceneObject.ActiveInHierarchy) continue;
+            var p = d.Transform.Position;
+            var v = cam.WorldToViewportPoint(p);
+            if (v.Z <= 0 || v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1) continue;
+            var distance = Vector3.DistanceSquared(p, from);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = d.Transform;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Back to the main menu: this object goes with the battle scene, so the menu opens first.</summary>
+    private void Leave()
+    {
+        _leaving = true;
+        var ui = UIManager.UIManagerScript;
+        ui?.ShowBackGround(0, 0);
+        ui?.ShowGameMenu();
+        World.LoadSceneAsync(GameScenes.Menu);
+    }
+}
+
+/// <summary>A stationary target: loses hit points to the player's damage, shows them, and falls apart at 0.</summary>
+public class PracticeDummy : Behaviour
+{
+    public float maxHP = 150f;
+    public float hp = 150f;
+    public float diedAt;
+    public Transform? bar;
+    public MeshRenderer? fill;
+    private MaterialFlash? _flash;
+
+    protected override void OnCreate()
+    {
+        _flash = GetComponent<MaterialFlash>();
+        hp = maxHP;
+        ShowHP();
+    }
+
+    public void ApplyPlayDamage(float damage)
+    {
+        if (hp <= 0) return;
+        hp -= damage;
+        _flash?.Flash();
+        if (hp <= 0)
+        {
+            hp = 0;
+            diedAt = Time.GameTime;
+            ObjectBuffer.InstantiateObject(PlayerManager.DestructionSlot, Transform.Position, MathX.Euler(-90, 0, 0));
+            PlayerManager.AddScore(10);
+            SceneObject.SetActive(false);
+        }
+        ShowHP();
+    }
+
+    public void Respawn()
+    {
+        hp = maxHP;
+        ShowHP();
+        SceneObject.SetActive(true);
+    }
+
+    private void ShowHP()
+    {
+        if (fill == null) return;
+        var f = maxHP > 0 ? Math.Clamp(hp / maxHP, 0f, 1f) : 0f;
+        fill.Transform.LocalScale = new Vector3(3.1f * f, 1f, 1.1f);
+        fill.Transform.LocalPosition = new Vector3(-1.55f * (1 - f), 0.05f, 0);
+        fill.Material.Color = Color.Lerp(new Color(0.95f, 0.25f, 0.2f), new Color(0.3f, 0.9f, 0.3f), f);
+    }
+}

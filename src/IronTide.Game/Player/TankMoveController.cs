@@ -1,0 +1,147 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Player;
+
+/// <summary>
+/// Turns the joystick's value into the tank's drive relative to the camera's heading, keeps the tank at
+/// its ride height and moves the camera after it, clamped to the arena and leading the tank a little.
+/// It creates the stick and its ring at the top level of the scene, so they stay when the tank goes.
+/// </summary>
+public class TankMoveController : Behaviour
+{
+    /// <summary>Camera follow limits: beyond them the tank drives on and the camera stops.</summary>
+    public const float CameraMaxZ = 38f, CameraMinZ = -60f, CameraMaxX = 77f, CameraMinX = -77f;
+    public const float RideHeight = 0.5f;
+
+    public MovementMotor? motor;
+    public Transform? character;
+    public Template? cursorTemplate;
+    public Template? joystickTemplate;
+    public Template? joystickbgTemplate;
+    public float cameraSmoothing = 0.01f;
+    public float cameraPreview = 2f;
+    public float cursorPlaneHeight;
+    public float cursorFacingCamera;
+    public float cursorSmallerWithDistance;
+    public float cursorSmallerWhenClose = 1f;
+    public Camera? mainCamera;
+    public Transform? cursorObject;
+    public Joystick? joystickLeft;
+    public Transform? mainCameraTransform;
+    public Vector3 cameraVelocity;
+    public Vector3 initOffsetToPlayer;
+    public SceneObject? joystickLeftGO;
+    public SceneObject? joystickLeftBG;
+    public Quaternion screenMovementSpace = Quaternion.Identity;
+    public Vector3 screenMovementForward;
+    public Vector3 screenMovementRight;
+
+    protected override void OnCreate()
+    {
+        if (motor != null)
+        {
+            motor.movementDirection = Vector3.Zero;
+            motor.facingDirection = Vector3.Zero;
+        }
+        mainCamera ??= Camera.Main;
+        mainCameraTransform = mainCamera?.Transform;
+        character ??= Transform;
+        if (mainCameraTransform != null) initOffsetToPlayer = mainCameraTransform.Position - character.Position;
+
+        if (joystickTemplate != null)
+        {
+            joystickLeftGO = World.Instantiate(joystickTemplate);
+            joystickLeftGO.Name = "Joystick Left";
+            joystickLeft = joystickLeftGO.GetComponent<Joystick>();
+            if (joystickbgTemplate != null) joystickLeftBG = World.Instantiate(joystickbgTemplate);
+            UIManager.Joystick[0] = joystickLeftGO;
+            UIManager.Joystick[1] = joystickLeftBG;
+            // The layout belongs to the first frame, but the stick woke before this controller and its own
+            // first frame (which records the resting rectangle) comes first: place it now instead.
+            LayoutJoystick();
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var yaw = mainCameraTransform != null ? mainCameraTransform.EulerAngles.Y : 0f;
+        screenMovementSpace = MathX.Euler(0, yaw, 0);
+        screenMovementForward = Vector3.Transform(Vector3.UnitZ, screenMovementSpace);
+        screenMovementRight = Vector3.Transform(Vector3.UnitX, screenMovementSpace);
+    }
+
+    /// <summary>Stick and ring as fractions of the screen; both square, both centred at x = 0.1415 W.</summary>
+    private void LayoutJoystick()
+    {
+        var screen = World.Input.ScreenSize;
+        float w = screen.X, h = screen.Y;
+        var stick = joystickLeftGO.IsAlive() ? joystickLeftGO!.GetComponent<ScreenImage>() : null;
+        if (stick != null) stick.pixelInset = new Vector4(0.079f * w, 0.177f * h, 0.125f * w, 0.125f * w);
+        var ring = joystickLeftBG.IsAlive() ? joystickLeftBG!.GetComponent<ScreenImage>() : null;
+        if (ring != null) ring.pixelInset = new Vector4(0.06f * w, 0.145f * h, 0.163f * w, 0.163f * w);
+    }
+
+    protected override void OnActivate()
+    {
+        if (joystickLeft.IsAlive()) joystickLeft!.Enabled = true;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (joystickLeft.IsAlive()) joystickLeft!.Enabled = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (motor == null || character == null) return;
+        var stick = joystickLeft.IsAlive() ? joystickLeft!.position : Vector2.Zero;
+        var move = stick.X * screenMovementRight + stick.Y * screenMovementForward;
+        motor.movementDirection = move;
+        motor.facingDirection = move;
+        if (move.LengthSquared() > 1f) motor.movementDirection = Vector3.Normalize(move);
+
+        var p = character.Position;
+        p.Y = RideHeight;
+        character.Position = p;
+
+        if (mainCameraTransform == null) return;
+        var clamped = new Vector3(Math.Clamp(p.X, CameraMinX, CameraMaxX), p.Y, Math.Clamp(p.Z, CameraMinZ, CameraMaxZ));
+        var target = clamped + initOffsetToPlayer + motor.facingDirection * cameraPreview;
+        mainCameraTransform.Position = MathX.SmoothDamp(mainCameraTransform.Position, target, ref cameraVelocity, cameraSmoothing, Time.DeltaTime);
+    }
+
+    // ---------------------------------------------------------------- aiming-cursor helpers (no cursor in battle)
+
+    /// <summary>Where a ray meets a plane, or the ray's origin when they are parallel.</summary>
+    public static Vector3 PlaneRayIntersection(Vector3 planeNormal, Vector3 planePoint, Ray ray)
+    {
+        var denom = Vector3.Dot(ray.Direction, planeNormal);
+        if (MathF.Abs(denom) < 1e-6f) return ray.Origin;
+        var dist = Vector3.Dot(planePoint - ray.Origin, planeNormal) / denom;
+        return ray.Origin + ray.Direction * dist;
+    }
+
+    /// <summary>The point under a screen pixel on the horizontal plane through <paramref name="planePoint"/>.</summary>
+    public Vector3 ScreenPointToWorldPointOnPlane(Vector2 screenPoint, Vector3 planeNormal, Vector3 planePoint)
+    {
+        if (mainCamera == null) return planePoint;
+        return PlaneRayIntersection(planeNormal, planePoint, mainCamera.ScreenPointToRay(screenPoint));
+    }
+
+    /// <summary>Turns and sizes the aiming cursor; does nothing without one.</summary>
+    public void HandleCursorAlignment(Vector3 cursorWorldPosition)
+    {
+        if (cursorObject == null || mainCameraTransform == null) return;
+        cursorObject.Position = cursorWorldPosition;
+        var toCamera = mainCameraTransform.Position - cursorWorldPosition;
+        var flat = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        var facing = MathX.LookRotation(-toCamera, Vector3.UnitY);
+        cursorObject.Rotation = Quaternion.Slerp(flat, facing, cursorFacingCamera);
+        var size = MathX.Lerp(1f, toCamera.Length() / 20f, cursorSmallerWithDistance);
+        cursorObject.LocalScale = Vector3.One * size;
+    }
+}
