@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Ads;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Shell;
 
@@ -19,6 +20,8 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
+        if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
+            throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
+        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork });
     }
 }
