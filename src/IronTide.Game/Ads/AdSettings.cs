@@ -61,7 +61,21 @@ public sealed class AdSettings
             off = true;
             return true;
         }
-        return Enum.TryParse(t, ignoreCase: true, out network) && Enum.IsDefined(network) && !int.TryParse(t, out _);
+        return Name(t, out network);
+    }
+
+    /// <summary>An enumeration value by its exact name (any case); numbers and combinations are refused.</summary>
+    private static bool Name<T>(string text, out T value) where T : struct, Enum
+    {
+        var t = text.Trim();
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (!string.Equals(name, t, StringComparison.OrdinalIgnoreCase)) continue;
+            value = Enum.Parse<T>(name);
+            return true;
+        }
+        value = default;
+        return false;
     }
 
     /// <summary>The shipped file with the launch choice on top; ads are off when the file cannot be used.</summary>
@@ -125,7 +139,7 @@ public sealed class AdSettings
         {
             if (c.Name.LocalName != "config") throw new AdSettingsException($"ad settings: <configs> holds <{c.Name.LocalName}>, expected <config>");
             var typeText = (string?)c.Attribute("type") ?? throw new AdSettingsException("ad settings: a <config> has no type");
-            if (!Enum.TryParse<ADSDKType>(typeText, true, out var type) || !Enum.IsDefined(type))
+            if (!Name<ADSDKType>(typeText, out var type))
                 throw new AdSettingsException($"ad settings: <config> of unknown network \"{typeText}\"");
             foreach (var known in s.Configs)
                 if (known.type == type) throw new AdSettingsException($"ad settings: two <config> entries for {type}");
@@ -153,13 +167,13 @@ public sealed class AdSettings
         {
             if (p.Name.LocalName != "placement") throw new AdSettingsException($"ad settings: <placements> holds <{p.Name.LocalName}>, expected <placement>");
             var name = (string?)p.Attribute("name") ?? "";
-            if (!Enum.TryParse<SubScenePortal>(name, false, out var portal) || !Enum.IsDefined(portal) || int.TryParse(name, out _))
+            if (!Name<SubScenePortal>(name, out var portal))
                 throw new AdSettingsException($"ad settings: unknown placement \"{name}\"");
             var typeText = (string?)p.Attribute("type") ?? "";
-            if (!Enum.TryParse<ADType>(typeText, true, out var type) || !Enum.IsDefined(type) || int.TryParse(typeText, out _))
+            if (!Name<ADType>(typeText, out var type))
                 throw new AdSettingsException($"ad settings: placement {name} has unknown type \"{typeText}\"");
             var areaText = (string?)p.Attribute("area") ?? "";
-            if (!Enum.TryParse<SummaryScenePortal>(areaText, true, out var area) || !Enum.IsDefined(area) || int.TryParse(areaText, out _))
+            if (!Name<SummaryScenePortal>(areaText, out var area))
                 throw new AdSettingsException($"ad settings: placement {name} has unknown area \"{areaText}\"");
             if (!s.Placements.quorvelADScenePortal.TryAdd(portal, new ADSceneToType { adType = type, scenePortal = area }))
                 throw new AdSettingsException($"ad settings: placement {name} is listed twice");
