@@ -84,7 +84,7 @@ public sealed class OverlayTests : IDisposable
         Assert.Contains(_kit.World.Ui.CollectVisible(), v => v.Text?.StartsWith("5 秒后获得奖励") == true);
         _kit.RunSeconds(4.9);
         Assert.False(overlay.RewardEarned);
-        Assert.InRange(overlay.barFill!.FillAmount, 0.95f, 1f);
+        Assert.InRange(overlay.barFill!.Width, 0.95f * AdOverlay.BarWidth, AdOverlay.BarWidth);
         _kit.RunSeconds(0.2);
         Assert.True(overlay.RewardEarned);
         Assert.Contains(_kit.World.Ui.CollectVisible(), v => v.Text == "奖励已获得！· Reward earned!");
@@ -137,5 +137,22 @@ public sealed class OverlayTests : IDisposable
         _kit.World.ApplicationPaused = true;
         _kit.World.ApplicationPaused = false;
         Assert.Equal(2, _kit.Sdk.BadgeViews);
+    }
+}
+
+[Collection("GameStatics")]
+public sealed class AdSteadyStateTests
+{
+    [Fact]
+    public void An_idle_ad_layer_with_a_banner_allocates_nothing_per_frame()
+    {
+        using var kit = new AdKit(network: "quorvel");
+        kit.Manager.requestShowBannerAd(SubScenePortal.GameBottomAlwaysBanner);
+        kit.RunUntil(() => kit.Overlay.IsBannerShowing, "the banner");
+        kit.Settle(0.3);
+        kit.Frame(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Frame(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

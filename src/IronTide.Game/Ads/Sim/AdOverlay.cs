@@ -43,6 +43,8 @@ public class AdOverlay : Behaviour
     public const float RewardSeconds = 5f;
     public const float RewardedLinger = 2f;
     public const string CloseButtonName = "AdClose";
+    /// <summary>Width of the rewarded ad's progress bar, in UI units.</summary>
+    public const float BarWidth = 640f;
 
     public static AdOverlay? Instance { get; private set; }
 
@@ -53,7 +55,7 @@ public class AdOverlay : Behaviour
     public SceneObject? fullRoot;
     public UiWidget? blocker;
     public UiSprite? card, art, accent, barBack, barFill, closeRing, tagBack;
-    public UiLabel? title, body, tag, status, credit, closeCount;
+    public UiLabel? title, body, tag, status, note, credit, closeCount;
     public UiButtonBase? closeButton;
 
     private readonly ConcurrentQueue<Action> _inbox = new();
@@ -70,6 +72,8 @@ public class AdOverlay : Behaviour
     /// <summary>Seconds the current full-screen ad has been showing (real time).</summary>
     public float Elapsed => _elapsed;
     public bool RewardEarned => _earned;
+    /// <summary>How much of a rewarded ad was watched, 0..1.</summary>
+    public float Progress => Math.Clamp(_elapsed / RewardSeconds, 0f, 1f);
     public bool IsBannerShowing => _bannerOwner != null;
     public bool BannerAtTop => _bannerTop;
     /// <summary>Whoever showed the banner now on screen (a network or one of its banner views).</summary>
@@ -152,8 +156,12 @@ public class AdOverlay : Behaviour
         if (tagBack != null) tagBack.Color = ad.Ad.Accent;
         if (title != null) title.Text = ad.Ad.Title;
         if (body != null) body.Text = ad.Ad.Body;
-        if (tag != null) tag.Text = rewarded ? "奖励视频 · REWARDED" : "广告 · AD";
-        if (credit != null) credit.Text = ad.Network + (ad.TestAd ? " · 测试广告 TEST AD" : "") + " · IronTide";
+        if (tag != null)
+        {
+            tag.Text = rewarded ? "奖励视频 · REWARDED" : "广告 · AD";
+            if (tagBack != null) tagBack.Width = tag.PrintedSize.X + 32f;
+        }
+        if (credit != null) credit.Text = ad.Network + (ad.TestAd ? " · 测试广告 TEST AD" : "");
         barBack?.SceneObject.SetActive(rewarded);
         fullRoot?.SetActive(true);
         Layout();
@@ -219,7 +227,11 @@ public class AdOverlay : Behaviour
         var ad = _current;
         if (ad == null) return;
         var rewarded = ad.Kind == FullScreenKind.Rewarded;
-        if (rewarded && barFill != null) barFill.FillAmount = Math.Clamp(_elapsed / RewardSeconds, 0f, 1f);
+        if (rewarded && barFill != null)
+        {
+            var width = MathF.Max(barFill.Height, BarWidth * Progress);
+            if (barFill.Width != width) barFill.Width = width;
+        }
         var closable = CanClose;
         if (closeButton != null && closeButton.SceneObject.ActiveSelf != closable) closeButton.SceneObject.SetActive(closable);
         closeRing?.SceneObject.SetActive(!closable);
@@ -228,11 +240,17 @@ public class AdOverlay : Behaviour
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         if (closeCount != null) closeCount.Text = closable ? "" : seconds.ToString();
+        if (note != null)
+        {
+            note.Text = !rewarded ? "IronTide · 钢铁浪潮"
+                : _earned ? "点 × 或按 Esc 返回游戏 · Close with × or Esc to go back"
+                : "现在关闭将没有奖励 · Closing now forfeits the reward";
+        }
         if (status == null) return;
         if (!rewarded) status.Text = closable ? "点 × 或按 Esc 关闭 · Close with × or Esc" : $"{seconds} 秒后可关闭 · Close in {seconds} s";
         else if (_earned) status.Text = "奖励已获得！· Reward earned!";
-        else status.Text = $"{seconds} 秒后获得奖励 · Reward in {seconds} s   (现在关闭没有奖励 · closing now forfeits it)";
-        status.Color = _earned ? new Color(1f, 0.84f, 0.3f) : new Color(0.86f, 0.9f, 0.98f);
+        else status.Text = $"{seconds} 秒后获得奖励 · Reward in {seconds} s";
+        status.Color = _earned ? new Color(1f, 0.84f, 0.3f) : new Color(0.95f, 0.97f, 1f);
     }
 
     private void Layout()

@@ -129,9 +129,11 @@ public static class HouseAdArt
 
     private static void Scene(SKCanvas c, int w, int h, SKColor skyTop, SKColor skyBottom, SKColor ground)
     {
+        // Everything of the picture stays inside its rounded frame; the caller's drawing too.
+        c.ClipRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), 18, 18), antialias: true);
         using var sky = new SKPaint { IsAntialias = true };
         sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [skyTop, skyBottom], SKShaderTileMode.Clamp);
-        c.DrawRoundRect(new SKRect(0, 0, w, h), 18, 18, sky);
+        c.DrawRect(new SKRect(0, 0, w, h), sky);
         using var stripe = Fill(new SKColor(255, 255, 255, 14));
         for (var x = -h; x < w; x += 46)
         {
@@ -144,12 +146,9 @@ public static class HouseAdArt
             c.DrawPath(path, stripe);
         }
         using var g = Fill(ground);
-        c.Save();
-        c.ClipRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), 18, 18), antialias: true);
         c.DrawRect(new SKRect(0, h * 0.78f, w, h), g);
         using var edge = Fill(new SKColor(255, 255, 255, 40));
         c.DrawRect(new SKRect(0, h * 0.78f, w, h * 0.78f + 3), edge);
-        c.Restore();
     }
 
     /// <summary>A side-view tank standing on <paramref name="groundY"/>, facing right (or left).</summary>

@@ -101,19 +101,20 @@ public static class AdTemplates
         o.blocker = Art(full, "Shade", HouseAdArt.White, Vector2.Zero, new Vector2(1290, 730), 0, color: new Color(0.02f, 0.03f, 0.07f, 0.9f));
         o.blocker.BlocksTouches = true;
         o.card = Art(full, "Card", HouseAdArt.Card, Vector2.Zero, new Vector2(900, 610), 1, UiSpriteType.Sliced);
-        o.tagBack = Art(full, "TagBack", HouseAdArt.Pill, new Vector2(-318, 263), new Vector2(224, 38), 2, UiSpriteType.Sliced);
-        o.tag = Text(full, "Tag", "", new Vector2(-318, 264), 18f, Ink, 3, bold: true);
+        o.tagBack = Art(full, "TagBack", HouseAdArt.Pill, new Vector2(-428, 263), new Vector2(160, 38), 2, UiSpriteType.Sliced);
+        o.tagBack.Pivot = UiPivot.Left;
+        o.tag = Text(full, "Tag", "", new Vector2(-412, 264), 18f, Ink, 3, UiTextAlignment.Left, UiPivot.Left, bold: true);
         o.tag.Effect = UiLabelEffect.None;
+        o.credit = Text(full, "Credit", "", new Vector2(0, 264), 15f, Muted, 3);
         o.art = Art(full, "Art", HouseAdArt.Tank, new Vector2(0, 90), new Vector2(HouseAdArt.ArtWidth, HouseAdArt.ArtHeight), 2);
         o.accent = Art(full, "Accent", HouseAdArt.Bar, new Vector2(0, -62), new Vector2(120, 6), 2, UiSpriteType.Sliced);
         o.title = Text(full, "Title", "", new Vector2(0, -96), 40f, UiFactory.TextColor, 3, bold: true);
         o.body = Text(full, "Body", "", new Vector2(0, -160), 23f, Muted, 3, maxWidth: 800);
-        o.barBack = Art(full, "Bar", HouseAdArt.Bar, new Vector2(0, -224), new Vector2(640, 16), 2, UiSpriteType.Sliced, new Color(0.1f, 0.13f, 0.22f));
-        o.barFill = Art(o.barBack.SceneObject, "Fill", HouseAdArt.Bar, new Vector2(-320, 0), new Vector2(640, 16), 3, UiSpriteType.Filled, new Color(1f, 0.78f, 0.26f));
+        o.barBack = Art(full, "Bar", HouseAdArt.Bar, new Vector2(0, -222), new Vector2(AdOverlay.BarWidth, 18), 2, UiSpriteType.Sliced, new Color(0.24f, 0.29f, 0.42f));
+        o.barFill = Art(o.barBack.SceneObject, "Fill", HouseAdArt.Bar, new Vector2(-AdOverlay.BarWidth / 2, 0), new Vector2(18, 18), 3, UiSpriteType.Sliced, new Color(1f, 0.78f, 0.26f));
         o.barFill.Pivot = UiPivot.Left;
-        o.barFill.FillDirection = UiFillDirection.Horizontal;
-        o.status = Text(full, "Status", "", new Vector2(0, -253), 20f, UiFactory.TextColor, 3);
-        o.credit = Text(full, "Credit", "", new Vector2(0, -284), 15f, Muted, 3);
+        o.status = Text(full, "Status", "", new Vector2(0, -252), 22f, UiFactory.TextColor, 3, bold: true);
+        o.note = Text(full, "Note", "", new Vector2(0, -282), 16f, Muted, 3);
 
         var closeSprite = Art(full, AdOverlay.CloseButtonName, HouseAdArt.Close, new Vector2(404, 259), new Vector2(60, 60), 4);
         var close = closeSprite.SceneObject.AddComponent<UiButton>();
