@@ -57,6 +57,9 @@ public class AdOverlay : Behaviour
     public UiSprite? card, art, accent, barBack, barFill, closeRing, tagBack;
     public UiLabel? title, body, tag, status, note, credit, closeCount;
     public UiButtonBase? closeButton;
+    /// <summary>Every sprite of the overlay; they draw from <see cref="HouseAdArt.Atlas"/>, painted on the first show.</summary>
+    public UiSprite[] houseArt = [];
+    private bool _painted;
 
     private readonly ConcurrentQueue<Action> _inbox = new();
     private FullScreenAd? _current;
@@ -114,8 +117,17 @@ public class AdOverlay : Behaviour
 
     // ---------------------------------------------------------------- banner
 
+    private void EnsureArt()
+    {
+        if (_painted) return;
+        _painted = true;
+        var atlas = HouseAdArt.Atlas;
+        foreach (var s in houseArt) s.Atlas = atlas;
+    }
+
     public void ShowBanner(object owner, HouseAd ad, bool top, string network, bool testAd)
     {
+        EnsureArt();
         _bannerOwner = owner;
         _bannerTop = top;
         BannerAd = ad;
@@ -145,6 +157,7 @@ public class AdOverlay : Behaviour
     public bool ShowFullScreen(FullScreenAd ad)
     {
         if (_current != null || !IsActiveAndEnabled) return false;
+        EnsureArt();
         _current = ad;
         _elapsed = 0f;
         _earned = false;

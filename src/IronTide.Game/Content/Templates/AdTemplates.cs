@@ -61,13 +61,9 @@ public static class AdTemplates
 
     // ---------------------------------------------------------------- overlay
 
+    /// <summary>A sprite of the house-ad atlas (see the end of <see cref="BuildOverlay"/>).</summary>
     private static UiSprite Art(SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size, int depth,
-        UiSpriteType type = UiSpriteType.Simple, Color? color = null)
-    {
-        var s = Sprite(parent, name, sprite, pos, size, depth, type, color);
-        s.Atlas = HouseAdArt.Atlas;
-        return s;
-    }
+        UiSpriteType type = UiSpriteType.Simple, Color? color = null) => Sprite(parent, name, sprite, pos, size, depth, type, color);
 
     private static UiLabel Text(SceneObject parent, string name, string text, Vector2 pos, float size, Color color, int depth,
         UiTextAlignment align = UiTextAlignment.Center, UiPivot pivot = UiPivot.Center, bool bold = false, float maxWidth = 0f)
@@ -126,6 +122,8 @@ public static class AdTemplates
         o.closeRing = Art(full, "CloseTimer", HouseAdArt.Ring, new Vector2(404, 259), new Vector2(52, 52), 4, color: new Color(1, 1, 1, 0.7f));
         o.closeCount = Text(o.closeRing.SceneObject, "Count", "", new Vector2(0, 1), 24f, UiFactory.TextColor, 5, bold: true);
         full.SetActive(false);
+        // They get the house-ad atlas when the first ad shows: a game that shows none never paints it.
+        o.houseArt = root.GetComponentsInChildren<UiSprite>(includeInactive: true).ToArray();
         return root;
     }
 
