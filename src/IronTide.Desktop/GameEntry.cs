@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Ads;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
@@ -21,7 +22,9 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
+        if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
+            throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
+        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork });
         if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);
     }

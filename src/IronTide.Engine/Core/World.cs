@@ -18,6 +18,10 @@ namespace IronTide.Engine.Core;
 /// <item>late work: destruction, then a pending scene load;</item>
 /// <item>the backend draws.</item>
 /// </list>
+/// While <see cref="ApplicationPaused"/> is set (a full-screen activity covers the game, as on a phone) a
+/// step only advances real time, processes UI input, raises <see cref="PausedFrame"/>, keeps the sound
+/// bookkeeping and ends the input frame; the backend still draws. No game time passes, and first frames, physics, frame steps, routines,
+/// delayed calls and late work wait until the pause ends.
 /// Game code reaches the world through <see cref="Current"/>, which the most recently created world sets.
 /// </summary>
 public sealed class World
@@ -89,6 +93,35 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    private bool _applicationPaused;
+
+    /// <summary>
+    /// Pauses the application the way a phone does behind a full-screen activity (see the frame order).
+    /// A change made during a step takes effect from the next step.
+    /// </summary>
+    public bool ApplicationPaused
+    {
+        get => _applicationPaused;
+        set
+        {
+            if (_applicationPaused == value) return;
+            _applicationPaused = value;
+            var handlers = ApplicationPauseChanged;
+            if (handlers == null) return;
+            try { handlers(value); }
+            catch (Exception e) { ReportError(e, "ApplicationPauseChanged"); }
+        }
+    }
+
+    /// <summary>Raised with the new value whenever <see cref="ApplicationPaused"/> changes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>
+    /// Raised once per step while the application is paused, after UI input: whatever covers the game
+    /// (an ad overlay) runs its own clock here, reading <see cref="Timing.Clock.UnscaledDeltaTime"/>.
+    /// </summary>
+    public event Action? PausedFrame;
+
     public void MakeCurrent()
     {
         _current = this;
@@ -111,6 +144,11 @@ public sealed class World
         MakeCurrent();
         try
         {
+            if (_applicationPaused)
+            {
+                StepPaused(realDelta);
+                return;
+            }
             Clock.BeginFrame(realDelta);
             FlushStarts();
             RunPhysics();
@@ -130,6 +168,20 @@ public sealed class World
             Input.EndFrame();
         }
         finally { _inStep = false; }
+    }
+
+    private void StepPaused(float realDelta)
+    {
+        Clock.BeginPausedFrame(realDelta);
+        Ui.ProcessInput();
+        var handlers = PausedFrame;
+        if (handlers != null)
+        {
+            try { handlers(); }
+            catch (Exception e) { ReportError(e, "PausedFrame"); }
+        }
+        Audio.EndFrame();
+        Input.EndFrame();
     }
 
     private void RunPhysics()

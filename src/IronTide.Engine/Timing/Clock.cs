@@ -46,6 +46,17 @@ public sealed class Clock
         DeltaTime = realDelta * _timeScale;
         GameTime += DeltaTime;
     }
+
+    /// <summary>A frame while the application is paused: real time passes, game time does not.</summary>
+    internal void BeginPausedFrame(float realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTime += realDelta;
+        DeltaTime = 0f;
+    }
 }
 
 /// <summary>Static view of the current world's clock, for game code.</summary>

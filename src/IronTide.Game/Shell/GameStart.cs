@@ -16,6 +16,8 @@ public sealed record GameOptions
     /// <summary>A folder with tables that replace the shipped ones (same layout), or null.</summary>
     public string? ConfigDir { get; init; }
     public bool DebugMode { get; init; }
+    /// <summary>The ad network: "off", "quorvel" or "google"; null keeps the settings file's choice.</summary>
+    public string? Ads { get; init; }
 }
 
 /// <summary>Starts the game in a world: statics to their start values, the art, the scenes, scene 0.</summary>
@@ -37,8 +39,8 @@ public static class GameStart
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
         GameScenes.Register(world);
+        AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
-        if (AdManager.Instance != null) AdManager.Instance.DebugMode = options.DebugMode;
         Log.Info($"game started (seed {world.Seed}, data folder {App.DataFolder})");
     }
 }

@@ -111,7 +111,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void Without_an_ad_network_requests_do_nothing_and_rewards_never_arrive()
     {
-        var host = _f.StartToMenu();
+        var host = _f.StartToMenu(new GameOptions { Ads = "off" });
         var ads = AdManager.Instance!;
         var called = false;
         var gold = UserData.Instance.player_gold_num;

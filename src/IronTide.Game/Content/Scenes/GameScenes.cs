@@ -44,12 +44,11 @@ public static class GameScenes
         ui.GameHelpTemplate = ShellTemplates.GameHelpPage;
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
-        ui.GameLevelTemplate = ScreenTemplates.GameLevelPage;
+        ui.GameLevelTemplate = AdTemplates.WithPlacement(ScreenTemplates.GameLevelPage, ADType.Banner, SubScenePortal.GameBottomAlwaysBanner);
         ui.GameSceneTemplate = ScreenTemplates.GameScenePage;
         ShopTemplates.Assign(ui);
 
-        var ads = new SceneObject("AdManager", managerObject);
-        ads.AddComponent<AdManager>();
+        AdSetup.Build(managerObject, rig);
 
         Backdrop.Build(world);
     }

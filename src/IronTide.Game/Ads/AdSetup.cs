@@ -1,0 +1,42 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads.Sim;
+using IronTide.Game.Content.Templates;
+
+namespace IronTide.Game.Ads;
+
+/// <summary>
+/// Builds the ad layer in the startup scene: the event bus, the simulated Quorvel SDK and the ad manager
+/// (in that order on one object, so the bus and the SDK are awake when the manager initialises its
+/// network), the ad overlay and the debug panel under the UI root, all configured from the settings.
+/// </summary>
+public static class AdSetup
+{
+    /// <summary>In front of every screen and dialog.</summary>
+    public const float OverlayZ = -600f;
+    public const float DebugPanelZ = -550f;
+
+    public static AdManager Build(SceneObject parent, UiRoot uiRoot)
+    {
+        var world = World.Require;
+        var settings = AdSettings.Load();
+        AdUtils.SetDebug(settings.DebugMode);
+        if (settings.Problem != null) AdUtils.Log(settings.Problem + "; ads are off");
+
+        var overlay = world.Instantiate(AdTemplates.Overlay, uiRoot.Transform);
+        overlay.Transform.LocalPosition = new Vector3(0, 0, OverlayZ);
+        var debugPanel = world.Instantiate(AdTemplates.DebugPanel, uiRoot.Transform);
+        debugPanel.Transform.LocalPosition = new Vector3(0, 0, DebugPanelZ);
+        debugPanel.SetActive(false);
+
+        var ads = new SceneObject("AdManager", parent) { Tag = "AdManager" };
+        ads.AddComponent<EventManager>();
+        settings.ApplyTo(ads.AddComponent<QuorvelAdSdk>());
+        settings.ApplyToMobileAds();
+        var manager = ads.AddComponent<AdManager>();
+        settings.ApplyTo(manager);
+        manager.debugPanel = debugPanel;
+        return manager;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Ui;
+using IronTide.Game.Content.Templates;
+
+namespace IronTide.Game.Ads;
+
+/// <summary>
+/// A generic dialog with a message and up to three buttons. <see cref="showDialog"/> reuses the dialog in
+/// use, else one found in the loaded scenes, else builds the "Dialog" template under the UI root. With
+/// <see cref="AdManager.UseToast"/> set the message becomes a toast and no action is ever called.
+/// </summary>
+public class CommonDialog : Behaviour
+{
+    /// <summary>Where a dialog built on demand sits: in front of every screen, behind the ad overlay.</summary>
+    public const float DialogZ = -400f;
+
+    public UiLabel? messageContent;
+    public UiButtonBase? cancel, yes, no;
+
+    public static CommonDialog? instance;
+
+    private Action? _cancelHandler, _yesHandler, _noHandler;
+
+    public static void showDialog(string message, Action? ok, Action? no, Action? cancel)
+    {
+        if (AdManager.Instance?.UseToast == true)
+        {
+            AdUtils.MakeToast(message);
+            return;
+        }
+        if (!instance.IsAlive()) instance = SceneObject.FindObjectOfType<CommonDialog>() ?? Build();
+        var dialog = instance!;
+        dialog.SceneObject.SetActive(true);
+        dialog.Attach(dialog.cancel, ref dialog._cancelHandler, cancel);
+        dialog.Attach(dialog.yes, ref dialog._yesHandler, ok);
+        dialog.Attach(dialog.no, ref dialog._noHandler, no);
+        if (dialog.messageContent != null) dialog.messageContent.Text = message;
+    }
+
+    private static CommonDialog Build()
+    {
+        var world = World.Require;
+        var root = world.Ui.Root;
+        var obj = world.Instantiate(AdTemplates.Dialog, root?.Transform);
+        obj.Transform.LocalPosition = new Vector3(0, 0, DialogZ);
+        return obj.GetComponent<CommonDialog>()
+            ?? throw new InvalidOperationException("the \"Dialog\" template has no CommonDialog");
+    }
+
+    // Drops the button's previous handler and attaches one that closes the dialog, then runs the action.
+    private void Attach(UiButtonBase? button, ref Action? handler, Action? action)
+    {
+        if (button == null) return;
+        if (handler != null) button.OnClick -= handler;
+        handler = () =>
+        {
+            SceneObject.SetActive(false);
+            action?.Invoke();
+        };
+        button.OnClick += handler;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    internal static void ResetStatics() => instance = null;
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Numerics;
+using IronTide.Engine.Backends;
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Ads.Sim;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Tests.Ads;
+
+/// <summary>
+/// The ad layer on its own, as the startup scene builds it (bus, simulated SDK, manager, overlay, debug
+/// panel), in a headless world with a UI root. Loads take 10 ms unless told otherwise. The simulated
+/// networks answer on their own threads, so waits mix frames with a little real time.
+/// </summary>
+internal sealed class AdKit : IDisposable
+{
+    public readonly World World;
+    public readonly HeadlessBackend Backend;
+    public readonly UiRoot Root;
+    public readonly List<string> Log = new();
+
+    public AdKit(string? network = "quorvel", Action<AdSettings>? adjust = null, bool debug = false)
+    {
+        GameStatics.ResetAll();
+        Engine.Platform.Log.Console = false;
+        Engine.Platform.Log.Listener = line => { lock (Log) Log.Add(line); };
+        AdSettings.TestAdjust = s =>
+        {
+            s.LoadDelay = 0.01f;
+            s.RetryDelay = 0.05f;
+            adjust?.Invoke(s);
+        };
+        AdSettings.UseLaunchChoice(network, debug);
+        World = new World(3) { ThrowOnError = true };
+        Backend = new HeadlessBackend();
+        World.Input.ScreenSize = Backend.ScreenSize;
+        Root = UiRoot.CreateRig();
+        World.Build(() =>
+        {
+            var host = new SceneObject("Host");
+            AdSetup.Build(host, Root);
+            return host;
+        });
+    }
+
+    public AdManager Manager => AdManager.Instance!;
+    public AdOverlay Overlay => AdOverlay.Instance!;
+    public QuorvelAdSdk Sdk => SceneObject.FindObjectOfType<QuorvelAdSdk>()!;
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++) EngineLoop.RunFrame(World, Backend);
+    }
+
+    public void RunSeconds(double seconds) => Frame((int)Math.Round(seconds * 60));
+
+    /// <summary>Runs frames until the condition holds, giving the networks' threads real time to answer.</summary>
+    public void RunUntil(Func<bool> condition, string what, double realSeconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"{what} did not happen within {realSeconds} s");
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames for a while with real time passing too, so that late answers would have arrived.</summary>
+    public void Settle(double realSeconds = 0.15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSeconds)
+        {
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void WaitRewardReady(SubScenePortal placement = SubScenePortal.GameAddCoinsReward) =>
+        RunUntil(() => Manager.isRewardAdReady(placement), "a rewarded ad loading");
+
+    public void PressKey(KeyCode key)
+    {
+        Backend.PressKey(key);
+        Frame();
+        Backend.ReleaseKey(key);
+        Frame();
+    }
+
+    public void Tap(Vector2 px)
+    {
+        Backend.TouchBegin(0, px);
+        Frame();
+        Backend.TouchEnd(0, px);
+        Frame();
+    }
+
+    /// <summary>Taps the overlay's close button (it must be showing).</summary>
+    public void PressClose()
+    {
+        var button = World.Ui.FindButton(AdOverlay.CloseButtonName) ?? throw new InvalidOperationException("no close button showing");
+        Tap(World.Ui.ScreenRectOf(button).Center);
+    }
+
+    public bool Logged(string fragment)
+    {
+        lock (Log) return Log.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public List<string> LogLines()
+    {
+        lock (Log) return new List<string>(Log);
+    }
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        AdSettings.TestAdjust = null;
+        Engine.Platform.Log.Listener = null;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Ads.Sim;
+using IronTide.Game.Hosting;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Tests.Ads;
+
+/// <summary>
+/// Stands in for a shop's "MoreGold" button: the same request, and 800 gold (saved at once) only inside
+/// the reward callback. To be replaced by the gold upgrade shop itself once it is in.
+/// </summary>
+internal sealed class MoreGoldStandIn : Behaviour
+{
+    public const int Reward = 800;
+
+    public void ButtonMessage(SceneObject button)
+    {
+        if (button.Name != "MoreGold") return;
+        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, ok =>
+        {
+            if (!ok) return;
+            UserData.Instance.AddGold(Reward);
+            GameData.Instance.WriteUserData();
+        });
+    }
+
+    public static void Open()
+    {
+        var world = World.Require;
+        world.Build(() =>
+        {
+            var shop = new SceneObject("GoldShop", UIManager.UIManagerScript!.UIParent) { Layer = UiRoot.UiLayer };
+            shop.Transform.LocalPosition = new Vector3(0, 0, -5);
+            shop.AddComponent<MoreGoldStandIn>();
+            var button = new SceneObject("MoreGold", shop) { Layer = UiRoot.UiLayer };
+            button.AddComponent<UiSprite>().Size = new Vector2(240, 80);
+            button.AddComponent<UiButton>();
+            return shop;
+        });
+    }
+}
+
+[Collection("GameStatics")]
+public sealed class MoreGoldScenarioTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("irontide-ads-shop").FullName;
+    private GameHost? _host;
+
+    public MoreGoldScenarioTests()
+    {
+        Engine.Platform.Log.Console = false;
+        AdSettings.TestAdjust = s => s.LoadDelay = 0.02f;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AdSettings.TestAdjust = null;
+        GameStatics.ResetAll();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private GameHost StartInShop(string network)
+    {
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = network });
+        _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
+        MoreGoldStandIn.Open();
+        _host.RunFrames(1);
+        RunUntilReal(() => AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward), "a rewarded ad loading");
+        return _host;
+    }
+
+    /// <summary>Frames with real time between them: the networks answer on their own threads.</summary>
+    private void RunUntilReal(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 10) throw new TimeoutException(what + " did not happen");
+            _host!.RunFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Settle()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.2)
+        {
+            _host!.RunFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int SavedGold(string dir) =>
+        int.Parse(System.Xml.Linq.XDocument.Load(Path.Combine(dir, "UserData.xml")).Root!.Element("player_gold_num")!.Value);
+
+    [Theory]
+    [InlineData("quorvel")]
+    [InlineData("google")]
+    public void More_gold_plays_a_rewarded_ad_and_the_countdown_earns_800_gold(string network)
+    {
+        var host = StartInShop(network);
+        var gold = UserData.Instance.player_gold_num;
+        host.Press("MoreGold");
+        var overlay = AdOverlay.Instance!;
+        Assert.Equal(FullScreenKind.Rewarded, overlay.Current!.Kind);
+        Assert.True(host.World.ApplicationPaused);
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("Reward in"));
+
+        host.RunFor(AdOverlay.RewardSeconds - 0.5);
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+        host.RunFor(0.5 + AdOverlay.RewardedLinger + 0.1);
+        Assert.False(overlay.IsShowingFullScreen);
+        RunUntilReal(() => UserData.Instance.player_gold_num != gold, "the reward");
+        Settle();
+        Assert.Equal(gold + MoreGoldStandIn.Reward, UserData.Instance.player_gold_num);
+        Assert.Equal(gold + MoreGoldStandIn.Reward, SavedGold(_dir));
+        Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
+    }
+
+    [Theory]
+    [InlineData("quorvel")]
+    [InlineData("google")]
+    public void Closing_the_ad_early_adds_nothing(string network)
+    {
+        var host = StartInShop(network);
+        var gold = UserData.Instance.player_gold_num;
+        host.Press("MoreGold");
+        host.RunFor(2);
+        host.Press(AdOverlay.CloseButtonName);
+        Assert.False(host.World.ApplicationPaused);
+        RunUntilReal(() => AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward), "the next rewarded ad");
+        Settle();
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+
+        // The next ad, watched to the end, still pays.
+        host.Press("MoreGold");
+        host.RunFor(AdOverlay.RewardSeconds + AdOverlay.RewardedLinger + 0.1);
+        RunUntilReal(() => UserData.Instance.player_gold_num != gold, "the reward");
+        Settle();
+        Assert.Equal(gold + MoreGoldStandIn.Reward, UserData.Instance.player_gold_num);
+    }
+
+    [Fact]
+    public void With_the_ads_off_more_gold_shows_nothing_and_grants_nothing()
+    {
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off" });
+        _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
+        MoreGoldStandIn.Open();
+        _host.RunFrames(1);
+        var gold = UserData.Instance.player_gold_num;
+        _host.Press("MoreGold");
+        Settle();
+        Assert.False(AdOverlay.Instance!.IsShowingFullScreen);
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+    }
+
+    [Fact]
+    public void The_campaign_map_shows_the_bottom_banner_and_hides_it_when_it_closes()
+    {
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "quorvel" });
+        _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
+        var overlay = AdOverlay.Instance!;
+        Assert.False(overlay.IsBannerShowing);
+        _host.Press("StartGame");
+        RunUntilReal(() => overlay.IsBannerShowing, "the banner");
+        Assert.False(overlay.BannerAtTop);
+        Assert.Contains(_host.VisibleTexts(), t => t == overlay.BannerAd!.Title);
+        _host.Press("Close");
+        RunUntilReal(() => !overlay.IsBannerShowing, "the banner going");
+        Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
+    }
+}
