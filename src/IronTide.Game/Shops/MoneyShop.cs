@@ -98,6 +98,8 @@ public class MoneyShop : ShopScreen
         AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
         {
             UserData.Instance.AddGold(800);
+            // Written at once, like every purchase, so a reward is not lost if the game closes first.
+            GameData.Instance.WriteUserData();
             if (this.IsAlive()) Refresh();
         });
     }

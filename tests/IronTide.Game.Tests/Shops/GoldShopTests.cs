@@ -134,7 +134,7 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
-    public void MoreGold_grants_800_only_when_an_ad_calls_back_whatever_it_reports_and_does_not_save()
+    public void MoreGold_grants_800_only_when_an_ad_calls_back_whatever_it_reports_and_saves_at_once()
     {
         var host = _f.ToLevelSelect();
         host.Press("GoldShop");
@@ -151,7 +151,8 @@ public sealed class GoldShopTests : IDisposable
         Assert.Equal(1, ads.shown);
         Assert.Equal(gold + 800, UserData.Instance.player_gold_num);
         Assert.Equal((gold + 800).ToString(), Shop.gold_num_label.Text());
-        Assert.Equal(saved, _f.SaveBytes());
+        Assert.NotEqual(saved, _f.SaveBytes());
+        Assert.Contains($"<player_gold_num>{gold + 800}</player_gold_num>", System.Text.Encoding.UTF8.GetString(_f.SaveBytes()));
     }
 
     [Fact]
