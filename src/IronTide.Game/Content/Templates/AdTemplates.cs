@@ -92,7 +92,8 @@ public static class AdTemplates
         banner.SetActive(false);
 
         // The full-screen ad: a shade over everything, the card with its picture, texts, timer and close.
-        var full = Node(root, "AdFullScreen", Vector2.Zero);
+        // In front of the banner strip (a smaller z lies in front).
+        var full = Node(root, "AdFullScreen", Vector2.Zero, -5f);
         o.fullRoot = full;
         o.blocker = Art(full, "Shade", HouseAdArt.White, Vector2.Zero, new Vector2(1290, 730), 0, color: new Color(0.02f, 0.03f, 0.07f, 0.9f));
         o.blocker.BlocksTouches = true;
