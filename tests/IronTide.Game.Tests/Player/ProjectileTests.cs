@@ -52,7 +52,7 @@ public sealed class ProjectileTests : IDisposable
         _fx.Run(0.4f);
         Assert.Equal(1000f - dealt, dummy.hp, 3);
         Assert.False(shell.ActiveSelf);
-        Assert.NotNull(_fx.World.FindByName("HitSpark"));
+        Assert.NotNull(_fx.World.FindByName(EffectTemplates.Spark.Name));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(missile.ActiveSelf);
         _fx.Run(0.03f);
         Assert.False(missile.ActiveSelf);
-        var blast = _fx.World.FindByName("SkillBlast")!;
+        var blast = _fx.World.FindByName(EffectTemplates.SkillExplosion.Name)!;
         Assert.Equal(5f, blast.Transform.Position.X, 3);
         Assert.InRange(blast.Transform.Position.Y, 8f - 100f / 60f, 8f);
     }

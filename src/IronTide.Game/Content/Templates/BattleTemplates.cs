@@ -13,8 +13,8 @@ namespace IronTide.Game.Content.Templates;
 
 /// <summary>
 /// The battle's template objects: the two player tanks with their four equipment tiers, the joystick,
-/// the player's shells, missiles and lightning, and the effects they leave (placeholders until the
-/// effect assemblies arrive). Pool slots of the player's projectiles are fixed here.
+/// the player's shells, missiles and lightning (their hit effects come from <see cref="EffectTemplates"/>).
+/// Pool slots of the player's projectiles are fixed here.
 /// </summary>
 public static class BattleTemplates
 {
@@ -55,13 +55,6 @@ public static class BattleTemplates
     public static readonly Template LightningLine = new("Lightning", BuildLine);
     public static readonly Template GuidedMissile = new("GuidedMissile", BuildGuided);
     public static readonly Template SkillMissile = new("SkillMissile", BuildSkillMissile);
-
-    /// <summary>Placeholder of the destruction effect of pool slot 12 (the effect assemblies replace it).</summary>
-    public static readonly Template DestructionEffect = new("DestructionEffect", BuildDestruction);
-    public static readonly Template HitSpark = new("HitSpark", () => BuildBlast("HitSpark", 0.35f, 0.5f, null));
-    public static readonly Template MissileBlast = new("MissileBlast", () => BuildBlast("MissileBlast", 0.8f, 0.6f, SoundBank.ExplosionSmall));
-    public static readonly Template SkillBlast = new("SkillBlast", () => BuildBlast("SkillBlast", 2.2f, 0.6f, SoundBank.ExplosionBig));
-    public static readonly Template PlayerDeathBlast = new("PlayerExplo", () => BuildBlast("PlayerExplo", 2.6f, 1.5f, SoundBank.ExplosionBig));
 
     public static Template PlayerTank(int model) => model == 0 ? PlayerTank0 : PlayerTank1;
 
@@ -194,7 +187,7 @@ public static class BattleTemplates
         b.destroyTime = ShellLifetime;
         b.way = Bullet.MoveWay.line;
         b.hitTheEnemy = SoundBank.Get(SoundBank.HitArmor);
-        b.spark = HitSpark;
+        b.spark = EffectTemplates.Spark;
         return root;
     }
 
@@ -242,7 +235,7 @@ public static class BattleTemplates
         b.destroyTime = GuidedLifetime;
         b.way = Bullet.MoveWay.lookAtEnemy;
         b.hitTheEnemy = SoundBank.Get(SoundBank.HitArmor);
-        b.spark = MissileBlast;
+        b.spark = EffectTemplates.Explosion;
         return root;
     }
 
@@ -254,73 +247,14 @@ public static class BattleTemplates
         var c = root.AddComponent<SphereCollider>();
         c.Radius = 1.2f;
         c.IsTrigger = true;
-        root.AddComponent<SkillBullet>().Explosion = SkillBlast;
-        return root;
-    }
-
-    // ---------------------------------------------------------------- effects (placeholders)
-
-    private static SceneObject BuildDestruction()
-    {
-        var root = new SceneObject("DestructionEffect");
-        // The pool hands this slot out pitched by -90 degrees; stand the blast back up inside.
-        var upright = new SceneObject("Upright", root);
-        upright.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        EffectArt.Explosion(1.8f, upright);
-        var fx = root.AddComponent<ShortLivedEffect>();
-        fx.lifetime = 1f;
-        fx.pooled = true;
-        fx.clip = SoundBank.Get(SoundBank.ExplosionSmall);
-        return root;
-    }
-
-    private static SceneObject BuildBlast(string name, float size, float lifetime, string? sound)
-    {
-        var root = EffectArt.Explosion(size).Root;
-        root.Name = name;
-        var fx = root.AddComponent<ShortLivedEffect>();
-        fx.lifetime = lifetime;
-        if (sound != null) fx.clip = SoundBank.Get(sound);
+        root.AddComponent<SkillBullet>().Explosion = EffectTemplates.SkillExplosion;
         return root;
     }
 
     // ---------------------------------------------------------------- lightning look
 
     private static Material? _lightningMaterial;
-    private static Texture? _lightningTexture;
 
-    /// <summary>The strip's material: additive, its texture six frames stacked down (replaceable).</summary>
+    /// <summary>The strip's material: additive, its texture six frames stacked down.</summary>
     public static Material LightningMaterial => _lightningMaterial ??= BattleMaterials.Lightning;
-
-    /// <summary>A placeholder bolt sheet: six 32 × 64 frames of a jagged bright line along v.</summary>
-    public static Texture LightningTexture => _lightningTexture ??= PaintLightning();
-
-    private static Texture PaintLightning()
-    {
-        const int w = 32, frameH = 64, frames = Line.Frames;
-        var tex = new Texture("LightningPlaceholder", w, frameH * frames);
-        var rng = new Random(11);
-        var px = tex.Pixels;
-        for (var f = 0; f < frames; f++)
-        {
-            var x = w / 2f;
-            for (var y = 0; y < frameH; y++)
-            {
-                x = Math.Clamp(x + (float)(rng.NextDouble() * 2 - 1) * 2.2f, 7, w - 8);
-                for (var i = 0; i < w; i++)
-                {
-                    var d = MathF.Abs(i - x);
-                    var core = MathF.Max(0, 1 - d / 1.6f);
-                    var glow = MathF.Max(0, 1 - d / 7f) * 0.55f;
-                    var k = (f * frameH + y) * w + i;
-                    px[k * 4] = (byte)(255 * MathF.Min(1, core + glow * 0.55f));
-                    px[k * 4 + 1] = (byte)(255 * MathF.Min(1, core + glow * 0.85f));
-                    px[k * 4 + 2] = 255;
-                    px[k * 4 + 3] = (byte)(255 * MathF.Min(1, core + glow));
-                }
-            }
-        }
-        tex.MarkChanged();
-        return tex;
-    }
 }
