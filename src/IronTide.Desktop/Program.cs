@@ -3,6 +3,9 @@ using IronTide.Desktop.Rendering;
 using IronTide.Engine.Backends;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Painting;
+using IronTide.Game.Hosting;
+using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
 
@@ -45,6 +48,23 @@ public static class Program
         finally { Log.CloseFile(); }
     }
 
+    /// <summary>Plays sub-levels headless on fixed frames and prints one line per battle.</summary>
+    private static int RunAutoplay(LaunchOptions options, int seed)
+    {
+        if (!options.Headless) Log.Info("autoplay runs headless; the window is not opened");
+        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
+        FontSystem.Verify();
+        using var host = GameHost.StartHeadless(App.DataFolder, seed, new GameOptions
+        {
+            ConfigDir = options.ConfigDir,
+            DebugMode = options.DebugMode,
+            Ads = options.AdsNetwork,
+        }, record: false, throwOnError: true);
+        new Autoplay(host, Console.Out).Play(options.Autoplay);
+        BattleTrace.Close();
+        return 0;
+    }
+
     private static int Run(LaunchOptions options, string[] args)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
@@ -55,8 +75,9 @@ public static class Program
         if (options.Language != null) App.SystemLanguage = options.Language;
 
         var seed = options.Seed ?? Random.Shared.Next();
-        var world = new World(seed);
         Log.Info($"seed {seed}");
+        if (options.Autoplay > 0) return RunAutoplay(options, seed);
+        var world = new World(seed);
 
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
