@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Game.Config;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
@@ -184,5 +185,30 @@ public sealed class PickupTests : IDisposable
             foreach (var o in _fx.Battle.Slot(slot).objects) Assert.Equal(types[id], o.GetComponent<Props>()!.type);
         }
         foreach (var o in _fx.Battle.Slot(PickupTemplates.BombCrateSlot).objects) Assert.Equal(Props.NpcBomb, o.GetComponent<Props>()!.type);
+    }
+
+    [Fact]
+    public void A_practice_range_dummy_drops_by_its_kinds_row_of_the_drop_table()
+    {
+        _fx = new PickupFixture();
+        NpcPropConfig.Instance.npc_prop_list[1] = new NpcProp
+        {
+            npc_id = 1,
+            prop_list = [new Prop { prop_id = 2, num = 0, ratio = 0 }, new Prop { prop_id = 1, num = 3, ratio = 5 }],
+        };
+        var range = PracticeMode.BuildRange(_fx.World, count: 1);
+        var dummy = range.dummies[0];
+        Assert.Equal(1, dummy.kind);
+        var at = dummy.Transform.Position;
+        dummy.ApplyPlayDamage(1000);
+        var coins = _fx.Battle.Active(PickupTemplates.CoinSlot);
+        Assert.Equal(3, coins.Count);
+        Assert.Empty(_fx.Battle.Active(PickupTemplates.FixBoxSlot));
+        Assert.All(coins, c =>
+        {
+            var d = c.Transform.Position - at;
+            Assert.InRange(d.X, -5f, 4f);
+            Assert.InRange(d.Z, -5f, 4f);
+        });
     }
 }

@@ -240,12 +240,14 @@ public static class PickupTemplates
 
     private static SceneObject BuildBloodBar()
     {
+        // One unit wide and high: the crate scales it. A dark rim keeps it readable over the yellow crate.
         var root = UiFactory.Screen("CrateBloodBar");
-        var s = root.AddComponent<UiSprite>();
-        s.SpriteName = GameSprites.White;
-        s.Size = new Vector2(1, 1);
-        s.Color = new Color(1f, 0.42f, 0.12f);
-        s.Depth = 1;
+        var rim = root.AddComponent<UiSprite>();
+        rim.SpriteName = GameSprites.White;
+        rim.Size = new Vector2(1.08f, 1.8f);
+        rim.Color = new Color(0.08f, 0.06f, 0.06f, 0.9f);
+        rim.Depth = 1;
+        UiFactory.Sprite(root, "Fill", GameSprites.White, Vector2.Zero, new Vector2(1, 1), depth: 2, color: new Color(1f, 0.22f, 0.15f));
         return root;
     }
 
