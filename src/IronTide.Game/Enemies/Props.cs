@@ -202,7 +202,10 @@ public class Props : Behaviour
         if (!TankActive(out var tank)) return;
         var t = _thisTransform ??= Transform;
         dis = Vector3.Distance(t.Position, tank.Position);
-        var r = UIManager.magnetProp > 0 ? MagnetRadius() : PlayerStats.Attribute.propsAdsorption;
+        var own = PlayerStats.Attribute.propsAdsorption;
+        // The magnet never shrinks the radius: a fully upgraded tank (all levels 15) reaches further
+        // than the top level of the radius alone.
+        var r = UIManager.magnetProp > 0 ? MathF.Max(MagnetRadius(), own) : own;
         adsorbDis = r;
         if (dis < ReachDistance)
         {

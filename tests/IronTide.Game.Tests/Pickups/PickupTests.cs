@@ -95,6 +95,13 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(8f, coin.adsorbDis);
         Assert.Equal(Props.StateStop, coin.state);
         Assert.All(glow.propEffect, g => Assert.True(g.ActiveSelf));
+
+        // Everything at 15 gives the all-round value, beyond the radius's own top level: the magnet keeps it.
+        Player.BattleFixture.SetLevels(15);
+        Assert.Equal(45f, PlayerStats.Attribute.propsAdsorption);
+        UIManager.magnetProp = 1;
+        _fx.Step();
+        Assert.Equal(45f, coin.adsorbDis);
     }
 
     [Fact]
