@@ -8,6 +8,8 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Scenes;
+using IronTide.Game.Content.Templates;
+using IronTide.Game.Config;
 using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using InputState = IronTide.Engine.Input.Input;
@@ -60,12 +62,34 @@ public static class PracticeMode
                 d.Transform.Position = DummyPosition(i, count);
                 d.Transform.LookAt(new Vector3(0, 0, 0));
                 var dummy = d.GetComponent<PracticeDummy>()!;
+                dummy.drops = true;
                 // The bar stays square to the screen whichever way its dummy faces.
                 if (dummy.bar != null) dummy.bar.Rotation = Quaternion.Identity;
                 range.dummies[i] = dummy;
             }
             return range;
         });
+    }
+
+    /// <summary>One of each pickup and a bomb crate laid out behind the tank's start, just beyond the base pickup radius.</summary>
+    public static void LayPickups()
+    {
+        for (var id = 1; id <= 6; id++)
+        {
+            var x = (id <= 3 ? id - 4 : id - 3) * 5f;
+            ObjectBuffer.InstantiateObject(PickupTemplates.SlotOfPropId(id), new Vector3(x, 0, -9f), Quaternion.Identity);
+        }
+        ObjectBuffer.InstantiateObject(PickupTemplates.BombCrateSlot, new Vector3(0, 0, -13f), Quaternion.Identity);
+    }
+
+    /// <summary>A destroyed dummy drops what an enemy of its kind would, by the drop table.</summary>
+    public static void Drop(int kind, Vector3 at)
+    {
+        var p = NpcPropConfig.Instance.RandomNpcProp(kind);
+        if (p == null) return;
+        var slot = PickupTemplates.SlotOfPropId(p.prop_id);
+        for (var i = 0; i < p.num; i++)
+            ObjectBuffer.InstantiateObject(slot, p.num == 1 ? at : at + new Vector3(Rand.Range(-5, 5), 0, Rand.Range(-5, 5)), Quaternion.Identity);
     }
 
     private static readonly Material HpBack = new("PracticeHpBack") { Unlit = true, Color = new Color(0.1f, 0.1f, 0.12f) };
@@ -96,6 +120,7 @@ public static class PracticeMode
         back.CastShadows = fill.CastShadows = false;
 
         var dummy = root.AddComponent<PracticeDummy>();
+        dummy.kind = kind;
         dummy.bar = bar.Transform;
         dummy.fill = fill;
         return root;
@@ -117,6 +142,7 @@ public class PracticeStarter : Behaviour
         var load = World.LoadSceneAsync(GameScenes.Battle);
         yield return load;
         PracticeMode.BuildRange(World);
+        PracticeMode.LayPickups();
         UIManager.gameState = UIManager.GameState.run;
         var music = ui.MusicSource;
         if (music != null && ui.backClip[1] != null && Progress.UserData.Instance.user_setting.music_volume > 0)
@@ -196,6 +222,10 @@ public class PracticeDummy : Behaviour
     public float maxHP = 150f;
     public float hp = 150f;
     public float diedAt;
+    /// <summary>The enemy kind it stands in for: its drops follow that kind's row of the drop table.</summary>
+    public int kind = 1;
+    /// <summary>Only the range's own dummies drop pickups.</summary>
+    public bool drops;
     public Transform? bar;
     public MeshRenderer? fill;
     private MaterialFlash? _flash;
@@ -218,6 +248,7 @@ public class PracticeDummy : Behaviour
             diedAt = Time.GameTime;
             ObjectBuffer.InstantiateObject(PlayerManager.DestructionSlot, Transform.Position, MathX.Euler(-90, 0, 0));
             PlayerManager.AddScore(10);
+            if (drops) PracticeMode.Drop(kind, Transform.Position);
             SceneObject.SetActive(false);
         }
         ShowHP();

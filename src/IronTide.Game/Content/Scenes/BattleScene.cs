@@ -74,6 +74,7 @@ public static class BattleScene
         var pool = poolObject.AddComponent<ObjectBuffer>();
         // Destruction effect (12), remains (28, 29), debris and scorch marks; before the pool fills its rings.
         EffectTemplates.AddPoolSlots(pool);
+        PickupTemplates.AddPoolSlots(pool);
         for (var t = 0; t < BattleTemplates.PlayerShells.Length; t++)
             Slot(pool, BattleTemplates.TierShellSlots[t], BattleTemplates.PlayerShells[t], t == 2 ? Math.Max(1, setup.ShellRing / 4) : setup.ShellRing);
         Slot(pool, BattleTemplates.LightningSlot, BattleTemplates.LightningShell, setup.LightningRing);

@@ -1,0 +1,189 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Enemies;
+
+/// <summary>
+/// A floating effect in the battle's screen layer: the wave warning banner ("warn"), the boss banner
+/// ("boss"), the "+10" of a coin ("gold") or an effect where an enemy died (empty type). The last two
+/// follow <see cref="createPos"/>, a point of the 3-D world, on screen. Lives under the effects layer
+/// object and is destroyed, not pooled; it goes when the game returns to a menu.
+/// </summary>
+public class SpecialEffect : Behaviour
+{
+    public const string Warn = "warn";
+    public const string Boss = "boss";
+    public const string Gold = "gold";
+    public const string GoldText = "+10";
+
+    public const string WarnCN1 = "UI_TextEffect_Warning_CN01", WarnCN2 = "UI_TextEffect_Warning_CN02";
+    public const string WarnEN1 = "UI_TextEffect_Warning_EN01", WarnEN2 = "UI_TextEffect_Warning_EN02";
+    public const float WarnSeconds = 2f;
+
+    private Vector3 _createPos;
+
+    /// <summary>The banner sprite of a "warn" effect.</summary>
+    public UiSprite? warnSprite;
+    public string type = "";
+    /// <summary>The text of a "gold" effect.</summary>
+    public UiLabel? gold;
+    public Transform? _thisTransform;
+
+    /// <summary>
+    /// The world point the effect follows, set by whoever creates it. Setting it also places a following
+    /// effect at once, so a new effect is not drawn at the screen centre for the frame before its first step.
+    /// </summary>
+    public Vector3 createPos
+    {
+        get => _createPos;
+        set
+        {
+            _createPos = value;
+            if (Follows) PlaceOnScreen(Transform, value);
+        }
+    }
+
+    private bool Follows => type.Length == 0 || type == Gold;
+
+    protected override void OnFirstFrame()
+    {
+        _thisTransform = Transform;
+        switch (type)
+        {
+            case Boss:
+                _thisTransform.LocalPosition = new Vector3(0, 106, 2);
+                break;
+            case Warn:
+                _thisTransform.LocalPosition = new Vector3(0, -69, 2);
+                Invoke(nameof(DestroyThis), WarnSeconds);
+                break;
+            case Gold:
+                if (gold != null) gold.Text = GoldText;
+                break;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var gs = UIManager.gameState;
+        if (gs != UIManager.GameState.run)
+        {
+            if (gs is UIManager.GameState.MainMenu or UIManager.GameState.GameMenu) SceneObject.Destroy(SceneObject);
+            return;
+        }
+        if (type == Warn)
+        {
+            if (warnSprite != null) warnSprite.SpriteName = WarnSpriteAt(Time.GameTime, UIManager.currentLang);
+        }
+        else if (Follows) PlaceOnScreen(_thisTransform ?? Transform, _createPos);
+    }
+
+    /// <summary>The banner blinks five times a second: the bright frame in the second half of every 0.2 s.</summary>
+    public static string WarnSpriteAt(float gameTime, string? lang)
+    {
+        var bright = gameTime % 0.2f > 0.1f;
+        if (lang == "Chinese") return bright ? WarnCN2 : WarnCN1;
+        return bright ? WarnEN2 : WarnEN1;
+    }
+
+    public void DestroyThis() => SceneObject.Destroy(SceneObject);
+
+    // ---------------------------------------------------------------- the screen layer
+
+    /// <summary>The effects layer object of the battle (tagged "specialEffect"), or null outside a battle.</summary>
+    public static SceneObject? Layer
+    {
+        get
+        {
+            var layer = UIManager.SpecialEffect;
+            if (!layer.IsAlive())
+            {
+                layer = World.Current?.FindWithTag("specialEffect");
+                UIManager.SpecialEffect = layer;
+            }
+            return layer;
+        }
+    }
+
+    /// <summary>A new effect from a template under the effects layer; null when there is no layer.</summary>
+    public static SpecialEffect? Create(Template template)
+    {
+        var layer = Layer;
+        if (layer == null) return null;
+        return UiTools.AddChild(layer, template).GetComponent<SpecialEffect>();
+    }
+
+    /// <summary>
+    /// Puts a screen-layer object over a world point: projected with the main camera to a screen point,
+    /// that point taken back to the UI's world with the UI camera, at z = 1. Off-screen points are followed too.
+    /// </summary>
+    public static void PlaceOnScreen(Transform t, Vector3 worldPoint)
+    {
+        var main = Camera.Main;
+        var ui = UiCamera;
+        if (main == null || ui == null) return;
+        var screen = main.WorldToScreenPoint(worldPoint);
+        var p = ui.ScreenToWorldPoint(screen);
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+        var local = t.LocalPosition;
+        t.LocalPosition = new Vector3(local.X, local.Y, 1f);
+    }
+
+    private static Camera? UiCamera =>
+        UIManager.UIManagerScript?.uiCamera ?? World.Current?.Ui.Root?.Camera ?? Camera.ForLayer(UiRoot.UiLayer);
+}
+
+/// <summary>
+/// The life of a floating text or burst under a <see cref="SpecialEffect"/>: it rises, swells and
+/// fades over <see cref="life"/> seconds of game time, then ends its effect. Stands still while the
+/// battle is not running, as its effect does.
+/// </summary>
+public class FloatingText : Behaviour
+{
+    public float life = 1f;
+    /// <summary>Virtual pixels risen over the whole life.</summary>
+    public float rise = 60f;
+    public float startScale = 1f;
+    public float endScale = 1f;
+    /// <summary>Fraction of the life after which it starts to fade.</summary>
+    public float fadeFrom = 0.5f;
+    public UiWidget[] widgets = [];
+
+    private float _age;
+    private Vector3 _home;
+
+    protected override void OnActivate()
+    {
+        _age = 0;
+        _home = Transform.LocalPosition;
+        Apply(0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return;
+        _age += Time.DeltaTime;
+        var k = life > 0 ? Math.Clamp(_age / life, 0f, 1f) : 1f;
+        Apply(k);
+        if (k >= 1f)
+        {
+            var owner = SceneObject.GetComponentInParent<SpecialEffect>();
+            if (owner != null) owner.DestroyThis();
+            else SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    private void Apply(float k)
+    {
+        var ease = 1f - (1f - k) * (1f - k);
+        Transform.LocalPosition = _home + new Vector3(0, rise * ease, 0);
+        var s = startScale + (endScale - startScale) * MathF.Min(1f, k * 3f);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        var alpha = k <= fadeFrom ? 1f : 1f - (k - fadeFrom) / MathF.Max(1e-3f, 1f - fadeFrom);
+        for (var i = 0; i < widgets.Length; i++) widgets[i].Alpha = alpha;
+    }
+}
