@@ -93,7 +93,8 @@ public sealed class Autoplay
             var dist = flat.Length();
             var dir = dist > 0.01f ? flat / dist : Vector2.UnitY;
             var side = new Vector2(-dir.Y, dir.X) * _circle;
-            move = dist < 16 ? -dir + side * 0.5f : dist > 30 ? dir + side * 0.3f : side;
+            // Close enough that the target stays on screen (the view is about 50 units deep).
+            move = dist < 10 ? -dir + side * 0.5f : dist > 18 ? dir + side * 0.2f : side;
         }
         // Stay well inside the arena; turn the circling round at the edge.
         if (MathF.Abs(p.X) > 95 || MathF.Abs(p.Z) > 70)
