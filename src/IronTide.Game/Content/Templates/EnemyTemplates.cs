@@ -27,7 +27,11 @@ public static class EnemyTemplates
 
     public const float HullShare = 0.8f;
 
-    /// <summary>Per-kind driving and gun settings.</summary>
+    /// <summary>
+    /// Per-kind driving and gun settings. Units stop within 18 units (and come to rest a little closer,
+    /// the distance being checked twice a second): the battle camera shows about 17 units behind the
+    /// tank, so a unit that stops behind the player stays on screen and can become the turret's target.
+    /// </summary>
     private sealed record Tuning(float MoveSpeed, float StopDistance, GunStyle? Gun);
 
     private enum Rhythm { Single = 0, Burst = 1 }
@@ -43,19 +47,19 @@ public static class EnemyTemplates
     private static readonly Dictionary<int, Tuning> Tunings = new()
     {
         // Tracking single volleys.
-        [1] = new(9f, 26f, new(Rhythm.Single, Motion.Track, LightShellSlot, 1.0f, 2.2f)),
-        [2] = new(6f, 30f, new(Rhythm.Single, Motion.Track, HeavyShellSlot, 1.2f, 2.6f)),
-        [102] = new(4f, 40f, new(Rhythm.Single, Motion.Track, HomingShellSlot, 1.5f, 3.5f)),
+        [1] = new(9f, 16f, new(Rhythm.Single, Motion.Track, LightShellSlot, 1.0f, 2.2f)),
+        [2] = new(6f, 18f, new(Rhythm.Single, Motion.Track, HeavyShellSlot, 1.2f, 2.6f)),
+        [102] = new(4f, 18f, new(Rhythm.Single, Motion.Track, HomingShellSlot, 1.5f, 3.5f)),
         // Tracking bursts.
-        [3] = new(5.5f, 30f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.4f, ShootNum: 3, Single: 0.25f)),
-        [101] = new(4.5f, 32f, new(Rhythm.Burst, Motion.Track, HeavyShellSlot, 1.0f, 2.8f, ShootNum: 2, Single: 0.35f)),
-        [103] = new(5f, 36f, new(Rhythm.Burst, Motion.Track, HomingShellSlot, 1.2f, 4.0f, ShootNum: 4, Single: 0.2f)),
-        [104] = new(5f, 28f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.2f, ShootNum: 8, Single: 0.09f)),
+        [3] = new(5.5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.4f, ShootNum: 3, Single: 0.25f)),
+        [101] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Track, HeavyShellSlot, 1.0f, 2.8f, ShootNum: 2, Single: 0.35f)),
+        [103] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, HomingShellSlot, 1.2f, 4.0f, ShootNum: 4, Single: 0.2f)),
+        [104] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.2f, ShootNum: 8, Single: 0.09f)),
         // Spinning sprays.
-        [4] = new(5f, 22f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.6f, 1.5f, ShootNum: 6, Single: 0.3f, Spin: 80f)),
-        [105] = new(3.5f, 30f, new(Rhythm.Single, Motion.Spin, HeavyShellSlot, 0.4f, 0.8f, Spin: 45f, AllMuzzles: true)),
-        [106] = new(7f, 30f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.5f, 1.2f, ShootNum: 5, Single: 0.15f, Spin: 120f, AllMuzzles: true)),
-        [107] = new(4.5f, 34f, new(Rhythm.Burst, Motion.Spin, HeavyShellSlot, 0.6f, 1.5f, ShootNum: 3, Single: 0.3f, Spin: 60f, AllMuzzles: true)),
+        [4] = new(5f, 14f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.6f, 1.5f, ShootNum: 6, Single: 0.3f, Spin: 80f)),
+        [105] = new(3.5f, 18f, new(Rhythm.Single, Motion.Spin, HeavyShellSlot, 0.4f, 0.8f, Spin: 45f, AllMuzzles: true)),
+        [106] = new(7f, 18f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.5f, 1.2f, ShootNum: 5, Single: 0.15f, Spin: 120f, AllMuzzles: true)),
+        [107] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Spin, HeavyShellSlot, 0.6f, 1.5f, ShootNum: 3, Single: 0.3f, Spin: 60f, AllMuzzles: true)),
         // The walking bomb has no gun: it walks up and blows up.
         [5] = new(7f, 6f, null),
     };
@@ -297,11 +301,13 @@ public static class EnemyTemplates
 
     private static SceneObject BuildBloodBar()
     {
-        // A unit square: the unit scales it to 50 × health share wide and 5 (10 for a boss) high.
+        // The unit scales the root to 50 × health share by 5 (10 for a boss); the bar inside is a little
+        // larger than a unit square so that it reads at 720p: 70 × 8 at full health.
         var root = new SceneObject("NpcBloodBar") { Layer = UiRoot.UiLayer };
-        var s = root.AddComponent<UiSprite>();
+        var bar = new SceneObject("Bar", root) { Layer = UiRoot.UiLayer };
+        var s = bar.AddComponent<UiSprite>();
         s.SpriteName = GameSprites.BarEnemy;
-        s.Size = Vector2.One;
+        s.Size = new Vector2(1.4f, 1.6f);
         s.Depth = 2;
         return root;
     }
