@@ -24,6 +24,7 @@ public static class GameEntry
         }
         if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
             throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
+        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork });
         if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);
