@@ -45,7 +45,7 @@ public static class GameScenes
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
         ui.GameLevelTemplate = ScreenTemplates.GameLevelPage;
-        ui.GameSceneTemplate = ScreenTemplates.GameScenePage;
+        HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
 
         var ads = new SceneObject("AdManager", managerObject);
