@@ -96,8 +96,8 @@ public static class HudTemplates
 
         // Top right: the upgrade shop, the prop shop and pause.
         var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-18, -14));
-        RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-224, -44), "升级 Upgrade");
-        RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-134, -44), "道具 Props");
+        RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-264, -44), "升级 Upgrade");
+        RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-154, -44), "道具 Props");
         RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-44, -44), "暂停 Pause");
 
         // Bottom right: the consumables with their stock.
@@ -136,12 +136,12 @@ public static class HudTemplates
 
         // Until the start: what to do, and the seconds left.
         var prompt = Node(root, "PromptPanel", new Vector2(0, 30));
-        var card = Panel(prompt, "Panel", Vector2.Zero, new Vector2(720, 270), 6);
+        var card = Panel(prompt, "Panel", Vector2.Zero, new Vector2(780, 270), 6);
         card.Color = HudPanel;
         Label(prompt, "Title", "准备战斗！  Get ready!", new Vector2(0, 90), 36f, GoldText, 8);
-        Label(prompt, "Hint", "摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标", new Vector2(0, 36), 22f, depth: 8);
+        Label(prompt, "Hint", "摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标", new Vector2(0, 40), 22f, depth: 8);
         Label(prompt, "HintEn", "Drive with the stick or WASD · the turret fires by itself · tap an enemy to lock on",
-            new Vector2(0, 6), 17f, MutedText, 8, maxWidth: 680);
+            new Vector2(0, 8), 18f, MutedText, 8);
         Label(prompt, "CountdownCaption", "开战倒计时  Battle starts in", new Vector2(0, -40), 19f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(0, -88), 56f, GoldText, 8);
