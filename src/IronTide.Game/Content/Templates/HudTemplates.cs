@@ -83,13 +83,13 @@ public static class HudTemplates
 
         // Top middle: the wave, with the running power-ups under it.
         var top = Anchored(root, "Top", UiPivot.Top, new Vector2(0, -14));
-        var wave = Panel(top, "WavePanel", new Vector2(0, -40), new Vector2(210, 80), 1, HeaderSprite);
-        Label(wave.SceneObject, "Caption", "波次 WAVE", new Vector2(0, 20), 18f, MutedText, 3);
-        hud.sceneLabel[2] = Label(wave.SceneObject, "Wave", "1/1", new Vector2(0, -9), 34f, depth: 3);
+        var wave = Panel(top, "WavePanel", new Vector2(0, -46), new Vector2(210, 92), 1, HeaderSprite);
+        Label(wave.SceneObject, "Caption", "波次 WAVE", new Vector2(0, 25), 18f, MutedText, 3);
+        hud.sceneLabel[2] = Label(wave.SceneObject, "Wave", "1/1", new Vector2(0, -12), 34f, depth: 3);
         for (var i = 0; i < 4; i++)
         {
             var p = Sprite(top, "PowerUp_" + GameSprites.PowerUpNames[i], GameSprites.PowerUpIcon(GameSprites.PowerUpNames[i]),
-                new Vector2((i - 1.5f) * 62f, -118), new Vector2(56, 56), 2);
+                new Vector2((i - 1.5f) * 62f, -128), new Vector2(56, 56), 2);
             p.Alpha = 0;
             hud.propSprite[i] = p;
         }
@@ -120,15 +120,15 @@ public static class HudTemplates
         hud.propButton = buttons;
 
         // The wave announcement: pops in, holds, fades (its clip ends invisible).
-        var tip = Node(root, "TipWavePanel", new Vector2(0, 150));
+        var tip = Node(root, "TipWavePanel", new Vector2(0, 70));
         tip.AddComponent<UiPanel>().Depth = 5;
-        var ribbon = Panel(tip, "Ribbon", Vector2.Zero, new Vector2(520, 150), 1, HeaderSprite);
+        var ribbon = Panel(tip, "Ribbon", Vector2.Zero, new Vector2(480, 130), 1, HeaderSprite);
         ribbon.Color = new Color(1f, 1f, 1f, 0.92f);
-        Label(tip, "Caption", "WAVE", new Vector2(0, 52), 24f, GoldText, 4);
-        Label(tip, "Before", "第", new Vector2(-128, -12), 46f, depth: 4);
-        Label(tip, "After", "波", new Vector2(128, -12), 46f, depth: 4);
-        hud.waveSprite[0] = Sprite(tip, "Tens", GameSprites.Num(0), new Vector2(-34, -12), new Vector2(66, 88), 3);
-        hud.waveSprite[1] = Sprite(tip, "Units", GameSprites.Num(1), new Vector2(34, -12), new Vector2(66, 88), 3);
+        Label(tip, "Caption", "WAVE", new Vector2(0, 44), 22f, GoldText, 4);
+        Label(tip, "Before", "第", new Vector2(-118, -12), 44f, depth: 4);
+        Label(tip, "After", "波", new Vector2(118, -12), 44f, depth: 4);
+        hud.waveSprite[0] = Sprite(tip, "Tens", GameSprites.Num(0), new Vector2(-31, -12), new Vector2(60, 80), 3);
+        hud.waveSprite[1] = Sprite(tip, "Units", GameSprites.Num(1), new Vector2(31, -12), new Vector2(60, 80), 3);
         var animation = tip.AddComponent<Animation>();
         animation.PlayAutomatically = false;
         animation.Clip = WaveTipClip;
