@@ -250,17 +250,17 @@ public static class HudTemplates
         slide.OnFinished.Add(over.AnimateFinished);
         over.tweenTrans = slide;
 
-        var panel = Panel(window, "Panel", new Vector2(0, -40), new Vector2(760, 440));
+        var panel = Panel(window, "Panel", new Vector2(0, -30), new Vector2(760, 380));
         var p = panel.SceneObject;
         var banner = Sprite(window, "Result", "win_bg", new Vector2(0, 196), new Vector2(576, 240), 3);
         over.result = banner;
         over.result_label = Label(banner.SceneObject, "Headline", "胜利  Victory", new Vector2(0, -8), 42f, depth: 5);
-        over.level_label = Label(p, "Level", "关卡 Level 1-1", new Vector2(0, 90), 30f, depth: 4);
-        GoldRow(p, new Vector2(-40, 38));
-        IconButton(p, "Close", "ui_btn_close", new Vector2(352, 194), 60, 6);
-        Button(p, "Return", "关卡  Map", new Vector2(-250, -100), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
-        over.next_level_button = Button(p, "NextLevel", "下一关  Next", new Vector2(0, -100), new Vector2(240, 88), "ui_btn_green", 4, 30f);
-        Button(p, "Restart", "重玩  Retry", new Vector2(250, -100), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
+        over.level_label = Label(p, "Level", "关卡 Level 1-1", new Vector2(0, 80), 30f, depth: 4);
+        GoldRow(p, new Vector2(-40, 30));
+        IconButton(p, "Close", "ui_btn_close", new Vector2(352, 164), 60, 6);
+        Button(p, "Return", "关卡  Map", new Vector2(-250, -104), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
+        over.next_level_button = Button(p, "NextLevel", "下一关  Next", new Vector2(0, -104), new Vector2(240, 88), "ui_btn_green", 4, 30f);
+        Button(p, "Restart", "重玩  Retry", new Vector2(250, -104), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
         return root;
     }
 
