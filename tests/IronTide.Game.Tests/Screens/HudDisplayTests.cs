@@ -146,6 +146,29 @@ public sealed class HudDisplayTests : IDisposable
     }
 
     [Fact]
+    public void A_running_frame_of_the_screen_allocates_nothing_while_no_value_changes()
+    {
+        var info = new SubLevelInfo { wave_num = 3 };
+        info.npcs[1] = new NpcInfo { npc_id = 1, num = 5 };
+        info.npcs[101] = new NpcInfo { npc_id = 101, num = 2 };
+        GameLevel.current_sub_level_info = info;
+        NPCManager.leftNpcNum[1] = 5;
+        NPCManager.leftNpcNum[101] = 2;
+        UserData.Instance.AddUserProp(MoneyPropConfig.ShieldPropId, 3, 0);
+        UIManager.shieldProp = 1;
+        Run(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _hud.ChangeUnitsNum();
+            _hud.ShowPropIcon();
+            _hud.ShowPropButton();
+            _hud.ShowHud();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Power_up_clocks_run_down_a_tenth_a_second_only_in_run_and_their_icons_fade_with_them()
     {
         UIManager.firePowerProp = 1;
