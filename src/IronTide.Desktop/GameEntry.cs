@@ -21,6 +21,7 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
+        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode });
         if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);

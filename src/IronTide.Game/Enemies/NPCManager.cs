@@ -1,7 +1,15 @@
+using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Physics;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Player;
+using IronTide.Game.Screens;
+using IronTide.Game.Shell;
+using Ray = IronTide.Engine.Core.Ray;
 
 namespace IronTide.Game.Enemies;
 
@@ -73,27 +81,316 @@ public partial class NPCManager : Behaviour
     public Ray ray;
     public RaycastHit hit;
 
-    public void CreateNpc() => throw new NotImplementedException();
+    /// <summary>Seconds before the result screen opens after the field is cleared.</summary>
+    public const float WinDelay = 5f;
+    /// <summary>How far a tap ray reaches into the field.</summary>
+    public const float TapRayLength = 100f;
+    /// <summary>Where the tap marker floats above the tapped unit (its local position).</summary>
+    public static readonly Vector3 MarkerOffset = new(0, 9, 0);
 
-    public bool isAllowNextWave() => throw new NotImplementedException();
+    private Transform? _tracedTarget;
+    private bool _endTraced;
 
-    public bool isSceneNpcAllKilled() => throw new NotImplementedException();
+    /// <summary>A sub-level without waves (the practice range) gives the director nothing to do.</summary>
+    private static bool HasWaves => GameLevel.current_sub_level_info.wave_num > 0;
 
-    public void GetPlayerTarget() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        leftNpcNum = new Dictionary<int, int>();
+        npc_info_list = new List<NpcInfo>();
+        currentSceneNpcSum = 0;
+        currentWaveNum = 1;
+        enemyState = EnemyState.NPCUnits;
+    }
 
-    public int GetNearestNPCIdx() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (UIManager.gameState != UIManager.GameState.run)
+        {
+            if (!_endTraced && UIManager.gameState == UIManager.GameState.GameOver && HasWaves)
+            {
+                _endTraced = true;
+                BattleTrace.BattleEnd(false);
+            }
+            return;
+        }
+        if (!HasWaves) return;
+        if (changeAmbient) AmbientLight();
+        switch (enemyState)
+        {
+            case EnemyState.NPCUnits:
+                SetUpWave();
+                break;
+            case EnemyState.CNPC:
+                CreateNpc();
+                if (warnTip && currentSceneNpcSum >= 1)
+                {
+                    warnTip = false;
+                    var effects = UIManager.SpecialEffect;
+                    if (warnSpecialEffect != null && effects.IsAlive())
+                        UiTools.AddChild(effects!, warnSpecialEffect).Transform.LocalPosition = Vector3.Zero;
+                }
+                GetPlayerTarget();
+                break;
+            case EnemyState.WaitNextWave:
+                if (isAllowNextWave())
+                {
+                    if (currentWaveNum < GameLevel.current_sub_level_info.wave_num)
+                    {
+                        currentWaveNum++;
+                        enemyState = EnemyState.NPCUnits;
+                    }
+                    else enemyState = EnemyState.WaitResult;
+                }
+                GetPlayerTarget();
+                break;
+            case EnemyState.WaitResult:
+                if (isSceneNpcAllKilled())
+                {
+                    Invoke(nameof(GameOver), WinDelay);
+                    enemyState = EnemyState.Win;
+                    destroyNPCBullet = true;
+                }
+                else GetPlayerTarget();
+                break;
+        }
+    }
 
-    public void AmbientLight() => throw new NotImplementedException();
+    /// <summary>Lays out the current wave's spawn order and counts its units in.</summary>
+    private void SetUpWave()
+    {
+        var info = GameLevel.current_sub_level_info;
+        destroyNPCBullet = false;
+        currentWaveCreatedNpcSum = 0;
+        waveNpcNum = info.npc_num;
+        npc_info_list = new List<NpcInfo>();
+        foreach (var entry in info.npcs.Values)
+        {
+            for (var i = 0; i < entry.num; i++)
+            {
+                npc_info_list.Add(entry);
+                leftNpcNum[entry.npc_id] = leftNpcNum.TryGetValue(entry.npc_id, out var n) ? n + 1 : 1;
+            }
+        }
+        Utils.Shuffle(npc_info_list);
+        UIManager.isShowWaveTip = true;
+        warnTip = true;
+        enemyState = EnemyState.CNPC;
+        BattleTrace.Wave(currentWaveNum);
+    }
 
-    public int NpcIdToObjectBufferId(int npc_id) => throw new NotImplementedException();
+    /// <summary>Spawns the wave's next unit at a random spawn point once it is due and a place is free.</summary>
+    public void CreateNpc()
+    {
+        var now = Time.GameTime;
+        if (now <= nextCreate) return;
+        if (currentSceneNpcSum >= npcUpperLimit) return;
+        // A table that promises more units than it lists ends the wave with the last one it has.
+        if (currentWaveCreatedNpcSum >= Math.Min(waveNpcNum, npc_info_list.Count))
+        {
+            enemyState = EnemyState.WaitNextWave;
+            return;
+        }
+        if (createPos.Length == 0) return;
 
-    public void GameOver() => throw new NotImplementedException();
+        nextCreate = now + creatTime;
+        var g = Rand.Range(0, createPos.Length);
+        var info = npc_info_list[currentWaveCreatedNpcSum];
+        var point = createPos[g];
+        var obj = ObjectBuffer.InstantiateObject(NpcIdToObjectBufferId(info.npc_id), point.Position, point.Rotation);
+        var npc = obj?.GetComponent<NPC>();
+        var index = npc != null ? AddSceneNpc(npc) : -1;
+        if (npc == null || index < 0)
+        {
+            // A kind without a pool slot is skipped rather than retried for ever.
+            ObjectBuffer.DestroyBufferObject(obj);
+            if (npc == null) currentWaveCreatedNpcSum++;
+            if (currentWaveCreatedNpcSum >= waveNpcNum) enemyState = EnemyState.WaitNextWave;
+            return;
+        }
+        SceneNpc[index]!.InitData(index, info.npc_id, info.blood, info.damage, info.boss);
+        currentSceneNpcSum++;
+        currentWaveCreatedNpcSum++;
+        BattleTrace.Spawn(info.npc_id, g);
+
+        var h = (float)currentWaveCreatedNpcSum / waveNpcNum;
+        if (h > 0f)
+        {
+            ambientValue = AmbientFor(h);
+            changeAmbient = true;
+        }
+        if (currentWaveCreatedNpcSum >= waveNpcNum) enemyState = EnemyState.WaitNextWave;
+    }
+
+    /// <summary>The ambient colour a wave heads for once this share of its units is out (above 0).</summary>
+    public static Color AmbientFor(float h) => h switch
+    {
+        > 0.8f => new Color(0.3f, 0.3f, 1f, 1f),
+        > 0.6f => new Color(0.6f, 0.4f, 0f, 1f),
+        > 0.4f => new Color(1f, 1f, 1f, 1f),
+        > 0.2f => new Color(1f, 0.8f, 0.6f, 1f),
+        _ => new Color(0.9f, 0.4f, 0f, 1f),
+    };
+
+    /// <summary>
+    /// The wave timer: armed the first time it is asked (true only later), then each time it runs out it
+    /// re-arms and says yes.
+    /// </summary>
+    public bool isAllowNextWave()
+    {
+        var t = Time.GameTime;
+        var interval = GameLevel.current_sub_level_info.wave_interval;
+        if (t > nextWaveTime && nextWaveTime > 0)
+        {
+            nextWaveTime = t + interval;
+            return true;
+        }
+        if (nextWaveTime == 0) nextWaveTime = t + interval;
+        return false;
+    }
+
+    public bool isSceneNpcAllKilled()
+    {
+        var limit = Math.Min(npcUpperLimit, SceneNpc.Length);
+        for (var i = 0; i < limit; i++)
+            if (SceneNpc[i].IsAlive()) return false;
+        return true;
+    }
+
+    /// <summary>The tapped enemy while it lives, otherwise the preferred unit on screen.</summary>
+    public void GetPlayerTarget()
+    {
+        var input = World.Input;
+        var touches = input.TouchCount;
+        if (touches > 0)
+        {
+            var touch = input.GetTouch(touches >= 2 ? 1 : 0);
+            if (touch.Phase == TouchPhase.Began) TapAt(touch.Position);
+        }
+
+        var selected = UIManager.selectPlayerTarget;
+        if (selected != null)
+        {
+            if (!selected.IsAlive() || !selected.SceneObject.ActiveInHierarchy)
+            {
+                UIManager.selectPlayerTarget = null;
+                if (hitArrows.IsAlive())
+                {
+                    hitArrows!.SetParent(null);
+                    hitArrows.SceneObject.SetActiveRecursively(false);
+                }
+                return;
+            }
+            SetTarget(selected);
+            return;
+        }
+        var idx = GetNearestNPCIdx();
+        SetTarget(idx >= 0 ? SceneNpc[idx]!.Transform : null);
+    }
+
+    private void TapAt(Vector2 screen)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        ray = cam.ScreenPointToRay(screen);
+        if (!Physics.Raycast(ray, out hit, TapRayLength, 1 << EnemyLayers.Enemy)) return;
+        var target = hit.Collider?.Transform;
+        if (target == null || !target.SceneObject.CompareTag(BattleTags.Enemy)) return;
+        if (!hitArrows.IsAlive() && hitArrowsTemplate != null) hitArrows = World.Instantiate(hitArrowsTemplate).Transform;
+        if (hitArrows.IsAlive())
+        {
+            hitArrows!.SceneObject.SetActiveRecursively(true);
+            hitArrows.SetParent(target, false);
+            hitArrows.LocalPosition = MarkerOffset;
+        }
+        UIManager.selectPlayerTarget = target;
+    }
+
+    private void SetTarget(Transform? target)
+    {
+        PlayerManager.playerTarget = target;
+        if (target == _tracedTarget || !BattleTrace.Enabled) return;
+        _tracedTarget = target;
+        var npc = target?.SceneObject.GetComponent<NPC>();
+        BattleTrace.Target(npc != null ? npc.npc_id : null);
+    }
+
+    /// <summary>
+    /// The entry to aim at: walking the table, a later unit takes over only when it is more than 3 units
+    /// nearer than the one held; the choice counts only if that unit is on screen.
+    /// </summary>
+    public int GetNearestNPCIdx()
+    {
+        var limit = Math.Min(npcUpperLimit, SceneNpc.Length);
+        if (limit <= 0) return -1;
+        var a = 0;
+        for (var i = 1; i < limit; i++)
+        {
+            var ni = SceneNpc[i];
+            var present = ni.IsAlive();
+            if (present && SceneNpc[a].IsAlive() && SceneNpc[a]!.npcDis - ni!.npcDis > 3f) a = i;
+            if (present && !SceneNpc[a].IsAlive()) a = i;
+        }
+        var chosen = SceneNpc[a];
+        if (!chosen.IsAlive()) return -1;
+        return chosen!.inScreen ? a : -1;
+    }
+
+    /// <summary>One step of the ambient change towards <see cref="ambientValue"/>.</summary>
+    public void AmbientLight()
+    {
+        var dt = Time.DeltaTime;
+        var g = World.Graphics;
+        var cur = g.Ambient;
+        var k = dt * 0.5f;
+        g.Ambient = new Color(MathX.Lerp(cur.R, ambientValue.R, k), MathX.Lerp(cur.G, ambientValue.G, k), MathX.Lerp(cur.B, ambientValue.B, k), 1f);
+        ambientTime -= dt;
+        if (ambientTime < 0)
+        {
+            ambientTime = 3f;
+            changeAmbient = false;
+        }
+    }
+
+    /// <summary>Kinds 1–5 live in slots 0–4, kinds 101–107 in slots 36–42; anything else has none (−1).</summary>
+    public int NpcIdToObjectBufferId(int npc_id) => SlotOf(npc_id);
+
+    public static int SlotOf(int npc_id) => npc_id switch
+    {
+        >= 1 and <= 5 => npc_id - 1,
+        >= 101 and <= 107 => npc_id - 65,
+        _ => -1,
+    };
+
+    /// <summary>Opens the result screen as a win.</summary>
+    public void GameOver()
+    {
+        if (!_endTraced)
+        {
+            _endTraced = true;
+            BattleTrace.BattleEnd(true);
+        }
+        UIManager.UIManagerScript?.ShowGameWin(Transform.LocalPosition.Z - 25);
+    }
 
     /// <summary>Stores the unit in the first empty entry and returns its index; −1 when the table is full.</summary>
-    public static int AddSceneNpc(NPC npc) => throw new NotImplementedException();
+    public static int AddSceneNpc(NPC npc)
+    {
+        var limit = Math.Min(npcUpperLimit, SceneNpc.Length);
+        for (var i = 0; i < limit; i++)
+        {
+            if (SceneNpc[i].IsAlive()) continue;
+            SceneNpc[i] = npc;
+            return i;
+        }
+        return -1;
+    }
 
     /// <summary>Empties an entry (the unit leaves play).</summary>
-    public static void RemoveSceneNpc(int index) => throw new NotImplementedException();
+    public static void RemoveSceneNpc(int index)
+    {
+        if (index >= 0 && index < SceneNpc.Length) SceneNpc[index] = null;
+    }
 
     internal static void ResetStatics()
     {
@@ -106,17 +403,4 @@ public partial class NPCManager : Behaviour
         leftNpcNum = new();
         enemyState = EnemyState.NPCUnits;
     }
-}
-
-/// <summary>
-/// An enemy unit. Only what the skill strike reads is declared here; the enemy unit's own file completes
-/// the class later.
-/// </summary>
-public partial class NPC : Behaviour
-{
-    /// <summary>The unit is on screen.</summary>
-    public bool inScreen;
-
-    /// <summary>Non-zero for a boss.</summary>
-    public int boss;
 }

@@ -152,6 +152,8 @@ public sealed class WeaponsTests : IDisposable
         for (var i = 0; i < npcs.Length; i++)
         {
             npcs[i] = _fx.World.Build(() => new SceneObject("Npc" + i)).AddComponent<NPC>();
+            // Table entries only: a running unit would work out its own on-screen flag and boss flight.
+            npcs[i].Enabled = false;
             npcs[i].Transform.Position = new Vector3(-10 + 7 * i, 0, 15);
         }
         npcs[0].inScreen = npcs[1].inScreen = npcs[3].inScreen = true; // npcs[2] is off screen

@@ -39,6 +39,7 @@ public static class BattleScene
     public static void Build(World world, BattleSetup setup)
     {
         BattleLayers.Configure(world.Physics);
+        EnemyLayers.Configure(world.Physics);
         world.Graphics.Ambient = new Color(0.42f, 0.44f, 0.5f);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -62,12 +63,14 @@ public static class BattleScene
         _ = new SceneObject("GridParent") { Tag = "GridParentTag" };
 
         var spawns = new SceneObject("SpawnPoints");
+        var spawnPoints = new Transform[setup.SpawnPoints];
         for (var i = 0; i < setup.SpawnPoints; i++)
         {
             var a = i * MathF.Tau / setup.SpawnPoints;
             var p = new SceneObject("SpawnPoint_" + i, spawns);
             p.Transform.Position = new Vector3(MathF.Sin(a) * SpawnRadius, 0, MathF.Cos(a) * SpawnRadius);
             p.Transform.LookAt(new Vector3(0, p.Transform.Position.Y, 0));
+            spawnPoints[i] = p.Transform;
         }
 
         var poolObject = new SceneObject("ObjectBuffer");
@@ -79,6 +82,9 @@ public static class BattleScene
         Slot(pool, BattleTemplates.LightningSlot, BattleTemplates.LightningShell, setup.LightningRing);
         Slot(pool, BattleTemplates.GuidedSlot, BattleTemplates.GuidedMissile, setup.GuidedRing);
         Slot(pool, BattleTemplates.SkillSlot, BattleTemplates.SkillMissile, setup.SkillRing);
+        // Enemy units (0–4, 36–42) sized for the sub-level, and their shells.
+        EnemyTemplates.AddPoolSlots(pool, GameLevel.current_sub_level_info);
+        EnemyTemplates.BuildDirector(spawnPoints);
 
         var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Timing;
+using IronTide.Game.Player;
+
+namespace IronTide.Game.Enemies;
+
+/// <summary>One firing setting of a <see cref="BulletFlower"/>; every field is template data.</summary>
+public sealed class Parameter
+{
+    /// <summary>0 single volleys, 1 bursts; anything else never fires.</summary>
+    public int fireType;
+    /// <summary>0 tracks the player, 1 spins; anything else leaves the carriage still.</summary>
+    public int rotateType;
+    public int bulletSlot;
+    /// <summary>The muzzles: one bullet each per volley.</summary>
+    public Transform?[] bulletPos = [];
+    /// <summary>Seconds from the start of a cycle to its first volley.</summary>
+    public float fireTime;
+    /// <summary>Seconds after the cycle's last volley before the next cycle may start.</summary>
+    public float intervalTime;
+    /// <summary>Seconds between the volleys of a burst.</summary>
+    public float singleIntervalTime;
+    /// <summary>Volleys per burst.</summary>
+    public int shootNum;
+    /// <summary>Spin rate in degrees per second.</summary>
+    public float gunRotateSpeed;
+    public Transform? gunCarriage;
+}
+
+/// <summary>
+/// The gun of an ordinary enemy tank: fires volleys from a set of muzzles in a fixed rhythm (single
+/// volleys or bursts) while its carriage tracks the player or spins, so muzzles on a spinning carriage
+/// spray in every direction. The tank enables it once the player comes within 50 units and disables it
+/// whenever the battle is not running; a cycle is a routine that disabling does not stop.
+/// </summary>
+public class BulletFlower : Behaviour
+{
+    public Parameter[] parameter = [];
+    public int paraIndex;
+
+    public bool _isShoot = true;
+    public Transform? _target;
+    public SceneObject? _thisObj;
+
+    private NPC? _npc;
+    private WaitSeconds? _wait0, _wait1, _wait2;
+
+    /// <summary>Volleys fired since the component was built (tests and the benchmark read it).</summary>
+    public int volleys;
+
+    protected override void OnActivate() => _isShoot = true;
+
+    protected override void OnFirstFrame()
+    {
+        _target = PlayerManager.playerTransform;
+        _thisObj = SceneObject;
+        _npc = GetComponent<NPC>();
+    }
+
+    private Parameter? Current => paraIndex >= 0 && paraIndex < parameter.Length ? parameter[paraIndex] : null;
+
+    protected override void OnFrame()
+    {
+        var p = Current;
+        if (p == null) return;
+        if (_isShoot)
+        {
+            if (p.fireType == 0)
+            {
+                _isShoot = false;
+                StartRoutine(Shoot1());
+            }
+            else if (p.fireType == 1)
+            {
+                _isShoot = false;
+                StartRoutine(Shoot2());
+            }
+        }
+        if (p.rotateType == 0) GunCarriageRotate1();
+        else if (p.rotateType == 1) GunCarriageRotate2();
+    }
+
+    /// <summary>One cycle of single volleys: wait, fire, wait, allow the next cycle.</summary>
+    public IEnumerator Shoot1()
+    {
+        yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
+        Volley();
+        yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
+        _isShoot = true;
+    }
+
+    /// <summary>One burst cycle: wait, fire shootNum volleys apart, wait, allow the next cycle.</summary>
+    public IEnumerator Shoot2()
+    {
+        yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
+        var n = Current?.shootNum ?? 0;
+        for (var i = 0; i < n; i++)
+        {
+            Volley();
+            yield return Seconds(ref _wait2, Current?.singleIntervalTime ?? 0f);
+        }
+        yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
+        _isShoot = true;
+    }
+
+    /// <summary>A wait of the setting's current length, reused while the length stays the same.</summary>
+    private static WaitSeconds Seconds(ref WaitSeconds? cache, float s)
+    {
+        if (cache == null || cache.Seconds != s) cache = new WaitSeconds(s);
+        return cache;
+    }
+
+    /// <summary>One bullet per muzzle, each carrying the tank's damage.</summary>
+    private void Volley()
+    {
+        var p = Current;
+        if (p == null) return;
+        var obj = _thisObj ?? SceneObject;
+        var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
+        var fired = false;
+        for (var i = 0; i < p.bulletPos.Length; i++)
+        {
+            if (!obj.ActiveInHierarchy) break;
+            var m = p.bulletPos[i];
+            if (m == null) continue;
+            var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
+            var b = shell?.GetComponent<Bullet>();
+            if (b != null) b._currentDamage = damage;
+            fired = true;
+        }
+        if (fired) volleys++;
+    }
+
+    /// <summary>Turns the carriage towards the player (yaw only).</summary>
+    public void GunCarriageRotate1()
+    {
+        var p = Current;
+        if (p?.gunCarriage == null) return;
+        if (!_target.IsAlive()) _target = PlayerManager.playerTransform;
+        if (!_target.IsAlive()) return;
+        var c = p.gunCarriage;
+        var d = _target!.Position - c.Position;
+        if (d.X == 0 && d.Z == 0) return;
+        var aim = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        c.Rotation = Quaternion.Slerp(c.Rotation, aim, Math.Clamp(2f * Time.DeltaTime, 0f, 1f));
+    }
+
+    /// <summary>Spins the carriage about its own up axis.</summary>
+    public void GunCarriageRotate2()
+    {
+        var p = Current;
+        if (p?.gunCarriage == null) return;
+        p.gunCarriage.Rotate(Vector3.UnitY, p.gunRotateSpeed * Time.DeltaTime, Space.Self);
+    }
+}
