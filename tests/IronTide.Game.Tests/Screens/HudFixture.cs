@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using IronTide.Engine.Core;
-using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
 using IronTide.Game.Hosting;
@@ -91,10 +90,4 @@ internal sealed class HudFixture : IDisposable
     public bool Shown(string text) => Host.VisibleTexts().Contains(text);
 
     public void Dispose() => _shell.Dispose();
-}
-
-internal static class HudRead
-{
-    public static bool On(this Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
-    public static bool Shown(this UiWidget? w) => w != null && w.IsActiveAndEnabled && w.IsVisible;
 }
