@@ -92,6 +92,8 @@ public partial class NPC : Behaviour
     public BossState bossState = BossState.Fly;
 
     private int _lookBoss;
+    /// <summary>Given back this use: an overflow copy stays active until the frame ends, so hits are refused by this.</summary>
+    private bool _gone;
 
     /// <summary>The level table's row for this unit, as the wave director writes it at each spawn.</summary>
     public void InitData(int index, int npc_id, float blood, float damage, int boss)
@@ -114,6 +116,7 @@ public partial class NPC : Behaviour
         _thisTransform = Transform;
         flash ??= GetComponent<MaterialFlash>();
         _currentHealth = maxHealth;
+        _gone = false;
         InvokeRepeating(nameof(DistanceAndPlayer), 0f, DistanceCheckRate);
         Init();
         flash?.ChangeColor(0);
@@ -266,7 +269,7 @@ public partial class NPC : Behaviour
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
         ChangeUnitsNum();
         BattleTrace.Death(npc_id, false);
-        ObjectBuffer.DestroyBufferObject(SceneObject);
+        GiveBack();
         ObjectBuffer.InstantiateObject(DestructionSlot, pos, MathX.Euler(-90, 0, 0));
         ObjectBuffer.InstantiateObject(RemainsSlot, pos, MathX.Euler(0, 0, 0));
     }
@@ -277,7 +280,7 @@ public partial class NPC : Behaviour
     public void ApplyPlayDamage(int damage)
     {
         // A second hit in the frame of its death finds the unit already given back.
-        if (!SceneObject.ActiveInHierarchy) return;
+        if (_gone || !SceneObject.ActiveInHierarchy) return;
         float d = damage < 1 ? 1 : damage;
         _currentHealth -= d;
         flash?.Flash();
@@ -292,7 +295,7 @@ public partial class NPC : Behaviour
         if (explosions != null) World.Instantiate(explosions).Transform.Position = pos + new Vector3(0, 5, 0);
         InitProp();
         BattleTrace.Death(npc_id, true);
-        ObjectBuffer.DestroyBufferObject(SceneObject);
+        GiveBack();
         var down = MathX.Euler(-90, 0, 0);
         ObjectBuffer.InstantiateObject(DestructionSlot, pos, down);
         ObjectBuffer.InstantiateObject(Rand.Range(RemainsSlot, RemainsSlot + 2), pos, down);
@@ -302,10 +305,17 @@ public partial class NPC : Behaviour
     /// <summary>Counts the unit out of the battle; only while it is still in play.</summary>
     public void ChangeUnitsNum()
     {
-        if (!SceneObject.ActiveInHierarchy) return;
+        if (_gone || !SceneObject.ActiveInHierarchy) return;
         NPCManager.currentSceneNpcSum -= 1;
         var left = NPCManager.leftNpcNum;
         left[npc_id] = left.TryGetValue(npc_id, out var n) ? n - 1 : -1;
+    }
+
+    private void GiveBack()
+    {
+        _gone = true;
+        CancelInvoke();
+        ObjectBuffer.DestroyBufferObject(SceneObject);
     }
 
     /// <summary>One of the two screen effects over the spot where the unit died.</summary>
