@@ -1,30 +1,356 @@
 using System.Collections;
+using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Config;
+using IronTide.Game.Enemies;
+using IronTide.Game.Player;
+using IronTide.Game.Progress;
 using IronTide.Game.Shell;
+using IronTide.Game.Shops;
 
 namespace IronTide.Game.Screens;
 
 /// <summary>
-/// The battle screen. Until the battle itself lands it only starts the battle state and offers the way
-/// back to the level select (the back key or "Close").
+/// The battle screen. It starts the battle 5 s after it opens and then shows, every frame, the gold, the
+/// wave, the tank's health and icon, the enemies left per kind, the four power-up clocks (which it also
+/// runs down) and the consumable buttons with their stock. Its buttons use props, pause, and open the two
+/// shops; the back key pauses the running battle.
 /// </summary>
 public class GameScene : Behaviour
 {
     public const int MenuScene = 2;
+    /// <summary>Seconds from the screen's first frame to the start of the battle.</summary>
+    public const float StartDelay = 5f;
+    /// <summary>Kind icons of the units panel stand this far apart.</summary>
+    public const float UnitSpacing = 60f;
+    public const int KindCount = 12;
+
+    // ---------------------------------------------------------------- template parts
+
+    public SceneObject? TipWavePanel;
+    /// <summary>Tens and units digit of the announced wave.</summary>
+    public UiSprite?[] waveSprite = new UiSprite?[2];
+    public SceneObject? PromptPanel;
+    /// <summary>Entry 0 the gold, entry 2 the wave text.</summary>
+    public UiLabel?[] sceneLabel = new UiLabel?[3];
+    /// <summary>Entries 2k and 2k + 1 belong to kind index k.</summary>
+    public UiWidget?[] unitWidget = new UiWidget?[2 * KindCount];
+    public UiSprite? BloodBar;
+    public UiSprite? icon;
+    public Transform?[] units = new Transform?[KindCount];
+    public UiLabel?[] unitsLabel = new UiLabel?[KindCount];
+    /// <summary>Power-up icons: 0 fire power, 1 magnet, 2 shield, 3 speed.</summary>
+    public UiSprite?[] propSprite = new UiSprite?[4];
+    /// <summary>Consumable buttons, each object named after its prop.</summary>
+    public UiButtonBase?[] propButton = [];
+
+    // ---------------------------------------------------------------- working state
+
+    public float unitsPos;
     public LoadOperation? async;
 
-    protected override void OnFirstFrame() => UIManager.gameState = UIManager.GameState.run;
+    // What the labels show, so that text is only rebuilt when a value changes.
+    private int _shownGold = int.MinValue, _shownWave = int.MinValue, _shownWaves = int.MinValue;
+    private readonly int[] _shownUnits = Filled(KindCount);
+    private int[] _shownProps = [];
+    private UiLabel?[] _propLabels = [];
 
-    public void ButtonMessage(SceneObject obj)
+    private static int[] Filled(int n)
     {
-        if (obj.Name == "Close" && UIManager.gameState == UIManager.GameState.run && async == null) StartRoutine(ReturnGameLevel());
+        var a = new int[n];
+        Array.Fill(a, int.MinValue);
+        return a;
+    }
+
+    private UIManager? Ui => UIManager.UIManagerScript;
+    private float Z => Transform.LocalPosition.Z;
+
+    // ---------------------------------------------------------------- moments
+
+    protected override void OnFirstFrame()
+    {
+        _propLabels = new UiLabel?[propButton.Length];
+        _shownProps = Filled(propButton.Length);
+        for (var i = 0; i < propButton.Length; i++)
+            _propLabels[i] = propButton[i]?.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        ShowHud();
+        TipWavePanel?.SetActive(false);
+        CloseUnits();
+        ClosePropButton();
+        Invoke(nameof(StartGame), StartDelay);
+    }
+
+    public void StartGame()
+    {
+        AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
+        UIManager.gameState = UIManager.GameState.run;
+        PromptPanel?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && UIManager.gameState == UIManager.GameState.run && async == null)
-            StartRoutine(ReturnGameLevel());
+        if (UIManager.gameState == UIManager.GameState.run)
+        {
+            if (UIManager.isShowWaveTip)
+            {
+                ShowWaveTip();
+                ShowUnits();
+            }
+            ChangeUnitsNum();
+            ShowPropIcon();
+            ShowPropButton();
+            ShowHud();
+        }
+        if (Input.GetKeyUp(KeyCode.Escape)) BackKey();
+    }
+
+    /// <summary>
+    /// The back key pauses a running battle, as the pause button does but without its advert. Before the
+    /// start, while paused, in a shop or prompt (which take the key themselves), after the tank is
+    /// destroyed and on the result screen it does nothing.
+    /// </summary>
+    private void BackKey()
+    {
+        if (UIManager.gameState != UIManager.GameState.run || async != null || !TankInPlay()) return;
+        var ui = Ui;
+        // A pause screen closed by this very key is still there until the end of the frame.
+        if (ui == null || ui.pause.IsAlive() || ShopScreen.IsCovered(SceneObject)) return;
+        Pause(requestAd: false);
+    }
+
+    // ---------------------------------------------------------------- display
+
+    public void ShowHud()
+    {
+        var gold = UserData.Instance.player_gold_num;
+        if (gold != _shownGold && At(sceneLabel, 0) is { } goldLabel)
+        {
+            _shownGold = gold;
+            goldLabel.Text = gold.ToString();
+        }
+        var wave = NPCManager.currentWaveNum;
+        var waves = GameLevel.current_sub_level_info?.wave_num ?? 0;
+        if ((wave != _shownWave || waves != _shownWaves) && At(sceneLabel, 2) is { } waveLabel)
+        {
+            _shownWave = wave;
+            _shownWaves = waves;
+            waveLabel.Text = wave + "/" + waves;
+        }
+        if (BloodBar != null)
+            BloodBar.FillAmount = PlayerManager.playerMaxHP == 0 ? 1f : PlayerManager.playerHP / PlayerManager.playerMaxHP;
+        if (icon != null)
+        {
+            var name = TankIcon(UserData.Instance.player_attribute);
+            if (name != null) icon.SpriteName = name;
+        }
+    }
+
+    /// <summary>"tank3" with every attribute at 15, else "tank2" from weapons level 8, else "tank1"; null for a negative weapons level.</summary>
+    public static string? TankIcon(PlayerAttribute a)
+    {
+        if (a.isAllReachMaxLevel(PlayerAttribute.TopLevel)) return "tank3";
+        if (a.weaponsLevel >= 8) return "tank2";
+        if (a.weaponsLevel >= 0) return "tank1";
+        return null;
+    }
+
+    /// <summary>Announces the wave the director has just set up.</summary>
+    public void ShowWaveTip()
+    {
+        UIManager.isShowWaveTip = false;
+        var wave = NPCManager.currentWaveNum;
+        if (At(waveSprite, 0) is { } tens) tens.SpriteName = DigitSprite(wave / 10);
+        if (At(waveSprite, 1) is { } ones) ones.SpriteName = DigitSprite(wave % 10);
+        if (TipWavePanel == null) return;
+        TipWavePanel.SetActive(true);
+        TipWavePanel.GetComponent<Animation>()?.Play();
+    }
+
+    private static readonly string[] Digits = ["UI_Num0", "UI_Num1", "UI_Num2", "UI_Num3", "UI_Num4", "UI_Num5", "UI_Num6", "UI_Num7", "UI_Num8", "UI_Num9"];
+
+    private static string DigitSprite(int digit) => digit is >= 0 and <= 9 ? Digits[digit] : "UI_Num" + digit;
+
+    /// <summary>Lines the icons of the sub-level's kinds up, 60 apart, with their totals.</summary>
+    public void ShowUnits()
+    {
+        unitsPos = 0;
+        var npcs = GameLevel.current_sub_level_info?.npcs;
+        if (npcs == null) return;
+        foreach (var entry in npcs.Values)
+        {
+            var k = NpcIdToUnitsLabelIdx(entry.npc_id);
+            if (k < 0 || k >= KindCount) continue;
+            if (At(units, k) is { } unit) unit.LocalPosition = new Vector3(unitsPos, -10, 0);
+            unitsPos += UnitSpacing;
+            SetUnitCount(k, entry.num);
+            if (At(unitWidget, 2 * k) is { } a) a.Enabled = true;
+            if (At(unitWidget, 2 * k + 1) is { } b) b.Enabled = true;
+        }
+    }
+
+    public void ChangeUnitsNum()
+    {
+        foreach (var (kind, count) in NPCManager.leftNpcNum)
+        {
+            var k = NpcIdToUnitsLabelIdx(kind);
+            if (k >= 0 && k < KindCount) SetUnitCount(k, count);
+        }
+    }
+
+    private void SetUnitCount(int k, int count)
+    {
+        if (_shownUnits[k] == count || At(unitsLabel, k) is not { } label) return;
+        _shownUnits[k] = count;
+        label.Text = count.ToString();
+    }
+
+    /// <summary>The power-up clocks: each running one loses a tenth per second of game time and its icon fades with it.</summary>
+    public void ShowPropIcon()
+    {
+        var dt = Time.DeltaTime;
+        Tick(ref UIManager.firePowerProp, 0, dt);
+        Tick(ref UIManager.magnetProp, 1, dt);
+        Tick(ref UIManager.shieldProp, 2, dt);
+        Tick(ref UIManager.speedProp, 3, dt);
+    }
+
+    private void Tick(ref float timer, int i, float dt)
+    {
+        var sprite = At(propSprite, i);
+        if (timer > 0)
+        {
+            timer -= 0.1f * dt;
+            if (sprite != null) sprite.Alpha = timer;
+        }
+        else if (sprite != null) sprite.Alpha = 0;
+    }
+
+    public void ShowPropButton()
+    {
+        var data = UserData.Instance;
+        for (var i = 0; i < propButton.Length; i++)
+        {
+            var button = propButton[i];
+            if (button == null) continue;
+            var id = MoneyPropConfig.Instance.StringToPropId(button.SceneObject.Name);
+            var count = data.GetUserProp(id)?.num ?? 0;
+            button.Enabled = true;
+            button.Transform.LocalScale = Vector3.One;
+            if (count != _shownProps[i] && _propLabels[i] is { } label)
+            {
+                _shownProps[i] = count;
+                label.Text = count.ToString();
+            }
+        }
+    }
+
+    public void CloseUnits()
+    {
+        foreach (var w in unitWidget)
+            if (w != null) w.Enabled = false;
+    }
+
+    public void ClosePropButton()
+    {
+        foreach (var b in propButton)
+        {
+            if (b == null) continue;
+            b.Enabled = false;
+            b.Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Kinds 1–5 → 0–4, kinds 101–107 → 5–11, anything else −1.</summary>
+    public static int NpcIdToUnitsLabelIdx(int npc_id)
+    {
+        if (npc_id <= 5) return npc_id - 1;
+        if (npc_id >= 101) return npc_id - 96;
+        return -1;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        if (!TankInPlay()) return;
+        var ui = Ui;
+        if (ui == null) return;
+        switch (obj.Name)
+        {
+            case "FirePower":
+            case "FixBox":
+            case "Shield":
+            case "Speed":
+                UseProp(obj.Name);
+                break;
+            case "Pause":
+                Pause(requestAd: true);
+                break;
+            case "MoneyShop":
+                AdManager.Instance?.requestShowInterAd(SubScenePortal.GameItemShopInter);
+                ui.ShowBackGround(1, Z - 24);
+                ui.ShowMoneyShop(Z - 25);
+                break;
+            case "GoldShop":
+                AdManager.Instance?.requestShowInterAd(SubScenePortal.GameUpgradeShopInter);
+                ui.ShowBackGround(1, Z - 24);
+                ui.ShowGoldShop(Z - 25);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Presses count only while the player's tank is in the field: not before it is spawned at the
+    /// start (so the pause and shop buttons cannot open over the countdown) and not after it is destroyed.
+    /// </summary>
+    private static bool TankInPlay()
+    {
+        var tank = PlayerManager.playerTransform;
+        return tank.IsAlive() && tank!.SceneObject.ActiveInHierarchy;
+    }
+
+    private void Pause(bool requestAd)
+    {
+        var ui = Ui;
+        if (ui == null) return;
+        if (requestAd) AdManager.Instance?.requestShowInterAd(SubScenePortal.GamePauseInter);
+        ui.ShowGamePause(Z - 25);
+        ui.ShowBackGround(0, Z - 24);
+    }
+
+    /// <summary>Uses one of a consumable from the stock, or offers to buy some when there is none.</summary>
+    public void UseProp(string name)
+    {
+        var id = MoneyPropConfig.Instance.StringToPropId(name);
+        var data = UserData.Instance;
+        var p = data.GetUserProp(id);
+        if (p != null && p.num > 0)
+        {
+            data.SubUserProp(id, 1);
+            switch (name)
+            {
+                case "FixBox": PlayerManager.AddHP(30); break;
+                case "FirePower": UIManager.firePowerProp = 1; break;
+                case "Shield": UIManager.shieldProp = 1; break;
+                case "Speed": UIManager.speedProp = 1; break;
+            }
+            GameData.Instance.WriteUserData();
+        }
+        else Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+    }
+
+    // ---------------------------------------------------------------- leaving
+
+    /// <summary>Leaves the running battle for the level select, recording nothing.</summary>
+    public void Close()
+    {
+        if (UIManager.gameState != UIManager.GameState.run || async != null) return;
+        StartRoutine(ReturnGameLevel());
     }
 
     public IEnumerator ReturnGameLevel()
@@ -37,4 +363,6 @@ public class GameScene : Behaviour
         ui.ShowBackGround(0, 0);
         ui.ShowGameLevel();
     }
+
+    private static T? At<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
 }

@@ -44,9 +44,12 @@ public sealed class FlowTests : IDisposable
         Assert.NotNull(SceneObject.FindWithTag("specialEffect"));
         Assert.True(_f.Manager.gameMenu == null || !_f.Manager.gameMenu.IsAlive());
 
-        // Leaving the battle returns to the campaign map over the menu scene.
+        // Leaving the battle through the pause screen returns to the campaign map over the menu scene.
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.run, 6, "the battle start");
         host.RunFrames(2);
-        host.PressKey(KeyCode.Escape);
+        host.Press("Pause");
+        host.RunFor(0.5);
+        host.Press("ReturnGameLevel");
         host.RunUntil(() => _f.Manager.gameLevel.IsAlive(), 5, "the level select");
         Assert.Equal(2, host.World.ActiveSceneNumber);
         Assert.False(_f.Manager.gameScene.IsAlive());

@@ -21,7 +21,7 @@ public sealed class SpriteNameTests : IDisposable
     {
         ShellTemplates.BackGround, ShellTemplates.GameMenuPage, ShellTemplates.GameSettingPage, ShellTemplates.GameHelpPage,
         ShellTemplates.GameInfoPage, ShellTemplates.InformationPage, ShellTemplates.LoadingPage, ScreenTemplates.GameLevelPage,
-        ScreenTemplates.GameScenePage,
+        HudTemplates.GameScenePage,
     }.ToDictionary(t => t.Name);
 
     [Theory]

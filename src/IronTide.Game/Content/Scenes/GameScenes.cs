@@ -45,7 +45,7 @@ public static class GameScenes
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
         ui.GameLevelTemplate = AdTemplates.WithPlacement(ScreenTemplates.GameLevelPage, ADType.Banner, SubScenePortal.GameBottomAlwaysBanner);
-        ui.GameSceneTemplate = ScreenTemplates.GameScenePage;
+        HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
 
         AdSetup.Build(managerObject, rig);

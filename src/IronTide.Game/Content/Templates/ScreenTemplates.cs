@@ -9,11 +9,10 @@ using static IronTide.Game.Content.Templates.UiFactory;
 
 namespace IronTide.Game.Content.Templates;
 
-/// <summary>The battle-side screens: the campaign map and the battle screen.</summary>
+/// <summary>The campaign map; the battle screens are in <see cref="HudTemplates"/>.</summary>
 public static class ScreenTemplates
 {
     public static readonly Template GameLevelPage = new("GameLevel", BuildGameLevel);
-    public static readonly Template GameScenePage = new("GameScene", BuildGameScene);
 
     private static SceneObject BuildGameLevel()
     {
@@ -68,17 +67,6 @@ public static class ScreenTemplates
         }
         page.levels = list.ToArray();
         ShopTemplates.AddDebugPanel(root);
-        return root;
-    }
-
-    private static SceneObject BuildGameScene()
-    {
-        var root = Screen("GameScene");
-        root.AddComponent<GameScene>();
-        var panel = Panel(root, "Banner", new Vector2(0, 250), new Vector2(760, 120), 1);
-        Label(panel.SceneObject, "Title", "战场建设中 · The battlefield is being built", new Vector2(0, 18), 28f, depth: 3);
-        Label(panel.SceneObject, "Hint", "按 Esc 或“返回”回到关卡 · Esc or Back returns to the map", new Vector2(0, -26), 20f, MutedText, 3);
-        Button(root, "Close", "返回  Back", new Vector2(0, -290), new Vector2(260, 66), "ui_btn_blue");
         return root;
     }
 }

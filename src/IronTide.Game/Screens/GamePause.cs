@@ -1,0 +1,121 @@
+using System.Collections;
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Progress;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Screens;
+
+/// <summary>
+/// The pause screen over a running battle: the sound and music sliders, and continue, close, retry the
+/// sub-level, return to the level select and quit. The manager opens it with the state Pause and time
+/// stopped; continuing or the back key resumes the battle.
+/// </summary>
+public class GamePause : Behaviour
+{
+    public const int BattleScene = 1;
+    public const int MenuScene = 2;
+
+    /// <summary>Entry 0 the sound volume, entry 1 the music volume.</summary>
+    public UiSlider?[] slider = new UiSlider?[2];
+    public UiTweener?[] tweenTrans = [];
+    public LoadOperation? async;
+
+    protected override void OnCreate()
+    {
+        var s = UserData.Instance.user_setting;
+        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
+        if (slider[1] != null) slider[1]!.Value = s.music_volume;
+        // Hooked after the values are in, so opening the screen changes no volume.
+        if (slider[0] != null) slider[0]!.OnChange += SoundChange;
+        if (slider[1] != null) slider[1]!.OnChange += MusicChange;
+    }
+
+    public void SoundChange(float val) => UIManager.UIManagerScript?.SoundChange(val);
+
+    public void MusicChange(float val) => UIManager.UIManagerScript?.MusicChange(val);
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        // While a retry or a return loads, the screen stays up but starts nothing else.
+        if (async != null) return;
+        switch (obj.Name)
+        {
+            case "Quit":
+                UIManager.SaveData();
+                GameData.Instance.WriteUserData();
+                World.Quit();
+                break;
+            case "ReturnGameLevel":
+                AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
+                StartRoutine(ReturnGameLevel());
+                break;
+            case "Continue":
+            case "Close":
+                Close();
+                break;
+            case "Retry":
+                StartRoutine(Restart());
+                break;
+        }
+    }
+
+    /// <summary>Back to the battle; time runs again once the screen is gone.</summary>
+    public void Close()
+    {
+        if (SceneObject.IsDestroyed || async != null) return;
+        UIManager.gameState = UIManager.GameState.run;
+        UIManager.UIManagerScript?.CloseBackGround();
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public void PlayAnimate()
+    {
+        foreach (var t in tweenTrans) t?.Toggle();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIManager.gameState == UIManager.GameState.run) World.Clock.TimeScale = 1;
+        async = null;
+    }
+
+    public IEnumerator Restart()
+    {
+        async = World.LoadSceneAsync(BattleScene);
+        yield return async;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseBackGround();
+        ui.ShowGameScene(-1);
+        World.Clock.TimeScale = 1;
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public IEnumerator ReturnGameLevel()
+    {
+        World.Clock.TimeScale = 1;
+        async = World.LoadSceneAsync(MenuScene);
+        yield return async;
+        SceneObject.Destroy(SceneObject);
+        var ui = UIManager.UIManagerScript!;
+        ui.ShowGameLevel();
+        ui.CloseGameScene();
+    }
+
+    public IEnumerator ReturnMainMenu()
+    {
+        async = World.LoadSceneAsync(MenuScene);
+        yield return async;
+        SceneObject.Destroy(SceneObject);
+        var ui = UIManager.UIManagerScript!;
+        ui.ShowGameMenu();
+        ui.CloseGameScene();
+    }
+}

@@ -1,0 +1,171 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Game.Player;
+using IronTide.Game.Screens;
+using IronTide.Game.Shops;
+using static IronTide.Game.Shell.UIManager;
+
+namespace IronTide.Game.Tests.Screens;
+
+/// <summary>The battle screen in the whole game: the start, its buttons, the consumables and the back key.</summary>
+[Collection("GameStatics")]
+public sealed class HudFlowTests : IDisposable
+{
+    private readonly HudFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_battle_starts_five_seconds_after_the_screen_opens_and_the_back_key_does_nothing_until_then()
+    {
+        var host = _f.ToBattle();
+        var opened = _f.World.Clock.GameTime;
+        Assert.NotEqual(GameState.run, gameState);
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.Null(PlayerManager.playerTransform);
+
+        host.RunFor(2);
+        host.PressKey(KeyCode.Escape);
+        host.Press("Pause"); // no tank yet: ignored
+        host.RunFrames(1);
+        Assert.False(_f.Manager.pause.IsAlive());
+        Assert.False(_f.Manager.gameLevel.IsAlive());
+        Assert.True(_f.Manager.gameScene.IsAlive());
+        Assert.DoesNotContain(_f.Ads, a => a.StartsWith("levelStart", StringComparison.Ordinal));
+
+        host.RunUntil(() => gameState == GameState.run, 4, "the start");
+        Assert.InRange(_f.World.Clock.GameTime - opened, 4.9, 5.1);
+        Assert.Contains("levelStart level_1-1", _f.Ads);
+        Assert.False(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        host.RunFrames(2);
+        Assert.True(HudFixture.TankInPlay());
+        Assert.Equal("2", _f.Hud.propButton[0]!.Transform.Find("Label")!.SceneObject.GetComponent<Engine.Ui.UiLabel>()!.Text);
+        Assert.True(host.HasButton("FixBox"));
+    }
+
+    public static TheoryData<string, string, string> Overlays => new()
+    {
+        { "Pause", "pause", "inter GamePauseInter" },
+        { "MoneyShop", "MoneyShop", "inter GameItemShopInter" },
+        { "GoldShop", "GoldShop", "inter GameUpgradeShopInter" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void Its_buttons_open_their_overlay_in_front_with_the_background_just_behind(string button, string slot, string ad)
+    {
+        var host = _f.Running();
+        host.Press(button);
+        host.RunFrames(1);
+        var ui = _f.Manager;
+        var screen = slot switch { "pause" => ui.pause, "MoneyShop" => ui.MoneyShop, _ => ui.GoldShop };
+        Assert.Equal(-26, screen!.Transform.LocalPosition.Z);
+        Assert.Equal(-25, ui.backGround!.Transform.LocalPosition.Z);
+        Assert.Equal(ad, _f.Ads[^1]);
+        Assert.Equal(0, _f.TimeScale);
+        Assert.Equal(button == "Pause" ? GameState.Pause : GameState.Shop, gameState);
+        var tint = ui.backGround.Transform.Find("Sprite")!.SceneObject.GetComponent<Engine.Ui.UiWidget>()!.Color.R;
+        Assert.Equal(button == "Pause" ? 1f : 0.25f, tint);
+    }
+
+    [Fact]
+    public void Consumables_come_out_of_the_stock_and_save_and_an_empty_stock_offers_the_hint()
+    {
+        var host = _f.Running();
+        var shieldId = Game.Config.MoneyPropConfig.ShieldPropId;
+
+        host.Press("Shield");
+        Assert.Equal(1, HudFixture.Stock("Shield"));
+        Assert.Equal(1f, shieldProp, 2);
+        Assert.Equal(1, _f.SavedStock(shieldId));
+        host.RunFor(1);
+        host.Press("Shield"); // a running power-up starts again at 1, it does not add up
+        Assert.Equal(1f, shieldProp, 2);
+        Assert.Equal(0, HudFixture.Stock("Shield"));
+
+        host.Press("Shield");
+        host.RunFrames(1);
+        var hint = _f.Screen<HintShop>(_f.Manager.hintShop);
+        Assert.Equal(("Shield", "GameScene", GameState.run), (hint.prop_name, hint.lastUI, hint.preGameState));
+        Assert.Equal(-26, hint.Transform.LocalPosition.Z);
+        Assert.Equal(0, _f.SavedStock(shieldId));
+
+        // The back key closes the hint alone: the battle goes on and no pause opens.
+        host.PressKey(KeyCode.Escape);
+        Assert.False(_f.Manager.hintShop.IsAlive());
+        Assert.False(_f.Manager.pause.IsAlive());
+        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
+
+        // A repair kit at full health is used up and the health stays at the maximum; lower down it heals 30.
+        host.Press("FixBox");
+        Assert.Equal((1, 100f), (HudFixture.Stock("FixBox"), PlayerManager.playerHP));
+        PlayerManager.playerHP = 50;
+        host.Press("FixBox");
+        Assert.Equal((0, 80f), (HudFixture.Stock("FixBox"), PlayerManager.playerHP));
+
+        host.Press("FirePower");
+        host.Press("Speed");
+        Assert.Equal(1f, firePowerProp, 2);
+        Assert.Equal(1f, speedProp, 2);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_the_running_battle_and_closes_the_pause_again_without_reopening_it()
+    {
+        var host = _f.Running();
+        var ads = _f.Ads.Count;
+        host.PressKey(KeyCode.Escape);
+        Assert.True(_f.Manager.pause.IsAlive());
+        Assert.Equal((GameState.Pause, 0f), (gameState, _f.TimeScale));
+        Assert.Equal(ads, _f.Ads.Count); // no advert for a back press
+
+        _f.Settle();
+        host.PressKey(KeyCode.Escape);
+        Assert.False(_f.Manager.pause.IsAlive());
+        Assert.False(_f.Manager.backGround.IsAlive());
+        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
+
+        // A shop in front takes the key for itself.
+        host.Press("MoneyShop");
+        host.RunFrames(1);
+        host.PressKey(KeyCode.Escape);
+        Assert.False(_f.Manager.MoneyShop.IsAlive());
+        Assert.False(_f.Manager.pause.IsAlive());
+        Assert.Equal(GameState.run, gameState);
+    }
+
+    [Fact]
+    public void With_the_tank_destroyed_presses_and_the_back_key_are_ignored_and_the_result_follows_three_seconds_later()
+    {
+        var host = _f.Running();
+        _f.DestroyTank();
+        var died = _f.World.Clock.GameTime;
+        Assert.False(HudFixture.TankInPlay());
+
+        host.Press("Shield");
+        host.PressKey(KeyCode.Escape);
+        Assert.Equal(2, HudFixture.Stock("Shield"));
+        Assert.False(_f.Manager.pause.IsAlive());
+        Assert.False(_f.Manager.hintShop.IsAlive());
+
+        host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
+        Assert.InRange(_f.World.Clock.GameTime - died, 2.9, 3.1);
+        Assert.Equal(GameState.GameOver, gameState);
+        Assert.False(_f.Manager.reviveShop.IsAlive()); // the flow never offers a revive
+    }
+
+    [Fact]
+    public void Close_leaves_a_running_battle_for_the_level_select_and_records_nothing()
+    {
+        var host = _f.Running();
+        var ads = _f.Ads.Count;
+        _f.Hud.Close();
+        host.RunUntil(() => _f.Manager.gameLevel.IsAlive(), 3, "the level select");
+        Assert.Equal(2, _f.World.ActiveSceneNumber);
+        Assert.False(_f.Manager.gameScene.IsAlive());
+        Assert.True(_f.Manager.backGround.IsAlive());
+        Assert.Equal(GameState.SelectLevel, gameState);
+        Assert.Equal(ads, _f.Ads.Count);
+        Assert.Equal((0, 0), _f.SavedMaxPassed());
+    }
+}
