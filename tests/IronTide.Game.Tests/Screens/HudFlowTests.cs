@@ -158,14 +158,15 @@ public sealed class HudFlowTests : IDisposable
     public void Close_leaves_a_running_battle_for_the_level_select_and_records_nothing()
     {
         var host = _f.Running();
-        var ads = _f.Ads.Count;
+        var ads = _f.Ads.Count(a => !a.StartsWith("banner", StringComparison.Ordinal));
         _f.Hud.Close();
         host.RunUntil(() => _f.Manager.gameLevel.IsAlive(), 3, "the level select");
         Assert.Equal(2, _f.World.ActiveSceneNumber);
         Assert.False(_f.Manager.gameScene.IsAlive());
         Assert.True(_f.Manager.backGround.IsAlive());
         Assert.Equal(GameState.SelectLevel, gameState);
-        Assert.Equal(ads, _f.Ads.Count);
+        // The level select's own banner comes back; nothing else is requested or reported.
+        Assert.Equal(ads, _f.Ads.Count(a => !a.StartsWith("banner", StringComparison.Ordinal)));
         Assert.Equal((0, 0), _f.SavedMaxPassed());
     }
 }
