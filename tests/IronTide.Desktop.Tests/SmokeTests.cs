@@ -158,6 +158,21 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void AutoplayPlaysThreeBattlesHeadlessAndPrintsALineForEach()
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var r = Executable.Run(["--headless", "--autoplay", "3", "--seed", "1", "--data-dir", _dir, "--trace", trace], timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        AssertCleanLog();
+        var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("battle ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.Matches(@"^battle \d+: \d+-\d+ (win|lose) \d+\.\d s gold -?\d+", l));
+        var events = File.ReadAllLines(trace);
+        Assert.Contains(events, e => e.Contains("\"event\":\"wave\""));
+        Assert.Equal(3, events.Count(e => e.Contains("\"event\":\"end\"")));
+    }
+
+    [Fact]
     public void HeadlessRunsItsFramesAndExitsCleanly()
     {
         var r = Executable.Run(["--headless", "--frames", "30", "--data-dir", _dir, "--seed", "5"], timeoutSeconds: 60);
