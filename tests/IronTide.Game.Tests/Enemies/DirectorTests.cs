@@ -45,9 +45,12 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(expected, targets);
         Assert.Equal(NPCManager.EnemyState.WaitNextWave, NPCManager.enemyState);
         Assert.Equal(10, NPCManager.currentSceneNpcSum);
-        // The light has moved from the scene's own ambient towards the last wave colour.
+        // The light has moved from the scene's own ambient towards the wave colours at the scene's strength.
         var now = World.Current.Graphics.Ambient;
-        Assert.True(now.B > start.B && now.R < start.R + 0.5f, $"ambient {now}");
+        var k = _fx.Director.ambientScale;
+        static float Far(Color a, Color b, float k) => MathF.Abs(a.R - b.R * k) + MathF.Abs(a.G - b.G * k) + MathF.Abs(a.B - b.B * k);
+        Assert.True(Far(now, expected[^1], k) < Far(start, expected[^1], k), $"ambient {now}");
+        Assert.Equal(1f, now.A);
     }
 
     [Fact]
