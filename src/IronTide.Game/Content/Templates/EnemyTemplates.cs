@@ -108,9 +108,6 @@ public static class EnemyTemplates
         new("NpcDeath_Bang", () => BuildDeathEffect("NpcDeath_Bang", "BANG!", new Color(1f, 0.86f, 0.3f))),
     ];
 
-    /// <summary>The wave warning banner; the pickups' screen effects provide it (none until then).</summary>
-    public static Template? WarnBanner { get; set; }
-
     // ---------------------------------------------------------------- scene set-up
 
     /// <summary>
@@ -144,13 +141,16 @@ public static class EnemyTemplates
         pool.buffer[index] = new Enemies.Buffer(template, size);
     }
 
-    /// <summary>The wave director's object, spawning at the given points.</summary>
-    public static NPCManager BuildDirector(Transform[] spawnPoints)
+    /// <summary>
+    /// The wave director's object, spawning at the given points; <paramref name="warnBanner"/> is the
+    /// wave warning (a screen effect of type "warn"), none shown without it.
+    /// </summary>
+    public static NPCManager BuildDirector(Transform[] spawnPoints, Template? warnBanner = null)
     {
         var manager = new SceneObject("NPCManager").AddComponent<NPCManager>();
         manager.createPos = spawnPoints;
         manager.hitArrowsTemplate = HitArrows;
-        manager.warnSpecialEffect = WarnBanner;
+        manager.warnSpecialEffect = warnBanner;
         // The battle shader adds ambient to a full sun: half the wave colours keeps the field readable.
         manager.ambientScale = AmbientScale;
         return manager;
