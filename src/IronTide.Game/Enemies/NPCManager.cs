@@ -77,6 +77,11 @@ public partial class NPCManager : Behaviour
     public float creatTime = 1f;
     public bool changeAmbient;
     public Color ambientValue = new(0, 0, 0, 0);
+    /// <summary>
+    /// How strongly the wave colours light the scene: the light heads for <see cref="ambientValue"/> times
+    /// this. 1 takes the colours as they stand; a renderer that adds ambient to a full sun wants less.
+    /// </summary>
+    public float ambientScale = 1f;
     public float ambientTime = 3f;
     public Ray ray;
     public RaycastHit hit;
@@ -343,7 +348,8 @@ public partial class NPCManager : Behaviour
         var g = World.Graphics;
         var cur = g.Ambient;
         var k = dt * 0.5f;
-        g.Ambient = new Color(MathX.Lerp(cur.R, ambientValue.R, k), MathX.Lerp(cur.G, ambientValue.G, k), MathX.Lerp(cur.B, ambientValue.B, k), 1f);
+        var a = ambientScale;
+        g.Ambient = new Color(MathX.Lerp(cur.R, ambientValue.R * a, k), MathX.Lerp(cur.G, ambientValue.G * a, k), MathX.Lerp(cur.B, ambientValue.B * a, k), 1f);
         ambientTime -= dt;
         if (ambientTime < 0)
         {

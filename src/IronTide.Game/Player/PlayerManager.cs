@@ -67,6 +67,7 @@ public class PlayerManager : Behaviour
             playerHP = 0;
             playerState = PlayerState.dead;
         }
+        BattleTrace.PlayerDamage(d, playerHP);
     }
 
     /// <summary>Model 1 when everything is at 15; otherwise by the lowest level, in bands of three.</summary>

@@ -45,9 +45,12 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(expected, targets);
         Assert.Equal(NPCManager.EnemyState.WaitNextWave, NPCManager.enemyState);
         Assert.Equal(10, NPCManager.currentSceneNpcSum);
-        // The light has moved from the scene's own ambient towards the last wave colour.
+        // The light has moved from the scene's own ambient towards the wave colours at the scene's strength.
         var now = World.Current.Graphics.Ambient;
-        Assert.True(now.B > start.B && now.R < start.R + 0.5f, $"ambient {now}");
+        var k = _fx.Director.ambientScale;
+        static float Far(Color a, Color b, float k) => MathF.Abs(a.R - b.R * k) + MathF.Abs(a.G - b.G * k) + MathF.Abs(a.B - b.B * k);
+        Assert.True(Far(now, expected[^1], k) < Far(start, expected[^1], k), $"ambient {now}");
+        Assert.Equal(1f, now.A);
     }
 
     [Fact]
@@ -163,6 +166,54 @@ public sealed class DirectorTests : IDisposable
         UIManager.gameState = UIManager.GameState.Pause;
         _fx.Run(5f);
         Assert.Equal(spawned, _fx.Director.currentWaveCreatedNpcSum);
+    }
+
+    [Fact]
+    public void Each_wave_raises_its_tip_and_shows_the_warning_once_its_first_unit_is_out()
+    {
+        _fx = new EnemyFixture(EnemyFixture.Level(2, 2, 4, (1, 2)), run: false);
+        _fx.Director.warnSpecialEffect = new Template("TestWarn", () => new SceneObject("TestWarn"));
+        var effects = UIManager.SpecialEffect!.Transform;
+        int Banners() => effects.Children.Count(c => c.Name == "TestWarn");
+        UIManager.gameState = UIManager.GameState.run;
+        _fx.Step();
+        Assert.True(UIManager.isShowWaveTip);
+        Assert.Equal(0, Banners());
+        _fx.Step();
+        Assert.Equal(1, NPCManager.currentSceneNpcSum);
+        Assert.Equal(1, Banners());
+        _fx.Run(2f);
+        Assert.Equal(1, Banners());
+        UIManager.isShowWaveTip = false;
+        Assert.True(_fx.RunUntil(() => NPCManager.currentWaveNum == 2 && NPCManager.currentSceneNpcSum == 3, 10));
+        Assert.True(UIManager.isShowWaveTip);
+        Assert.Equal(2, Banners());
+    }
+
+    [Fact]
+    public void An_ambient_change_runs_3_s_and_a_new_colour_on_the_way_does_not_restart_it()
+    {
+        _fx = new EnemyFixture(EnemyFixture.Level(1, 0, 1000));
+        var d = _fx.Director;
+        d.ambientScale = 1f;
+        var g = World.Current!.Graphics;
+        g.Ambient = new Color(0, 0, 0, 1);
+        d.ambientValue = new Color(1, 0, 0, 1);
+        d.changeAmbient = true;
+        _fx.Step();
+        // One frame: a lerp by half the frame time.
+        Assert.Equal(0.5f / 60f, g.Ambient.R, 4);
+        _fx.Run(2f);
+        d.ambientValue = new Color(0, 0, 1, 1);
+        _fx.Run(0.9f);
+        Assert.True(d.changeAmbient);
+        _fx.Run(0.2f);
+        Assert.False(d.changeAmbient);
+        Assert.Equal(3f, d.ambientTime);
+        var held = g.Ambient;
+        _fx.Run(1f);
+        Assert.Equal(held, g.Ambient);
+        Assert.True(held.B > 0f && held.R > 0f);
     }
 
     [Theory]

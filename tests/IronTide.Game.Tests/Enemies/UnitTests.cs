@@ -303,7 +303,8 @@ public sealed class UnitTests : IDisposable
         fx.Step(6);
         var moved = Vector3.Distance(p0, boss.Transform.Position) / (6f / 60f);
         Assert.Equal(speed, moved, 1);
-        Assert.Equal(1.5f, boss.Transform.LocalScale.X);
+        Assert.Equal(boss.bossScale, boss.Transform.LocalScale.X);
+        Assert.True(boss.bossScale > 1f);
 
         if (state == NPC.BossState.Shoot)
         {

@@ -26,6 +26,9 @@ public static class EnemyTemplates
     public const int HomingShellSlot = 35;
 
     public const float HullShare = 0.8f;
+    public const float AmbientScale = 0.5f;
+    /// <summary>The footprint radius a boss is scaled towards.</summary>
+    public const float BossRadius = 6f;
 
     /// <summary>
     /// Per-kind driving and gun settings. Units stop within 18 units (and come to rest a little closer,
@@ -51,10 +54,10 @@ public static class EnemyTemplates
         [2] = new(6f, 18f, new(Rhythm.Single, Motion.Track, HeavyShellSlot, 1.2f, 2.6f)),
         [102] = new(4f, 18f, new(Rhythm.Single, Motion.Track, HomingShellSlot, 1.5f, 3.5f)),
         // Tracking bursts.
-        [3] = new(5.5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.4f, ShootNum: 3, Single: 0.25f)),
+        [3] = new(5.5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 3.0f, ShootNum: 2, Single: 0.25f)),
         [101] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Track, HeavyShellSlot, 1.0f, 2.8f, ShootNum: 2, Single: 0.35f)),
-        [103] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, HomingShellSlot, 1.2f, 4.0f, ShootNum: 4, Single: 0.2f)),
-        [104] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 2.2f, ShootNum: 8, Single: 0.09f)),
+        [103] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, HomingShellSlot, 1.2f, 3.6f, ShootNum: 2, Single: 0.3f)),
+        [104] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 3.2f, ShootNum: 2, Single: 0.12f)),
         // Spinning sprays.
         [4] = new(5f, 14f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.6f, 1.5f, ShootNum: 6, Single: 0.3f, Spin: 80f)),
         [105] = new(3.5f, 18f, new(Rhythm.Single, Motion.Spin, HeavyShellSlot, 0.4f, 0.8f, Spin: 45f, AllMuzzles: true)),
@@ -87,8 +90,8 @@ public static class EnemyTemplates
     public static readonly Template LightShell = new("EnemyShell_Light", () => BuildShell("EnemyShell_Light", ShellKind.EnemyBullet, 26f, 2.6f, Bullet.MoveWay.line));
     public static readonly Template HeavyShell = new("EnemyShell_Heavy", () => BuildShell("EnemyShell_Heavy", ShellKind.EnemyHeavy, 22f, 3f, Bullet.MoveWay.line));
     public static readonly Template HomingShell = new("EnemyShell_Homing", () => BuildShell("EnemyShell_Homing", ShellKind.EnemyGuide, 15f, 4f, Bullet.MoveWay.lookAtPlayer));
-    /// <summary>Slot 26: the boss's rapid bullets.</summary>
-    public static readonly Template BossBullet = new("BossBullet", () => BuildShell("BossBullet", ShellKind.EnemyBullet, 34f, 2.2f, Bullet.MoveWay.line));
+    /// <summary>Slot 26: the boss's rapid bullets, slow enough to sidestep.</summary>
+    public static readonly Template BossBullet = new("BossBullet", () => BuildShell("BossBullet", ShellKind.EnemyBullet, 24f, 2.6f, Bullet.MoveWay.line));
     /// <summary>Slot 24: the boss's homing missiles while it stands and shoots.</summary>
     public static readonly Template BossGuide = new("BossGuide", () => BuildShell("BossGuide", ShellKind.EnemyGuide, 17f, 4f, Bullet.MoveWay.lookAtPlayer));
     /// <summary>Slot 25: the boss's heavy shells while it flies or walks in.</summary>
@@ -104,9 +107,6 @@ public static class EnemyTemplates
         new("NpcDeath_Boom", () => BuildDeathEffect("NpcDeath_Boom", "BOOM!", new Color(1f, 0.62f, 0.15f))),
         new("NpcDeath_Bang", () => BuildDeathEffect("NpcDeath_Bang", "BANG!", new Color(1f, 0.86f, 0.3f))),
     ];
-
-    /// <summary>The wave warning banner; the pickups' screen effects provide it (none until then).</summary>
-    public static Template? WarnBanner { get; set; }
 
     // ---------------------------------------------------------------- scene set-up
 
@@ -141,13 +141,18 @@ public static class EnemyTemplates
         pool.buffer[index] = new Enemies.Buffer(template, size);
     }
 
-    /// <summary>The wave director's object, spawning at the given points.</summary>
-    public static NPCManager BuildDirector(Transform[] spawnPoints)
+    /// <summary>
+    /// The wave director's object, spawning at the given points; <paramref name="warnBanner"/> is the
+    /// wave warning (a screen effect of type "warn"), none shown without it.
+    /// </summary>
+    public static NPCManager BuildDirector(Transform[] spawnPoints, Template? warnBanner = null)
     {
         var manager = new SceneObject("NPCManager").AddComponent<NPCManager>();
         manager.createPos = spawnPoints;
         manager.hitArrowsTemplate = HitArrows;
-        manager.warnSpecialEffect = WarnBanner;
+        manager.warnSpecialEffect = warnBanner;
+        // The battle shader adds ambient to a full sun: half the wave colours keeps the field readable.
+        manager.ambientScale = AmbientScale;
         return manager;
     }
 
@@ -211,6 +216,8 @@ public static class EnemyTemplates
         npc.muzzle = muzzles;
         npc.bloodBarTemplate = BloodBar;
         npc.npcDireTemplate = DirectionArrow;
+        // As a boss every kind grows to about the same footprint, the small ones the most.
+        npc.bossScale = Math.Clamp(BossRadius / rig.Radius, 1.15f, 1.6f);
         ai.npc = npc;
 
         if (tuning.Gun is { } gun)
