@@ -115,8 +115,11 @@ public sealed class SmokeTests : IDisposable
         var panel = bitmap.GetPixel(800, 680);
         Assert.True(Luma(panel) < 110, $"no dark panel at the bottom: {panel}");
         // The inset view in the top-right corner shows the ground, not the sky.
+        // Compared with the sky rather than by brightness: the moving objects in the inset shade it differently
+        // from frame to frame.
         var inset = bitmap.GetPixel(1100, 110);
-        Assert.True(Luma(inset) > 110, $"no inset view at the top right: {inset}");
+        var fromSky = Math.Abs(inset.Red - sky.Red) + Math.Abs(inset.Green - sky.Green) + Math.Abs(inset.Blue - sky.Blue);
+        Assert.True(fromSky > 60, $"no inset view at the top right: {inset} is sky-coloured");
     }
 
     [Fact]

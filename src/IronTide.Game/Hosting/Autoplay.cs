@@ -96,8 +96,9 @@ public sealed class Autoplay
             // Close enough that the target stays on screen (the view is about 50 units deep).
             move = dist < 10 ? -dir + side * 0.5f : dist > 18 ? dir + side * 0.2f : side;
         }
-        // Stay well inside the arena; turn the circling round at the edge.
-        if (MathF.Abs(p.X) > 95 || MathF.Abs(p.Z) > 70)
+        // Stay inside the arena; turn the circling round at the edge, unless the target lies out there.
+        var outside = p.X < Arena.MinX + 12 || p.X > Arena.MaxX - 12 || p.Z < Arena.MinZ + 12 || p.Z > Arena.MaxZ - 12;
+        if (outside && (nearest == null || Vector3.Distance(nearest.Position, p) < 18))
         {
             move = new Vector2(-p.X, -p.Z);
             _circle = -_circle;
