@@ -47,9 +47,6 @@ public class BulletFlower : Behaviour
     private NPC? _npc;
     private WaitSeconds? _wait0, _wait1, _wait2;
 
-    /// <summary>Volleys fired since the component was built (tests and the benchmark read it).</summary>
-    public int volleys;
-
     protected override void OnActivate() => _isShoot = true;
 
     protected override void OnFirstFrame()
@@ -119,7 +116,6 @@ public class BulletFlower : Behaviour
         if (p == null) return;
         var obj = _thisObj ?? SceneObject;
         var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
-        var fired = false;
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -128,9 +124,7 @@ public class BulletFlower : Behaviour
             var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
             var b = shell?.GetComponent<Bullet>();
             if (b != null) b._currentDamage = damage;
-            fired = true;
         }
-        if (fired) volleys++;
     }
 
     /// <summary>Turns the carriage towards the player (yaw only).</summary>

@@ -133,7 +133,7 @@ public partial class NPCManager : Behaviour
                     warnTip = false;
                     var effects = UIManager.SpecialEffect;
                     if (warnSpecialEffect != null && effects.IsAlive())
-                        UiTools.AddChild(effects!, warnSpecialEffect).Transform.LocalPosition = Vector3.Zero;
+                        UiTools.AddChild(effects!, warnSpecialEffect);
                 }
                 GetPlayerTarget();
                 break;

@@ -333,21 +333,58 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static Mesh? _markerMesh;
+    private static Mesh? _markerArrow, _markerRing;
 
+    /// <summary>
+    /// The tap marker, 9 units above the unit: an arrow bobbing down towards it and a reticle turning on
+    /// the ground round it, so the mark reads from the steep battle camera.
+    /// </summary>
     private static SceneObject BuildMarker()
     {
+        var hot = new Color(1f, 0.32f, 0.18f);
+        var warm = new Color(1f, 0.72f, 0.25f);
+        _markerArrow ??= new MeshBuilder()
+            .AddCone(0.9f, 2.2f, 10, MeshBuilder.Pose(new Vector3(0, -2.2f, 0), new Vector3(180, 0, 0)), hot, smooth: false)
+            .AddBox(new Vector3(0.55f, 1.6f, 0.55f), MeshBuilder.Pose(new Vector3(0, -0.4f, 0)), warm)
+            .ToMesh("HitMarkerArrow");
+        _markerRing ??= BuildReticle(hot, warm);
+
         var root = new SceneObject("HitArrows");
-        var model = new SceneObject("Model", root);
-        _markerMesh ??= new MeshBuilder()
-            .AddCone(1.1f, 2.2f, 10, MeshBuilder.Pose(new Vector3(0, 1.1f, 0), new Vector3(180, 0, 0)), new Color(1f, 0.35f, 0.2f), smooth: false)
-            .AddRing(1.5f, 2.0f, 20, MeshBuilder.Pose(new Vector3(0, 2.4f, 0), new Vector3(90, 0, 0)), new Color(1f, 0.75f, 0.3f))
-            .AddRing(1.5f, 2.0f, 20, MeshBuilder.Pose(new Vector3(0, 2.4f, 0), new Vector3(-90, 0, 0)), new Color(1f, 0.75f, 0.3f))
-            .ToMesh("HitMarker");
-        var r = model.AddComponent(new MeshRenderer(_markerMesh, ArtMaterials.Bright));
-        r.CastShadows = false;
-        root.AddComponent<TargetMarker>().model = model.Transform;
+        var arrow = new SceneObject("Arrow", root);
+        arrow.AddComponent(new MeshRenderer(_markerArrow, ArtMaterials.Bright)).CastShadows = false;
+        var ring = new SceneObject("Ring", root);
+        ring.Transform.LocalPosition = new Vector3(0, 0.12f - NPCManager.MarkerOffset.Y, 0);
+        ring.AddComponent(new MeshRenderer(_markerRing, ArtMaterials.Bright)).CastShadows = false;
+        var marker = root.AddComponent<TargetMarker>();
+        marker.model = arrow.Transform;
+        marker.ring = ring.Transform;
         return root;
+    }
+
+    /// <summary>A flat ring in four arcs with a tick pointing in from each gap.</summary>
+    private static Mesh BuildReticle(Color arc, Color tick)
+    {
+        var b = new MeshBuilder();
+        const float inner = 3.0f, outer = 3.5f;
+        for (var q = 0; q < 4; q++)
+        {
+            var a0 = q * MathF.PI / 2f + 0.22f;
+            var a1 = (q + 1) * MathF.PI / 2f - 0.22f;
+            const int steps = 6;
+            for (var i = 0; i < steps; i++)
+            {
+                float t0 = a0 + (a1 - a0) * i / steps, t1 = a0 + (a1 - a0) * (i + 1) / steps;
+                Vector3 P(float t, float r) => new(MathF.Sin(t) * r, 0, MathF.Cos(t) * r);
+                // Both windings: the ring reads from any side.
+                b.AddQuad(P(t0, inner), P(t1, inner), P(t1, outer), P(t0, outer), color: arc);
+                b.AddQuad(P(t0, outer), P(t1, outer), P(t1, inner), P(t0, inner), color: arc);
+            }
+            var g = q * MathF.PI / 2f;
+            Vector3 At(float t, float r) => new(MathF.Sin(t) * r, 0, MathF.Cos(t) * r);
+            b.AddTriangle(At(g - 0.12f, outer + 0.3f), At(g + 0.12f, outer + 0.3f), At(g, inner - 0.6f), color: tick);
+            b.AddTriangle(At(g, inner - 0.6f), At(g + 0.12f, outer + 0.3f), At(g - 0.12f, outer + 0.3f), color: tick);
+        }
+        return b.ToMesh("HitMarkerRing");
     }
 
     private static SceneObject BuildDeathEffect(string name, string text, Color color)
