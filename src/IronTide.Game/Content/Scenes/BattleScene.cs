@@ -85,7 +85,7 @@ public static class BattleScene
         Slot(pool, BattleTemplates.SkillSlot, BattleTemplates.SkillMissile, setup.SkillRing);
         // Enemy units (0–4, 36–42) sized for the sub-level, and their shells.
         EnemyTemplates.AddPoolSlots(pool, GameLevel.current_sub_level_info);
-        EnemyTemplates.BuildDirector(spawnPoints);
+        EnemyTemplates.BuildDirector(spawnPoints, PickupTemplates.WarnBanner);
 
         var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];
