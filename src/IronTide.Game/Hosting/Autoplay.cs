@@ -24,6 +24,9 @@ public sealed class Autoplay
     /// <summary>Longest battle in game seconds before the run counts it as stuck.</summary>
     public double BattleLimit { get; init; } = 900;
 
+    /// <summary>Whether gold is spent in the shops between battles.</summary>
+    public bool SpendGold { get; init; } = true;
+
     public Autoplay(GameHost host, TextWriter output)
     {
         _host = host;
@@ -41,7 +44,7 @@ public sealed class Autoplay
         {
             _host.RunUntil(() => UIManager.gameState == UIManager.GameState.SelectLevel && _host.HasButton("GoldShop"), 15, "the level select");
             _host.RunFrames(2);
-            Spend();
+            if (SpendGold) Spend();
             var level = GameLevel.next_level_id;
             var sub = GameLevel.next_sub_level_id;
             _host.Press("SubLevel_" + sub, "Level_" + level);
