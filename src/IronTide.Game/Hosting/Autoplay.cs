@@ -97,7 +97,8 @@ public sealed class Autoplay
             var dir = dist > 0.01f ? flat / dist : Vector2.UnitY;
             var side = new Vector2(-dir.Y, dir.X) * _circle;
             // Close enough that the target stays on screen (the view is about 50 units deep).
-            move = dist < 10 ? -dir + side * 0.5f : dist > 18 ? dir + side * 0.2f : side;
+            // In range the tank creeps sideways so the turret settles on the target; it backs off when crowded.
+            move = dist < 10 ? -dir + side * 0.5f : dist > 18 ? dir + side * 0.2f : side * 0.35f;
         }
         // Stay inside the arena; turn the circling round at the edge, unless the target lies out there.
         var outside = p.X < Arena.MinX + 12 || p.X > Arena.MaxX - 12 || p.Z < Arena.MinZ + 12 || p.Z > Arena.MaxZ - 12;
@@ -106,7 +107,7 @@ public sealed class Autoplay
             move = new Vector2(-p.X, -p.Z);
             _circle = -_circle;
         }
-        _host.Backend.MoveAxis = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
+        _host.Backend.MoveAxis = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
 
         if (PlayerManager.playerMaxHP > 0)
         {
