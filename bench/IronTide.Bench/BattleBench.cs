@@ -24,30 +24,7 @@ namespace IronTide.Bench;
 [MedianColumn]
 public class BattleBench
 {
-    private const int StormSlot = 30;
     private const int StormShells = 300;
-
-    /// <summary>Keeps a fixed number of shells of one slot in flight, crossing the field from a ring.</summary>
-    private sealed class Storm : Behaviour
-    {
-        public int Target;
-        public float Height;
-        private Buffer? _slot;
-
-        protected override void OnFrame()
-        {
-            _slot ??= ObjectBuffer.objectBuffer!.buffer[StormSlot];
-            var active = 0;
-            foreach (var o in _slot!.objects) if (o.ActiveSelf) active++;
-            for (var i = active; i < Target; i++)
-            {
-                var a = Rand.Range(0f, MathF.Tau);
-                var from = new Vector3(MathF.Sin(a) * 55f, Height, 20f + MathF.Cos(a) * 45f);
-                var to = new Vector3(Rand.Range(-25f, 25f), Height, Rand.Range(5f, 45f));
-                ObjectBuffer.InstantiateObject(StormSlot, from, MathX.LookRotation(to - from));
-            }
-        }
-    }
 
     /// <summary>The game keeps its battle state in statics, so one battle world at a time.</summary>
     [Params("Heavy", "Quiet")]
@@ -74,13 +51,13 @@ public class BattleBench
         world.Build(() => { BattleScene.Build(world, new BattleSetup { ShellRing = 80, LightningRing = 80 }); return 0; });
         var storm = new Buffer(BattleTemplates.PlayerShells[0], StormShells + 40);
         storm.Init();
-        ObjectBuffer.objectBuffer!.buffer[StormSlot] = storm;
+        ObjectBuffer.objectBuffer!.buffer[ShellStorm.Slot] = storm;
         var range = PracticeMode.BuildRange(world, 30);
         if (!solidDummies)
             foreach (var d in range.dummies) d.GetComponent<Engine.Physics.Collider>()!.Enabled = false;
         range.respawnDelay = 1f;
         UIManager.gameState = UIManager.GameState.run;
-        var driver = world.Build(() => new SceneObject("Storm")).AddComponent<Storm>();
+        var driver = world.Build(() => new SceneObject("Storm")).AddComponent(new ShellStorm { CentreZ = 25f });
         driver.Height = stormHeight;
         driver.Target = StormShells;
         // Long enough for pools, lists and caches to reach their steady size.

@@ -23,26 +23,7 @@ namespace IronTide.Bench;
 [MedianColumn]
 public class EnemyBattleBench
 {
-    private const int StormSlot = 30;
     private World _world = null!;
-
-    private sealed class Storm : Behaviour
-    {
-        private Buffer? _slot;
-        protected override void OnFrame()
-        {
-            _slot ??= ObjectBuffer.objectBuffer!.buffer[StormSlot];
-            var active = 0;
-            foreach (var o in _slot!.objects) if (o.ActiveSelf) active++;
-            for (var i = active; i < 300; i++)
-            {
-                var a = Rand.Range(0f, MathF.Tau);
-                var from = new Vector3(MathF.Sin(a) * 55f, 9f, MathF.Cos(a) * 45f);
-                var to = new Vector3(Rand.Range(-25f, 25f), 9f, Rand.Range(-25f, 25f));
-                ObjectBuffer.InstantiateObject(StormSlot, from, MathX.LookRotation(to - from));
-            }
-        }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -58,7 +39,7 @@ public class EnemyBattleBench
         _world.Build(() => { BattleScene.Build(_world); return 0; });
         var storm = new Buffer(BattleTemplates.PlayerShells[0], 340);
         storm.Init();
-        ObjectBuffer.objectBuffer!.buffer[StormSlot] = storm;
+        ObjectBuffer.objectBuffer!.buffer[ShellStorm.Slot] = storm;
         UIManager.gameState = UIManager.GameState.run;
         for (var i = 0; i < 10; i++) _world.Step(1f / 60f);
 
@@ -80,7 +61,7 @@ public class EnemyBattleBench
             var pos = new Vector3(MathF.Sin(a) * 60f, 0, MathF.Cos(a) * 48f);
             ObjectBuffer.InstantiateObject(PickupTemplates.SlotOfPropId(1 + i % 6), pos, Quaternion.Identity);
         }
-        _world.Build(() => new SceneObject("Storm")).AddComponent<Storm>();
+        _world.Build(() => new SceneObject("Storm")).AddComponent(new ShellStorm());
         for (var i = 0; i < 600; i++) _world.Step(1f / 60f);
         var units = NPCManager.SceneNpc.Count(n => n.IsAlive() && n!.SceneObject.ActiveInHierarchy);
         var shells = _world.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<Bullet>() != null);
