@@ -93,16 +93,7 @@ public class MoneyShop : ShopScreen
     }
 
     /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
-    public void MoreGold()
-    {
-        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
-        {
-            UserData.Instance.AddGold(800);
-            // Written at once, like every purchase, so a reward is not lost if the game closes first.
-            GameData.Instance.WriteUserData();
-            if (this.IsAlive()) Refresh();
-        });
-    }
+    public void MoreGold() => RequestMoreGold(Refresh);
 
     public void Close()
     {

@@ -1,6 +1,8 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
+using IronTide.Game.Ads;
+using IronTide.Game.Progress;
 
 namespace IronTide.Game.Shops;
 
@@ -11,6 +13,24 @@ namespace IronTide.Game.Shops;
 /// </summary>
 public abstract class ShopScreen : Behaviour
 {
+    /// <summary>Gold a watched "MoreGold" ad grants.</summary>
+    public const int MoreGoldReward = 800;
+
+    /// <summary>
+    /// Requests the rewarded ad of the "MoreGold" buttons. Whatever the ad reports, its callback grants the
+    /// gold and writes the save at once, like every purchase, so a reward is not lost if the game closes
+    /// first; then <paramref name="refresh"/> runs while the shop is still open.
+    /// </summary>
+    protected void RequestMoreGold(Action refresh)
+    {
+        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
+        {
+            UserData.Instance.AddGold(MoreGoldReward);
+            GameData.Instance.WriteUserData();
+            if (this.IsAlive()) refresh();
+        });
+    }
+
     /// <summary>The back key was released this frame and no other shop or prompt lies in front of this one.</summary>
     protected bool BackKeyReleased() => Input.GetKeyUp(KeyCode.Escape) && !IsCovered(SceneObject);
 
