@@ -288,7 +288,9 @@ public partial class NPC : Behaviour
         showBloodTime = 0;
         if (_currentHealth > 0) return;
 
-        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(d - PlayerStats.Attribute.armor, npc_id);
+        // Shot near the tank, the bomb still goes off: its blast is its own, as when it detonates itself,
+        // not the killing shell's (else the better the guns, the harder the blast).
+        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(this.damage - PlayerStats.Attribute.armor, npc_id);
         ChangeUnitsNum();
         DeadSpecialEffect();
         var pos = (_thisTransform ?? Transform).Position;
