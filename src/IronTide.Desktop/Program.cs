@@ -60,9 +60,24 @@ public static class Program
             DebugMode = options.DebugMode,
             Ads = options.AdsNetwork,
         }, record: false, throwOnError: true);
-        new Autoplay(host, Console.Out).Play(options.Autoplay);
+        using var report = options.ReportPath != null ? OpenReport(options.ReportPath) : null;
+        var autoplay = new Autoplay(host, Console.Out)
+        {
+            Policy = options.AutoplayPolicy == "skilled" ? AutoplayPolicy.Skilled : AutoplayPolicy.Casual,
+            Report = report,
+            Seed = seed,
+        };
+        autoplay.Play(options.Autoplay);
+        if (autoplay.CampaignFinished) Log.Info("autoplay: the campaign is finished");
         BattleTrace.Close();
         return 0;
+    }
+
+    private static StreamWriter OpenReport(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
     }
 
     private static int Run(LaunchOptions options, string[] args)
