@@ -52,6 +52,7 @@ public static class ShellTemplates
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(680, 440));
+        Fit(panel.SceneObject, new Vector2(680 + 20, 440 + 50));
         Header(panel.SceneObject, "设置  Settings", 440);
         Label(panel.SceneObject, "SoundLabel", "音效  Sound", new Vector2(-190, 60), 28f, align: UiTextAlignment.Left);
         Sprite(panel.SceneObject, "SoundIcon", "ui_icon_sound", new Vector2(-282, 60), new Vector2(40, 40), 4);
@@ -89,6 +90,7 @@ public static class ShellTemplates
         var root = Screen("GameHelp");
         root.AddComponent<GameHelp>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1040, 620));
+        Fit(panel.SceneObject, new Vector2(1040 + 20, 620 + 50));
         Header(panel.SceneObject, "帮助  Help", 620);
         // Lines flow down by their printed height, so a wrapped line pushes the next one down.
         var y = 222f;
@@ -108,6 +110,7 @@ public static class ShellTemplates
         var root = Screen("GameInfo");
         root.AddComponent<GameInfo>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(900, 560));
+        Fit(panel.SceneObject, new Vector2(900 + 20, 560 + 50));
         Header(panel.SceneObject, "关于  About", 560);
         Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
         string[] lines =
@@ -173,6 +176,7 @@ public static class ShellTemplates
     {
         var root = Screen("ConfigErrorPanel");
         var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, 200 + 60 * errors.Count), 40);
+        Fit(panel.SceneObject, new Vector2(1000 + 20, 200 + 60 * errors.Count + 50));
         Label(panel.SceneObject, "Title", "数据表加载失败 · A data table failed to load", new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
         var y = 20f + 30 * (errors.Count - 1);
         foreach (var e in errors)
