@@ -31,6 +31,8 @@ public sealed class LaunchOptions
     public bool DebugMode { get; private set; }
     /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
     public bool GfxSelfTest { get; private set; }
+    /// <summary>Skips the display check before the window opens (tests of a display that goes away).</summary>
+    public bool SkipDisplayCheck { get; private set; }
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
@@ -57,6 +59,7 @@ public sealed class LaunchOptions
         new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
+        new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == WindowProbe.Flag) return WindowProbe.RunChild();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
@@ -79,7 +80,7 @@ public static class Program
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 
-        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
+        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck);
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
         {

@@ -47,10 +47,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Opens the window (and the sound device); throws <see cref="DesktopStartException"/> saying what is missing.</summary>
-    public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true)
+    public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true, bool checkDisplay = true)
     {
-        var problem = DisplayCheck.Problem();
+        var problem = checkDisplay ? DisplayCheck.Problem() : null;
         if (problem != null) throw new DesktopStartException(problem);
+        // The display may still go between that check and the window: a child process opens one first.
+        var probeTime = System.Diagnostics.Stopwatch.StartNew();
+        problem = WindowProbe.Problem();
+        if (problem != null) throw new DesktopStartException(problem);
+        Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
