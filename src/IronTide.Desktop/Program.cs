@@ -60,10 +60,18 @@ public static class Program
             ConfigDir = options.ConfigDir,
             DebugMode = options.DebugMode,
             Ads = options.AdsNetwork,
+            Language = options.Language,
         }, record: false, throwOnError: true);
         new Autoplay(host, Console.Out).Play(options.Autoplay);
         BattleTrace.Close();
         return 0;
+    }
+
+    /// <summary>The stored display settings, with --windowed or --fullscreen winning for this run.</summary>
+    private static DisplaySettings StartDisplay(LaunchOptions options)
+    {
+        var d = GameSettings.Display;
+        return options.WindowModeGiven ? d with { Fullscreen = options.Fullscreen } : d;
     }
 
     private static int Run(LaunchOptions options, string[] args)
@@ -80,7 +88,7 @@ public static class Program
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 
-        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck);
+        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
         {
