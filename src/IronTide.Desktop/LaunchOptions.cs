@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>True when --windowed or --fullscreen was given (it wins over the stored window mode).</summary>
+    public bool WindowModeGiven { get; private set; }
     /// <summary>The world's seed; null when none was given (a fresh one is drawn at start).</summary>
     public int? Seed { get; private set; }
     /// <summary>Stop after this many frames (0: run until closed).</summary>
@@ -35,6 +37,8 @@ public sealed class LaunchOptions
     public bool DebugMode { get; private set; }
     /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
     public bool GfxSelfTest { get; private set; }
+    /// <summary>Skips the display check before the window opens (tests of a display that goes away).</summary>
+    public bool SkipDisplayCheck { get; private set; }
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
@@ -47,8 +51,8 @@ public sealed class LaunchOptions
     [
         new("--data-dir", Arg.Dir, "DIR", "folder for the save, preferences, log and screenshots", false, (o, v) => o.DataDir = (string)v),
         new("--lang", Arg.Text, "NAME", "language instead of the system's (for example English, Chinese)", false, (o, v) => o.Language = (string)v),
-        new("--windowed", Arg.None, "", "start in a window (the default)", false, (o, _) => o.Fullscreen = false),
-        new("--fullscreen", Arg.None, "", "start full screen", false, (o, _) => o.Fullscreen = true),
+        new("--windowed", Arg.None, "", "start in a window (the default)", false, (o, _) => { o.Fullscreen = false; o.WindowModeGiven = true; }),
+        new("--fullscreen", Arg.None, "", "start full screen", false, (o, _) => { o.Fullscreen = true; o.WindowModeGiven = true; }),
         new("--seed", Arg.Int, "N", "seed of the random generator, for repeatable runs", false, (o, v) => o.Seed = (int)(long)v),
         new("--frames", Arg.Positive, "N", "quit with exit code 0 after N frames", false, (o, v) => o.Frames = (long)v),
         new("--screenshot", Arg.File, "FILE", "save the last frame as a PNG before quitting", false, (o, v) => o.ScreenshotPath = (string)v),
@@ -63,6 +67,7 @@ public sealed class LaunchOptions
         new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
+        new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
