@@ -59,5 +59,9 @@ public static class GameStatics
         Player.Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
+        Screens.BattleStats.ResetStatics();
+        Enemies.DamageNumbers.ResetStatics();
+        Player.Effects.ScreenShake.ResetStatics();
+        Player.Effects.HitStop.ResetStatics();
     }
 }
