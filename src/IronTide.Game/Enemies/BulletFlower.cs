@@ -121,7 +121,8 @@ public class BulletFlower : Behaviour
         var p = Current;
         if (p == null) return;
         var obj = _thisObj ?? SceneObject;
-        var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
+        var npc = _npc ??= GetComponent<NPC>();
+        var damage = npc?.damage ?? 0f;
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -129,7 +130,11 @@ public class BulletFlower : Behaviour
             if (m == null) continue;
             var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
             var b = shell?.GetComponent<Bullet>();
-            if (b != null) b._currentDamage = damage;
+            if (b != null)
+            {
+                b._currentDamage = damage;
+                b.sourceKind = npc?.npc_id ?? 0;
+            }
         }
     }
 

@@ -178,6 +178,14 @@ public class UIManager : Behaviour
         gameState = GameState.GameSetting;
     }
 
+    /// <summary>The settings page over the pause screen: the state stays, and closing returns to that screen.</summary>
+    public void ShowGameSettingOver(float nextZ)
+    {
+        var screen = Open(ref gameSetting, gameSettingTemplate, nextZ);
+        var page = screen?.GetComponent<GameSetting>();
+        if (page != null) page.returnToMenu = false;
+    }
+
     public void ShowInfo()
     {
         Open(ref info, infoTemplate, -1);
@@ -349,7 +357,7 @@ public class UIManager : Behaviour
         }
         for (var i = 0; i < 3; i++) firstDayLogIn[i] = Prefs.GetInt("firstDayLogIn" + i, 0);
         showQuality = Prefs.GetInt("showQuality", 0);
-        currentLang = Prefs.GetString("currentLang", App.SystemLanguage);
+        currentLang = Lang.Startup();
         preDay = Prefs.GetInt("preDay", -1);
         dayLogIndex = Prefs.GetInt("dayLogIndex", 2);
         for (var i = 0; i < 50; i++) levelStarNum[i] = Prefs.GetInt("levelStarNum" + i, 0);
@@ -371,7 +379,7 @@ public class UIManager : Behaviour
         }
         for (var i = 0; i < 3; i++) Prefs.SetInt("firstDayLogIn" + i, firstDayLogIn[i]);
         Prefs.SetInt("showQuality", showQuality);
-        Prefs.SetString("currentLang", currentLang ?? App.SystemLanguage);
+        Prefs.SetString("currentLang", Lang.Stored(currentLang));
         Prefs.SetInt("preDay", preDay);
         Prefs.SetInt("dayLogIndex", dayLogIndex);
         for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum" + i, levelStarNum[i]);
