@@ -102,6 +102,34 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_consumable_table_no_new_save_is_made_and_the_next_good_start_makes_a_full_one()
+    {
+        var tables = Path.Combine(_f.Dir, "designer");
+        Directory.CreateDirectory(tables);
+        File.WriteAllText(Path.Combine(tables, "MoneyProps.xml"), "<?xml version=\"1.0\"?><MoneyProps><MoneyProp ItemId=\"x\"/></MoneyProps>");
+        var host = _f.StartToMenu(new GameOptions { ConfigDir = tables });
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("MoneyProps.xml"));
+        Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
+        Assert.False(File.Exists(_f.SavePath));
+        Assert.Equal(1800, UserData.Instance.player_gold_num);
+
+        // Closing the settings page saves; this session does not.
+        host.Press("SetAnOption");
+        host.RunFrames(2);
+        host.Press("Close");
+        host.RunFrames(2);
+        Assert.False(File.Exists(_f.SavePath));
+        Assert.Empty(Directory.GetFiles(_f.Dir, "UserData.xml*"));
+
+        _f.StartToMenu();
+        Assert.Empty(_f.Manager.startupErrors);
+        var saved = System.Xml.Linq.XDocument.Load(_f.SavePath).Root!;
+        var stock = saved.Element("user_props_list")!.Elements("UserProp").ToList();
+        Assert.Equal(4, stock.Count);
+        Assert.All(stock, p => Assert.Equal("2", p.Element("num")!.Value));
+    }
+
+    [Fact]
     public void An_unreadable_save_is_set_aside_and_the_game_still_reaches_the_menu()
     {
         File.WriteAllText(_f.SavePath, "<UserData><player_gold_num>12");
