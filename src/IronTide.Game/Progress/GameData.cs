@@ -79,7 +79,7 @@ public sealed class GameData
         {
             if (TryRead(path, out var data, out var problem))
             {
-                UserData.Instance = data;
+                UserData.Instance = ClampProgress(data);
                 return;
             }
             var aside = SetAside(path);
@@ -99,7 +99,7 @@ public sealed class GameData
         {
             if (TryRead(backup, out var restored, out var backupProblem))
             {
-                UserData.Instance = restored;
+                UserData.Instance = ClampProgress(restored);
                 Log.Warn($"progress restored from the backup {backup}");
                 if (!_writesBlocked) WriteUserData();
                 return;
@@ -156,6 +156,19 @@ public sealed class GameData
     public byte[] StringToUTF8ByteArray(string pXmlString) => new UTF8Encoding(false).GetBytes(pXmlString);
 
     public string UTF8ByteArrayToString(byte[] characters) => new UTF8Encoding(false).GetString(characters);
+
+    /// <summary>
+    /// Keeps the progress read from a file inside the level table, so that the level select and the next
+    /// sub-level never meet a number the campaign does not have. Only the record in memory changes; the
+    /// file holds its values until the next write.
+    /// </summary>
+    private static UserData ClampProgress(UserData d)
+    {
+        int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
+        if (d.ClampPassedTo(LevelConfig.Instance))
+            Log.Warn($"saved progress {level}-{sub} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+        return d;
+    }
 
     private static void AddStartingValues(UserData d)
     {
