@@ -157,7 +157,7 @@ public class GameOver : Behaviour
                 StartRoutine(ReturnGameLevel());
                 break;
             case "Restart":
-                StartRoutine(Restart());
+                Restart();
                 break;
             case "NextLevel":
                 NextLevel();
@@ -204,12 +204,18 @@ public class GameOver : Behaviour
         SceneObject.Destroy(SceneObject);
     }
 
-    public IEnumerator Restart()
+    /// <summary>
+    /// Plays the same sub-level again, started as from the level select: the loading screen, a fresh
+    /// battle screen with its countdown, and the level-start report.
+    /// </summary>
+    public void Restart()
     {
-        async = World.LoadSceneAsync(BattleScene);
-        yield return async;
-        UIManager.UIManagerScript!.ShowGameScene(-1);
         SceneObject.Destroy(SceneObject);
+        _handsOnBackground = true;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseGameScene();
+        ui.ShowBackGround(1, 0);
+        Loading.BeginRetry(ui);
     }
 
     // Every screen answers the back key; here it is the close button, with its tween and its guard.
