@@ -264,7 +264,7 @@ public partial class NPC : Behaviour
     /// <summary>The walking bomb goes off: no drop, no death effect, no score.</summary>
     public void TNTExplode()
     {
-        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor);
+        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor, npc_id);
         var pos = (_thisTransform ?? Transform).Position;
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
         ChangeUnitsNum();
@@ -288,7 +288,9 @@ public partial class NPC : Behaviour
         showBloodTime = 0;
         if (_currentHealth > 0) return;
 
-        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(d - PlayerStats.Attribute.armor);
+        // Shot near the tank, the bomb still goes off: its blast is its own, as when it detonates itself,
+        // not the killing shell's (else the better the guns, the harder the blast).
+        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(this.damage - PlayerStats.Attribute.armor, npc_id);
         ChangeUnitsNum();
         DeadSpecialEffect();
         var pos = (_thisTransform ?? Transform).Position;
@@ -533,6 +535,9 @@ public partial class NPC : Behaviour
     {
         if (muzzleAt == null) return;
         var shell = ObjectBuffer.InstantiateObject(slot, muzzleAt.Position, muzzleAt.Rotation);
-        shell?.GetComponent<Bullet>()?.setDamage(damage);
+        var b = shell?.GetComponent<Bullet>();
+        if (b == null) return;
+        b.setDamage(damage);
+        b.sourceKind = npc_id;
     }
 }

@@ -84,7 +84,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
 
         void Sprite(string path, string expected) =>
-            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find(path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
+            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
     }
 
     [Fact]
