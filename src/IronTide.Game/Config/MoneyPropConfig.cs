@@ -10,7 +10,7 @@ public sealed class MoneyProp
     public string desc = "";
     /// <summary>Count one purchase adds to the stock.</summary>
     public int num;
-    /// <summary>Strength: the Speed row multiplies drive and turret turning, the FirePower row the fire interval and damage.</summary>
+    /// <summary>Strength: the Speed row multiplies drive and turret turning, the FirePower row the damage of shells, missiles and lightning.</summary>
     public float ratio;
     public int cost;
     public string unit = "";

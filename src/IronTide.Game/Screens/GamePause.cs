@@ -25,12 +25,17 @@ public class GamePause : Behaviour
 
     protected override void OnCreate()
     {
-        var s = UserData.Instance.user_setting;
-        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
-        if (slider[1] != null) slider[1]!.Value = s.music_volume;
+        ShowVolumes();
         // Hooked after the values are in, so opening the screen changes no volume.
         if (slider[0] != null) slider[0]!.OnChange += SoundChange;
         if (slider[1] != null) slider[1]!.OnChange += MusicChange;
+    }
+
+    private void ShowVolumes()
+    {
+        var s = UserData.Instance.user_setting;
+        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
+        if (slider[1] != null) slider[1]!.Value = s.music_volume;
     }
 
     public void SoundChange(float val) => UIManager.UIManagerScript?.SoundChange(val);
@@ -59,6 +64,9 @@ public class GamePause : Behaviour
             case "Retry":
                 StartRoutine(Restart());
                 break;
+            case "Settings":
+                UIManager.UIManagerScript?.ShowGameSettingOver(Transform.LocalPosition.Z - 5);
+                break;
         }
     }
 
@@ -78,7 +86,12 @@ public class GamePause : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+        // The back key belongs to the settings page while it is open over this screen.
+        var settingsJustClosed = GameSetting.ClosedFrame >= World.Clock.FrameCount - 1;
+        if (settingsJustClosed) ShowVolumes();
+        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        if (UIManager.UIManagerScript?.gameSetting.IsAlive() == true || settingsJustClosed) return;
+        Close();
     }
 
     protected override void OnDestroyed()

@@ -115,6 +115,8 @@ public static class ShopTemplates
         shop.price_labels = new UiLabel?[Rows];
         shop.prop_num_labels = new UiLabel?[Rows];
         shop.icons = new UiSprite?[Rows];
+        shop.pack_labels = new UiLabel?[Rows];
+        shop.buy_labels = new UiLabel?[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = top - 148 - i * 82;
@@ -129,7 +131,11 @@ public static class ShopTemplates
             shop.prop_num_labels[i] = Label(r, "Num", "0", new Vector2(92, -14), 26f, RowText, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var buy = Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+            if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
+            Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
+            shop.pack_labels[i] = Label(r, "Pack", "×2", new Vector2(-396, -21), 17f, depth: 6);
         }
         return root;
     }

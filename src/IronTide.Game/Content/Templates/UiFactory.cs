@@ -2,8 +2,15 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Templates;
+
+/// <summary>A text in both languages; labels made from it follow the chosen language.</summary>
+public readonly record struct Txt(string Cn, string En)
+{
+    public override string ToString() => Lang.T(Cn, En);
+}
 
 /// <summary>
 /// Builds the widgets every screen is made of, in one style: rounded 9-slice panels, bevelled buttons
@@ -67,6 +74,35 @@ public static class UiFactory
         }
         l.Text = text;
         return l;
+    }
+
+    /// <summary>A text in Chinese and English.</summary>
+    public static Txt L(string cn, string en) => new(cn, en);
+
+    /// <summary>A label in the chosen language that follows a later change of language.</summary>
+    public static UiLabel Label(SceneObject parent, string name, Txt text, Vector2 pos, float fontSize = 26f, Color? color = null,
+        int depth = 5, UiTextAlignment align = UiTextAlignment.Center, float maxWidth = 0f, UiPivot pivot = UiPivot.Center)
+    {
+        var l = Label(parent, name, text.ToString(), pos, fontSize, color, depth, align, maxWidth, pivot);
+        Localize(l, text);
+        return l;
+    }
+
+    /// <summary>Makes an existing label show a two-language text.</summary>
+    public static void Localize(UiLabel label, Txt text)
+    {
+        var lt = label.SceneObject.GetComponent<LocalizedText>() ?? label.SceneObject.AddComponent<LocalizedText>();
+        lt.Set(text.Cn, text.En);
+    }
+
+    /// <summary>A button whose caption comes in both languages.</summary>
+    public static UiImageButton Button(SceneObject parent, string name, Txt text, Vector2 pos, Vector2 size,
+        string style = "ui_btn_blue", int depth = 2, float fontSize = 28f)
+    {
+        var b = Button(parent, name, text.ToString(), pos, size, style, depth, fontSize);
+        var label = b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        if (label != null) Localize(label, text);
+        return b;
     }
 
     /// <summary>
