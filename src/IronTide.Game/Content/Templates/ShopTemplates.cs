@@ -432,18 +432,19 @@ public static class ShopTemplates
     /// </summary>
     public static void AddDebugPanel(SceneObject levelSelect)
     {
-        var holder = Anchored(levelSelect, "DebugPanel", UiPivot.Bottom, new Vector2(0, 42));
+        // Beside the ad layer's test column, open only while that column is: nothing the player presses is covered.
+        var holder = Anchored(levelSelect, "DebugPanel", UiPivot.BottomLeft, new Vector2(8, 8));
         var debug = holder.AddComponent<ShopDebugPanel>();
         debug.levelSelect = levelSelect;
         debug.gameShopTemplate = GameShopPage;
         debug.moneyGoldShopTemplate = MoneyGoldShopPage;
-        var content = Panel(holder, "Content", Vector2.Zero, new Vector2(860, 70), 6, CardSprite);
+        var content = Panel(holder, "Content", new Vector2(340, 170), new Vector2(250, 240), 6, CardSprite);
         content.Color = new Color(1f, 0.75f, 0.55f, 0.95f);
         var c = content.SceneObject;
-        Label(c, "Title", "调试 Debug", new Vector2(-350, 1), 22f, GoldText, 8);
-        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(-130, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(112, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(330, 0), new Vector2(190, 52), "ui_btn_blue", 8, 18f);
+        Label(c, "Title", "调试 Debug", new Vector2(0, 94), 22f, GoldText, 8);
+        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(0, 40), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(0, -22), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(0, -84), new Vector2(226, 52), "ui_btn_blue", 8, 18f);
         debug.content = c;
         c.SetActive(false);
     }
