@@ -42,11 +42,11 @@ public class HudKeepOut : Behaviour
 
     /// <summary>
     /// Moves an arrow's anchor point (on a screen edge, in UI world units) so that the arrow drawn at
-    /// <paramref name="reach"/> inwards from it, <paramref name="size"/> across, clears every live panel.
+    /// <paramref name="reach"/> inwards from it, <paramref name="size"/> across (a turned 44-unit arrow), clears every live panel.
     /// The point slides along the edge it is on; a corner point slides along whichever edge is the
     /// shorter way out. <paramref name="screen"/> is the visible UI rectangle.
     /// </summary>
-    public static Vector2 Resolve(Vector2 point, float rollDegrees, UiRect screen, float reach = 26f, float size = 48f)
+    public static Vector2 Resolve(Vector2 point, float rollDegrees, UiRect screen, float reach = 26f, float size = 64f)
     {
         if (Live.Count == 0) return point;
         var a = rollDegrees * MathF.PI / 180f;

@@ -60,6 +60,8 @@ public static class GameStatics
         Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
         Screens.BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        Player.PracticeMode.Active = false;
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
