@@ -21,7 +21,7 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);

@@ -3,6 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Shell;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
 using static IronTide.Game.Content.Templates.UiFactory;
@@ -20,16 +21,16 @@ public static class ScreenTemplates
         var page = root.AddComponent<GameLevel>();
 
         var bar = Panel(root, "TopBar", new Vector2(0, 318), new Vector2(1240, 76), 1, HeaderSprite);
-        Label(bar.SceneObject, "Title", "选择关卡  Campaign", new Vector2(0, 2), 32f, depth: 3);
-        page.level_label[0] = Label(bar.SceneObject, "NextTitle", "下一关 Next", new Vector2(-330, 2), 22f, MutedText, 3);
+        Label(bar.SceneObject, "Title", L("选择关卡", "Campaign"), new Vector2(0, 2), 32f, depth: 3);
+        page.level_label[0] = Label(bar.SceneObject, "NextTitle", L("下一关", "Next"), new Vector2(-330, 2), 22f, MutedText, 3);
         page.level_label[1] = Label(bar.SceneObject, "NextLevel", "1", new Vector2(-250, 2), 30f, GoldText, 3);
         IconButton(bar.SceneObject, "Close", "ui_icon_back", new Vector2(-570, 0), 60);
         Sprite(bar.SceneObject, "GoldIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(40, 40), 3);
         var gold = Label(bar.SceneObject, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(218, 2), 28f, GoldText, 3,
             UiTextAlignment.Left, pivot: UiPivot.Left);
         gold.SceneObject.AddComponent<GoldLabel>();
-        Button(bar.SceneObject, "GoldShop", "升级 Upgrade", new Vector2(392, 0), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
-        Button(bar.SceneObject, "MoneyShop", "道具 Props", new Vector2(540, 0), new Vector2(132, 56), "ui_btn_green", 3, 21f);
+        Button(bar.SceneObject, "GoldShop", L("升级", "Upgrade"), new Vector2(392, 0), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
+        Button(bar.SceneObject, "MoneyShop", L("道具", "Props"), new Vector2(540, 0), new Vector2(132, 56), "ui_btn_green", 3, 21f);
 
         // Twelve or more levels on two rows of cards; a third row when the campaign is longer.
         var ids = LevelConfig.Instance.levels.Keys.OrderBy(k => k).ToList();
@@ -50,7 +51,7 @@ public static class ScreenTemplates
             Sprite(level, "Flag", "level_locked", new Vector2(10, cardH / 2 - 62), new Vector2(84, 84), 3);
             Label(level, "Number", info.level_id.ToString(), new Vector2(-cardW / 2 + 14, cardH / 2 - 14), 30f, GoldText, 4,
                 UiTextAlignment.Left, pivot: UiPivot.TopLeft);
-            Label(level, "Name", info.level_name, new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
+            Label(level, "Name", L(info.level_name, info.level_name_en ?? info.level_name), new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
             for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
             {
                 var sub = Node(level, "SubLevel_" + k, new Vector2((k - 2) * (cardW / 3.3f), -cardH / 2 + 44));
