@@ -25,7 +25,16 @@ public static class GameEntry
         if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
             throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
         if (options.TracePath != null) BattleTrace.Open(options.TracePath);
-        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork });
+        GameStart.Install(world, new GameOptions
+        {
+            ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork, Language = options.Language,
+        });
+        if (window != null)
+        {
+            GameSettings.MsaaInUse = window.MsaaMode;
+            GameSettings.DisplayChanged += window.ApplyDisplay;
+            window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        }
         if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);
     }

@@ -6,6 +6,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
+using IronTide.Game.Shell;
 using Raylib_cs;
 
 namespace IronTide.Desktop;
@@ -47,14 +48,25 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Opens the window (and the sound device); throws <see cref="DesktopStartException"/> saying what is missing.</summary>
-    public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true)
+    public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true, bool checkDisplay = true, DisplaySettings? settings = null)
     {
-        var problem = DisplayCheck.Problem();
+        var display = settings ?? new DisplaySettings(fullscreen, DefaultWidth, DefaultHeight, true, 0, GameSettings.MsaaAuto);
+        var problem = checkDisplay ? DisplayCheck.Problem() : null;
         if (problem != null) throw new DesktopStartException(problem);
+        // The display may still go between that check and the window: a child process opens one first.
+        var probeTime = System.Diagnostics.Stopwatch.StartNew();
+        problem = WindowProbe.Problem();
+        if (problem != null) throw new DesktopStartException(problem);
+        Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.VSync) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is fixed when the context is made: a change waits for the next start.
+        var msaa = display.Msaa != GameSettings.MsaaOff;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopStartException("the window could not be opened (GLFW found no usable OpenGL 3.3 context; is a GL driver such as libgl1-mesa-dri installed?)");
         var gl = Rlgl.GetVersion();
@@ -71,13 +83,56 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
-        if (fullscreen) ToggleFullscreen();
+        if (display.Fullscreen) ToggleFullscreen();
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
-        var backend = new RaylibBackend(renderer, audio);
+        var backend = new RaylibBackend(renderer, audio) { MsaaMode = display.Msaa, _frameCap = display.FrameCap, _vsync = display.VSync };
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
         return backend;
+    }
+
+    /// <summary>The multisampling mode the window was opened with.</summary>
+    public string MsaaMode { get; private init; } = GameSettings.MsaaAuto;
+
+    /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
+    public Action? FullscreenToggled { get; set; }
+
+    private int _frameCap;
+    private bool _vsync = true;
+    private double _frameStart = -1;
+
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    public void ApplyDisplay(DisplaySettings s)
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (s.Fullscreen != full) ToggleFullscreen();
+        if (!s.Fullscreen)
+        {
+            // Never larger than the monitor the window is on.
+            var m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            int w = s.Width, h = s.Height;
+            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            {
+                Raylib.SetWindowSize(w, h);
+                if (mw > 0 && mh > 0)
+                {
+                    var origin = Raylib.GetMonitorPosition(m);
+                    Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+                }
+            }
+        }
+        if (s.VSync != _vsync)
+        {
+            if (s.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = s.VSync;
+        }
+        _frameCap = Math.Max(0, s.FrameCap);
+        Log.Info($"display: {(s.Fullscreen ? "full screen" : $"window {s.Width}x{s.Height}")}, vsync {(s.VSync ? "on" : "off")}, " +
+                 $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa} (opened with {MsaaMode})");
     }
 
     /// <summary>The sound device, or null when there is none (the game stays silent).</summary>
@@ -103,7 +158,11 @@ public sealed class RaylibBackend : IBackend
         _lastTime = now;
 
         CollectTaps();
-        if (Pressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Pressed(KeyboardKey.F11))
+        {
+            if (FullscreenToggled != null) FullscreenToggled();
+            else ToggleFullscreen();
+        }
         if (Pressed(KeyboardKey.F12))
             _pendingScreenshot = Path.Combine(App.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
@@ -244,6 +303,16 @@ public sealed class RaylibBackend : IBackend
     private void Present()
     {
         Raylib.SwapScreenBuffer();
+        // Our own pacing: raylib's target FPS only works inside EndDrawing, which this loop does not use.
+        if (_frameCap > 0)
+        {
+            var budget = 1.0 / _frameCap;
+            var now = Raylib.GetTime();
+            if (_frameStart >= 0 && now - _frameStart < budget) Raylib.WaitTime(budget - (now - _frameStart));
+            now = Raylib.GetTime();
+            // After a long frame start afresh instead of racing to catch up.
+            _frameStart = _frameStart >= 0 && now - _frameStart < 2 * budget ? _frameStart + budget : now;
+        }
         Raylib.PollInputEvents();
         Audio?.Update();
     }

@@ -196,6 +196,41 @@ public sealed class SmokeTests : IDisposable
         Assert.Contains("no display", File.ReadAllText(LogFile));
     }
 
+    [Fact]
+    public void WithoutHomeTheGameAsksForADataFolderWithCode2()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var work = Directory.CreateTempSubdirectory("irontide-nohome").FullName;
+        try
+        {
+            foreach (var home in new[] { null, Path.Combine(work, "gone") })
+            {
+                var r = Executable.Run(["--headless", "--frames", "5"],
+                    new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_CLI_HOME"] = work }, timeoutSeconds: 60);
+                Assert.Equal(2, r.ExitCode);
+                var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("--data-dir", line);
+            }
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, ".local")));
+        }
+        finally { Directory.Delete(work, true); }
+    }
+
+    [Fact]
+    public void ADisplayThatGoesAwayAfterTheCheckEndsStartUpWithALoggedReasonAndExit1()
+    {
+        // Skipping the check stands for a display that vanished after it: raylib's window call alone
+        // would kill the process (exit 139, nothing logged).
+        if (!OperatingSystem.IsLinux()) return;
+        var r = Executable.Run(["--no-display-check", "--frames", "5", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
+        var log = File.ReadAllText(LogFile);
+        Assert.Contains("the window could not be opened", log);
+        Assert.Contains("the window could not be opened", r.Stderr);
+        Assert.DoesNotContain("window 1280x720", log);
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-flag")]

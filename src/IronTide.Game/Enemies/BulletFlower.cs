@@ -33,7 +33,8 @@ public sealed class Parameter
 /// The gun of an ordinary enemy tank: fires volleys from a set of muzzles in a fixed rhythm (single
 /// volleys or bursts) while its carriage tracks the player or spins, so muzzles on a spinning carriage
 /// spray in every direction. The tank enables it once the player comes within 50 units and disables it
-/// whenever the battle is not running; a cycle is a routine that disabling does not stop.
+/// whenever the battle is not running; a cycle is a routine that disabling does not stop, so a unit runs
+/// one cycle at a time whatever interrupts it.
 /// </summary>
 public class BulletFlower : Behaviour
 {
@@ -47,7 +48,12 @@ public class BulletFlower : Behaviour
     private NPC? _npc;
     private WaitSeconds? _wait0, _wait1, _wait2;
 
-    protected override void OnActivate() => _isShoot = true;
+    // A cycle that outlived a pause carries on and allows the next one itself; starting another here
+    // would fire side by side with it. Deactivating the unit stops its cycle, so a reused unit starts afresh.
+    protected override void OnActivate()
+    {
+        if (!HasRunningRoutines) _isShoot = true;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -115,7 +121,8 @@ public class BulletFlower : Behaviour
         var p = Current;
         if (p == null) return;
         var obj = _thisObj ?? SceneObject;
-        var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
+        var npc = _npc ??= GetComponent<NPC>();
+        var damage = npc?.damage ?? 0f;
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -123,7 +130,11 @@ public class BulletFlower : Behaviour
             if (m == null) continue;
             var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
             var b = shell?.GetComponent<Bullet>();
-            if (b != null) b._currentDamage = damage;
+            if (b != null)
+            {
+                b._currentDamage = damage;
+                b.sourceKind = npc?.npc_id ?? 0;
+            }
         }
     }
 

@@ -70,7 +70,7 @@ public class DamageNumbers : Behaviour
     public static void Show(Vector3 world, float amount)
     {
         var d = Instance;
-        if (d == null || !FeedbackSettings.DamageNumbers) return;
+        if (d == null || !GameSettings.DamageNumbers) return;
         d.Spawn(world, amount);
     }
 

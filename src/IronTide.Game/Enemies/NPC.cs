@@ -264,7 +264,7 @@ public partial class NPC : Behaviour
     /// <summary>The walking bomb goes off: no drop, no death effect, no score.</summary>
     public void TNTExplode()
     {
-        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor);
+        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor, npc_id);
         var pos = (_thisTransform ?? Transform).Position;
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
         // A blast close to the tank shakes the view even when the shield takes the damage.
@@ -291,7 +291,9 @@ public partial class NPC : Behaviour
         DamageNumbers.Show((_thisTransform ?? Transform).Position + new Vector3(0, 2.5f * (boss == 1 ? bossScale : 1f), 0), d);
         if (_currentHealth > 0) return;
 
-        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(d - PlayerStats.Attribute.armor);
+        // Shot near the tank, the bomb still goes off: its blast is its own, as when it detonates itself,
+        // not the killing shell's (else the better the guns, the harder the blast).
+        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(this.damage - PlayerStats.Attribute.armor, npc_id);
         ChangeUnitsNum();
         DeadSpecialEffect();
         var pos = (_thisTransform ?? Transform).Position;
@@ -547,6 +549,9 @@ public partial class NPC : Behaviour
     {
         if (muzzleAt == null) return;
         var shell = ObjectBuffer.InstantiateObject(slot, muzzleAt.Position, muzzleAt.Rotation);
-        shell?.GetComponent<Bullet>()?.setDamage(damage);
+        var b = shell?.GetComponent<Bullet>();
+        if (b == null) return;
+        b.setDamage(damage);
+        b.sourceKind = npc_id;
     }
 }

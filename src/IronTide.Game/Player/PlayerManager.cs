@@ -62,7 +62,10 @@ public class PlayerManager : Behaviour
     }
 
     /// <summary>An enemy hit: armour at or above the raw damage still costs 1; nothing under the shield.</summary>
-    public static void ApplyNPCDamage(float damage)
+    public static void ApplyNPCDamage(float damage) => ApplyNPCDamage(damage, DamageLedger.Unknown);
+
+    /// <summary>An enemy hit from a known source (an enemy kind or <see cref="DamageLedger.Crate"/>), for the ledger.</summary>
+    public static void ApplyNPCDamage(float damage, int source)
     {
         var d = damage > 0 ? damage : 1f;
         if (UIManager.shieldProp > 0) return;
@@ -75,6 +78,7 @@ public class PlayerManager : Behaviour
             playerHP = 0;
             playerState = PlayerState.dead;
         }
+        DamageLedger.Record(source, d, playerHP <= 0);
         BattleTrace.PlayerDamage(d, playerHP);
     }
 
@@ -141,6 +145,7 @@ public class PlayerManager : Behaviour
                 }
                 playerMaxHP = MaxHP;
                 playerHP = MaxHP;
+                DamageLedger.Clear();
                 playerState = PlayerState.wait;
                 break;
         }
@@ -163,5 +168,6 @@ public class PlayerManager : Behaviour
         playerTarget = null;
         gridTrans = null;
         Joystick.ResetStatics();
+        DamageLedger.Clear();
     }
 }

@@ -53,9 +53,9 @@ public class MoneyShop : ShopScreen
             SetShown(At(prop_num_labels, i), shown);
             SetShown(At(icons, i), shown);
             if (prop == null) continue;
-            SetText(At(title_labels, i), prop.name);
-            SetText(At(desc_labels, i), prop.desc);
-            SetText(At(price_labels, i), prop.cost + "\n" + prop.unit);
+            SetText(At(title_labels, i), Lang.Pick(prop.name, prop.name_en));
+            SetText(At(desc_labels, i), Lang.Pick(prop.desc, prop.desc_en));
+            SetText(At(price_labels, i), prop.cost + "\n" + Lang.Pick(prop.unit, prop.unit_en));
             SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
             var stock = d.GetUserProp(prop.prop_id);
             if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());
@@ -128,7 +128,7 @@ public class MoneyShop : ShopScreen
     private void ShowPackSize(int i, int num)
     {
         SetText(At(pack_labels, i), "×" + num);
-        SetText(At(buy_labels, i), num > 1 ? "购买 ×" + num + "  Buy " + num : "购买  Buy");
+        SetText(At(buy_labels, i), num > 1 ? Lang.T("购买 ×" + num, "Buy " + num) : Lang.T("购买", "Buy"));
     }
 
     /// <summary>The picture of a consumable: 11 "fixbox", 12 "speed", 14 "shield", 15 "firepower", else none.</summary>

@@ -30,7 +30,7 @@ public class ScreenShake : Behaviour
     public static void Kick(float amount)
     {
         var s = Instance;
-        if (s == null || amount <= 0 || !FeedbackSettings.ScreenShake) return;
+        if (s == null || amount <= 0 || !GameSettings.ScreenShake) return;
         s.trauma = MathF.Min(1f, s.trauma + amount);
     }
 
@@ -53,7 +53,7 @@ public class ScreenShake : Behaviour
         if (_camera == null) return;
         // Stands still with the game (pause, shops, result) and stops at once when switched off.
         if (World.Clock.TimeScale <= 0) return;
-        if (trauma <= 0 || !FeedbackSettings.ScreenShake)
+        if (trauma <= 0 || !GameSettings.ScreenShake)
         {
             trauma = 0;
             if (_camera.ShakeOffset != Vector3.Zero) _camera.ShakeOffset = Vector3.Zero;
