@@ -54,8 +54,8 @@ public sealed class BattleFeedbackTests : IDisposable
         fx.Run(0.6f);
         Assert.Equal(Vector3.Zero, ViewOffset);
 
-        FeedbackSettings.ScreenShake = false;
-        Assert.Equal(0, Prefs.GetInt(FeedbackSettings.ScreenShakeKey, 1));
+        GameSettings.ScreenShake = false;
+        Assert.Equal(0, Prefs.GetInt(GameSettings.ScreenShakeKey, 1));
         PlayerManager.ApplyNPCDamage(30);
         fx.Step(3);
         Assert.Equal(Vector3.Zero, ViewOffset);
@@ -69,7 +69,7 @@ public sealed class BattleFeedbackTests : IDisposable
         ScreenShake.Kick(1f);
         fx.Step(2);
         Assert.NotEqual(Vector3.Zero, ViewOffset);
-        FeedbackSettings.ScreenShake = false;
+        GameSettings.ScreenShake = false;
         fx.Step(1);
         Assert.Equal(Vector3.Zero, ViewOffset);
     }
@@ -107,7 +107,7 @@ public sealed class BattleFeedbackTests : IDisposable
         Assert.Equal(0, numbers.Busy);
         Assert.DoesNotContain(fx.World.Ui.CollectVisible(), v => v.Name.StartsWith("Damage_", StringComparison.Ordinal));
 
-        FeedbackSettings.DamageNumbers = false;
+        GameSettings.DamageNumbers = false;
         unit.ApplyPlayDamage(5);
         fx.Step(1);
         Assert.Equal(200, numbers.Shown);

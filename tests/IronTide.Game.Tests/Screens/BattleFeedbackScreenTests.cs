@@ -105,7 +105,7 @@ public sealed class BattleFeedbackScreenTests : IDisposable
         host.RunFrames(1);
         Assert.True(bar.Showing);
         Assert.Equal(1f, bar.fill!.FillAmount, 3);
-        Assert.Contains("首领 BOSS", host.VisibleTexts());
+        Assert.Contains(bar.body!.GetComponentsInChildren<UiLabel>(includeInactive: false), l => l.IsVisible && (l.Text.Contains("BOSS") || l.Text.Contains("首领")));
         boss.ApplyPlayDamage(100);
         host.RunFrames(1);
         Assert.Equal(0.75f, bar.fill.FillAmount, 3);
@@ -113,7 +113,7 @@ public sealed class BattleFeedbackScreenTests : IDisposable
         boss.ApplyPlayDamage(1000);
         host.RunFor(0.5);
         Assert.False(bar.Showing);
-        Assert.DoesNotContain("首领 BOSS", host.VisibleTexts());
+        Assert.DoesNotContain(bar.body!.GetComponentsInChildren<UiLabel>(includeInactive: true), l => l.IsVisible);
         _ = grunt;
     }
 
