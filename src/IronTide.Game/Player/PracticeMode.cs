@@ -275,6 +275,7 @@ public class PracticeDummy : Behaviour
         if (hp <= 0) return;
         hp -= damage;
         _flash?.Flash();
+        DamageNumbers.Show(Transform.Position + new Vector3(0, 2.5f, 0), damage);
         if (hp <= 0)
         {
             hp = 0;
