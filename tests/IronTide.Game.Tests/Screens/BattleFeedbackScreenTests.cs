@@ -120,6 +120,7 @@ public sealed class BattleFeedbackScreenTests : IDisposable
     [Theory]
     [InlineData(-200f, 40f)]   // far off to the upper left, beyond the corner of the status panel
     [InlineData(-120f, 20f)]   // up and to the left
+    [InlineData(-150f, 14f)]   // to the left, level with the enemy-kind icons
     [InlineData(0f, 200f)]     // straight ahead, behind the wave panel
     [InlineData(200f, 60f)]    // upper right, under the buttons
     [InlineData(120f, -60f)]   // lower right, by the prop buttons

@@ -29,7 +29,9 @@ public static class HudExtras
             if (!isButton && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
             if (o.GetComponent<HudKeepOut>() == null) o.AddComponent<HudKeepOut>().widget = w;
         }
-        _ = hud;
+        // The enemy-kind icons under the status panel too (only those the sub-level shows are enabled).
+        foreach (var w in hud.unitWidget)
+            if (w != null && w.SceneObject.GetComponent<HudKeepOut>() == null) w.SceneObject.AddComponent<HudKeepOut>().widget = w;
     }
 
     /// <summary>A wide red bar with a skull-less "BOSS" tag, under the wave panel and the power-ups.</summary>
