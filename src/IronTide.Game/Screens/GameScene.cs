@@ -92,6 +92,8 @@ public class GameScene : Behaviour
             // The range runs at once and has no waves: no countdown, no wave panel.
             PromptPanel?.SetActive(false);
             Transform.FindDeep("WavePanel")?.SceneObject.SetActive(false);
+            // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
+            UIManager.gameState = UIManager.GameState.run;
             BattleStats.Started();
             return;
         }

@@ -211,9 +211,21 @@ public sealed class PracticeHudTests : IDisposable
         Assert.Null(selectPlayerTarget);
         Assert.NotSame(pick.Transform, PlayerManager.playerTarget);
 
+        // A retry from the pause screen brings a fresh range back, running at once.
+        host.Press("Pause");
+        host.RunFor(0.5);
+        host.Press("Retry");
+        host.RunUntil(() => gameState == GameState.run && host.World.FindObjectOfType<PracticeRange>() is { } r && r != range
+            && _fx.Manager.gameScene.IsAlive(), 8, "the range again");
+        host.RunFrames(3);
+        Assert.True(HudFixtureTank());
+        Assert.Equal(PracticeMode.DummyCount, host.World.FindObjectOfType<PracticeRange>()!.dummies.Length);
+
         host.PressKey(KeyCode.Escape);
         host.RunUntil(() => gameState == GameState.GameMenu && host.World.ActiveSceneNumber == 2, 3, "back to the main menu");
         Assert.False(_fx.Manager.gameScene.IsAlive());
         Assert.False(PracticeMode.Active);
     }
+
+    private static bool HudFixtureTank() => HudFixture.TankInPlay();
 }
