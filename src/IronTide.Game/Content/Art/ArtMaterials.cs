@@ -23,6 +23,9 @@ public static class ArtMaterials
     /// <summary>Unlit, alpha-blended: blob shadows, scorch decals, smoke (alpha from the vertex colours).</summary>
     public static readonly Material Shade = new("ArtShade") { Unlit = true, Transparent = true };
 
+    /// <summary>The same shade for marks on the ground (blob shadows, scorch under wrecks), drawn as decals.</summary>
+    public static readonly Material GroundShade = new("ArtGroundShade") { Unlit = true, Transparent = true, Decal = true };
+
     /// <summary>The shield bubble: additive, so it brightens what it covers without sorting.</summary>
     public static readonly Material Shield = new("ArtShield") { Unlit = true, Additive = true, Color = new Color(0.9f, 0.95f, 1f) };
 
