@@ -31,7 +31,6 @@ public static class GameEntry
         });
         if (window != null)
         {
-            GameSettings.MsaaInUse = window.MsaaMode;
             GameSettings.DisplayChanged += window.ApplyDisplay;
             window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
         }
