@@ -282,8 +282,12 @@ public sealed class World
 
     // ---------------------------------------------------------------- objects
 
+    /// <summary>Scene objects made so far (a frame that made none should allocate nothing).</summary>
+    public long ObjectsMade { get; private set; }
+
     internal void Register(SceneObject obj)
     {
+        ObjectsMade++;
         _objects.Add(obj);
         if (_buildDepth > 0) _pendingBirth.Add(obj);
         else { obj._born = true; obj._activeInHierarchy = obj.ActiveSelf; }
