@@ -126,6 +126,6 @@ public static class Program
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return ExitOk;
+        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }

@@ -93,6 +93,7 @@ public sealed class SmokeTests : IDisposable
     {
         if (!HaveDisplay()) return;
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
         _output.WriteLine(r.Stdout + r.Stderr);
@@ -215,12 +216,24 @@ public sealed class SmokeTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--ads", "bogus")]
     public void BadCommandLinesExitWithCode2AndAReason(params string[] args)
     {
         var r = Executable.Run(args, timeoutSeconds: 60);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("IronTide:", r.Stderr);
         Assert.Contains("--help", r.Stderr);
+        if (args[0] == "--ads") Assert.Contains("off, quorvel or google", r.Stderr);
+    }
+
+    [Fact]
+    public void APressedButtonThatNeverAppearsIsReportedOnceAndTheRunGivesUpWithExit1()
+    {
+        var r = Executable.Run(["--headless", "--press", "NoSuchButton", "--data-dir", _dir, "--seed", "1"], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
+        var log = File.ReadAllLines(LogFile);
+        Assert.Single(log, l => l.Contains("no button \"NoSuchButton\" on screen"));
+        Assert.Single(log, l => l.Contains("did not appear within 10 s; giving up"));
     }
 
     [Fact]
@@ -229,6 +242,7 @@ public sealed class SmokeTests : IDisposable
         var r = Executable.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in LaunchOptions.ListedFlagNames) Assert.Contains(flag, r.Stdout);
+        Assert.Contains("off, quorvel or google", r.Stdout);
     }
 
     private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
