@@ -60,14 +60,13 @@ public sealed class SmokeTests : IDisposable
         Assert.True(errors.Length == 0, "errors in the log:\n" + string.Join('\n', errors));
     }
 
-    /// <summary>False (after saying why) when there is no display; fails instead on CI, where there must be one.</summary>
-    private bool HaveDisplay()
+    /// <summary>Reports the test as skipped, saying why, when there is no display; fails instead on CI, where there must be one.</summary>
+    private static void SkipWithoutDisplay()
     {
         var problem = DisplayCheck.Problem();
-        if (problem == null) return true;
+        if (problem == null) return;
         Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI run without a display: {problem}");
-        _output.WriteLine($"skipped, {problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-        return false;
+        Skip.If(true, $"{problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
     }
 
     /// <summary>A home whose ALSA config is the null device, so sound opens (and is exercised) without a sound card.</summary>
@@ -88,10 +87,10 @@ public sealed class SmokeTests : IDisposable
 
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
-    [Fact]
+    [SkippableFact]
     public void TheRendererTestFrameComesOutRightUnderARealWindow()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
@@ -123,10 +122,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(fromSky > 60, $"no inset view at the top right: {inset} is sky-coloured");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheShowcaseDrawsLitMeshesAndText()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "showcase.png");
         var r = Executable.Run(["--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
@@ -147,10 +146,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(bright > 100, $"no title text ({bright} bright pixels)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheGameStartsDrawsAndSavesItsLastFrame()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "game.png");
         var r = Executable.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
         _output.WriteLine(r.Stdout + r.Stderr);
