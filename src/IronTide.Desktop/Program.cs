@@ -32,6 +32,11 @@ public static class Program
         }
 
         try { return Run(options, args); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message}");
+            return ExitBadArguments;
+        }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.

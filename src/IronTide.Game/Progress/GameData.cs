@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Xml;
+using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
 using IronTide.Game.Config;
 
@@ -15,6 +16,10 @@ namespace IronTide.Game.Progress;
 /// then continues from the backup if that reads, or else from a new save, and logs which. If the
 /// broken file cannot even be set aside, this session's progress is not written, so that the file
 /// stays as it is.
+///
+/// A write the disk refuses (full, read-only, a folder in the way) keeps the record in memory; the next
+/// write tries again. The first failure of a run of them is logged and the player is told once by a
+/// toast; a backup that cannot be made never stops the save itself.
 /// </summary>
 public sealed class GameData
 {
@@ -25,12 +30,14 @@ public sealed class GameData
     public const int NewSaveGold = 1800;
     public const int NewSavePropCount = 2;
 
-    // Replaced by tests to stand for a process that dies halfway through a write.
-    internal Action<string, string, string?> writeFile = AtomicFile.WriteAllText;
+    /// <summary>Shown once when progress could not be saved.</summary>
+    public const string NotSavedToast = "进度未能保存  Progress could not be saved";
 
     private bool _writesBlocked;
     // Set when the session would have begun a new save without the table it is built from.
     private bool _newSaveHeld;
+    private int _failedWrites;
+    private bool _backupFailing;
 
     /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
     public string FilePath => Utils.getDataPath() + "/" + FileName;
@@ -41,8 +48,10 @@ public sealed class GameData
     /// <summary>Creates the save with 1800 gold and two of every consumable unless one exists.</summary>
     public void CreateUserData()
     {
-        if (File.Exists(FilePath)) return;
-        if (File.Exists(BackupPath))
+        AtomicFile.RemoveStale(Utils.getDataPath(), FileName, FileName + ".bak");
+        var fs = Disk.Current;
+        if (fs.FileExists(FilePath)) return;
+        if (fs.FileExists(BackupPath))
         {
             // The save is gone but its backup is not: reading restores the backup. A new save here
             // would replace the backup at the next write.
@@ -73,8 +82,9 @@ public sealed class GameData
     /// <summary>Reads the save into <see cref="UserData.Instance"/>; never throws, see the class notes.</summary>
     public void ReadUserData()
     {
+        var fs = Disk.Current;
         var path = FilePath;
-        var exists = File.Exists(path);
+        var exists = fs.FileExists(path);
         if (exists)
         {
             if (TryRead(path, out var data, out var problem))
@@ -95,7 +105,7 @@ public sealed class GameData
         }
 
         var backup = BackupPath;
-        if (File.Exists(backup))
+        if (fs.FileExists(backup))
         {
             if (TryRead(backup, out var restored, out var backupProblem))
             {
@@ -125,7 +135,7 @@ public sealed class GameData
     {
         if (_writesBlocked)
         {
-            Log.Warn($"save not written: {FilePath} is unreadable and could not be set aside");
+            Failed($"save not written: {FilePath} is unreadable and could not be set aside");
             return false;
         }
         if (_newSaveHeld)
@@ -135,16 +145,36 @@ public sealed class GameData
         }
         var text = SerializeObject(UserData.Instance);
         if (text.Length == 0) return false;
+        Exception? backupProblem;
         try
         {
-            writeFile(FilePath, text, BackupPath);
-            return true;
+            backupProblem = AtomicFile.WriteAllBytes(FilePath, StringToUTF8ByteArray(text), BackupPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileProblem(e))
         {
-            Log.Error($"save file {FilePath} could not be written: {e.Message}");
+            Failed($"save file {FilePath} could not be written: {e.Message}; the progress is kept in memory and written with the next save");
             return false;
         }
+        if (backupProblem != null)
+        {
+            if (!_backupFailing) Log.Warn($"backup {BackupPath} could not be made ({backupProblem.Message}); the save itself was written");
+            _backupFailing = true;
+        }
+        else _backupFailing = false;
+        if (_failedWrites > 0) Log.Info($"save file {FilePath} written again after {_failedWrites} failed write(s)");
+        _failedWrites = 0;
+        return true;
+    }
+
+    /// <summary>Whether the last write of the save failed.</summary>
+    public bool LastWriteFailed => _failedWrites > 0;
+
+    /// <summary>The first failure of a run is logged and told to the player; the rest only counted.</summary>
+    private void Failed(string message)
+    {
+        if (_failedWrites++ > 0) return;
+        Log.Error(message);
+        World.Current?.Ui.ShowToast(NotSavedToast, 3.5f);
     }
 
     /// <summary>The save file's text, starting with the byte-order mark as its first character.</summary>
@@ -181,7 +211,7 @@ public sealed class GameData
     {
         try
         {
-            data = DeserializeObject(File.ReadAllText(path, Encoding.UTF8));
+            data = DeserializeObject(Disk.ReadAllText(path, UserDataXml.Limits.MaxBytes));
             problem = null;
             return true;
         }
@@ -198,17 +228,18 @@ public sealed class GameData
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + ".broken-" + stamp;
-        for (var n = 1; File.Exists(target); n++) target = path + ".broken-" + stamp + "-" + n;
+        var fs = Disk.Current;
+        for (var n = 1; fs.FileExists(target); n++) target = path + ".broken-" + stamp + "-" + n;
         try
         {
-            File.Move(path, target);
+            fs.Move(path, target, overwrite: false);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try
             {
-                File.Copy(path, target);
+                AtomicFile.WriteAllBytes(target, Disk.ReadAllBytes(path, 256 << 20));
                 return target;
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)

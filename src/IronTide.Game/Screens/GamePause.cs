@@ -49,9 +49,13 @@ public class GamePause : Behaviour
         switch (obj.Name)
         {
             case "Quit":
-                UIManager.SaveData();
-                GameData.Instance.WriteUserData();
-                World.Quit();
+                // Whatever the disk says, the game quits.
+                try
+                {
+                    UIManager.SaveData();
+                    GameData.Instance.WriteUserData();
+                }
+                finally { World.Quit(); }
                 break;
             case "ReturnGameLevel":
                 AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));

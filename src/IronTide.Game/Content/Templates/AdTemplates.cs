@@ -80,7 +80,8 @@ public static class AdTemplates
         var o = root.AddComponent<AdOverlay>();
 
         // The banner strip; the overlay moves it to the top or the bottom edge.
-        var banner = Node(root, "AdBanner", Vector2.Zero);
+        // Narrower windows get a smaller strip, which leaves the corners to the debug tab.
+        var banner = Fit(Node(root, "AdBanner", Vector2.Zero), new Vector2(1050, 88));
         o.bannerRoot = banner;
         o.bannerStrip = Art(banner, "Strip", HouseAdArt.Strip, Vector2.Zero, new Vector2(820, 88), 1, UiSpriteType.Sliced);
         o.bannerStrip.BlocksTouches = true;
@@ -138,7 +139,7 @@ public static class AdTemplates
         // Folded into a small tab in the bottom-left corner, which no screen uses for a button; the
         // column of test buttons opens above it only when a tester asks for it.
         var corner = Anchored(root, "Corner", UiPivot.BottomLeft, new Vector2(8, 8));
-        Button(corner, Test.ToggleButton, "调试 Debug", new Vector2(62, 20), new Vector2(124, 40), "ui_btn_orange", 3, 18f);
+        Button(corner, Test.ToggleButton, "调试 Debug", new Vector2(50, 20), new Vector2(100, 40), "ui_btn_orange", 3, 16f);
         var column = Node(corner, "Column", new Vector2(105, 240));
         test.column = column;
         Panel(column, "Panel", Vector2.Zero, new Vector2(210, 380), 1);

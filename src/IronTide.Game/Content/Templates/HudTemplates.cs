@@ -151,6 +151,7 @@ public static class HudTemplates
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);
         hud.PromptPanel = prompt;
+        HudExtras.Finish(root, hud);
         return root;
     }
 
@@ -227,13 +228,6 @@ public static class HudTemplates
         return t;
     }
 
-    private static void GoldRow(SceneObject parent, Vector2 pos)
-    {
-        Sprite(parent, "GoldIcon", "ui_icon_gold", pos + new Vector2(-18, 0), new Vector2(38, 38), 4);
-        var gold = Label(parent, "Gold", "0", pos + new Vector2(6, 1), 28f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-        gold.SceneObject.AddComponent<GoldLabel>();
-    }
-
     // ---------------------------------------------------------------- result
 
     private static SceneObject BuildGameOver()
@@ -252,12 +246,12 @@ public static class HudTemplates
         var banner = Sprite(window, "Result", "win_bg", new Vector2(0, 196), new Vector2(576, 240), 3);
         over.result = banner;
         over.result_label = Label(banner.SceneObject, "Headline", "胜利  Victory", new Vector2(0, -8), 42f, depth: 5);
-        over.level_label = Label(p, "Level", "关卡 Level 1-1", new Vector2(0, 80), 30f, depth: 4);
-        GoldRow(p, new Vector2(-40, 30));
+        over.level_label = Label(p, "Level", "关卡 Level 1-1", new Vector2(0, 92), 28f, depth: 4);
+        HudExtras.ResultFigures(window, p, over);
         IconButton(p, "Close", "ui_btn_close", new Vector2(352, 164), 60, 6);
-        Button(p, "Return", "关卡  Map", new Vector2(-250, -104), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
-        over.next_level_button = Button(p, "NextLevel", "下一关  Next", new Vector2(0, -104), new Vector2(240, 88), "ui_btn_green", 4, 30f);
-        Button(p, "Restart", "重玩  Retry", new Vector2(250, -104), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
+        over.return_button = Button(p, "Return", "关卡  Map", new Vector2(-250, -118), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
+        over.next_level_button = Button(p, "NextLevel", "下一关  Next", new Vector2(0, -118), new Vector2(240, 88), "ui_btn_green", 4, 30f);
+        over.restart_button = Button(p, "Restart", "重玩  Retry", new Vector2(250, -118), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
         return root;
     }
 

@@ -115,6 +115,8 @@ public static class ShopTemplates
         shop.price_labels = new UiLabel?[Rows];
         shop.prop_num_labels = new UiLabel?[Rows];
         shop.icons = new UiSprite?[Rows];
+        shop.pack_labels = new UiLabel?[Rows];
+        shop.buy_labels = new UiLabel?[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = top - 148 - i * 82;
@@ -129,7 +131,11 @@ public static class ShopTemplates
             shop.prop_num_labels[i] = Label(r, "Num", "0", new Vector2(92, -14), 26f, RowText, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var buy = Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+            if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
+            Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
+            shop.pack_labels[i] = Label(r, "Pack", "×2", new Vector2(-396, -21), 17f, depth: 6);
         }
         return root;
     }
@@ -426,18 +432,19 @@ public static class ShopTemplates
     /// </summary>
     public static void AddDebugPanel(SceneObject levelSelect)
     {
-        var holder = Anchored(levelSelect, "DebugPanel", UiPivot.Bottom, new Vector2(0, 42));
+        // Beside the ad layer's test column, open only while that column is: nothing the player presses is covered.
+        var holder = Anchored(levelSelect, "DebugPanel", UiPivot.BottomLeft, new Vector2(8, 8));
         var debug = holder.AddComponent<ShopDebugPanel>();
         debug.levelSelect = levelSelect;
         debug.gameShopTemplate = GameShopPage;
         debug.moneyGoldShopTemplate = MoneyGoldShopPage;
-        var content = Panel(holder, "Content", Vector2.Zero, new Vector2(860, 70), 6, CardSprite);
+        var content = Panel(holder, "Content", new Vector2(340, 170), new Vector2(250, 240), 6, CardSprite);
         content.Color = new Color(1f, 0.75f, 0.55f, 0.95f);
         var c = content.SceneObject;
-        Label(c, "Title", "调试 Debug", new Vector2(-350, 1), 22f, GoldText, 8);
-        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(-130, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(112, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(330, 0), new Vector2(190, 52), "ui_btn_blue", 8, 18f);
+        Label(c, "Title", "调试 Debug", new Vector2(0, 94), 22f, GoldText, 8);
+        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(0, 40), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(0, -22), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(0, -84), new Vector2(226, 52), "ui_btn_blue", 8, 18f);
         debug.content = c;
         c.SetActive(false);
     }
