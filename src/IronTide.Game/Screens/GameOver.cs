@@ -62,18 +62,18 @@ public class GameOver : Behaviour
         var level = GameLevel.current_level_id;
         var sub = GameLevel.current_sub_level_id;
         AdManager.Instance?.levelEnd(AdManager.LevelText(level, sub));
-        if (level_label != null) level_label.Text = "关卡 Level " + level + "-" + sub;
+        if (level_label != null) level_label.Text = Lang.T("关卡 ", "Level ") + level + "-" + sub;
         if (UIManager.gameState == UIManager.GameState.GameOver)
         {
             if (result != null) result.SpriteName = "lose_bg";
-            if (result_label != null) result_label.Text = "战败  Defeat";
+            if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)
         {
             UserData.Instance.setPassedUserLevelAndSubLevelId(level, sub);
             if (result != null) result.SpriteName = "win_bg";
-            if (result_label != null) result_label.Text = "胜利  Victory";
+            if (result_label != null) result_label.Text = Lang.T("胜利", "Victory");
             // After the campaign's last sub-level there is nothing to go on to.
             ShowNextLevel(NextSubLevel(out _, out _) != null);
         }

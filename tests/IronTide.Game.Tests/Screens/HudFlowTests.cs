@@ -21,7 +21,7 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);
@@ -64,7 +64,7 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.True(_f.Shown("5"));
         Assert.Single(_f.Ads, a => a == "levelStart level_1-1");
 
