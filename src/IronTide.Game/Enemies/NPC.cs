@@ -267,6 +267,8 @@ public partial class NPC : Behaviour
         if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor, npc_id);
         var pos = (_thisTransform ?? Transform).Position;
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
+        // A blast close to the tank shakes the view even when the shield takes the damage.
+        if (npcDis <= BlastRadius) Player.Effects.ScreenShake.Kick(0.5f);
         ChangeUnitsNum();
         BattleTrace.Death(npc_id, false);
         GiveBack();
@@ -286,6 +288,7 @@ public partial class NPC : Behaviour
         flash?.Flash();
         isShowBlood = true;
         showBloodTime = 0;
+        DamageNumbers.Show((_thisTransform ?? Transform).Position + new Vector3(0, 2.5f * (boss == 1 ? bossScale : 1f), 0), d);
         if (_currentHealth > 0) return;
 
         // Shot near the tank, the bomb still goes off: its blast is its own, as when it detonates itself,
@@ -297,6 +300,13 @@ public partial class NPC : Behaviour
         if (explosions != null) World.Instantiate(explosions).Transform.Position = pos + new Vector3(0, 5, 0);
         InitProp();
         BattleTrace.Death(npc_id, true);
+        Screens.BattleStats.kills++;
+        if (boss == 1)
+        {
+            // A boss going down lands: a hard shake and a moment's freeze.
+            Player.Effects.ScreenShake.Kick(0.9f);
+            Player.Effects.HitStop.Begin(Player.Effects.HitStop.BossKillSeconds);
+        }
         GiveBack();
         var down = MathX.Euler(-90, 0, 0);
         ObjectBuffer.InstantiateObject(DestructionSlot, pos, down);
@@ -419,6 +429,10 @@ public partial class NPC : Behaviour
         if (ArrowRule(s, w, h, out var point, out var angle))
         {
             var ui = BattleScreen.ToUi(new Vector3(point, 0f));
+            // The HUD's panels sit on the same edges: the arrow slides along its edge past them.
+            var lo = BattleScreen.ToUi(Vector3.Zero);
+            var hi = BattleScreen.ToUi(new Vector3(w, h, 0f));
+            ui = Screens.HudKeepOut.Resolve(ui, angle, new UiRect(lo.X, lo.Y, hi.X, hi.Y));
             _npcDire!.Position = new Vector3(ui.X, ui.Y, 1f);
             _npcDire.LocalEulerAngles = new Vector3(0, 0, angle);
         }

@@ -38,7 +38,14 @@ public class PlayerManager : Behaviour
 
     public static void AddScore(int num) => playerScoreNum += num;
 
-    public static void AddGold(int num) => UserData.Instance.player_gold_num += num;
+    public static void AddGold(int num)
+    {
+        UserData.Instance.player_gold_num += num;
+        Screens.BattleStats.goldEarned += num;
+    }
+
+    /// <summary>Hits from this much damage up shake the view, harder the bigger they are.</summary>
+    public const float HardHit = 10f;
 
     public static bool LessenGold(int num)
     {
@@ -65,6 +72,7 @@ public class PlayerManager : Behaviour
         if (!playerTransform.IsAlive() || !playerTransform!.SceneObject.ActiveInHierarchy) return;
         playerHP -= d;
         WeaponsScript?._flash?.Flash();
+        if (d >= HardHit) Effects.ScreenShake.Kick(Math.Clamp(d / 60f, 0.3f, 0.7f));
         if (playerHP <= 0)
         {
             playerHP = 0;
@@ -93,6 +101,7 @@ public class PlayerManager : Behaviour
         UIManager.firePowerProp = 0;
         UIManager.magnetProp = 0;
         UIManager.speedProp = 0;
+        Screens.BattleStats.Begin();
     }
 
     protected override void OnFirstFrame() => playerState = PlayerState.birth;
@@ -119,6 +128,7 @@ public class PlayerManager : Behaviour
                 {
                     var t = playerTransform!;
                     if (playerExplo != null) World.Instantiate(playerExplo, t.Position, t.Rotation);
+                    Effects.ScreenShake.Kick(0.8f);
                     ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
                     t.SceneObject.SetActiveRecursively(false);
                 }

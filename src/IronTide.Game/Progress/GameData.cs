@@ -34,6 +34,8 @@ public sealed class GameData
     public const string NotSavedToast = "进度未能保存  Progress could not be saved";
 
     private bool _writesBlocked;
+    // Set when the session would have begun a new save without the table it is built from.
+    private bool _newSaveHeld;
     private int _failedWrites;
     private bool _backupFailing;
 
@@ -56,9 +58,25 @@ public sealed class GameData
             Log.Warn($"save file {FilePath} is missing; its backup {BackupPath} will be restored");
             return;
         }
+        if (!CanBuildNewSave()) return;
         var d = UserData.Instance;
         AddStartingValues(d);
         WriteUserData();
+    }
+
+    /// <summary>
+    /// A new save takes its starting stock from the consumable table. Built while that table failed it
+    /// would hold no props for good, so then none is written this session: the game goes on in memory.
+    /// </summary>
+    private bool CanBuildNewSave()
+    {
+        if (MoneyPropConfig.Instance.IsLoaded) return true;
+        if (!_newSaveHeld)
+        {
+            _newSaveHeld = true;
+            Log.Error("the consumable table did not load: no new save is made and progress of this session will not be saved");
+        }
+        return false;
     }
 
     /// <summary>Reads the save into <see cref="UserData.Instance"/>; never throws, see the class notes.</summary>
@@ -71,7 +89,7 @@ public sealed class GameData
         {
             if (TryRead(path, out var data, out var problem))
             {
-                UserData.Instance = data;
+                UserData.Instance = ClampProgress(data);
                 return;
             }
             var aside = SetAside(path);
@@ -91,7 +109,7 @@ public sealed class GameData
         {
             if (TryRead(backup, out var restored, out var backupProblem))
             {
-                UserData.Instance = restored;
+                UserData.Instance = ClampProgress(restored);
                 Log.Warn($"progress restored from the backup {backup}");
                 if (!_writesBlocked) WriteUserData();
                 return;
@@ -106,7 +124,7 @@ public sealed class GameData
         Log.Warn(exists
             ? "no readable save left: starting a new save"
             : $"save file {path} does not exist: starting a new save");
-        if (!_writesBlocked) WriteUserData();
+        if (!_writesBlocked && CanBuildNewSave()) WriteUserData();
     }
 
     /// <summary>
@@ -118,6 +136,11 @@ public sealed class GameData
         if (_writesBlocked)
         {
             Failed($"save not written: {FilePath} is unreadable and could not be set aside");
+            return false;
+        }
+        if (_newSaveHeld)
+        {
+            Log.Warn("save not written: the consumable table did not load");
             return false;
         }
         var text = SerializeObject(UserData.Instance);
@@ -163,6 +186,19 @@ public sealed class GameData
     public byte[] StringToUTF8ByteArray(string pXmlString) => new UTF8Encoding(false).GetBytes(pXmlString);
 
     public string UTF8ByteArrayToString(byte[] characters) => new UTF8Encoding(false).GetString(characters);
+
+    /// <summary>
+    /// Keeps the progress read from a file inside the level table, so that the level select and the next
+    /// sub-level never meet a number the campaign does not have. Only the record in memory changes; the
+    /// file holds its values until the next write.
+    /// </summary>
+    private static UserData ClampProgress(UserData d)
+    {
+        int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
+        if (d.ClampPassedTo(LevelConfig.Instance))
+            Log.Warn($"saved progress {level}-{sub} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+        return d;
+    }
 
     private static void AddStartingValues(UserData d)
     {

@@ -94,6 +94,7 @@ public class GameScene : Behaviour
     {
         AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
         UIManager.gameState = UIManager.GameState.run;
+        BattleStats.Started();
         PromptPanel?.SetActive(false);
     }
 

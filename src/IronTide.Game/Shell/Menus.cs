@@ -113,7 +113,6 @@ public class GameSetting : Behaviour
     /// <summary>The value shown on each option button, by the button's name.</summary>
     public readonly Dictionary<string, UiLabel> values = new();
     /// <summary>Shown while the chosen multisampling waits for a restart.</summary>
-    public UiLabel? msaaNote;
     /// <summary>False when opened over the pause screen: closing then leaves the pause screen as it is.</summary>
     public bool returnToMenu = true;
 
@@ -190,7 +189,6 @@ public class GameSetting : Behaviour
         });
         Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
         Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
-        if (msaaNote != null) msaaNote.Enabled = GameSettings.MsaaNeedsRestart;
     }
 
     private static string OnOff(bool on) => on ? Lang.T("开", "On") : Lang.T("关", "Off");

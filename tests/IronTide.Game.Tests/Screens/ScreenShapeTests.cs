@@ -134,8 +134,13 @@ public sealed class ScreenShapeTests : IDisposable
                      ("DebugMoneyGoldShop", "MoneyGoldShop"), ("DebugLevelShop", "LevelShop"),
                  })
         {
+            var debugTool = button.StartsWith("Debug", StringComparison.Ordinal);
+            if (debugTool) host.Press(Game.Ads.Test.ToggleButton);
+            host.RunFrames(1);
             host.Press(button);
             Settle(host);
+            // Folded again, the debug tab covers nothing on the screen it opened.
+            if (debugTool && host.HasButton(Game.Ads.Test.ToggleButton)) host.Press(Game.Ads.Test.ToggleButton);
             Check(host, screen, "AdDebugPanel");
             if (screen == "GameShop") host.Press("Return", under: screen);
             else host.PressKey(Engine.Input.KeyCode.Escape);
