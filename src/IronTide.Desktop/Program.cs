@@ -32,6 +32,11 @@ public static class Program
         }
 
         try { return Run(options, args); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message}");
+            return ExitBadArguments;
+        }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
@@ -126,6 +131,6 @@ public static class Program
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return ExitOk;
+        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }

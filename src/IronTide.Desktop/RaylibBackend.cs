@@ -15,7 +15,8 @@ namespace IronTide.Desktop;
 public sealed class DesktopStartException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling), input mapped
+/// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling by the "msaa"
+/// preference), input mapped
 /// to the engine's touches, keys and move axis, drawing through <see cref="FrameRenderer"/>, and sound
 /// through <see cref="RaylibAudioDevice"/>.
 /// </summary>
@@ -42,6 +43,9 @@ public sealed class RaylibBackend : IBackend
     private double _lastTime = -1;
     private string? _pendingScreenshot;
     private bool _disposed;
+    private MsaaMode _msaaMode = (MsaaMode)(-1);
+    private int _preloadedScenes = -1;
+    private int _preloadFrames;
 
     private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
     {
@@ -50,6 +54,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Opens the window (and the sound device); throws <see cref="DesktopStartException"/> saying what is missing.</summary>
+    /// <remarks>Without vsync in <paramref name="settings"/> frames run as fast as they can (for measuring).</remarks>
     public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true, bool checkDisplay = true, DisplaySettings? settings = null)
     {
         var display = settings ?? new DisplaySettings(fullscreen, DefaultWidth, DefaultHeight, true, 0, GameSettings.MsaaAuto);
@@ -62,11 +67,10 @@ public sealed class RaylibBackend : IBackend
         Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
+        // so the setting applies at once.
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
-        // Multisampling is fixed when the context is made: a change waits for the next start.
-        var msaa = display.Msaa != GameSettings.MsaaOff;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -88,15 +92,16 @@ public sealed class RaylibBackend : IBackend
         if (display.Fullscreen) ToggleFullscreen();
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
-        var backend = new RaylibBackend(renderer, audio) { MsaaMode = display.Msaa, _frameCap = display.FrameCap, _vsync = display.VSync };
+        var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
         backend._rawClicks = X11RawClicks.Open();
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, sound {(audio != null ? "on" : "off")}");
+        if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
+        backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
+        backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
+                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
         return backend;
     }
-
-    /// <summary>The multisampling mode the window was opened with.</summary>
-    public string MsaaMode { get; private init; } = GameSettings.MsaaAuto;
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
     public Action? FullscreenToggled { get; set; }
@@ -135,7 +140,7 @@ public sealed class RaylibBackend : IBackend
         }
         _frameCap = Math.Max(0, s.FrameCap);
         Log.Info($"display: {(s.Fullscreen ? "full screen" : $"window {s.Width}x{s.Height}")}, vsync {(s.VSync ? "on" : "off")}, " +
-                 $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa} (opened with {MsaaMode})");
+                 $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa}");
     }
 
     /// <summary>The sound device, or null when there is none (the game stays silent).</summary>
@@ -153,6 +158,49 @@ public sealed class RaylibBackend : IBackend
     public FrameDrawList LastFrame => _list;
 
     internal FrameRenderer Renderer => _renderer;
+
+    /// <summary>The GL renderer string, such as "llvmpipe (LLVM 19.1.7, 256 bits)" or a GPU's name.</summary>
+    public string GpuName { get; private set; } = "";
+
+    /// <summary>True when the renderer rasterises on the processor (multisampling is then off unless asked for).</summary>
+    public bool SoftwareRenderer { get; private set; }
+
+    /// <summary>Draw calls of the last frame (mesh batches and UI draws).</summary>
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+
+    /// <summary>True when the last frame was multisampled.</summary>
+    public bool Multisampled => _renderer.Multisampled;
+
+    /// <summary>Follows the "msaa" preference: on, off, or auto (on unless the renderer is a software one).</summary>
+    private void ApplyMsaaSetting()
+    {
+        var mode = GraphicsSettings.Msaa;
+        if (mode == _msaaMode) return;
+        _msaaMode = mode;
+        var on = mode == MsaaMode.On || (mode == MsaaMode.Auto && !SoftwareRenderer);
+        _renderer.Multisample = on && GlExtras.Loaded;
+        var why = mode switch
+        {
+            MsaaMode.On => "msaa=on",
+            MsaaMode.Off => "msaa=off",
+            _ when SoftwareRenderer => $"msaa=auto and {GpuName} is a software renderer",
+            _ => "msaa=auto on a GPU",
+        };
+        Log.Info($"4x multisampling {(_renderer.Multisample ? "on" : "off")} ({why})");
+    }
+
+    /// <summary>An empty frame (clear, resolve when multisampled, swap) in this window: the floor a game frame is measured against.</summary>
+    public void EmptyFrame()
+    {
+        ApplyMsaaSetting();
+        Raylib.BeginDrawing();
+        _renderer.DrawEmpty(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Present();
+    }
+
+    /// <summary>Waits until the GPU has finished everything so far (measured frames then hold their own work).</summary>
+    public static void FinishGpu() => GlExtras.Finish();
 
     public float BeginFrame(World world)
     {
@@ -294,6 +342,19 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame(World world)
     {
+        ApplyMsaaSetting();
+        // A new scene's meshes and textures, pooled objects included, go up while it loads rather than
+        // mid-battle at their first use; twice, for pools that fill on the scene's first frame.
+        if (world.ScenesLoaded != _preloadedScenes)
+        {
+            _preloadedScenes = world.ScenesLoaded;
+            _preloadFrames = 2;
+        }
+        if (_preloadFrames > 0)
+        {
+            _preloadFrames--;
+            _renderer.Preload(world);
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var size = new Vector2(w, h);
         _list.Clear();

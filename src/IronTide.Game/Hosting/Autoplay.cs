@@ -100,6 +100,8 @@ public sealed class Autoplay
             var start = _host.World.Clock.GameTime;
             _focus = null;
             Fight(start);
+            // The result screen writes the save on its first frame: the battle's line comes after it.
+            _host.RunFrames(1);
             var win = UIManager.gameState == UIManager.GameState.GameWin;
             var gold = UserData.Instance.player_gold_num;
             var r = new BattleResult(level, sub, win, _host.World.Clock.GameTime - start, gold);

@@ -62,18 +62,18 @@ public class GameOver : Behaviour
         var level = GameLevel.current_level_id;
         var sub = GameLevel.current_sub_level_id;
         AdManager.Instance?.levelEnd(AdManager.LevelText(level, sub));
-        if (level_label != null) level_label.Text = "关卡 Level " + level + "-" + sub;
+        if (level_label != null) level_label.Text = Lang.T("关卡 ", "Level ") + level + "-" + sub;
         if (UIManager.gameState == UIManager.GameState.GameOver)
         {
             if (result != null) result.SpriteName = "lose_bg";
-            if (result_label != null) result_label.Text = "战败  Defeat";
+            if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)
         {
             UserData.Instance.setPassedUserLevelAndSubLevelId(level, sub);
             if (result != null) result.SpriteName = "win_bg";
-            if (result_label != null) result_label.Text = "胜利  Victory";
+            if (result_label != null) result_label.Text = Lang.T("胜利", "Victory");
             // After the campaign's last sub-level there is nothing to go on to.
             ShowNextLevel(NextSubLevel(out _, out _) != null);
         }
@@ -157,7 +157,7 @@ public class GameOver : Behaviour
                 StartRoutine(ReturnGameLevel());
                 break;
             case "Restart":
-                StartRoutine(Restart());
+                Restart();
                 break;
             case "NextLevel":
                 NextLevel();
@@ -204,12 +204,18 @@ public class GameOver : Behaviour
         SceneObject.Destroy(SceneObject);
     }
 
-    public IEnumerator Restart()
+    /// <summary>
+    /// Plays the same sub-level again, started as from the level select: the loading screen, a fresh
+    /// battle screen with its countdown, and the level-start report.
+    /// </summary>
+    public void Restart()
     {
-        async = World.LoadSceneAsync(BattleScene);
-        yield return async;
-        UIManager.UIManagerScript!.ShowGameScene(-1);
         SceneObject.Destroy(SceneObject);
+        _handsOnBackground = true;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseGameScene();
+        ui.ShowBackGround(1, 0);
+        Loading.BeginRetry(ui);
     }
 
     // Every screen answers the back key; here it is the close button, with its tween and its guard.

@@ -18,9 +18,13 @@ public class GameMenu : Behaviour
             case "Help": SceneObject.Destroy(SceneObject); ui.ShowGameHelp(); break;
             case "About": SceneObject.Destroy(SceneObject); ui.ShowGameInfo(); break;
             case "ExitGame":
-                GameData.Instance.WriteUserData();
-                UIManager.SaveData();
-                World.Quit();
+                // Whatever the disk says, the game quits.
+                try
+                {
+                    GameData.Instance.WriteUserData();
+                    UIManager.SaveData();
+                }
+                finally { World.Quit(); }
                 break;
         }
     }
@@ -50,7 +54,10 @@ public class MainMenu : Behaviour
             case "StartGame": SceneObject.Destroy(SceneObject); ui.ShowGameLevel(); break;
             case "SetAnOption": SceneObject.Destroy(SceneObject); ui.ShowGameSetting(); break;
             case "HelpAbout": SceneObject.Destroy(SceneObject); ui.ShowInfo(); break;
-            case "ExitGame": UIManager.SaveData(); World.Quit(); break;
+            case "ExitGame":
+                try { UIManager.SaveData(); }
+                finally { World.Quit(); }
+                break;
         }
     }
 }
@@ -106,7 +113,6 @@ public class GameSetting : Behaviour
     /// <summary>The value shown on each option button, by the button's name.</summary>
     public readonly Dictionary<string, UiLabel> values = new();
     /// <summary>Shown while the chosen multisampling waits for a restart.</summary>
-    public UiLabel? msaaNote;
     /// <summary>False when opened over the pause screen: closing then leaves the pause screen as it is.</summary>
     public bool returnToMenu = true;
 
@@ -183,7 +189,6 @@ public class GameSetting : Behaviour
         });
         Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
         Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
-        if (msaaNote != null) msaaNote.Enabled = GameSettings.MsaaNeedsRestart;
     }
 
     private static string OnOff(bool on) => on ? Lang.T("开", "On") : Lang.T("关", "Off");

@@ -53,9 +53,9 @@ public class MoneyShop : ShopScreen
             SetShown(At(prop_num_labels, i), shown);
             SetShown(At(icons, i), shown);
             if (prop == null) continue;
-            SetText(At(title_labels, i), prop.name);
-            SetText(At(desc_labels, i), prop.desc);
-            SetText(At(price_labels, i), prop.cost + "\n" + prop.unit);
+            SetText(At(title_labels, i), Lang.Pick(prop.name, prop.name_en));
+            SetText(At(desc_labels, i), Lang.Pick(prop.desc, prop.desc_en));
+            SetText(At(price_labels, i), prop.cost + "\n" + Lang.Pick(prop.unit, prop.unit_en));
             SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
             var stock = d.GetUserProp(prop.prop_id);
             if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());

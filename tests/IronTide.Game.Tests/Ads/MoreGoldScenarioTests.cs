@@ -77,7 +77,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         var overlay = AdOverlay.Instance!;
         Assert.Equal(FullScreenKind.Rewarded, overlay.Current!.Kind);
         Assert.True(host.World.ApplicationPaused);
-        Assert.Contains(host.VisibleTexts(), t => t.Contains("Reward in"));
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("秒后获得奖励"));
 
         host.RunFor(AdOverlay.RewardSeconds - 0.5);
         Assert.Equal(gold, UserData.Instance.player_gold_num);
@@ -143,7 +143,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         _host.Press("StartGame");
         RunUntilReal(() => overlay.IsBannerShowing, "the banner");
         Assert.False(overlay.BannerAtTop);
-        Assert.Contains(_host.VisibleTexts(), t => t == overlay.BannerAd!.Title);
+        Assert.Contains(_host.VisibleTexts(), t => t == IronTide.Game.Shell.Lang.Of(overlay.BannerAd!.Title));
         _host.Press("Close");
         RunUntilReal(() => !overlay.IsBannerShowing, "the banner going");
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);

@@ -43,7 +43,7 @@ public static class HudExtras
         fill.Pivot = UiPivot.Left;
         fill.FillDirection = UiFillDirection.Horizontal;
         fill.FillAmount = 1f;
-        Label(body, "Caption", "首领 BOSS", new Vector2(0, 30), 20f, new Color(1f, 0.55f, 0.45f), 4);
+        Label(body, "Caption", L("首领", "BOSS"), new Vector2(0, 30), 20f, new Color(1f, 0.55f, 0.45f), 4);
         bar.count = Label(body, "Count", "", new Vector2(300, 0), 22f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         bar.body = body;
         bar.fill = fill;
@@ -60,14 +60,14 @@ public static class HudExtras
             var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 84f, big ? 118 : 108), new Vector2(big ? 76 : 64, big ? 76 : 64), 6);
             over.stars[i] = s;
         }
-        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), "金币 Gold", new Vector2(-230, 26), GoldText);
-        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), "击毁 Kills", new Vector2(0, 26), TextColor);
-        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), "用时 Time", new Vector2(230, 26), TextColor);
-        over.hint_label = Label(panel, "Hint", "升级坦克后再来挑战！  Upgrade your tank and try again", new Vector2(0, -38), 21f,
+        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, 26), GoldText);
+        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, 26), TextColor);
+        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, 26), TextColor);
+        over.hint_label = Label(panel, "Hint", L("升级坦克后再来挑战！", "Upgrade your tank and try again"), new Vector2(0, -38), 21f,
             new Color(1f, 0.8f, 0.45f), 4, maxWidth: 680);
     }
 
-    private static UiLabel Figure(SceneObject panel, string name, string icon, string caption, Vector2 pos, Color valueColor)
+    private static UiLabel Figure(SceneObject panel, string name, string icon, Txt caption, Vector2 pos, Color valueColor)
     {
         var cell = Node(panel, name, pos);
         Sprite(cell, "Icon", icon, new Vector2(-62, 0), new Vector2(40, 40), 4);

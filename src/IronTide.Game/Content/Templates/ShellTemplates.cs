@@ -91,8 +91,6 @@ public static class ShellTemplates
         Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
-        page.msaaNote = Label(p, "MsaaNote", L("多重采样的改动在重启游戏后生效", "Multisampling changes take effect after a restart"),
-            new Vector2(0, y + 12), 19f, GoldText, 3);
         Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);
         return root;
     }
