@@ -33,6 +33,8 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameRenderer _renderer;
     private readonly FrameDrawList _list = new();
     private readonly FingerTracker _fingers = new();
+    private readonly MouseClicks _clicks = new();
+    private X11RawClicks? _rawClicks;
     private readonly int[] _fingerIds = new int[FingerTracker.MaxFingers];
     private readonly Vector2[] _fingerPositions = new Vector2[FingerTracker.MaxFingers];
     private readonly bool[] _tapped = new bool[512];
@@ -91,6 +93,7 @@ public sealed class RaylibBackend : IBackend
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
         var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
+        backend._rawClicks = X11RawClicks.Open();
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
@@ -282,7 +285,13 @@ public sealed class RaylibBackend : IBackend
     private void SampleTouches(InputState input, int height)
     {
         var n = 0;
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = false;
+        var released = false;
+        _rawClicks?.Poll(out pressed, out released);
+        // A click over our window only: raw input also reports clicks on other windows.
+        var quick = pressed && released && !buttonDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        var mouseDown = _clicks.Update(buttonDown, quick);
         var touches = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
         if (touches > 1 || (touches == 1 && !mouseDown))
@@ -402,6 +411,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         Audio?.Dispose();
+        _rawClicks?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }
