@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
@@ -51,6 +52,9 @@ public static class HudTemplates
     {
         var root = Screen("GameScene");
         var hud = root.AddComponent<GameScene>();
+        var heartbeat = root.AddComponent<AudioSource>();
+        heartbeat.PlayOnAwake = false;
+        root.AddComponent<LowHealthAlarm>().source = heartbeat;
 
         // Top left: the tank, its health and the gold; the enemies left below.
         var topLeft = Anchored(root, "TopLeft", UiPivot.TopLeft, new Vector2(18, -14));
