@@ -29,6 +29,10 @@ public sealed class LaunchOptions
     public string? TracePath { get; private set; }
     /// <summary>How many rounds the autoplayer plays (0: no autoplay).</summary>
     public int Autoplay { get; private set; }
+    /// <summary>"casual" or "skilled": how the autoplayer plays.</summary>
+    public string AutoplayPolicy { get; private set; } = "casual";
+    /// <summary>With --autoplay: one JSON line per battle into this file.</summary>
+    public string? ReportPath { get; private set; }
     public string? AdsNetwork { get; private set; }
     public bool DebugMode { get; private set; }
     /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
@@ -58,6 +62,8 @@ public sealed class LaunchOptions
         new("--config", Arg.Dir, "DIR", "read the data tables from DIR instead of the shipped ones", false, (o, v) => o.ConfigDir = (string)v),
         new("--trace", Arg.File, "FILE", "write battle events to FILE as JSON lines", false, (o, v) => o.TracePath = (string)v),
         new("--autoplay", Arg.Positive, "N", "let the computer play N rounds", false, (o, v) => o.Autoplay = checked((int)(long)v)),
+        new("--autoplay-policy", Arg.Text, "NAME", "how the autoplayer plays: casual (the default) or skilled", false, (o, v) => o.AutoplayPolicy = Policy((string)v)),
+        new("--report", Arg.File, "FILE", "with --autoplay: write one JSON line per battle to FILE", false, (o, v) => o.ReportPath = (string)v),
         new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
@@ -130,10 +136,16 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--windowed and --fullscreen exclude each other");
         if (o.Headless && o.ScreenshotPath != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.ReportPath != null && o.Autoplay == 0)
+            throw new LaunchOptionsException("--report needs --autoplay");
         if (o.Headless && o.Fullscreen)
             throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;
     }
+
+    private static string Policy(string v) => v is "casual" or "skilled"
+        ? v
+        : throw new LaunchOptionsException($"--autoplay-policy expects casual or skilled, not \"{v}\"");
 
     private static Flag? Find(string name)
     {

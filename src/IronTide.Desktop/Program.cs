@@ -32,6 +32,11 @@ public static class Program
         }
 
         try { return Run(options, args); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message}");
+            return ExitBadArguments;
+        }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
@@ -62,9 +67,24 @@ public static class Program
             Ads = options.AdsNetwork,
             Language = options.Language,
         }, record: false, throwOnError: true);
-        new Autoplay(host, Console.Out).Play(options.Autoplay);
+        using var report = options.ReportPath != null ? OpenReport(options.ReportPath) : null;
+        var autoplay = new Autoplay(host, Console.Out)
+        {
+            Policy = options.AutoplayPolicy == "skilled" ? AutoplayPolicy.Skilled : AutoplayPolicy.Casual,
+            Report = report,
+            Seed = seed,
+        };
+        autoplay.Play(options.Autoplay);
+        if (autoplay.CampaignFinished) Log.Info("autoplay: the campaign is finished");
         BattleTrace.Close();
         return 0;
+    }
+
+    private static StreamWriter OpenReport(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
     }
 
     /// <summary>The stored display settings, with --windowed or --fullscreen winning for this run.</summary>

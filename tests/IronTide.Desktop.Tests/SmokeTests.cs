@@ -197,6 +197,26 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void WithoutHomeTheGameAsksForADataFolderWithCode2()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var work = Directory.CreateTempSubdirectory("irontide-nohome").FullName;
+        try
+        {
+            foreach (var home in new[] { null, Path.Combine(work, "gone") })
+            {
+                var r = Executable.Run(["--headless", "--frames", "5"],
+                    new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_CLI_HOME"] = work }, timeoutSeconds: 60);
+                Assert.Equal(2, r.ExitCode);
+                var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("--data-dir", line);
+            }
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, ".local")));
+        }
+        finally { Directory.Delete(work, true); }
+    }
+
+    [Fact]
     public void ADisplayThatGoesAwayAfterTheCheckEndsStartUpWithALoggedReasonAndExit1()
     {
         // Skipping the check stands for a display that vanished after it: raylib's window call alone

@@ -26,6 +26,8 @@ public interface IAudioDevice
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     void SetPaused(int voice, bool paused);
+    /// <summary>Whether the voice starts again when it reaches its end; takes effect on the voice under way.</summary>
+    void SetLoop(int voice, bool loop);
     /// <summary>False once a non-looping voice has finished.</summary>
     bool IsPlaying(int voice);
 }

@@ -272,6 +272,15 @@ public sealed class AudioWorld
         if (_device != null && v.DeviceId != 0) _device.SetPaused(v.DeviceId, paused);
     }
 
+    internal void SetLoop(Voice v, bool loop)
+    {
+        if (v.Loop == loop) return;
+        v.Loop = loop;
+        // A loop told to stop looping still finishes the pass it is in.
+        if (!loop && v.Clip.Length > 0) v.Elapsed %= v.Clip.Length;
+        if (_device != null && v.DeviceId != 0) _device.SetLoop(v.DeviceId, loop);
+    }
+
     /// <summary>Pushes volumes to the device: of one source's voices, or of all with null.</summary>
     internal void RefreshVolumes(AudioSource? source)
     {

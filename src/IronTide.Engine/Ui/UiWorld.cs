@@ -51,7 +51,7 @@ public sealed class UiWorld
     private readonly List<UiWidget> _widgets = new(256);
     private readonly List<UiRoot> _roots = new(2);
     private readonly List<UiButtonBase> _buttons = new(64);
-    private readonly List<UiAnchor> _anchors = new(8);
+    private readonly List<UiLayout> _anchors = new(8);
     private readonly List<Press> _presses = new(4);
     private List<int> _seenFingers = new(4);
     private List<int> _seenNow = new(4);
@@ -192,8 +192,8 @@ public sealed class UiWorld
 
     internal void AddButton(UiButtonBase b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
     internal void RemoveButton(UiButtonBase b) => _buttons.Remove(b);
-    internal void AddAnchor(UiAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
-    internal void RemoveAnchor(UiAnchor a) => _anchors.Remove(a);
+    internal void AddLayout(UiLayout a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
+    internal void RemoveLayout(UiLayout a) => _anchors.Remove(a);
     internal void TreeChanged() => _epoch++;
     internal void MarkOrderDirty() => _orderDirty = true;
 

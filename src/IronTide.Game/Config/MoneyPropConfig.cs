@@ -34,8 +34,12 @@ public sealed class MoneyPropConfig
 
     public Dictionary<int, MoneyProp> money_prop_list = new();
 
+    /// <summary>True once the table was read whole; a new save needs it for its starting stock.</summary>
+    public bool IsLoaded { get; private set; }
+
     public bool Load()
     {
+        IsLoaded = false;
         var t = TableReader.Open(FileName);
         var table = new Dictionary<int, MoneyProp>();
         foreach (var e in t.Elements(t.Root))
@@ -57,6 +61,7 @@ public sealed class MoneyPropConfig
             t.Add(table, row.item_id, row, e, "ItemId");
         }
         money_prop_list = table;
+        IsLoaded = true;
         return true;
     }
 

@@ -128,10 +128,11 @@ public class BulletFlower : Behaviour
         var p = Current;
         if (p == null) return;
         var obj = _thisObj ?? SceneObject;
-        var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
+        var npc = _npc ??= GetComponent<NPC>();
+        var damage = npc?.damage ?? 0f;
         if (obj.ActiveInHierarchy)
         {
-            var boss = _npc != null && _npc.boss == 1;
+            var boss = npc != null && npc.boss == 1;
             UIManager.PlayMusic(boss && bossShotClip != null ? bossShotClip : shotClip, boss ? ShotVolume * 1.5f : ShotVolume);
         }
         for (var i = 0; i < p.bulletPos.Length; i++)
@@ -141,7 +142,11 @@ public class BulletFlower : Behaviour
             if (m == null) continue;
             var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
             var b = shell?.GetComponent<Bullet>();
-            if (b != null) b._currentDamage = damage;
+            if (b != null)
+            {
+                b._currentDamage = damage;
+                b.sourceKind = npc?.npc_id ?? 0;
+            }
         }
     }
 

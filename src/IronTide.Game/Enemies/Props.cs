@@ -278,7 +278,7 @@ public class Props : Behaviour
         {
             ObjectBuffer.DestroyBufferObject(SceneObject);
             // A fixed blow: armour is not subtracted here.
-            PlayerManager.ApplyNPCDamage(CrateDamage);
+            PlayerManager.ApplyNPCDamage(CrateDamage, DamageLedger.Crate);
             Explode();
         }
     }

@@ -49,9 +49,13 @@ public class GamePause : Behaviour
         switch (obj.Name)
         {
             case "Quit":
-                UIManager.SaveData();
-                GameData.Instance.WriteUserData();
-                World.Quit();
+                // Whatever the disk says, the game quits.
+                try
+                {
+                    UIManager.SaveData();
+                    GameData.Instance.WriteUserData();
+                }
+                finally { World.Quit(); }
                 break;
             case "ReturnGameLevel":
                 AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
@@ -62,7 +66,7 @@ public class GamePause : Behaviour
                 Close();
                 break;
             case "Retry":
-                StartRoutine(Restart());
+                Restart();
                 break;
             case "Settings":
                 UIManager.UIManagerScript?.ShowGameSettingOver(Transform.LocalPosition.Z - 5);
@@ -100,15 +104,19 @@ public class GamePause : Behaviour
         async = null;
     }
 
-    public IEnumerator Restart()
+    /// <summary>
+    /// Plays the same sub-level again, started as from the level select: the loading screen, a fresh
+    /// battle screen with its countdown, and the level-start report.
+    /// </summary>
+    public void Restart()
     {
-        async = World.LoadSceneAsync(BattleScene);
-        yield return async;
-        var ui = UIManager.UIManagerScript!;
-        ui.CloseBackGround();
-        ui.ShowGameScene(-1);
-        World.Clock.TimeScale = 1;
+        if (SceneObject.IsDestroyed) return;
         SceneObject.Destroy(SceneObject);
+        World.Clock.TimeScale = 1;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseGameScene();
+        ui.ShowBackGround(1, 0);
+        Loading.BeginRetry(ui);
     }
 
     public IEnumerator ReturnGameLevel()

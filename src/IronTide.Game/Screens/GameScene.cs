@@ -59,6 +59,8 @@ public class GameScene : Behaviour
     private readonly int[] _shownUnits = Filled(KindCount);
     private int[] _shownProps = [];
     private UiLabel?[] _propLabels = [];
+    /// <summary>Pause and the two shops: they do nothing until the tank is in the field, so they show it.</summary>
+    private readonly List<UiButtonBase> _fieldButtons = new(3);
 
     private static int[] Filled(int n)
     {
@@ -78,6 +80,9 @@ public class GameScene : Behaviour
         _shownProps = Filled(propButton.Length);
         for (var i = 0; i < propButton.Length; i++)
             _propLabels[i] = propButton[i]?.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        foreach (var b in SceneObject.GetComponentsInChildren<UiButtonBase>(true))
+            if (b.SceneObject.Name is "Pause" or "MoneyShop" or "GoldShop") _fieldButtons.Add(b);
+        ShowFieldButtons();
         ShowHud();
         TipWavePanel?.SetActive(false);
         CloseUnits();
@@ -89,6 +94,7 @@ public class GameScene : Behaviour
     {
         AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
         UIManager.gameState = UIManager.GameState.run;
+        BattleStats.Started();
         PromptPanel?.SetActive(false);
     }
 
@@ -106,7 +112,14 @@ public class GameScene : Behaviour
             ShowPropButton();
             ShowHud();
         }
+        ShowFieldButtons();
         if (Input.GetKeyUp(KeyCode.Escape)) BackKey();
+    }
+
+    private void ShowFieldButtons()
+    {
+        var live = TankInPlay();
+        for (var i = 0; i < _fieldButtons.Count; i++) _fieldButtons[i].IsEnabled = live;
     }
 
     /// <summary>

@@ -65,5 +65,9 @@ public static class GameStatics
         Enemies.NPCManager.ResetStatics();
         Lang.ResetStatics();
         GameSettings.ResetStatics();
+        Screens.BattleStats.ResetStatics();
+        Enemies.DamageNumbers.ResetStatics();
+        Player.Effects.ScreenShake.ResetStatics();
+        Player.Effects.HitStop.ResetStatics();
     }
 }

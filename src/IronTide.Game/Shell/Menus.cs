@@ -18,9 +18,13 @@ public class GameMenu : Behaviour
             case "Help": SceneObject.Destroy(SceneObject); ui.ShowGameHelp(); break;
             case "About": SceneObject.Destroy(SceneObject); ui.ShowGameInfo(); break;
             case "ExitGame":
-                GameData.Instance.WriteUserData();
-                UIManager.SaveData();
-                World.Quit();
+                // Whatever the disk says, the game quits.
+                try
+                {
+                    GameData.Instance.WriteUserData();
+                    UIManager.SaveData();
+                }
+                finally { World.Quit(); }
                 break;
         }
     }
@@ -50,7 +54,10 @@ public class MainMenu : Behaviour
             case "StartGame": SceneObject.Destroy(SceneObject); ui.ShowGameLevel(); break;
             case "SetAnOption": SceneObject.Destroy(SceneObject); ui.ShowGameSetting(); break;
             case "HelpAbout": SceneObject.Destroy(SceneObject); ui.ShowInfo(); break;
-            case "ExitGame": UIManager.SaveData(); World.Quit(); break;
+            case "ExitGame":
+                try { UIManager.SaveData(); }
+                finally { World.Quit(); }
+                break;
         }
     }
 }

@@ -289,15 +289,34 @@ public class UIManager : Behaviour
     private void PlayBackSound(int index, bool isLoop)
     {
         if (_music == null) return;
-        if (index != -1) _music.Clip = backClip[index];
         var volume = UserData.Instance.user_setting.music_volume;
+        // The result screen asks for the menu track as it opens; its jingle finishes first and the
+        // menu track follows it (see OnFrame). A volume change meanwhile reaches the jingle.
+        if ((index == 0 || (index == -1 && _menuAfterJingle)) && volume > 0 && JinglePlaying)
+        {
+            _menuAfterJingle = true;
+            _music.Volume = volume;
+            return;
+        }
+        _menuAfterJingle = false;
+        if (index != -1) _music.Clip = backClip[index];
         if (volume > 0)
         {
-            if (!_music.IsPlaying) _music.Play();
             _music.Loop = isLoop;
             _music.Volume = volume;
+            if (!_music.IsPlaying) _music.Play();
         }
         else _music.Stop();
+    }
+
+    private bool _menuAfterJingle;
+
+    /// <summary>A clip that does not loop (a result jingle) is under way on the music source.</summary>
+    private bool JinglePlaying => _music != null && !_music.Loop && _music.IsPlaying;
+
+    protected override void OnFrame()
+    {
+        if (_menuAfterJingle && _music != null && !_music.IsPlaying) PlayBackSound(0, true);
     }
 
     /// <summary>The music source (tests and the settings read it).</summary>

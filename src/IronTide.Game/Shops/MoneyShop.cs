@@ -22,6 +22,9 @@ public class MoneyShop : ShopScreen
     public UiLabel?[] prop_num_labels = [];
     public UiSprite?[] icons = [];
     public UiLabel? gold_num_label;
+    /// <summary>How many one purchase gives: a badge on the picture and the buy button's caption.</summary>
+    public UiLabel?[] pack_labels = [];
+    public UiLabel?[] buy_labels = [];
 
     public UIManager.GameState preGameState = UIManager.GameState.Init;
 
@@ -56,6 +59,7 @@ public class MoneyShop : ShopScreen
             SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
             var stock = d.GetUserProp(prop.prop_id);
             if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());
+            ShowPackSize(i, prop.num);
         }
         SetText(gold_num_label, d.player_gold_num.ToString());
     }
@@ -121,6 +125,13 @@ public class MoneyShop : ShopScreen
     }
 
     public int MoneyShopIdxToItemId(int idx) => idx + 1;
+
+    /// <summary>A purchase brings <paramref name="num"/> of the prop: said on the picture and on the button.</summary>
+    private void ShowPackSize(int i, int num)
+    {
+        SetText(At(pack_labels, i), "×" + num);
+        SetText(At(buy_labels, i), num > 1 ? Lang.T("购买 ×" + num, "Buy " + num) : Lang.T("购买", "Buy"));
+    }
 
     /// <summary>The picture of a consumable: 11 "fixbox", 12 "speed", 14 "shield", 15 "firepower", else none.</summary>
     public string PropIdToSpriteName(int prop_id) => prop_id switch

@@ -30,13 +30,13 @@ public sealed class MoreGoldScenarioTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private GameHost StartInShop(string network)
+    private GameHost StartInShop(string network, string shop = "GoldShop")
     {
         _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = network });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         _host.Press("StartGame");
-        _host.Press("GoldShop");
-        Assert.True(UIManager.UIManagerScript!.GoldShop.IsAlive());
+        _host.Press(shop);
+        Assert.True((shop == "GoldShop" ? UIManager.UIManagerScript!.GoldShop : UIManager.UIManagerScript!.MoneyShop).IsAlive());
         RunUntilReal(() => AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward), "a rewarded ad loading");
         return _host;
     }
@@ -92,12 +92,15 @@ public sealed class MoreGoldScenarioTests : IDisposable
         Assert.Equal(gold + 800, SavedGold(_dir));
     }
 
-    // The shop grants in any callback; the mobile-ads network calls back only for an earned reward.
+    // One network calls back only for an earned reward, the other with false on an early close.
     [Theory]
-    [InlineData("google")]
-    public void Closing_the_ad_early_adds_nothing(string network)
+    [InlineData("quorvel", "GoldShop")]
+    [InlineData("quorvel", "MoneyShop")]
+    [InlineData("google", "GoldShop")]
+    [InlineData("google", "MoneyShop")]
+    public void Closing_the_ad_early_adds_nothing(string network, string shop)
     {
-        var host = StartInShop(network);
+        var host = StartInShop(network, shop);
         var gold = UserData.Instance.player_gold_num;
         host.Press("MoreGold");
         host.RunFor(2);

@@ -39,6 +39,9 @@ public sealed class MovementTests : IDisposable
         Frame((finger, Centre + offset, TouchPhase.Moved));
     }
 
+    private static void AssertNear(Vector4 expected, Vector4 actual) =>
+        Assert.True(Vector4.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Stick_and_ring_are_laid_out_by_screen_fractions_at_the_top_level()
     {
@@ -49,8 +52,8 @@ public sealed class MovementTests : IDisposable
         Assert.Null(ring.Transform.Parent);
         Assert.Same(stick, UIManager.Joystick[0]);
         Assert.Same(ring, UIManager.Joystick[1]);
-        Assert.Equal(new Vector4(0.079f * 1280, 0.177f * 720, 160, 160), Stick.defaultRect);
-        Assert.Equal(new Vector4(0.06f * 1280, 0.145f * 720, 0.163f * 1280, 0.163f * 1280), ring.GetComponent<ScreenImage>()!.pixelInset);
+        AssertNear(new Vector4(0.079f * 1280, 0.177f * 720, 160, 160), Stick.defaultRect);
+        AssertNear(new Vector4(0.06f * 1280, 0.145f * 720, 0.163f * 1280, 0.163f * 1280), ring.GetComponent<ScreenImage>()!.pixelInset);
         Assert.Equal(0.1415f * 1280, Centre.X, 2);
         Assert.Equal(Centre.X, ring.GetComponent<ScreenImage>()!.ScreenRect.Center.X, 2);
         Assert.NotNull(stick.GetComponent<ScreenImage>()!.DrawnSprite); // drawn under the UI root

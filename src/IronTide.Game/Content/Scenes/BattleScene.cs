@@ -6,6 +6,7 @@ using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
+using IronTide.Game.Player.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 
@@ -50,6 +51,10 @@ public static class BattleScene
         camera.Background = new Color(0.2f, 0.27f, 0.22f);
         cam.Transform.Position = CameraStart;
         cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        cam.AddComponent<ScreenShake>();
+        var feel = new SceneObject("BattleFeedback");
+        feel.AddComponent<HitStop>();
+        feel.AddComponent<DamageNumbers>();
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1.05f;

@@ -58,6 +58,7 @@ public static class ShellTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(width, height));
         var p = panel.SceneObject;
+        Fit(p, new Vector2(width + 20, height + 50));
         Header(p, L("设置", "Settings"), height);
         IconButton(p, "Close", "ui_btn_close", new Vector2(width / 2 - 32, height / 2 - 32), 56);
 
@@ -121,6 +122,7 @@ public static class ShellTemplates
         var root = Screen("GameHelp");
         root.AddComponent<GameHelp>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1040, 620));
+        Fit(panel.SceneObject, new Vector2(1040 + 20, 620 + 50));
         Header(panel.SceneObject, L("帮助", "Help"), 620);
         // Lines flow down by their printed height, so a wrapped line pushes the next one down.
         var y = 222f;
@@ -139,6 +141,7 @@ public static class ShellTemplates
         var root = Screen("GameInfo");
         root.AddComponent<GameInfo>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(900, 560));
+        Fit(panel.SceneObject, new Vector2(900 + 20, 560 + 50));
         Header(panel.SceneObject, L("关于", "About"), 560);
         Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
         Txt[] lines =
@@ -204,6 +207,7 @@ public static class ShellTemplates
     {
         var root = Screen("ConfigErrorPanel");
         var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, 200 + 60 * errors.Count), 40);
+        Fit(panel.SceneObject, new Vector2(1000 + 20, 200 + 60 * errors.Count + 50));
         Label(panel.SceneObject, "Title", L("数据表加载失败", "A data table failed to load"), new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
         var y = 20f + 30 * (errors.Count - 1);
         foreach (var e in errors)

@@ -135,6 +135,34 @@ public static class UiFactory
         return b;
     }
 
+    /// <summary>Space kept free around a fitted dialog at the window's edges.</summary>
+    public const float FitMargin = 24f;
+
+    /// <summary>
+    /// A group that belongs to an edge or corner of the window (back arrow top-left, HUD corners...): it
+    /// moves there on every window shape and shrinks as a whole below the 16:9 design (see <see cref="UiLayout"/>).
+    /// Lay its children out relative to that corner.
+    /// </summary>
+    public static SceneObject Anchored(SceneObject parent, string name, UiPivot side, Vector2 offset)
+    {
+        var o = Node(parent, name, Vector2.Zero);
+        var a = o.AddComponent<UiAnchor>();
+        a.Side = side;
+        a.Offset = offset;
+        a.FitSize = UiLayout.Design;
+        return o;
+    }
+
+    /// <summary>
+    /// Lets an object that stays where it is (a dialog's panel, a sliding window) shrink as a whole when
+    /// the window shows less than <paramref name="footprint"/> (its size with everything sticking out) plus a margin.
+    /// </summary>
+    public static SceneObject Fit(SceneObject obj, Vector2 footprint)
+    {
+        obj.AddComponent<UiFit>().FitSize = footprint + new Vector2(2 * FitMargin, 2 * FitMargin);
+        return obj;
+    }
+
     /// <summary>A horizontal slider with a track, a fill and a thumb.</summary>
     public static UiSlider Slider(SceneObject parent, string name, Vector2 pos, float width, int depth = 3,
         string track = "ui_slider_bg", string fill = "ui_slider_fill", string thumb = "ui_slider_thumb")
