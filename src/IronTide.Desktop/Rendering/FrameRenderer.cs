@@ -82,6 +82,11 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Instanced draws issued for the last frame (meshes and UI aside).</summary>
     public int LastBatchCount => _batchCount;
 
+    /// <summary>Draw calls of the last frame: the mesh batches plus the UI's runs of one texture and clip.</summary>
+    public int LastDrawCalls => _batchCount + _uiDraws;
+
+    private int _uiDraws;
+
     public void Draw(FrameDrawList list, int width, int height)
     {
         _cache.Tick();
@@ -343,7 +348,9 @@ internal sealed class FrameRenderer : IDisposable
     private void DrawQuads(FrameDrawList list, int width, int height)
     {
         var quads = CollectionsMarshal.AsSpan(list.Quads);
+        _uiDraws = 0;
         if (quads.Length == 0) return;
+        var lastTex = uint.MaxValue;
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         var white = Rlgl.GetTextureIdDefault();
@@ -355,6 +362,7 @@ internal sealed class FrameRenderer : IDisposable
             if (q.Clipped != clipped || (q.Clipped && q.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();
+                lastTex = uint.MaxValue;
                 clipped = q.Clipped;
                 clip = q.Clip;
                 if (clipped)
@@ -372,6 +380,8 @@ internal sealed class FrameRenderer : IDisposable
                 var gpu = _cache.Get(q.Texture);
                 if (gpu.Id != 0) texId = gpu.Id;
             }
+            // rlgl starts a new draw at every change of texture.
+            if (texId != lastTex) { _uiDraws++; lastTex = texId; }
             EmitQuad(in q, texId, height);
         }
         Rlgl.DrawRenderBatchActive();
