@@ -107,6 +107,7 @@ public sealed class RaylibBackend : IBackend
     public Action? FullscreenToggled { get; set; }
 
     private int _frameCap;
+    private double _workStart;
     private bool _vsync = true;
     private double _frameStart = -1;
 
@@ -205,6 +206,7 @@ public sealed class RaylibBackend : IBackend
     public float BeginFrame(World world)
     {
         var now = Raylib.GetTime();
+        _workStart = now;
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
         _lastTime = now;
 
@@ -368,6 +370,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        world.Stats.DrawCalls = _renderer.LastDrawCalls;
+        world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
     }
 
     private void Present()

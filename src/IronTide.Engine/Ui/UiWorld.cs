@@ -181,6 +181,15 @@ public sealed class UiWorld
 
     internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); _epoch++; }
     internal void RemoveRoot(UiRoot r) { _roots.Remove(r); _epoch++; }
+    /// <summary>Raised for every click of any button, before the button's own handlers (the click sound).</summary>
+    public event Action<UiButtonBase>? ButtonClicked;
+
+    internal void NotifyClicked(UiButtonBase b)
+    {
+        try { ButtonClicked?.Invoke(b); }
+        catch (Exception e) { _world.ReportError(e, "ButtonClicked"); }
+    }
+
     internal void AddButton(UiButtonBase b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
     internal void RemoveButton(UiButtonBase b) => _buttons.Remove(b);
     internal void AddLayout(UiLayout a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
