@@ -295,6 +295,23 @@ public partial class NPCManager : Behaviour
         SetTarget(idx >= 0 ? SceneNpc[idx]!.Transform : null);
     }
 
+    /// <summary>Locks the player's target on the enemy under a tap, with the marker over it; false when the tap hits none.</summary>
+    public bool SelectByTap(Vector2 screen)
+    {
+        var before = UIManager.selectPlayerTarget;
+        TapAt(screen);
+        return UIManager.selectPlayerTarget != null && UIManager.selectPlayerTarget != before;
+    }
+
+    /// <summary>Drops the tapped target and takes the marker off it.</summary>
+    public void ClearSelection()
+    {
+        UIManager.selectPlayerTarget = null;
+        if (!hitArrows.IsAlive()) return;
+        hitArrows!.SetParent(null);
+        hitArrows.SceneObject.SetActiveRecursively(false);
+    }
+
     private void TapAt(Vector2 screen)
     {
         var cam = Camera.Main;

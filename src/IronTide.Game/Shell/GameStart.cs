@@ -66,6 +66,8 @@ public static class GameStatics
         Lang.ResetStatics();
         GameSettings.ResetStatics();
         Screens.BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        Player.PracticeMode.Active = false;
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
