@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using IronTide.Desktop.Rendering;
 using IronTide.Engine.Audio;
@@ -361,18 +362,28 @@ public sealed class RaylibBackend : IBackend
         var size = new Vector2(w, h);
         _list.Clear();
         _list.ScreenSize = size;
+        var t0 = Stopwatch.GetTimestamp();
         if (FrameSource != null) FrameSource(world, _list);
         else
         {
             world.Graphics.BuildFrame(_list, size);
             world.Ui.BuildQuads(_list, size);
         }
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         world.Stats.DrawCalls = _renderer.LastDrawCalls;
         world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
     }
+
+    /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
+    public double LastBuildMs { get; private set; }
+
+    /// <summary>Time the last frame spent in the renderer, from the draw list to the last GL call (the GPU may still be busy).</summary>
+    public double LastRenderMs { get; private set; }
 
     private void Present()
     {
