@@ -284,6 +284,11 @@ public sealed class World
 
     // ---------------------------------------------------------------- objects
 
+    private long _transformStamp;
+
+    /// <summary>Stamps transform changes: every call returns a larger number.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
+
     /// <summary>Scene objects made so far (a frame that made none should allocate nothing).</summary>
     public long ObjectsMade { get; private set; }
 

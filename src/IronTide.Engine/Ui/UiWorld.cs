@@ -31,6 +31,8 @@ public sealed class UiWorld
     private sealed class OrderComparer : IComparer<UiWidget>
     {
         public static readonly OrderComparer Instance = new();
+        // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+        public static readonly Comparison<UiWidget> Comparison = Instance.Compare;
 
         public int Compare(UiWidget? a, UiWidget? b)
         {
@@ -224,7 +226,7 @@ public sealed class UiWorld
         if (_orderDirty)
         {
             _orderDirty = false;
-            _widgets.Sort(OrderComparer.Instance);
+            _widgets.Sort(OrderComparer.Comparison);
         }
         for (var i = 0; i < _widgets.Count; i++)
         {
