@@ -71,5 +71,10 @@ public static class GameStatics
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
+        Player.Effects.EffectsHooks.UseDefaults();
+        Player.Effects.FxView.ResetStatics();
+        GameSetting.ResetStatics();
+        HudKeepOut.ResetStatics();
+        Content.Templates.EffectTemplates.ResetStatics();
     }
 }
