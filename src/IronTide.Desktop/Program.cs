@@ -131,6 +131,6 @@ public static class Program
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return ExitOk;
+        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }

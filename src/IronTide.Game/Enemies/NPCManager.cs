@@ -214,6 +214,8 @@ public partial class NPCManager : Behaviour
             return;
         }
         SceneNpc[index]!.InitData(index, info.npc_id, info.blood, info.damage, info.boss);
+        // A boss entering the field is announced through the one-shot player.
+        if (info.boss == 1) Sfx.BossWarning();
         currentSceneNpcSum++;
         currentWaveCreatedNpcSum++;
         BattleTrace.Spawn(info.npc_id, g);

@@ -191,6 +191,7 @@ public class GameScene : Behaviour
         var wave = NPCManager.currentWaveNum;
         if (At(waveSprite, 0) is { } tens) tens.SpriteName = DigitSprite(wave / 10);
         if (At(waveSprite, 1) is { } ones) ones.SpriteName = DigitSprite(wave % 10);
+        Sfx.WaveStart();
         if (TipWavePanel == null) return;
         TipWavePanel.SetActive(true);
         TipWavePanel.GetComponent<Animation>()?.Play();
@@ -366,7 +367,11 @@ public class GameScene : Behaviour
             }
             GameData.Instance.WriteUserData();
         }
-        else Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        else
+        {
+            Sfx.Refused();
+            Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        }
     }
 
     // ---------------------------------------------------------------- leaving

@@ -41,6 +41,7 @@ public static class GameStart
         };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
+        world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
@@ -70,5 +71,10 @@ public static class GameStatics
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
+        Player.Effects.EffectsHooks.UseDefaults();
+        Player.Effects.FxView.ResetStatics();
+        GameSetting.ResetStatics();
+        HudKeepOut.ResetStatics();
+        Content.Templates.EffectTemplates.ResetStatics();
     }
 }

@@ -36,6 +36,7 @@ public static class GameScenes
         var ui = managerObject.AddComponent<UIManager>();
         ui.UIParent = rig.SceneObject;
         ui.uiCamera = rig.Camera;
+        managerObject.AddComponent<FrameTimeOverlay>().uiParent = rig.SceneObject;
         for (var i = 0; i < ui.backClip.Length; i++) ui.backClip[i] = SoundBank.Music(i);
         ui.backGroundTemplate = ShellTemplates.BackGround;
         ui.gameMenuTemplate = ShellTemplates.GameMenuPage;
