@@ -18,13 +18,18 @@ public sealed class ScreenShapeTests : IDisposable
 {
     private readonly ShellFixture _shell = new();
     private readonly List<string> _faults = new();
-    public void Dispose() => _shell.Dispose();
+    public void Dispose()
+    {
+        _shell.Dispose();
+        Game.Ads.AdSettings.TestAdjust = null;
+    }
 
     public static TheoryData<int, int> Shapes => new()
     {
         { 1024, 768 },   // 4:3
         { 1920, 1200 },  // 16:10
-        { 1920, 1080 },  // 16:9
+        { 1280, 720 },   // 16:9
+        { 1920, 1080 },
         { 2560, 1080 },  // 21:9
     };
 
@@ -98,7 +103,9 @@ public sealed class ScreenShapeTests : IDisposable
 
     private GameHost Start(int w, int h, bool debugMode)
     {
-        var host = _shell.Start(new GameOptions { DebugMode = debugMode });
+        // The simulated network, answering at once, so that the level select's banner shows.
+        Game.Ads.AdSettings.TestAdjust = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; };
+        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel" });
         host.Backend.ScreenSize = new Vector2(w, h);
         host.RunUntil(() => gameState == GameState.GameMenu, 3, "the main menu");
         host.RunFrames(2);
@@ -127,6 +134,14 @@ public sealed class ScreenShapeTests : IDisposable
         Game.Progress.UserData.Instance.player_gold_num = 99_999;
         host.Press("StartGame");
         host.RunFrames(2);
+        // The level select shows its banner: the shops opened over it are checked against it too.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (host.World.Ui.FindWidget("Strip", under: "AdBanner") == null && clock.Elapsed.TotalSeconds < 5)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(host.World.Ui.FindWidget("Strip", under: "AdBanner"));
         Check(host, "GameLevel", "AdDebugPanel");
         foreach (var (button, screen) in new[]
                  {
