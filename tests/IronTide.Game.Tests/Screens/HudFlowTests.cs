@@ -27,7 +27,11 @@ public sealed class HudFlowTests : IDisposable
         host.RunFor(2);
         // Until the tank is in the field Pause and the shops do nothing, and look it.
         Engine.Ui.UiButtonState Look(string name) => _f.World.Ui.FindButton(name, under: "GameScene")!.State;
-        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" }) Assert.Equal(Engine.Ui.UiButtonState.Disabled, Look(name));
+        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" })
+        {
+            Assert.Equal(Engine.Ui.UiButtonState.Disabled, Look(name));
+            Assert.True(_f.World.Ui.FindWidget("Caption", under: name)!.FinalAlpha < 0.5f, $"{name} looks live");
+        }
         host.PressKey(KeyCode.Escape);
         host.Press("Pause"); // no tank yet: ignored
         host.RunFrames(1);
