@@ -75,6 +75,8 @@ public sealed class ScreenShapeTests : IDisposable
         var ui = host.World.Ui;
         foreach (var (text, name, r, on) in LabelsOf(host, screen))
         {
+            if (r.XMin < -2 || r.YMin < -2 || r.XMax > size.X + 2 || r.YMax > size.Y + 2)
+                _faults.Add($"{screen}: \"{text}\" leaves the {size.X}×{size.Y} window: {r}");
             if (on != null && name == "Label" && on.TouchArea != null && !Contains(Grow(ui.ScreenRectOf(on), 1), r))
                 _faults.Add($"{screen}: \"{text}\" runs past its button {on.SceneObject.Name}");
             foreach (var (button, b) in ButtonsOf(host, screen))
@@ -89,6 +91,9 @@ public sealed class ScreenShapeTests : IDisposable
         var buttons = ButtonsOf(host, screen);
         if (buttons.Count == 0) _faults.Add($"{screen}: no buttons shown");
         foreach (var other in alsoOnTop) buttons.AddRange(ButtonsOf(host, other).Select(b => (other + "/" + b.Name, b.Rect)));
+        var window = new UiRect(0, 0, size.X, size.Y);
+        // A "tap anywhere" veil is a button as big as the window, a little over its edges.
+        buttons.RemoveAll(b => Contains(b.Rect, window));
         foreach (var (name, r) in buttons)
             if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > size.X + 0.5f || r.YMax > size.Y + 0.5f)
                 _faults.Add($"{screen}: {name} leaves the {size.X}×{size.Y} window: {r}");
@@ -121,6 +126,11 @@ public sealed class ScreenShapeTests : IDisposable
         var host = Start(w, h, debugMode: true);
         var ui = _shell.Manager;
         Check(host, "GameMenu", "AdDebugPanel");
+        ui.ShowInfo();
+        host.RunFrames(2);
+        Check(host, "Information");
+        ui.CloseInfo();
+        host.RunFrames(2);
         foreach (var (open, screen) in new (Action, string)[]
                  { (ui.ShowGameSetting, "GameSetting"), (ui.ShowGameHelp, "GameHelp"), (ui.ShowGameInfo, "GameInfo") })
         {
