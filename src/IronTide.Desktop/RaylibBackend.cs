@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using IronTide.Desktop.Rendering;
 using IronTide.Engine.Audio;
@@ -90,6 +91,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
         if (display.Fullscreen) ToggleFullscreen();
+        else FitToMonitor(display.Width, display.Height);
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
         var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
@@ -107,30 +109,34 @@ public sealed class RaylibBackend : IBackend
     public Action? FullscreenToggled { get; set; }
 
     private int _frameCap;
+    private double _workStart;
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = width, h = height;
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling is read every frame).</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (s.Fullscreen != full) ToggleFullscreen();
         if (!s.Fullscreen)
         {
-            // Never larger than the monitor the window is on.
-            var m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            int w = s.Width, h = s.Height;
-            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
-            {
-                Raylib.SetWindowSize(w, h);
-                if (mw > 0 && mh > 0)
-                {
-                    var origin = Raylib.GetMonitorPosition(m);
-                    Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
-                }
-            }
+            FitToMonitor(s.Width, s.Height);
         }
         if (s.VSync != _vsync)
         {
@@ -205,6 +211,7 @@ public sealed class RaylibBackend : IBackend
     public float BeginFrame(World world)
     {
         var now = Raylib.GetTime();
+        _workStart = now;
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
         _lastTime = now;
 
@@ -359,16 +366,28 @@ public sealed class RaylibBackend : IBackend
         var size = new Vector2(w, h);
         _list.Clear();
         _list.ScreenSize = size;
+        var t0 = Stopwatch.GetTimestamp();
         if (FrameSource != null) FrameSource(world, _list);
         else
         {
             world.Graphics.BuildFrame(_list, size);
             world.Ui.BuildQuads(_list, size);
         }
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        world.Stats.DrawCalls = _renderer.LastDrawCalls;
+        world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
     }
+
+    /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
+    public double LastBuildMs { get; private set; }
+
+    /// <summary>Time the last frame spent in the renderer, from the draw list to the last GL call (the GPU may still be busy).</summary>
+    public double LastRenderMs { get; private set; }
 
     private void Present()
     {

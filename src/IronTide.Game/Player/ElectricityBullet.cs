@@ -4,6 +4,7 @@ using IronTide.Engine.Physics;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Game.Enemies;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Player;
 
@@ -97,6 +98,7 @@ public class ElectricityBullet : Behaviour
     public void AddHitEnemy(SceneObject enemy)
     {
         if (hitNum >= MaxHits) return;
+        if (hitNum == 0) Sfx.Lightning();
         HitEnemy[hitNum] = enemy;
         preEnemy = enemy;
         currentEnemy = null;

@@ -225,6 +225,9 @@ public static class EnemyTemplates
         {
             var flower = root.AddComponent<BulletFlower>();
             flower.parameter = [ToParameter(gun, rig)];
+            flower.shotClip = SoundBank.Get(gun.Motion == Motion.Spin ? SoundBank.ShotRapid
+                : gun.Slot == LightShellSlot ? SoundBank.ShotLight : SoundBank.ShotMedium);
+            flower.bossShotClip = SoundBank.Get(SoundBank.ShotHeavy);
             // Quiet until the player first comes within range.
             flower.Enabled = false;
             npc.bulletFlower = flower;
