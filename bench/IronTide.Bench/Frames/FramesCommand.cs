@@ -62,7 +62,7 @@ internal static class FramesCommand
         ];
 
         RaylibBackend window;
-        try { window = RaylibBackend.Open(withAudio: false, vsync: false); }
+        try { window = RaylibBackend.Open(withAudio: false, settings: new DisplaySettings(false, RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, false, 0, GameSettings.MsaaAuto)); }
         catch (DesktopStartException e)
         {
             Console.Error.WriteLine($"frames: {e.Message}");

@@ -121,9 +121,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) { if (routine != null) World.Scheduler.Stop(routine); }
+    public void StopRoutine(Routine? routine) { if (routine is { } r) World.Scheduler.Stop(r); }
 
     public void StopAllRoutines() => World.Scheduler.StopAll(this);
+
+    /// <summary>True while at least one routine of this behaviour has neither finished nor been stopped.</summary>
+    public bool HasRunningRoutines => _routineCount > 0;
 
     /// <summary>Calls the named parameterless method after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => World.Scheduler.Invoke(this, methodName, delay, -1f);

@@ -225,7 +225,9 @@ public class Weapons : Behaviour
         if (PlayerStats.Attribute.weaponsLevel >= GuidedFromLevel) SendGuided();
         if (!startShoot) return;
         startShoot = false;
-        var interval = PlayerStats.Attribute.attackSpeed * PlayerStats.FirePowerFactor;
+        // Fire power multiplies the damage of each shell (where it hits); the rhythm stays, so the
+        // damage dealt per second grows by the full ratio.
+        var interval = PlayerStats.Attribute.attackSpeed;
         var tier = WeaponsIndex < attribute.Length ? attribute[WeaponsIndex] : null;
         StartRoutine(Shoot1(interval, tier?.bullet ?? -1, WeaponsIndex));
     }
@@ -233,21 +235,41 @@ public class Weapons : Behaviour
     /// <summary>One volley: five shots from every barrel of the tier, the interval apart, then a short pause.</summary>
     public IEnumerator Shoot1(float interval, int bullet, int index)
     {
-        yield return null;
-        var tier = index < attribute.Length ? attribute[index] : null;
-        SetVolleyEffects(tier, true);
-        var wait = IntervalWait(interval);
-        for (var i = 0; i < ShotsPerVolley; i++)
+        _volleyInterval = interval;
+        _volleyBullet = bullet;
+        _volleyIndex = index;
+        return (_volleys ??= new RoutineLoop(Volleys)).Begin();
+    }
+
+    // The volley routine, reused from volley to volley; each run takes its settings as it starts.
+    private RoutineLoop? _volleys;
+    private float _volleyInterval;
+    private int _volleyBullet, _volleyIndex;
+
+    private IEnumerator Volleys()
+    {
+        while (true)
         {
-            if (WeaponsIndex != index || tier == null) continue;
-            var mouths = tier.bulletPos;
-            for (var b = 0; b < mouths.Length; b++)
-                ObjectBuffer.InstantiateObject(bullet, mouths[b].Position, mouths[b].Rotation);
-            yield return wait;
+            var interval = _volleyInterval;
+            var bullet = _volleyBullet;
+            var index = _volleyIndex;
+            yield return null;
+            var tier = index < attribute.Length ? attribute[index] : null;
+            SetVolleyEffects(tier, true);
+            var wait = IntervalWait(interval);
+            for (var i = 0; i < ShotsPerVolley; i++)
+            {
+                if (WeaponsIndex != index || tier == null) continue;
+                var mouths = tier.bulletPos;
+                for (var b = 0; b < mouths.Length; b++)
+                    ObjectBuffer.InstantiateObject(bullet, mouths[b].Position, mouths[b].Rotation);
+                yield return wait;
+            }
+            SetVolleyEffects(tier, false);
+            if (WeaponsIndex == index) yield return PauseWait;
+            startShoot = true;
+            yield return RoutineLoop.End;
         }
-        SetVolleyEffects(tier, false);
-        if (WeaponsIndex == index) yield return PauseWait;
-        startShoot = true;
     }
 
     private WaitSeconds IntervalWait(float interval)
