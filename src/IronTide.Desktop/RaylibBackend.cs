@@ -360,6 +360,7 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0)
         {
             _preloadFrames--;
+            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _renderer.Preload(world);
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
