@@ -15,6 +15,9 @@ public static class GameEntry
     public static void Install(World world, LaunchOptions options, RaylibBackend? window)
     {
         world.Audio.Device = window?.AudioDevice;
+        // Music and effects synthesise on worker threads, the menu's first; without a device they are
+        // made only if something reads their samples.
+        if (window?.AudioDevice != null) Game.Content.Sound.SoundBank.WarmUpAsync();
         FontSystem.Verify();
         if (options.Showcase)
         {
