@@ -1,7 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
-using IronTide.Game.Ads;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
@@ -25,10 +24,16 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
-            throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
         if (options.TracePath != null) BattleTrace.Open(options.TracePath);
-        GameStart.Install(world, new GameOptions { ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork });
+        GameStart.Install(world, new GameOptions
+        {
+            ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork, Language = options.Language,
+        });
+        if (window != null)
+        {
+            GameSettings.DisplayChanged += window.ApplyDisplay;
+            window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        }
         if (options.Practice) PracticeMode.Install(world);
         ButtonScript.Start(world, options.Press);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using IronTide.Game.Ads;
 
 namespace IronTide.Desktop;
 
@@ -15,6 +16,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>True when --windowed or --fullscreen was given (it wins over the stored window mode).</summary>
+    public bool WindowModeGiven { get; private set; }
     /// <summary>The world's seed; null when none was given (a fresh one is drawn at start).</summary>
     public int? Seed { get; private set; }
     /// <summary>Stop after this many frames (0: run until closed).</summary>
@@ -27,10 +30,16 @@ public sealed class LaunchOptions
     public string? TracePath { get; private set; }
     /// <summary>How many rounds the autoplayer plays (0: no autoplay).</summary>
     public int Autoplay { get; private set; }
+    /// <summary>"casual" or "skilled": how the autoplayer plays.</summary>
+    public string AutoplayPolicy { get; private set; } = "casual";
+    /// <summary>With --autoplay: one JSON line per battle into this file.</summary>
+    public string? ReportPath { get; private set; }
     public string? AdsNetwork { get; private set; }
     public bool DebugMode { get; private set; }
     /// <summary>Draws a hand-made frame instead of the game (checks the renderer on its own).</summary>
     public bool GfxSelfTest { get; private set; }
+    /// <summary>Skips the display check before the window opens (tests of a display that goes away).</summary>
+    public bool SkipDisplayCheck { get; private set; }
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
@@ -43,8 +52,8 @@ public sealed class LaunchOptions
     [
         new("--data-dir", Arg.Dir, "DIR", "folder for the save, preferences, log and screenshots", false, (o, v) => o.DataDir = (string)v),
         new("--lang", Arg.Text, "NAME", "language instead of the system's (for example English, Chinese)", false, (o, v) => o.Language = (string)v),
-        new("--windowed", Arg.None, "", "start in a window (the default)", false, (o, _) => o.Fullscreen = false),
-        new("--fullscreen", Arg.None, "", "start full screen", false, (o, _) => o.Fullscreen = true),
+        new("--windowed", Arg.None, "", "start in a window (the default)", false, (o, _) => { o.Fullscreen = false; o.WindowModeGiven = true; }),
+        new("--fullscreen", Arg.None, "", "start full screen", false, (o, _) => { o.Fullscreen = true; o.WindowModeGiven = true; }),
         new("--seed", Arg.Int, "N", "seed of the random generator, for repeatable runs", false, (o, v) => o.Seed = (int)(long)v),
         new("--frames", Arg.Positive, "N", "quit with exit code 0 after N frames", false, (o, v) => o.Frames = (long)v),
         new("--screenshot", Arg.File, "FILE", "save the last frame as a PNG before quitting", false, (o, v) => o.ScreenshotPath = (string)v),
@@ -54,9 +63,12 @@ public sealed class LaunchOptions
         new("--config", Arg.Dir, "DIR", "read the data tables from DIR instead of the shipped ones", false, (o, v) => o.ConfigDir = (string)v),
         new("--trace", Arg.File, "FILE", "write battle events to FILE as JSON lines", false, (o, v) => o.TracePath = (string)v),
         new("--autoplay", Arg.Positive, "N", "let the computer play N rounds", false, (o, v) => o.Autoplay = checked((int)(long)v)),
-        new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
+        new("--autoplay-policy", Arg.Text, "NAME", "how the autoplayer plays: casual (the default) or skilled", false, (o, v) => o.AutoplayPolicy = Policy((string)v)),
+        new("--report", Arg.File, "FILE", "with --autoplay: write one JSON line per battle to FILE", false, (o, v) => o.ReportPath = (string)v),
+        new("--ads", Arg.Text, "NETWORK", $"use the named simulated ad network: {NetworkList}", false, (o, v) => o.AdsNetwork = Network((string)v)),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
+        new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
@@ -76,11 +88,14 @@ public sealed class LaunchOptions
             sb.AppendLine("Usage: IronTide [options]");
             sb.AppendLine();
             sb.AppendLine("Options:");
+            static string Left(Flag f) => f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
+            // The help column starts two spaces after the longest visible flag.
+            var width = 0;
+            foreach (var f in Flags) if (!f.Hidden) width = Math.Max(width, Left(f).Length);
             foreach (var f in Flags)
             {
                 if (f.Hidden) continue;
-                var left = f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
-                sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+                sb.Append("  ").Append(Left(f).PadRight(width + 2)).AppendLine(f.Help);
             }
             return sb.ToString();
         }
@@ -125,10 +140,30 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--windowed and --fullscreen exclude each other");
         if (o.Headless && o.ScreenshotPath != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.ReportPath != null && o.Autoplay == 0)
+            throw new LaunchOptionsException("--report needs --autoplay");
         if (o.Headless && o.Fullscreen)
             throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (o.Autoplay > 0)
+        {
+            // The autoplayer runs its own headless battles; these would be dropped without a word.
+            string[] dropped = ["--frames", "--screenshot", "--showcase", "--practice", "--press", "--gfx-selftest"];
+            foreach (var name in dropped)
+                if (seen.Contains(name))
+                    throw new LaunchOptionsException($"--autoplay plays whole battles headless; it cannot be combined with {name}");
+        }
         return o;
     }
+
+    private static string NetworkList => string.Join(", ", AdSettings.LaunchNetworks[..^1]) + " or " + AdSettings.LaunchNetworks[^1];
+
+    private static string Network(string v) => AdSettings.IsLaunchNetwork(v)
+        ? v
+        : throw new LaunchOptionsException($"--ads expects {NetworkList}, not \"{v}\"");
+
+    private static string Policy(string v) => v is "casual" or "skilled"
+        ? v
+        : throw new LaunchOptionsException($"--autoplay-policy expects casual or skilled, not \"{v}\"");
 
     private static Flag? Find(string name)
     {
@@ -160,6 +195,13 @@ public sealed class LaunchOptions
             case Arg.File:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a file name");
                 if (Directory.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a folder, not a file");
+                if (flag.Name is "--trace" or "--screenshot")
+                {
+                    // Refused now rather than made at the end: a typing slip would otherwise grow a folder tree.
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(value));
+                    if (folder != null && !Directory.Exists(folder))
+                        throw new LaunchOptionsException($"{flag.Name}: folder \"{folder}\" does not exist");
+                }
                 return value;
             default:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a {flag.Value.ToLowerInvariant()}");

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == WindowProbe.Flag) return WindowProbe.RunChild();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
@@ -31,6 +32,11 @@ public static class Program
         }
 
         try { return Run(options, args); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message}");
+            return ExitBadArguments;
+        }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
@@ -59,10 +65,33 @@ public static class Program
             ConfigDir = options.ConfigDir,
             DebugMode = options.DebugMode,
             Ads = options.AdsNetwork,
+            Language = options.Language,
         }, record: false, throwOnError: true);
-        new Autoplay(host, Console.Out).Play(options.Autoplay);
+        using var report = options.ReportPath != null ? OpenReport(options.ReportPath) : null;
+        var autoplay = new Autoplay(host, Console.Out)
+        {
+            Policy = options.AutoplayPolicy == "skilled" ? AutoplayPolicy.Skilled : AutoplayPolicy.Casual,
+            Report = report,
+            Seed = seed,
+        };
+        autoplay.Play(options.Autoplay);
+        if (autoplay.CampaignFinished) Log.Info("autoplay: the campaign is finished");
         BattleTrace.Close();
         return 0;
+    }
+
+    private static StreamWriter OpenReport(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
+    }
+
+    /// <summary>The stored display settings, with --windowed or --fullscreen winning for this run.</summary>
+    private static DisplaySettings StartDisplay(LaunchOptions options)
+    {
+        var d = GameSettings.Display;
+        return options.WindowModeGiven ? d with { Fullscreen = options.Fullscreen } : d;
     }
 
     private static int Run(LaunchOptions options, string[] args)
@@ -86,7 +115,7 @@ public static class Program
             FontSystem.Verify();
             Game.Content.GameArt.PrepareInBackground();
         }
-        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen);
+        var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
         {
@@ -110,7 +139,7 @@ public static class Program
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return ExitOk;
+        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }
 

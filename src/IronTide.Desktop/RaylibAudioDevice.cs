@@ -144,6 +144,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         else _system.Resume(sound);
     }
 
+    // Loops are restarted by Update, so the flag alone decides what happens at the voice's end.
+    public void SetLoop(int voice, bool loop)
+    {
+        var slot = SlotOf(voice);
+        if (slot >= 0) _voices[slot].Loop = loop;
+    }
+
     /// <summary>True from Play until the voice finished or was stopped (a paused voice still counts).</summary>
     public bool IsPlaying(int voice) => SlotOf(voice) >= 0;
 

@@ -104,6 +104,20 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void ALoopFlagChangedDuringPlayDecidesWhatHappensAtTheEnd()
+    {
+        var music = _device.Play(Clip("menu"), 1, loop: false);
+        var jingle = _device.Play(Clip("win"), 1, loop: true);
+        _device.SetLoop(music, true);
+        _device.SetLoop(jingle, false);
+        _sounds.Playing.Clear();
+        _device.Update();
+        Assert.True(_device.IsPlaying(music));
+        Assert.Equal(2, _sounds.Plays(1));
+        Assert.False(_device.IsPlaying(jingle));
+    }
+
+    [Fact]
     public void AFreedSlotGetsANewIdSoStaleIdsTouchNothing()
     {
         var clip = Clip();

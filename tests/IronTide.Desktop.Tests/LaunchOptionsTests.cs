@@ -24,24 +24,27 @@ public class LaunchOptionsTests
         var config = Directory.CreateTempSubdirectory("irontide-config").FullName;
         try
         {
+            var shot = Path.Combine(config, "out.png");
             var o = Parse("--data-dir", "save", "--lang", "Chinese", "--fullscreen", "--seed", "-42", "--frames", "120",
-                "--screenshot", "shots/out.png", "--showcase", "--practice", "--config", config, "--trace", "t.jsonl",
-                "--autoplay", "3", "--ads", "NetworkA", "--debug-mode", "--gfx-selftest");
+                "--screenshot", shot, "--showcase", "--practice", "--config", config, "--trace", "t.jsonl",
+                "--ads", "google", "--debug-mode", "--gfx-selftest");
             Assert.Equal("save", o.DataDir);
             Assert.Equal("Chinese", o.Language);
             Assert.True(o.Fullscreen);
             Assert.Equal(-42, o.Seed);
             Assert.Equal(120, o.Frames);
-            Assert.Equal("shots/out.png", o.ScreenshotPath);
+            Assert.Equal(shot, o.ScreenshotPath);
             Assert.True(o.Showcase);
             Assert.True(o.Practice);
             Assert.Equal(config, o.ConfigDir);
             Assert.Equal("t.jsonl", o.TracePath);
-            Assert.Equal(3, o.Autoplay);
-            Assert.Equal("NetworkA", o.AdsNetwork);
+            Assert.Equal("google", o.AdsNetwork);
             Assert.True(o.DebugMode);
             Assert.True(o.GfxSelfTest);
             Assert.False(o.Help);
+
+            var play = Parse("--autoplay", "3", "--headless", "--trace", "t.jsonl", "--ads", "OFF");
+            Assert.Equal((3, "OFF"), (play.Autoplay, play.AdsNetwork));
         }
         finally { Directory.Delete(config); }
     }
@@ -87,6 +90,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--config", "/no/such/folder/irontide" }, "does not exist")]
     [InlineData(new[] { "--lang", "" }, "--lang expects a name")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot expects a file name")]
+    [InlineData(new[] { "--ads", "bogus" }, "--ads expects off, quorvel or google, not \"bogus\"")]
+    [InlineData(new[] { "--ads", "zendrik" }, "--ads expects off, quorvel or google")]
+    [InlineData(new[] { "--autoplay", "2", "--frames", "100" }, "--autoplay plays whole battles headless; it cannot be combined with --frames")]
+    [InlineData(new[] { "--screenshot", "x.png", "--autoplay", "2" }, "cannot be combined with --screenshot")]
+    [InlineData(new[] { "--trace", "/no/such/folder/irontide/t.jsonl" }, "--trace: folder \"/no/such/folder/irontide\" does not exist")]
+    [InlineData(new[] { "--screenshot", "/no/such/folder/irontide/s.png" }, "--screenshot: folder \"/no/such/folder/irontide\" does not exist")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
@@ -112,7 +121,7 @@ public class LaunchOptionsTests
         string[] expected =
         [
             "--data-dir", "--lang", "--windowed", "--fullscreen", "--seed", "--frames", "--screenshot", "--headless",
-            "--showcase", "--practice", "--config", "--trace", "--autoplay", "--ads", "--debug-mode", "--help",
+            "--showcase", "--practice", "--config", "--trace", "--autoplay", "--autoplay-policy", "--report", "--ads", "--debug-mode", "--help",
         ];
         Assert.Equal(expected, LaunchOptions.ListedFlagNames);
         var lines = help.Split('\n');
@@ -122,5 +131,6 @@ public class LaunchOptionsTests
             Assert.True(line.Trim().Length > flag.Length + 10, $"{flag} has no description");
         }
         Assert.DoesNotContain("--gfx-selftest", help);
+        Assert.Contains("off, quorvel or google", Assert.Single(lines, l => l.TrimStart().StartsWith("--ads ", StringComparison.Ordinal)));
     }
 }

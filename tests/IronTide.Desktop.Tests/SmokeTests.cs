@@ -60,14 +60,13 @@ public sealed class SmokeTests : IDisposable
         Assert.True(errors.Length == 0, "errors in the log:\n" + string.Join('\n', errors));
     }
 
-    /// <summary>False (after saying why) when there is no display; fails instead on CI, where there must be one.</summary>
-    private bool HaveDisplay()
+    /// <summary>Reports the test as skipped, saying why, when there is no display; fails instead on CI, where there must be one.</summary>
+    private static void SkipWithoutDisplay()
     {
         var problem = DisplayCheck.Problem();
-        if (problem == null) return true;
+        if (problem == null) return;
         Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI run without a display: {problem}");
-        _output.WriteLine($"skipped, {problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-        return false;
+        Skip.If(true, $"{problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
     }
 
     /// <summary>A home whose ALSA config is the null device, so sound opens (and is exercised) without a sound card.</summary>
@@ -88,11 +87,12 @@ public sealed class SmokeTests : IDisposable
 
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
-    [Fact]
+    [SkippableFact]
     public void TheRendererTestFrameComesOutRightUnderARealWindow()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
         _output.WriteLine(r.Stdout + r.Stderr);
@@ -122,10 +122,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(fromSky > 60, $"no inset view at the top right: {inset} is sky-coloured");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheShowcaseDrawsLitMeshesAndText()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "showcase.png");
         var r = Executable.Run(["--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
@@ -135,8 +135,8 @@ public sealed class SmokeTests : IDisposable
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.True(Spread(bitmap) > 20, "the picture is (nearly) blank");
-        // The ground fills the lower middle; the lit cone stands on it.
-        var ground = bitmap.GetPixel(900, 470);
+        // The ground fills the sides; the turntable and its exhibit stand in the middle.
+        var ground = bitmap.GetPixel(60, 420);
         Assert.True(ground.Green > ground.Red && ground.Green > ground.Blue, $"no ground: {ground}");
         // The title panel's text is bright over the dark panel.
         var bright = 0;
@@ -146,10 +146,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(bright > 100, $"no title text ({bright} bright pixels)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheGameStartsDrawsAndSavesItsLastFrame()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "game.png");
         var r = Executable.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
         _output.WriteLine(r.Stdout + r.Stderr);
@@ -196,16 +196,63 @@ public sealed class SmokeTests : IDisposable
         Assert.Contains("no display", File.ReadAllText(LogFile));
     }
 
+    [Fact]
+    public void WithoutHomeTheGameAsksForADataFolderWithCode2()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var work = Directory.CreateTempSubdirectory("irontide-nohome").FullName;
+        try
+        {
+            foreach (var home in new[] { null, Path.Combine(work, "gone") })
+            {
+                var r = Executable.Run(["--headless", "--frames", "5"],
+                    new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_CLI_HOME"] = work }, timeoutSeconds: 60);
+                Assert.Equal(2, r.ExitCode);
+                var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("--data-dir", line);
+            }
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, ".local")));
+        }
+        finally { Directory.Delete(work, true); }
+    }
+
+    [Fact]
+    public void ADisplayThatGoesAwayAfterTheCheckEndsStartUpWithALoggedReasonAndExit1()
+    {
+        // Skipping the check stands for a display that vanished after it: raylib's window call alone
+        // would kill the process (exit 139, nothing logged).
+        if (!OperatingSystem.IsLinux()) return;
+        var r = Executable.Run(["--no-display-check", "--frames", "5", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
+        var log = File.ReadAllText(LogFile);
+        Assert.Contains("the window could not be opened", log);
+        Assert.Contains("the window could not be opened", r.Stderr);
+        Assert.DoesNotContain("window 1280x720", log);
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--ads", "bogus")]
     public void BadCommandLinesExitWithCode2AndAReason(params string[] args)
     {
         var r = Executable.Run(args, timeoutSeconds: 60);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("IronTide:", r.Stderr);
         Assert.Contains("--help", r.Stderr);
+        if (args[0] == "--ads") Assert.Contains("off, quorvel or google", r.Stderr);
+    }
+
+    [Fact]
+    public void APressedButtonThatNeverAppearsIsReportedOnceAndTheRunGivesUpWithExit1()
+    {
+        var r = Executable.Run(["--headless", "--press", "NoSuchButton", "--data-dir", _dir, "--seed", "1"], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
+        var log = File.ReadAllLines(LogFile);
+        Assert.Single(log, l => l.Contains("no button \"NoSuchButton\" on screen"));
+        Assert.Single(log, l => l.Contains("did not appear within 10 s; giving up"));
     }
 
     [Fact]
@@ -214,6 +261,7 @@ public sealed class SmokeTests : IDisposable
         var r = Executable.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in LaunchOptions.ListedFlagNames) Assert.Contains(flag, r.Stdout);
+        Assert.Contains("off, quorvel or google", r.Stdout);
     }
 
     private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;

@@ -34,6 +34,11 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
     /// <summary>True once the samples exist (always for a clip made from samples).</summary>
     public bool HasSamples => Volatile.Read(ref _samples) != null;
+    /// <summary>
+    /// How many one-shots of this clip may sound at once; a further one takes the place of the oldest.
+    /// 0 uses the world's <see cref="AudioWorld.MaxVoicesPerClip"/>.
+    /// </summary>
+    public int MaxVoices { get; set; }
     public object? BackendHandle { get; set; }
 
     private float[] Make()
@@ -61,6 +66,8 @@ public interface IAudioDevice
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     void SetPaused(int voice, bool paused);
+    /// <summary>Whether the voice starts again when it reaches its end; takes effect on the voice under way.</summary>
+    void SetLoop(int voice, bool loop);
     /// <summary>False once a non-looping voice has finished.</summary>
     bool IsPlaying(int voice);
 }

@@ -14,9 +14,39 @@ public sealed class AudioSource : Component
     private bool _mute;
     internal AudioWorld.Voice? _voice;
 
-    public AudioClip? Clip { get; set; }
-    /// <summary>Applies from the next <see cref="Play"/>.</summary>
-    public bool Loop { get; set; }
+    private AudioClip? _clip;
+    private bool _loop;
+
+    /// <summary>
+    /// The source's clip. A different clip given while the source plays (or is paused) replaces what is
+    /// heard at once: the new clip starts from its beginning, paused if the old one was; null stops it.
+    /// </summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _clip = value;
+            if (_voice == null || _owner == null) return;
+            var paused = _voice.Paused;
+            if (value == null) { Stop(); return; }
+            Play();
+            if (paused) Pause();
+        }
+    }
+
+    /// <summary>Whether the clip starts again at its end; a change reaches the clip under way.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            if (_voice != null && _owner != null) Audio.SetLoop(_voice, value);
+        }
+    }
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>0..1; changes reach the clip and the one-shots already playing.</summary>

@@ -125,6 +125,9 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => World.Scheduler.StopAll(this);
 
+    /// <summary>True while at least one routine of this behaviour has neither finished nor been stopped.</summary>
+    public bool HasRunningRoutines => _routineCount > 0;
+
     /// <summary>Calls the named parameterless method after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => World.Scheduler.Invoke(this, methodName, delay, -1f);
 

@@ -74,12 +74,16 @@ public sealed class World
     public Rendering.RenderWorld Graphics { get; }
     public Audio.AudioWorld Audio { get; }
     public Ui.UiWorld Ui { get; }
+    /// <summary>What the backend measured of the last frame it drew (a headless one draws nothing).</summary>
+    public Rendering.FrameStats Stats { get; } = new();
     public Random Random { get; private set; }
     public int Seed { get; private set; }
 
     /// <summary>The number of the scene loaded last (-1 before any).</summary>
     public int ActiveSceneNumber { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>How many scenes were loaded so far (backends upload a new scene's meshes and textures when it grows).</summary>
+    public int ScenesLoaded { get; private set; }
 
     /// <summary>Errors thrown by game code inside moments, routines and calls; logged and counted.</summary>
     public int ErrorCount { get; private set; }
@@ -600,6 +604,7 @@ public sealed class World
         ActiveSceneNumber = scene.Number;
         ActiveSceneName = scene.Name;
         Build(() => { scene.Build(this); return 0; });
+        ScenesLoaded++;
     }
 }
 

@@ -32,16 +32,38 @@ public static class App
         }
     }
 
-    public static string DefaultDataFolder()
+    public static string DefaultDataFolder() => DefaultDataFolder(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The per-user data home for the given environment. Throws <see cref="DataFolderException"/> when the
+    /// environment names none (HOME unset, relative or not a folder): a folder relative to wherever the
+    /// game was started would scatter saves around.
+    /// </summary>
+    public static string DefaultDataFolder(Func<string, string?> environment)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Name);
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(appData) || !Path.IsPathRooted(appData))
+                throw new DataFolderException("the AppData folder is not known, so there is no data folder; give one with --data-dir DIR");
+            return Path.Combine(appData, Name);
+        }
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", Name);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, Name);
+            return Path.Combine(Home(environment), "Library", "Application Support", Name);
+        // A relative XDG_DATA_HOME is to be ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, Name);
+        return Path.Combine(Home(environment), ".local", "share", Name);
+    }
+
+    private static string Home(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            throw new DataFolderException("HOME is not set, so there is no data folder; give one with --data-dir DIR");
+        if (!Path.IsPathRooted(home) || !Disk.Current.DirectoryExists(home))
+            throw new DataFolderException($"HOME ({home}) is not an existing folder, so there is no data folder; give one with --data-dir DIR");
+        return home;
     }
 
     /// <summary>
@@ -72,3 +94,6 @@ public static class App
     public static string PlatformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 }
+
+/// <summary>No data folder can be found without being told one.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

@@ -2,7 +2,9 @@ namespace IronTide.Engine.Platform;
 
 /// <summary>
 /// The platform log: every line goes to the console (stderr for warnings and errors) and, once
-/// <see cref="OpenFile"/> was called, to a log file. Thread-safe.
+/// <see cref="OpenFile"/> was called, to a log file. Thread-safe, and never throws: a log file that
+/// cannot be written (full disk, read-only folder) is dropped with one line on the console, and the
+/// console goes on. The previous run's log is kept beside it as "NAME.1".
 /// </summary>
 public static class Log
 {
@@ -15,20 +17,46 @@ public static class Log
     /// <summary>A test can capture every line.</summary>
     public static Action<string>? Listener { get; set; }
 
+    /// <summary>Whether lines reach the log file (false after it failed).</summary>
+    public static bool FileActive
+    {
+        get { lock (Gate) return _file != null; }
+    }
+
+    /// <summary>The previous run's log: the path with ".1" appended.</summary>
+    public static string PreviousPath(string path) => path + ".1";
+
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            CloseFileLocked();
             FilePath = path;
+            var fs = Disk.Current;
+            string? keepProblem = null;
+            try
+            {
+                fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (fs.FileExists(path))
+                {
+                    try { fs.Move(path, PreviousPath(path), overwrite: true); }
+                    catch (Exception e) when (Disk.IsFileProblem(e)) { keepProblem = e.Message; }
+                }
+                _file = new StreamWriter(fs.Create(path)) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                FileFailed(e);
+                return;
+            }
+            if (keepProblem != null)
+                WriteLocked("WARN", $"the previous log could not be kept as {PreviousPath(path)} ({keepProblem}); it is overwritten");
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) CloseFileLocked();
     }
 
     public static void Info(string message) => Write("INFO", message);
@@ -37,13 +65,48 @@ public static class Log
 
     private static void Write(string level, string message)
     {
+        lock (Gate) WriteLocked(level, message);
+    }
+
+    private static void WriteLocked(string level, string message)
+    {
         var line = $"{DateTime.Now:HH:mm:ss.fff} {level} {message}";
-        lock (Gate)
+        if (_file != null)
         {
-            _file?.WriteLine(line);
+            try { _file.WriteLine(line); }
+            catch (Exception e) { FileFailed(e); }
+        }
+        ToConsole(level, line);
+        try { Listener?.Invoke(line); }
+        catch (Exception) { /* a listener's fault is not the log's */ }
+    }
+
+    private static void ToConsole(string level, string line)
+    {
+        try
+        {
             if (level == "INFO") { if (Console) System.Console.Out.WriteLine(line); }
             else System.Console.Error.WriteLine(line);
-            Listener?.Invoke(line);
         }
+        catch (Exception) { /* no console left to tell */ }
+    }
+
+    /// <summary>The file output stops for the rest of the session; said once, on the console.</summary>
+    private static void FileFailed(Exception e)
+    {
+        CloseFileLocked();
+        var line = $"{DateTime.Now:HH:mm:ss.fff} WARN log file {FilePath} cannot be written ({e.Message}); the log goes to the console only";
+        ToConsole("WARN", line);
+        try { Listener?.Invoke(line); }
+        catch (Exception) { }
+    }
+
+    private static void CloseFileLocked()
+    {
+        var f = _file;
+        _file = null;
+        if (f == null) return;
+        try { f.Dispose(); }
+        catch (Exception) { /* the last buffered line could not be written; nothing else to do */ }
     }
 }

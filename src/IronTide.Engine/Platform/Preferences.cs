@@ -7,8 +7,9 @@ namespace IronTide.Engine.Platform;
 
 /// <summary>
 /// The preferences store: ints, floats and strings by key, kept as one XML file in the data folder.
-/// Every write is saved at once, atomically (temporary file, then rename). A corrupt file is set aside
-/// as "*.corrupt", logged, and the store starts empty.
+/// Every write is saved at once, atomically (temporary file, then rename). A file that is corrupt or
+/// cannot be read is set aside as "*.corrupt", logged, and the store starts empty. A write the disk
+/// refuses is logged once and the values stay in memory; the next change writes them all again.
 /// </summary>
 public sealed class Preferences
 {
@@ -16,6 +17,10 @@ public sealed class Preferences
     private readonly string? _path;
     private int _batch;
     private bool _dirty;
+    private bool _failing;
+
+    /// <summary>Size, depth and element count a preferences file may have.</summary>
+    public static readonly XmlLimits Limits = new(MaxBytes: 1 << 20, MaxDepth: 4, MaxElements: 10_000);
 
     /// <summary>An in-memory store (nothing is written).</summary>
     public Preferences() { }
@@ -71,11 +76,14 @@ public sealed class Preferences
         if (_batch == 0) Save();
     }
 
-    /// <summary>Writes the store to its file now.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to its file now. Returns false when the file could not be written: the failure
+    /// is logged (once until a write succeeds again) and the store stays dirty for the next try.
+    /// </summary>
+    public bool Save()
     {
         _dirty = false;
-        if (_path == null) return;
+        if (_path == null) return true;
         var root = new XElement("preferences");
         foreach (var (k, v) in _values)
         {
@@ -87,15 +95,32 @@ public sealed class Preferences
             };
             root.Add(new XElement(type, new XAttribute("key", k), text));
         }
-        AtomicFile.WriteAllText(_path, new XDocument(root).ToString());
+        try
+        {
+            AtomicFile.WriteAllText(_path, new XDocument(root).ToString());
+        }
+        catch (Exception e) when (Disk.IsFileProblem(e))
+        {
+            _dirty = true;
+            if (!_failing) Log.Error($"preferences file {_path} could not be written ({e.Message}); the values are kept in memory and written with the next change");
+            _failing = true;
+            return false;
+        }
+        if (_failing) Log.Info($"preferences file {_path} written again");
+        _failing = false;
+        return true;
     }
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        var fs = Disk.Current;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        AtomicFile.RemoveStale(dir, Path.GetFileName(_path));
         try
         {
-            var doc = XDocument.Parse(File.ReadAllText(_path, Encoding.UTF8));
+            if (!fs.FileExists(_path)) return;
+            var doc = Limits.LoadXDocument(Disk.ReadAllBytes(_path, Limits.MaxBytes), Limits.Settings());
             foreach (var e in doc.Root!.Elements())
             {
                 var key = (string?)e.Attribute("key") ?? throw new FormatException("entry without key");
@@ -108,37 +133,20 @@ public sealed class Preferences
                 };
             }
         }
-        catch (Exception ex) when (ex is XmlException or FormatException or OverflowException or NullReferenceException)
+        catch (Exception ex) when (ex is XmlException or FormatException or OverflowException or NullReferenceException || Disk.IsFileProblem(ex))
         {
             _values.Clear();
             var aside = _path + ".corrupt";
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            Log.Warn($"preferences file {_path} is unreadable ({ex.Message}); set aside as {aside}, using defaults");
+            try
+            {
+                fs.Move(_path, aside, overwrite: true);
+                Log.Warn($"preferences file {_path} is unreadable ({ex.Message}); set aside as {aside}, using defaults");
+            }
+            catch (Exception e) when (Disk.IsFileProblem(e))
+            {
+                Log.Warn($"preferences file {_path} is unreadable ({ex.Message}) and could not be set aside ({e.Message}); using defaults");
+            }
         }
-    }
-}
-
-/// <summary>Writes files so that an interrupted write never leaves a half-written file behind.</summary>
-public static class AtomicFile
-{
-    /// <summary>
-    /// Writes to a temporary file in the same folder, flushes it to disk, then renames it over the
-    /// target. With <paramref name="backupPath"/> the previous file is kept there.
-    /// </summary>
-    public static void WriteAllText(string path, string text, string? backupPath = null)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
-        var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
-        File.Move(tmp, full, overwrite: true);
     }
 }
 

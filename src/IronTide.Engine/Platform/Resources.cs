@@ -27,12 +27,19 @@ public static class Resources
 
     public static void ClearOverrides() => Overrides.Clear();
 
-    /// <summary>Reads a text asset; throws <see cref="ResourceException"/> naming the path when it is missing or unreadable.</summary>
-    public static string LoadText(string path)
+    /// <summary>Largest text asset read by default.</summary>
+    public const int DefaultMaxBytes = 16 << 20;
+
+    /// <summary>
+    /// Reads a text asset (UTF-8 unless a byte-order mark says otherwise); throws
+    /// <see cref="ResourceException"/> naming the path when it is missing, unreadable or larger than
+    /// <paramref name="maxBytes"/>.
+    /// </summary>
+    public static string LoadText(string path, int maxBytes = DefaultMaxBytes)
     {
         var file = Resolve(path);
-        try { return File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { return Disk.ReadAllText(file, maxBytes); }
+        catch (Exception e) when (Disk.IsFileProblem(e))
         {
             throw new ResourceException($"text asset \"{path}\" could not be read from {file}: {e.Message}", e);
         }
@@ -40,7 +47,7 @@ public static class Resources
 
     public static bool Exists(string path)
     {
-        try { return File.Exists(Resolve(path)); }
+        try { return Disk.Current.FileExists(Resolve(path)); }
         catch (ResourceException) { return false; }
     }
 
@@ -62,9 +69,10 @@ public static class Resources
 
     private static string? WithExtension(string file)
     {
-        if (File.Exists(file)) return file;
+        var fs = Disk.Current;
+        if (fs.FileExists(file)) return file;
         foreach (var ext in new[] { ".xml", ".txt", ".json" })
-            if (File.Exists(file + ext)) return file + ext;
+            if (fs.FileExists(file + ext)) return file + ext;
         return null;
     }
 }

@@ -26,6 +26,11 @@ public sealed class Camera : Component
     public bool ClearColor = true;
     public bool ClearDepth = true;
     public Color Background = new(0.19f, 0.3f, 0.47f);
+    /// <summary>
+    /// A view-only offset in the camera's own axes (x right, y up, z forward), for screen shake: it moves
+    /// what is drawn and projected without touching the transform that followers steer.
+    /// </summary>
+    public Vector3 ShakeOffset;
 
     /// <summary>The first active camera (in activation order) whose object is tagged "MainCamera".</summary>
     public static Camera? Main
@@ -79,7 +84,9 @@ public sealed class Camera : Component
         get
         {
             var rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
-            var world = rot * Matrix4x4.CreateTranslation(Transform.Position);
+            var position = Transform.Position;
+            if (ShakeOffset != Vector3.Zero) position += Vector3.Transform(ShakeOffset, Transform.Rotation);
+            var world = rot * Matrix4x4.CreateTranslation(position);
             Matrix4x4.Invert(world, out var view);
             return view;
         }

@@ -86,10 +86,64 @@ public static class UiTools
 }
 
 /// <summary>
-/// Keeps an object at a side or corner of the visible UI area, which widens and narrows with the
-/// window's aspect while the height stays 720. Offsets are in UI units.
+/// How screens fit windows of any shape. The UI is 720 units high and as wide as the window's aspect
+/// makes it (960 at 4:3, 1280 at 16:9, 1680 at 21:9). A screen hangs each group of widgets under an
+/// object with a <see cref="UiAnchor"/> (the group moves to the edge or corner it belongs to) or a
+/// <see cref="UiFit"/> (the group stays where it was put). Either one, given a <c>FitSize</c> (the
+/// design area the group was laid out in, usually <see cref="UiLayout.Design"/>), scales the group
+/// down as a whole while the visible area is smaller than that; never up. Both are re-applied on every
+/// UI pass, so a resized window (F11, a dragged edge) lays the screens out again by itself.
 /// </summary>
-public sealed class UiAnchor : Behaviour
+public abstract class UiLayout : Behaviour
+{
+    /// <summary>The design every screen is drawn for: 16:9 at 720 units high.</summary>
+    public static readonly Vector2 Design = new(1280, 720);
+
+    private Vector2 _fit;
+
+    /// <summary>The design area of the group; zero (the default) never scales.</summary>
+    public Vector2 FitSize { get => _fit; set { _fit = value; Reapply(); } }
+
+    /// <summary>How much a group laid out in <paramref name="fitSize"/> shrinks to fit a window of this size (at most 1).</summary>
+    public static float FitScale(Vector2 fitSize, Vector2 screenSize)
+    {
+        var visible = UiWorld.VirtualSizeFor(screenSize);
+        var s = 1f;
+        if (fitSize.X > 0) s = MathF.Min(s, visible.X / fitSize.X);
+        if (fitSize.Y > 0) s = MathF.Min(s, visible.Y / fitSize.Y);
+        return s;
+    }
+
+    /// <summary>The scale the group has at this screen size.</summary>
+    public float ScaleAt(Vector2 screenSize) => FitScale(_fit, screenSize);
+
+    private protected void Reapply()
+    {
+        if (IsActiveAndEnabled) Apply(World.Input.ScreenSize);
+    }
+
+    private protected void ApplyScale(float s)
+    {
+        var ls = Transform.LocalScale;
+        if (MathF.Abs(ls.X - s) > 1e-5f || MathF.Abs(ls.Y - s) > 1e-5f) Transform.LocalScale = new Vector3(s, s, ls.Z);
+    }
+
+    internal abstract void Apply(Vector2 screenSize);
+
+    protected internal override void OnActivate()
+    {
+        World.Ui.AddLayout(this);
+        Apply(World.Input.ScreenSize);
+    }
+
+    protected internal override void OnDeactivate() => World.Ui.RemoveLayout(this);
+}
+
+/// <summary>
+/// Keeps an object at a side or corner of the visible UI area, which widens and narrows with the
+/// window's aspect while the height stays 720. Offsets are in UI units and shrink with the group.
+/// </summary>
+public sealed class UiAnchor : UiLayout
 {
     private UiPivot _side = UiPivot.Center;
     private Vector2 _offset, _relative;
@@ -100,12 +154,7 @@ public sealed class UiAnchor : Behaviour
     /// <summary>Offset as a fraction of the visible area.</summary>
     public Vector2 RelativeOffset { get => _relative; set { _relative = value; Reapply(); } }
 
-    private void Reapply()
-    {
-        if (IsActiveAndEnabled) Apply(World.Input.ScreenSize);
-    }
-
-    internal void Apply(Vector2 screenSize)
+    internal override void Apply(Vector2 screenSize)
     {
         var root = SceneObject.GetComponentInParent<UiRoot>();
         var origin = Vector2.Zero;
@@ -115,18 +164,18 @@ public sealed class UiAnchor : Behaviour
             origin = new Vector2(rp.X, rp.Y);
         }
         var size = UiWorld.VirtualSizeFor(screenSize);
+        var s = ScaleAt(screenSize);
         var p = UiPivots.Offset(Side);
-        var target = origin + (p - new Vector2(0.5f)) * size + Offset + RelativeOffset * size;
+        var target = origin + (p - new Vector2(0.5f)) * size + Offset * s + RelativeOffset * size;
         var pos = Transform.Position;
         if (MathF.Abs(pos.X - target.X) > 1e-4f || MathF.Abs(pos.Y - target.Y) > 1e-4f)
             Transform.Position = new Vector3(target.X, target.Y, pos.Z);
+        ApplyScale(s);
     }
+}
 
-    protected internal override void OnActivate()
-    {
-        World.Ui.AddAnchor(this);
-        Apply(World.Input.ScreenSize);
-    }
-
-    protected internal override void OnDeactivate() => World.Ui.RemoveAnchor(this);
+/// <summary>Scales a group that stays where it is (a dialog in the middle, a sliding window) to fit the window.</summary>
+public sealed class UiFit : UiLayout
+{
+    internal override void Apply(Vector2 screenSize) => ApplyScale(ScaleAt(screenSize));
 }

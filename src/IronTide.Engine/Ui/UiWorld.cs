@@ -53,7 +53,7 @@ public sealed class UiWorld
     private readonly List<UiWidget> _widgets = new(256);
     private readonly List<UiRoot> _roots = new(2);
     private readonly List<UiButtonBase> _buttons = new(64);
-    private readonly List<UiAnchor> _anchors = new(8);
+    private readonly List<UiLayout> _anchors = new(8);
     private readonly List<Press> _presses = new(4);
     private List<int> _seenFingers = new(4);
     private List<int> _seenNow = new(4);
@@ -183,10 +183,19 @@ public sealed class UiWorld
 
     internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); _epoch++; }
     internal void RemoveRoot(UiRoot r) { _roots.Remove(r); _epoch++; }
+    /// <summary>Raised for every click of any button, before the button's own handlers (the click sound).</summary>
+    public event Action<UiButtonBase>? ButtonClicked;
+
+    internal void NotifyClicked(UiButtonBase b)
+    {
+        try { ButtonClicked?.Invoke(b); }
+        catch (Exception e) { _world.ReportError(e, "ButtonClicked"); }
+    }
+
     internal void AddButton(UiButtonBase b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
     internal void RemoveButton(UiButtonBase b) => _buttons.Remove(b);
-    internal void AddAnchor(UiAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
-    internal void RemoveAnchor(UiAnchor a) => _anchors.Remove(a);
+    internal void AddLayout(UiLayout a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
+    internal void RemoveLayout(UiLayout a) => _anchors.Remove(a);
     internal void TreeChanged() => _epoch++;
     internal void MarkOrderDirty() => _orderDirty = true;
 

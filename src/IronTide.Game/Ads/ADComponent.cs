@@ -87,9 +87,13 @@ public class Test : Behaviour
     public const string InterButton = "AdTestInter";
     public const string HideButton = "AdTestHide";
     public const string GoldButton = "AdDebugGold";
+    /// <summary>The corner tab that opens and folds the column of test buttons.</summary>
+    public const string ToggleButton = "AdDebugToggle";
 
     public int dropdown;
     public Engine.Ui.UiLabel? networkLabel;
+    /// <summary>The test buttons; folded away until the tab is pressed.</summary>
+    public SceneObject? column;
 
     protected override void OnActivate()
     {
@@ -114,6 +118,7 @@ public class Test : Behaviour
     {
         switch (button.Name)
         {
+            case ToggleButton: column?.SetActive(!column.ActiveSelf); break;
             case NetworkButton: setSDKType((dropdown + 1) % Enum.GetValues<ADSDKType>().Length); break;
             case BannerButton: requestShowBannerAd(); break;
             case InterButton: requestShowInterAd(); break;
@@ -124,6 +129,6 @@ public class Test : Behaviour
 
     private void ShowNetwork()
     {
-        if (networkLabel != null) networkLabel.Text = "网络 " + (ADSDKType)dropdown;
+        if (networkLabel != null) networkLabel.Text = Shell.Lang.T("网络 ", "Network ") + (ADSDKType)dropdown;
     }
 }

@@ -110,7 +110,7 @@ public class AdManager : Behaviour
     {
         Instance = this;
         AdUtils.SetDebug(DebugMode);
-        if (TestMode) AdUtils.MakeToast("正在使用测试模式");
+        if (TestMode) AdUtils.MakeToast(Shell.Lang.T("正在使用测试模式", "Test mode is on"));
         if (!adsOff) InitSDKHelper();
         _onBanner = e => requestShowBannerAd((SubScenePortal)e.IntArg);
         _onInter = e => requestShowInterAd((SubScenePortal)e.IntArg);

@@ -10,10 +10,12 @@ public sealed class MoneyProp
     public string desc = "";
     /// <summary>Count one purchase adds to the stock.</summary>
     public int num;
-    /// <summary>Strength: the Speed row multiplies drive and turret turning, the FirePower row the fire interval and damage.</summary>
+    /// <summary>Strength: the Speed row multiplies drive and turret turning, the FirePower row the damage of shells, missiles and lightning.</summary>
     public float ratio;
     public int cost;
     public string unit = "";
+    /// <summary>English forms (NameEn, DescEn, UnitEn); null where the table has none, and the Chinese text is shown.</summary>
+    public string? name_en, desc_en, unit_en;
 }
 
 /// <summary>The consumable table (MoneyProps.xml) and the consumable prop ids.</summary>
@@ -32,8 +34,12 @@ public sealed class MoneyPropConfig
 
     public Dictionary<int, MoneyProp> money_prop_list = new();
 
+    /// <summary>True once the table was read whole; a new save needs it for its starting stock.</summary>
+    public bool IsLoaded { get; private set; }
+
     public bool Load()
     {
+        IsLoaded = false;
         var t = TableReader.Open(FileName);
         var table = new Dictionary<int, MoneyProp>();
         foreach (var e in t.Elements(t.Root))
@@ -48,10 +54,14 @@ public sealed class MoneyPropConfig
                 ratio = t.Float(e, "Ratio"),
                 cost = t.Int(e, "Cost"),
                 unit = t.Text(e, "Unit"),
+                name_en = t.OptionalText(e, "NameEn"),
+                desc_en = t.OptionalText(e, "DescEn"),
+                unit_en = t.OptionalText(e, "UnitEn"),
             };
             t.Add(table, row.item_id, row, e, "ItemId");
         }
         money_prop_list = table;
+        IsLoaded = true;
         return true;
     }
 

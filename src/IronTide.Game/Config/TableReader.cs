@@ -16,6 +16,9 @@ internal sealed class TableReader
     public readonly string Source;
     public readonly XmlElement Root;
 
+    /// <summary>Size, depth and element count a table may have; the deepest grammar is four levels.</summary>
+    public static readonly XmlLimits Limits = new(MaxBytes: 4 << 20, MaxDepth: 8, MaxElements: 100_000);
+
     private TableReader(string fileName, string source, XmlElement root)
     {
         FileName = fileName;
@@ -27,7 +30,12 @@ internal sealed class TableReader
     public static TableReader Open(string fileName)
     {
         var asset = GameConfig.Instance.TableFolder + "/" + fileName;
-        var text = Utils.LoadConfig(asset);
+        string? text;
+        try { text = Utils.LoadConfig(asset, Limits.MaxBytes); }
+        catch (ResourceException e)
+        {
+            throw new ConfigException($"table {fileName}: {e.Message}", e);
+        }
         if (text == null)
         {
             var where = GameConfig.ConfigFolder != null
@@ -38,10 +46,14 @@ internal sealed class TableReader
         var source = Resources.Resolve(asset.Replace(".xml", "", StringComparison.Ordinal));
         if (GameConfig.ConfigFolder != null) Log.Info($"config: {fileName} read from {source}");
 
-        var doc = new XmlDocument { XmlResolver = null };
+        XmlDocument doc;
         try
         {
-            doc.LoadXml(text);
+            doc = Limits.LoadXmlDocument(text);
+        }
+        catch (XmlLimitException e)
+        {
+            throw new ConfigException($"table {fileName} ({source}) is refused: {e.Message}", e);
         }
         catch (XmlException e)
         {
@@ -69,6 +81,13 @@ internal sealed class TableReader
     {
         var a = e.GetAttributeNode(attribute);
         return a?.Value ?? throw Error(e, $"lacks the attribute {attribute}");
+    }
+
+    /// <summary>An attribute that older tables may lack (the English texts); null when absent or empty.</summary>
+    public string? OptionalText(XmlElement e, string attribute)
+    {
+        var v = e.GetAttributeNode(attribute)?.Value;
+        return string.IsNullOrEmpty(v) ? null : v;
     }
 
     public int Int(XmlElement e, string attribute)

@@ -13,12 +13,15 @@ public static class Utils
     /// The text of a table asset such as "Config/cn/Levels.xml" (the extension may be left off), or null
     /// when no such asset exists.
     /// </summary>
-    public static string? LoadConfig(string assetFile)
+    public static string? LoadConfig(string assetFile) => LoadConfig(assetFile, Resources.DefaultMaxBytes);
+
+    /// <summary>As <see cref="LoadConfig(string)"/>, refusing an asset larger than <paramref name="maxBytes"/>.</summary>
+    public static string? LoadConfig(string assetFile, int maxBytes)
     {
         var path = assetFile.EndsWith(".xml", StringComparison.Ordinal)
             ? assetFile.Replace(".xml", "", StringComparison.Ordinal)
             : assetFile;
-        return Resources.Exists(path) ? Resources.LoadText(path) : null;
+        return Resources.Exists(path) ? Resources.LoadText(path, maxBytes) : null;
     }
 
     /// <summary>Shuffles in place with the running world's generator.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
 
@@ -33,12 +35,18 @@ public sealed class Parameter
 /// The gun of an ordinary enemy tank: fires volleys from a set of muzzles in a fixed rhythm (single
 /// volleys or bursts) while its carriage tracks the player or spins, so muzzles on a spinning carriage
 /// spray in every direction. The tank enables it once the player comes within 50 units and disables it
-/// whenever the battle is not running; a cycle is a routine that disabling does not stop.
+/// whenever the battle is not running; a cycle is a routine that disabling does not stop, so a unit runs
+/// one cycle at a time whatever interrupts it.
 /// </summary>
 public class BulletFlower : Behaviour
 {
     public Parameter[] parameter = [];
     public int paraIndex;
+    /// <summary>The sound of one volley, and of a volley while the unit is a boss.</summary>
+    public AudioClip? shotClip, bossShotClip;
+
+    /// <summary>An enemy volley at this share of the effects volume: under the player's own gun.</summary>
+    public const float ShotVolume = 0.1f;
 
     public bool _isShoot = true;
     public Transform? _target;
@@ -47,7 +55,12 @@ public class BulletFlower : Behaviour
     private NPC? _npc;
     private WaitSeconds? _wait0, _wait1, _wait2;
 
-    protected override void OnActivate() => _isShoot = true;
+    // A cycle that outlived a pause carries on and allows the next one itself; starting another here
+    // would fire side by side with it. Deactivating the unit stops its cycle, so a reused unit starts afresh.
+    protected override void OnActivate()
+    {
+        if (!HasRunningRoutines) _isShoot = true;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -130,7 +143,13 @@ public class BulletFlower : Behaviour
         var p = Current;
         if (p == null) return;
         var obj = _thisObj ?? SceneObject;
-        var damage = (_npc ??= GetComponent<NPC>())?.damage ?? 0f;
+        var npc = _npc ??= GetComponent<NPC>();
+        var damage = npc?.damage ?? 0f;
+        if (obj.ActiveInHierarchy)
+        {
+            var boss = npc != null && npc.boss == 1;
+            UIManager.PlayMusic(boss && bossShotClip != null ? bossShotClip : shotClip, boss ? ShotVolume * 1.5f : ShotVolume);
+        }
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -138,7 +157,11 @@ public class BulletFlower : Behaviour
             if (m == null) continue;
             var shell = ObjectBuffer.InstantiateObject(p.bulletSlot, m.Position, m.Rotation);
             var b = shell?.GetComponent<Bullet>();
-            if (b != null) b._currentDamage = damage;
+            if (b != null)
+            {
+                b._currentDamage = damage;
+                b.sourceKind = npc?.npc_id ?? 0;
+            }
         }
     }
 

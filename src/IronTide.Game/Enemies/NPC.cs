@@ -264,9 +264,11 @@ public partial class NPC : Behaviour
     /// <summary>The walking bomb goes off: no drop, no death effect, no score.</summary>
     public void TNTExplode()
     {
-        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor);
+        if (npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(damage - PlayerStats.Attribute.armor, npc_id);
         var pos = (_thisTransform ?? Transform).Position;
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
+        // A blast close to the tank shakes the view even when the shield takes the damage.
+        if (npcDis <= BlastRadius) Player.Effects.ScreenShake.Kick(0.5f);
         ChangeUnitsNum();
         BattleTrace.Death(npc_id, false);
         GiveBack();
@@ -286,15 +288,25 @@ public partial class NPC : Behaviour
         flash?.Flash();
         isShowBlood = true;
         showBloodTime = 0;
+        DamageNumbers.Show((_thisTransform ?? Transform).Position + new Vector3(0, 2.5f * (boss == 1 ? bossScale : 1f), 0), d);
         if (_currentHealth > 0) return;
 
-        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(d - PlayerStats.Attribute.armor);
+        // Shot near the tank, the bomb still goes off: its blast is its own, as when it detonates itself,
+        // not the killing shell's (else the better the guns, the harder the blast).
+        if (npc_id == WalkingBombKind && npcDis <= BlastRadius) PlayerManager.ApplyNPCDamage(this.damage - PlayerStats.Attribute.armor, npc_id);
         ChangeUnitsNum();
         DeadSpecialEffect();
         var pos = (_thisTransform ?? Transform).Position;
         if (explosions != null) World.Instantiate(explosions).Transform.Position = pos + new Vector3(0, 5, 0);
         InitProp();
         BattleTrace.Death(npc_id, true);
+        Screens.BattleStats.kills++;
+        if (boss == 1)
+        {
+            // A boss going down lands: a hard shake and a moment's freeze.
+            Player.Effects.ScreenShake.Kick(0.9f);
+            Player.Effects.HitStop.Begin(Player.Effects.HitStop.BossKillSeconds);
+        }
         GiveBack();
         var down = MathX.Euler(-90, 0, 0);
         ObjectBuffer.InstantiateObject(DestructionSlot, pos, down);
@@ -417,6 +429,10 @@ public partial class NPC : Behaviour
         if (ArrowRule(s, w, h, out var point, out var angle))
         {
             var ui = BattleScreen.ToUi(new Vector3(point, 0f));
+            // The HUD's panels sit on the same edges: the arrow slides along its edge past them.
+            var lo = BattleScreen.ToUi(Vector3.Zero);
+            var hi = BattleScreen.ToUi(new Vector3(w, h, 0f));
+            ui = Screens.HudKeepOut.Resolve(ui, angle, new UiRect(lo.X, lo.Y, hi.X, hi.Y));
             _npcDire!.Position = new Vector3(ui.X, ui.Y, 1f);
             _npcDire.LocalEulerAngles = new Vector3(0, 0, angle);
         }
@@ -533,6 +549,9 @@ public partial class NPC : Behaviour
     {
         if (muzzleAt == null) return;
         var shell = ObjectBuffer.InstantiateObject(slot, muzzleAt.Position, muzzleAt.Rotation);
-        shell?.GetComponent<Bullet>()?.setDamage(damage);
+        var b = shell?.GetComponent<Bullet>();
+        if (b == null) return;
+        b.setDamage(damage);
+        b.sourceKind = npc_id;
     }
 }

@@ -49,6 +49,8 @@ public class Bullet : Behaviour
     public MoveWay way;
     public MeshRenderer? myRender;
     public float _currentDamage;
+    /// <summary>The enemy kind that fired an enemy shell (for the damage ledger).</summary>
+    public int sourceKind;
 
     /// <summary>Damage an enemy shell carries; player shells work theirs out on impact.</summary>
     public void setDamage(float damage) => _currentDamage = damage;
@@ -128,7 +130,7 @@ public class Bullet : Behaviour
         {
             ObjectBuffer.DestroyBufferObject(SceneObject);
             if (spark != null) World.Instantiate(spark, t.Position, t.Rotation);
-            PlayerManager.ApplyNPCDamage(_currentDamage - PlayerStats.Attribute.armor);
+            PlayerManager.ApplyNPCDamage(_currentDamage - PlayerStats.Attribute.armor, sourceKind);
         }
     }
 }

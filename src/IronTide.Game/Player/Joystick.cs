@@ -42,6 +42,13 @@ public class Joystick : Behaviour
     public Boundary guiBoundary = new();
     public Vector2 guiTouchOffset;
     public Vector2 guiCenter;
+    /// <summary>
+    /// Desktop addition: the stick is drawn only while a finger or the mouse holds it (never while the
+    /// keyboard or a pad drives), and a first press on the left of the field brings it there.
+    /// </summary>
+    public bool floating = true;
+    /// <summary>The ring drawn behind the stick; it moves and hides with it.</summary>
+    public ScreenImage? ring;
 
     public void ResetJoystick()
     {
@@ -68,6 +75,12 @@ public class Joystick : Behaviour
     protected override void OnFirstFrame()
     {
         gui ??= GetComponent<ScreenImage>();
+        Relayout();
+    }
+
+    /// <summary>Takes the element's rectangle as the resting place (again after a change of screen size).</summary>
+    public void Relayout()
+    {
         if (gui == null) return;
         var screen = World.Input.ScreenSize;
         var r = gui.pixelInset;
@@ -78,13 +91,40 @@ public class Joystick : Behaviour
         {
             if (gui.HasTexture) touchZone = defaultRect;
         }
-        else
-        {
-            guiTouchOffset = new Vector2(defaultRect.Z * 0.5f, defaultRect.W * 0.5f);
-            guiCenter = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
-            guiBoundary.min = new Vector2(defaultRect.X - guiTouchOffset.X, defaultRect.Y - guiTouchOffset.Y);
-            guiBoundary.max = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
-        }
+        else SetBounds();
+        ShowIfHeld();
+    }
+
+    private void SetBounds()
+    {
+        guiTouchOffset = new Vector2(defaultRect.Z * 0.5f, defaultRect.W * 0.5f);
+        guiCenter = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
+        guiBoundary.min = new Vector2(defaultRect.X - guiTouchOffset.X, defaultRect.Y - guiTouchOffset.Y);
+        guiBoundary.max = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
+    }
+
+    /// <summary>Where a first press brings the stick: the left half of the screen below its top edge's panels.</summary>
+    public static bool InFloatZone(Vector2 p, Vector2 screen) => p.X >= 0 && p.Y >= 0 && p.X < screen.X * 0.5f && p.Y < screen.Y * 0.72f;
+
+    /// <summary>Moves the resting place (and the ring) to be centred on a point, kept on screen.</summary>
+    private void MoveRestTo(Vector2 centre)
+    {
+        var screen = World.Input.ScreenSize;
+        var size = new Vector2(defaultRect.Z, defaultRect.W);
+        var ringSize = ring != null ? new Vector2(ring.pixelInset.Z, ring.pixelInset.W) : size;
+        var half = Vector2.Max(size, ringSize) * 0.5f;
+        centre = Vector2.Clamp(centre, half, Vector2.Max(half, screen - half));
+        defaultRect = new Vector4(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+        SetBounds();
+        if (gui != null) gui.pixelInset = defaultRect;
+        if (ring != null) ring.pixelInset = new Vector4(centre.X - ringSize.X * 0.5f, centre.Y - ringSize.Y * 0.5f, ringSize.X, ringSize.Y);
+    }
+
+    private void ShowIfHeld()
+    {
+        var show = !floating || touchPad || IsFingerDown();
+        if (gui != null) gui.shown = show;
+        if (ring != null) ring.shown = show;
     }
 
     protected override void OnDestroyed()
@@ -99,6 +139,7 @@ public class Joystick : Behaviour
 
     protected override void OnFrame()
     {
+        ShowIfHeld();
         if (UIManager.gameState != UIManager.GameState.run) return;
         if (!enumeratedJoysticks)
         {
@@ -125,6 +166,7 @@ public class Joystick : Behaviour
 
         position.X = DeadZone(position.X, deadZone.X);
         position.Y = DeadZone(position.Y, deadZone.Y);
+        ShowIfHeld();
     }
 
     private void HandleTouch(Touch touch)
@@ -133,6 +175,13 @@ public class Joystick : Behaviour
         var corner = p - guiTouchOffset;
         bool mayLatch;
         if (touchPad) mayLatch = p.X >= touchZone.X && p.X < touchZone.X + touchZone.Z && p.Y >= touchZone.Y && p.Y < touchZone.Y + touchZone.W;
+        else if (floating && gui != null && lastFingerId == -1 && touch.Phase == TouchPhase.Began
+                 && InFloatZone(p, World.Input.ScreenSize) && !World.Ui.IsOverUi(p))
+        {
+            MoveRestTo(p);
+            corner = p - guiTouchOffset;
+            mayLatch = true;
+        }
         else mayLatch = gui != null && gui.HitTest(p);
 
         if (mayLatch && (lastFingerId == -1 || lastFingerId != touch.FingerId))

@@ -38,7 +38,14 @@ public class PlayerManager : Behaviour
 
     public static void AddScore(int num) => playerScoreNum += num;
 
-    public static void AddGold(int num) => UserData.Instance.player_gold_num += num;
+    public static void AddGold(int num)
+    {
+        UserData.Instance.player_gold_num += num;
+        Screens.BattleStats.goldEarned += num;
+    }
+
+    /// <summary>Hits from this much damage up shake the view, harder the bigger they are.</summary>
+    public const float HardHit = 10f;
 
     public static bool LessenGold(int num)
     {
@@ -55,18 +62,23 @@ public class PlayerManager : Behaviour
     }
 
     /// <summary>An enemy hit: armour at or above the raw damage still costs 1; nothing under the shield.</summary>
-    public static void ApplyNPCDamage(float damage)
+    public static void ApplyNPCDamage(float damage) => ApplyNPCDamage(damage, DamageLedger.Unknown);
+
+    /// <summary>An enemy hit from a known source (an enemy kind or <see cref="DamageLedger.Crate"/>), for the ledger.</summary>
+    public static void ApplyNPCDamage(float damage, int source)
     {
         var d = damage > 0 ? damage : 1f;
         if (UIManager.shieldProp > 0) return;
         if (!playerTransform.IsAlive() || !playerTransform!.SceneObject.ActiveInHierarchy) return;
         playerHP -= d;
         WeaponsScript?._flash?.Flash();
+        if (d >= HardHit) Effects.ScreenShake.Kick(Math.Clamp(d / 60f, 0.3f, 0.7f));
         if (playerHP <= 0)
         {
             playerHP = 0;
             playerState = PlayerState.dead;
         }
+        DamageLedger.Record(source, d, playerHP <= 0);
         BattleTrace.PlayerDamage(d, playerHP);
     }
 
@@ -89,6 +101,7 @@ public class PlayerManager : Behaviour
         UIManager.firePowerProp = 0;
         UIManager.magnetProp = 0;
         UIManager.speedProp = 0;
+        Screens.BattleStats.Begin();
     }
 
     protected override void OnFirstFrame() => playerState = PlayerState.birth;
@@ -115,6 +128,7 @@ public class PlayerManager : Behaviour
                 {
                     var t = playerTransform!;
                     if (playerExplo != null) World.Instantiate(playerExplo, t.Position, t.Rotation);
+                    Effects.ScreenShake.Kick(0.8f);
                     ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
                     t.SceneObject.SetActiveRecursively(false);
                 }
@@ -131,6 +145,7 @@ public class PlayerManager : Behaviour
                 }
                 playerMaxHP = MaxHP;
                 playerHP = MaxHP;
+                DamageLedger.Clear();
                 playerState = PlayerState.wait;
                 break;
         }
@@ -153,5 +168,6 @@ public class PlayerManager : Behaviour
         playerTarget = null;
         gridTrans = null;
         Joystick.ResetStatics();
+        DamageLedger.Clear();
     }
 }

@@ -26,6 +26,19 @@ public sealed class ScreenImage : Behaviour
     public Vector3 position;
 
     private Vector4 _pixelInset;
+    private bool _shown = true;
+
+    /// <summary>Whether the element is drawn (it keeps its place and hit test while hidden).</summary>
+    public bool shown
+    {
+        get => _shown;
+        set
+        {
+            if (_shown == value) return;
+            _shown = value;
+            if (_mirror.IsAlive() && SceneObject.ActiveInHierarchy) _mirror!.SetActive(value);
+        }
+    }
     private SceneObject? _mirror;
     private UiSprite? _sprite;
     private Vector2 _syncedScreen;
@@ -65,7 +78,7 @@ public sealed class ScreenImage : Behaviour
     protected override void OnActivate()
     {
         EnsureMirror();
-        _mirror?.SetActive(true);
+        _mirror?.SetActive(_shown);
         Sync();
     }
 

@@ -58,6 +58,7 @@ public class TankMoveController : Behaviour
             joystickLeftGO.Name = "Joystick Left";
             joystickLeft = joystickLeftGO.GetComponent<Joystick>();
             if (joystickbgTemplate != null) joystickLeftBG = World.Instantiate(joystickbgTemplate);
+            if (joystickLeft != null && joystickLeftBG != null) joystickLeft.ring = joystickLeftBG.GetComponent<ScreenImage>();
             UIManager.Joystick[0] = joystickLeftGO;
             UIManager.Joystick[1] = joystickLeftBG;
             // The layout belongs to the first frame, but the stick woke before this controller and its own
@@ -74,15 +75,33 @@ public class TankMoveController : Behaviour
         screenMovementRight = Vector3.Transform(Vector3.UnitX, screenMovementSpace);
     }
 
-    /// <summary>Stick and ring as fractions of the screen; both square, both centred at x = 0.1415 W.</summary>
+    private Vector2 _laidOutFor;
+
+    /// <summary>
+    /// Stick and ring as fractions of the screen, both centred at x = 0.1415 W; both square and sized by
+    /// the height (as at 16:9: 0.125 and 0.163 of the width), so a wide window gets no giant stick.
+    /// </summary>
     private void LayoutJoystick()
     {
         var screen = World.Input.ScreenSize;
+        _laidOutFor = screen;
         float w = screen.X, h = screen.Y;
+        var unit = h * 16f / 9f;
+        float stickSize = 0.125f * unit, ringSize = 0.163f * unit;
+        var cx = 0.1415f * w;
         var stick = joystickLeftGO.IsAlive() ? joystickLeftGO!.GetComponent<ScreenImage>() : null;
-        if (stick != null) stick.pixelInset = new Vector4(0.079f * w, 0.177f * h, 0.125f * w, 0.125f * w);
+        if (stick != null) stick.pixelInset = new Vector4(cx - stickSize * 0.5f, 0.177f * h, stickSize, stickSize);
         var ring = joystickLeftBG.IsAlive() ? joystickLeftBG!.GetComponent<ScreenImage>() : null;
-        if (ring != null) ring.pixelInset = new Vector4(0.06f * w, 0.145f * h, 0.163f * w, 0.163f * w);
+        if (ring != null) ring.pixelInset = new Vector4(cx - ringSize * 0.5f, 0.145f * h, ringSize, ringSize);
+    }
+
+    /// <summary>A new window size (F11, a dragged edge) lays the stick out again, like the rest of the HUD.</summary>
+    protected override void OnFrame()
+    {
+        if (World.Input.ScreenSize == _laidOutFor || !joystickLeftGO.IsAlive()) return;
+        if (joystickLeft.IsAlive() && joystickLeft!.IsFingerDown()) return;
+        LayoutJoystick();
+        joystickLeft?.Relayout();
     }
 
     protected override void OnActivate()

@@ -225,7 +225,9 @@ public class Weapons : Behaviour
         if (PlayerStats.Attribute.weaponsLevel >= GuidedFromLevel) SendGuided();
         if (!startShoot) return;
         startShoot = false;
-        var interval = PlayerStats.Attribute.attackSpeed * PlayerStats.FirePowerFactor;
+        // Fire power multiplies the damage of each shell (where it hits); the rhythm stays, so the
+        // damage dealt per second grows by the full ratio.
+        var interval = PlayerStats.Attribute.attackSpeed;
         var tier = WeaponsIndex < attribute.Length ? attribute[WeaponsIndex] : null;
         StartRoutine(Shoot1(interval, tier?.bullet ?? -1, WeaponsIndex));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Xml;
+using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
 using IronTide.Game.Config;
 
@@ -15,6 +16,10 @@ namespace IronTide.Game.Progress;
 /// then continues from the backup if that reads, or else from a new save, and logs which. If the
 /// broken file cannot even be set aside, this session's progress is not written, so that the file
 /// stays as it is.
+///
+/// A write the disk refuses (full, read-only, a folder in the way) keeps the record in memory; the next
+/// write tries again. The first failure of a run of them is logged and the player is told once by a
+/// toast; a backup that cannot be made never stops the save itself.
 /// </summary>
 public sealed class GameData
 {
@@ -25,10 +30,15 @@ public sealed class GameData
     public const int NewSaveGold = 1800;
     public const int NewSavePropCount = 2;
 
-    // Replaced by tests to stand for a process that dies halfway through a write.
-    internal Action<string, string, string?> writeFile = AtomicFile.WriteAllText;
+    /// <summary>Shown once when progress could not be saved.</summary>
+    public const string NotSavedToast = "进度未能保存";
+    public const string NotSavedToastEn = "Progress could not be saved";
 
     private bool _writesBlocked;
+    // Set when the session would have begun a new save without the table it is built from.
+    private bool _newSaveHeld;
+    private int _failedWrites;
+    private bool _backupFailing;
 
     /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
     public string FilePath => Utils.getDataPath() + "/" + FileName;
@@ -39,29 +49,48 @@ public sealed class GameData
     /// <summary>Creates the save with 1800 gold and two of every consumable unless one exists.</summary>
     public void CreateUserData()
     {
-        if (File.Exists(FilePath)) return;
-        if (File.Exists(BackupPath))
+        AtomicFile.RemoveStale(Utils.getDataPath(), FileName, FileName + ".bak");
+        var fs = Disk.Current;
+        if (fs.FileExists(FilePath)) return;
+        if (fs.FileExists(BackupPath))
         {
             // The save is gone but its backup is not: reading restores the backup. A new save here
             // would replace the backup at the next write.
             Log.Warn($"save file {FilePath} is missing; its backup {BackupPath} will be restored");
             return;
         }
+        if (!CanBuildNewSave()) return;
         var d = UserData.Instance;
         AddStartingValues(d);
         WriteUserData();
     }
 
+    /// <summary>
+    /// A new save takes its starting stock from the consumable table. Built while that table failed it
+    /// would hold no props for good, so then none is written this session: the game goes on in memory.
+    /// </summary>
+    private bool CanBuildNewSave()
+    {
+        if (MoneyPropConfig.Instance.IsLoaded) return true;
+        if (!_newSaveHeld)
+        {
+            _newSaveHeld = true;
+            Log.Error("the consumable table did not load: no new save is made and progress of this session will not be saved");
+        }
+        return false;
+    }
+
     /// <summary>Reads the save into <see cref="UserData.Instance"/>; never throws, see the class notes.</summary>
     public void ReadUserData()
     {
+        var fs = Disk.Current;
         var path = FilePath;
-        var exists = File.Exists(path);
+        var exists = fs.FileExists(path);
         if (exists)
         {
             if (TryRead(path, out var data, out var problem))
             {
-                UserData.Instance = data;
+                UserData.Instance = ClampProgress(data);
                 return;
             }
             var aside = SetAside(path);
@@ -77,11 +106,11 @@ public sealed class GameData
         }
 
         var backup = BackupPath;
-        if (File.Exists(backup))
+        if (fs.FileExists(backup))
         {
             if (TryRead(backup, out var restored, out var backupProblem))
             {
-                UserData.Instance = restored;
+                UserData.Instance = ClampProgress(restored);
                 Log.Warn($"progress restored from the backup {backup}");
                 if (!_writesBlocked) WriteUserData();
                 return;
@@ -96,7 +125,7 @@ public sealed class GameData
         Log.Warn(exists
             ? "no readable save left: starting a new save"
             : $"save file {path} does not exist: starting a new save");
-        if (!_writesBlocked) WriteUserData();
+        if (!_writesBlocked && CanBuildNewSave()) WriteUserData();
     }
 
     /// <summary>
@@ -107,21 +136,46 @@ public sealed class GameData
     {
         if (_writesBlocked)
         {
-            Log.Warn($"save not written: {FilePath} is unreadable and could not be set aside");
+            Failed($"save not written: {FilePath} is unreadable and could not be set aside");
+            return false;
+        }
+        if (_newSaveHeld)
+        {
+            Log.Warn("save not written: the consumable table did not load");
             return false;
         }
         var text = SerializeObject(UserData.Instance);
         if (text.Length == 0) return false;
+        Exception? backupProblem;
         try
         {
-            writeFile(FilePath, text, BackupPath);
-            return true;
+            backupProblem = AtomicFile.WriteAllBytes(FilePath, StringToUTF8ByteArray(text), BackupPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileProblem(e))
         {
-            Log.Error($"save file {FilePath} could not be written: {e.Message}");
+            Failed($"save file {FilePath} could not be written: {e.Message}; the progress is kept in memory and written with the next save");
             return false;
         }
+        if (backupProblem != null)
+        {
+            if (!_backupFailing) Log.Warn($"backup {BackupPath} could not be made ({backupProblem.Message}); the save itself was written");
+            _backupFailing = true;
+        }
+        else _backupFailing = false;
+        if (_failedWrites > 0) Log.Info($"save file {FilePath} written again after {_failedWrites} failed write(s)");
+        _failedWrites = 0;
+        return true;
+    }
+
+    /// <summary>Whether the last write of the save failed.</summary>
+    public bool LastWriteFailed => _failedWrites > 0;
+
+    /// <summary>The first failure of a run is logged and told to the player; the rest only counted.</summary>
+    private void Failed(string message)
+    {
+        if (_failedWrites++ > 0) return;
+        Log.Error(message);
+        World.Current?.Ui.ShowToast(Shell.Lang.T(NotSavedToast, NotSavedToastEn), 3.5f);
     }
 
     /// <summary>The save file's text, starting with the byte-order mark as its first character.</summary>
@@ -134,6 +188,19 @@ public sealed class GameData
 
     public string UTF8ByteArrayToString(byte[] characters) => new UTF8Encoding(false).GetString(characters);
 
+    /// <summary>
+    /// Keeps the progress read from a file inside the level table, so that the level select and the next
+    /// sub-level never meet a number the campaign does not have. Only the record in memory changes; the
+    /// file holds its values until the next write.
+    /// </summary>
+    private static UserData ClampProgress(UserData d)
+    {
+        int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
+        if (d.ClampPassedTo(LevelConfig.Instance))
+            Log.Warn($"saved progress {level}-{sub} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+        return d;
+    }
+
     private static void AddStartingValues(UserData d)
     {
         d.AddGold(NewSaveGold);
@@ -145,7 +212,7 @@ public sealed class GameData
     {
         try
         {
-            data = DeserializeObject(File.ReadAllText(path, Encoding.UTF8));
+            data = DeserializeObject(Disk.ReadAllText(path, UserDataXml.Limits.MaxBytes));
             problem = null;
             return true;
         }
@@ -162,17 +229,18 @@ public sealed class GameData
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + ".broken-" + stamp;
-        for (var n = 1; File.Exists(target); n++) target = path + ".broken-" + stamp + "-" + n;
+        var fs = Disk.Current;
+        for (var n = 1; fs.FileExists(target); n++) target = path + ".broken-" + stamp + "-" + n;
         try
         {
-            File.Move(path, target);
+            fs.Move(path, target, overwrite: false);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try
             {
-                File.Copy(path, target);
+                AtomicFile.WriteAllBytes(target, Disk.ReadAllBytes(path, 256 << 20));
                 return target;
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)

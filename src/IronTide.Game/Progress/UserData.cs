@@ -44,6 +44,29 @@ public sealed class UserData
         }
     }
 
+    /// <summary>
+    /// Brings the furthest passed position inside the campaign of <paramref name="levels"/>: below the
+    /// first level it is (0, 0), nothing passed; past the last level it is the last sub-level; a sub-level
+    /// number is kept within its level. Returns false (and changes nothing) when the position already lies
+    /// inside, or when the table has no levels to measure against.
+    /// </summary>
+    public bool ClampPassedTo(Config.LevelConfig levels)
+    {
+        if (levels.levels.Count == 0) return false;
+        var last = int.MinValue;
+        foreach (var id in levels.levels.Keys) last = Math.Max(last, id);
+        int SubsOf(int level) => Math.Min(levels.getLevel(level)?.sub_level_num ?? levels.max_sub_level_num, levels.max_sub_level_num);
+
+        int level = max_passed_level_id, sub = max_passed_sub_level_id;
+        if (level <= 0) (level, sub) = (0, 0);
+        else if (level > last) (level, sub) = (last, SubsOf(last));
+        else sub = Math.Clamp(sub, 0, SubsOf(level));
+        if (level == max_passed_level_id && sub == max_passed_sub_level_id) return false;
+        max_passed_level_id = level;
+        max_passed_sub_level_id = sub;
+        return true;
+    }
+
     /// <summary>True when (level, sub-level) is not after the furthest passed position.</summary>
     public bool isPassedLevelAndSubLevel(int level_id, int sub_level_id) =>
         level_id < max_passed_level_id || (level_id == max_passed_level_id && sub_level_id <= max_passed_sub_level_id);

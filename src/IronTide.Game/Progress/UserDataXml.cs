@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
+using IronTide.Engine.Platform;
 
 namespace IronTide.Game.Progress;
 
@@ -14,6 +15,12 @@ internal static class UserDataXml
 {
     private const string XsiNamespace = "http://www.w3.org/2001/XMLSchema-instance";
     private const string XsdNamespace = "http://www.w3.org/2001/XMLSchema";
+
+    /// <summary>
+    /// Size, depth and element count a save may have. A save nests nine levels; a long campaign with
+    /// every kill recorded stays far below the element count and the size.
+    /// </summary>
+    public static readonly XmlLimits Limits = new(MaxBytes: 4 << 20, MaxDepth: 16, MaxElements: 100_000);
 
     /// <summary>UTF-8 bytes: byte-order mark, declaration, then the root, all on one line.</summary>
     public static byte[] Write(UserData d)
@@ -137,17 +144,11 @@ internal static class UserDataXml
     /// </summary>
     public static UserData Read(byte[] bytes)
     {
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-            IgnoreWhitespace = true,
-        };
-        XDocument doc;
-        using (var reader = XmlReader.Create(new MemoryStream(bytes), settings))
-            doc = XDocument.Load(reader);
+        var settings = Limits.Settings();
+        settings.IgnoreComments = true;
+        settings.IgnoreProcessingInstructions = true;
+        settings.IgnoreWhitespace = true;
+        var doc = Limits.LoadXDocument(bytes, settings);
         var root = doc.Root ?? throw new FormatException("the save file has no root element");
         if (root.Name != XName.Get("UserData"))
             throw new FormatException($"the save file's root is <{root.Name.LocalName}>, not <UserData>");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
@@ -33,6 +34,23 @@ public class GameOver : Behaviour
     public UiLabel? result_label;
     public UiLabel? level_label;
 
+    /// <summary>How the battle went: the gold it earned, the enemies destroyed, its length, the stars.</summary>
+    public UiLabel? gold_label;
+    public UiLabel? kills_label;
+    public UiLabel? time_label;
+    public UiSprite?[] stars = new UiSprite?[3];
+    /// <summary>Shown after a loss only.</summary>
+    public UiLabel? hint_label;
+    public UiButtonBase? return_button;
+    public UiButtonBase? restart_button;
+
+    /// <summary>The stars this battle earned (0 for a loss).</summary>
+    public int starsEarned;
+
+    public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
+    /// <summary>Where the side buttons stand with the next-level button between them, and without it.</summary>
+    public const float WideButtonX = 250f, NarrowButtonX = 135f;
+
     // The level select and the main menu keep the background this screen dimmed.
     private bool _handsOnBackground;
 
@@ -43,30 +61,55 @@ public class GameOver : Behaviour
         var level = GameLevel.current_level_id;
         var sub = GameLevel.current_sub_level_id;
         AdManager.Instance?.levelEnd(AdManager.LevelText(level, sub));
-        if (level_label != null) level_label.Text = "关卡 Level " + level + "-" + sub;
+        if (level_label != null) level_label.Text = Lang.T("关卡 ", "Level ") + level + "-" + sub;
         if (UIManager.gameState == UIManager.GameState.GameOver)
         {
             if (result != null) result.SpriteName = "lose_bg";
-            if (result_label != null) result_label.Text = "战败  Defeat";
+            if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)
         {
             UserData.Instance.setPassedUserLevelAndSubLevelId(level, sub);
             if (result != null) result.SpriteName = "win_bg";
-            if (result_label != null) result_label.Text = "胜利  Victory";
+            if (result_label != null) result_label.Text = Lang.T("胜利", "Victory");
             // After the campaign's last sub-level there is nothing to go on to.
             ShowNextLevel(NextSubLevel(out _, out _) != null);
         }
+        ShowFigures(UIManager.gameState == UIManager.GameState.GameWin);
         GameData.Instance.WriteUserData();
         World.Clock.TimeScale = 0;
     }
 
+    private void ShowFigures(bool won)
+    {
+        starsEarned = BattleStats.StarsNow(won);
+        for (var i = 0; i < stars.Length; i++)
+            if (stars[i] != null) stars[i]!.SpriteName = i < starsEarned ? StarEarned : StarMissed;
+        if (gold_label != null) gold_label.Text = "+" + BattleStats.goldEarned;
+        if (kills_label != null) kills_label.Text = BattleStats.kills.ToString();
+        if (time_label != null) time_label.Text = BattleStats.Clock(BattleStats.Elapsed);
+        if (hint_label != null) hint_label.SceneObject.SetActive(!won);
+    }
+
     private void ShowNextLevel(bool shown)
     {
-        if (next_level_button == null) return;
-        next_level_button.Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
-        next_level_button.Enabled = shown;
+        if (next_level_button != null)
+        {
+            next_level_button.Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
+            next_level_button.Enabled = shown;
+        }
+        // Without the middle button the other two close up, so no hole is left between them.
+        var x = shown ? WideButtonX : NarrowButtonX;
+        MoveX(return_button, -x);
+        MoveX(restart_button, x);
+    }
+
+    private static void MoveX(UiButtonBase? b, float x)
+    {
+        if (b == null) return;
+        var p = b.Transform.LocalPosition;
+        b.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 
     /// <summary>The sub-level after the furthest one passed, or null when the table has none.</summary>
@@ -113,7 +156,7 @@ public class GameOver : Behaviour
                 StartRoutine(ReturnGameLevel());
                 break;
             case "Restart":
-                StartRoutine(Restart());
+                Restart();
                 break;
             case "NextLevel":
                 NextLevel();
@@ -160,12 +203,18 @@ public class GameOver : Behaviour
         SceneObject.Destroy(SceneObject);
     }
 
-    public IEnumerator Restart()
+    /// <summary>
+    /// Plays the same sub-level again, started as from the level select: the loading screen, a fresh
+    /// battle screen with its countdown, and the level-start report.
+    /// </summary>
+    public void Restart()
     {
-        async = World.LoadSceneAsync(BattleScene);
-        yield return async;
-        UIManager.UIManagerScript!.ShowGameScene(-1);
         SceneObject.Destroy(SceneObject);
+        _handsOnBackground = true;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseGameScene();
+        ui.ShowBackGround(1, 0);
+        Loading.BeginRetry(ui);
     }
 
     // Every screen answers the back key; here it is the close button, with its tween and its guard.

@@ -25,12 +25,17 @@ public class GamePause : Behaviour
 
     protected override void OnCreate()
     {
-        var s = UserData.Instance.user_setting;
-        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
-        if (slider[1] != null) slider[1]!.Value = s.music_volume;
+        ShowVolumes();
         // Hooked after the values are in, so opening the screen changes no volume.
         if (slider[0] != null) slider[0]!.OnChange += SoundChange;
         if (slider[1] != null) slider[1]!.OnChange += MusicChange;
+    }
+
+    private void ShowVolumes()
+    {
+        var s = UserData.Instance.user_setting;
+        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
+        if (slider[1] != null) slider[1]!.Value = s.music_volume;
     }
 
     public void SoundChange(float val) => UIManager.UIManagerScript?.SoundChange(val);
@@ -44,9 +49,13 @@ public class GamePause : Behaviour
         switch (obj.Name)
         {
             case "Quit":
-                UIManager.SaveData();
-                GameData.Instance.WriteUserData();
-                World.Quit();
+                // Whatever the disk says, the game quits.
+                try
+                {
+                    UIManager.SaveData();
+                    GameData.Instance.WriteUserData();
+                }
+                finally { World.Quit(); }
                 break;
             case "ReturnGameLevel":
                 AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
@@ -57,7 +66,10 @@ public class GamePause : Behaviour
                 Close();
                 break;
             case "Retry":
-                StartRoutine(Restart());
+                Restart();
+                break;
+            case "Settings":
+                UIManager.UIManagerScript?.ShowGameSettingOver(Transform.LocalPosition.Z - 5);
                 break;
         }
     }
@@ -78,7 +90,12 @@ public class GamePause : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+        // The back key belongs to the settings page while it is open over this screen.
+        var settingsJustClosed = GameSetting.ClosedFrame >= World.Clock.FrameCount - 1;
+        if (settingsJustClosed) ShowVolumes();
+        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        if (UIManager.UIManagerScript?.gameSetting.IsAlive() == true || settingsJustClosed) return;
+        Close();
     }
 
     protected override void OnDestroyed()
@@ -87,15 +104,19 @@ public class GamePause : Behaviour
         async = null;
     }
 
-    public IEnumerator Restart()
+    /// <summary>
+    /// Plays the same sub-level again, started as from the level select: the loading screen, a fresh
+    /// battle screen with its countdown, and the level-start report.
+    /// </summary>
+    public void Restart()
     {
-        async = World.LoadSceneAsync(BattleScene);
-        yield return async;
-        var ui = UIManager.UIManagerScript!;
-        ui.CloseBackGround();
-        ui.ShowGameScene(-1);
-        World.Clock.TimeScale = 1;
+        if (SceneObject.IsDestroyed) return;
         SceneObject.Destroy(SceneObject);
+        World.Clock.TimeScale = 1;
+        var ui = UIManager.UIManagerScript!;
+        ui.CloseGameScene();
+        ui.ShowBackGround(1, 0);
+        Loading.BeginRetry(ui);
     }
 
     public IEnumerator ReturnGameLevel()

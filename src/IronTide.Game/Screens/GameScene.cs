@@ -59,6 +59,8 @@ public class GameScene : Behaviour
     private readonly int[] _shownUnits = Filled(KindCount);
     private int[] _shownProps = [];
     private UiLabel?[] _propLabels = [];
+    /// <summary>Pause and the two shops: they do nothing until the tank is in the field, so they show it.</summary>
+    private readonly List<UiButtonBase> _fieldButtons = new(3);
 
     private static int[] Filled(int n)
     {
@@ -78,10 +80,21 @@ public class GameScene : Behaviour
         _shownProps = Filled(propButton.Length);
         for (var i = 0; i < propButton.Length; i++)
             _propLabels[i] = propButton[i]?.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        foreach (var b in SceneObject.GetComponentsInChildren<UiButtonBase>(true))
+            if (b.SceneObject.Name is "Pause" or "MoneyShop" or "GoldShop") _fieldButtons.Add(b);
+        ShowFieldButtons();
         ShowHud();
         TipWavePanel?.SetActive(false);
         CloseUnits();
         ClosePropButton();
+        if (PracticeMode.Active)
+        {
+            // The range runs at once and has no waves: no countdown, no wave panel.
+            PromptPanel?.SetActive(false);
+            Transform.FindDeep("WavePanel")?.SceneObject.SetActive(false);
+            BattleStats.Started();
+            return;
+        }
         Invoke(nameof(StartGame), StartDelay);
     }
 
@@ -89,6 +102,7 @@ public class GameScene : Behaviour
     {
         AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
         UIManager.gameState = UIManager.GameState.run;
+        BattleStats.Started();
         PromptPanel?.SetActive(false);
     }
 
@@ -106,7 +120,14 @@ public class GameScene : Behaviour
             ShowPropButton();
             ShowHud();
         }
+        ShowFieldButtons();
         if (Input.GetKeyUp(KeyCode.Escape)) BackKey();
+    }
+
+    private void ShowFieldButtons()
+    {
+        var live = TankInPlay();
+        for (var i = 0; i < _fieldButtons.Count; i++) _fieldButtons[i].IsEnabled = live;
     }
 
     /// <summary>
@@ -116,6 +137,8 @@ public class GameScene : Behaviour
     /// </summary>
     private void BackKey()
     {
+        // On the practice range the key leaves the range (the range itself takes it).
+        if (PracticeMode.Active) return;
         if (UIManager.gameState != UIManager.GameState.run || async != null || !TankInPlay()) return;
         var ui = Ui;
         // A pause screen closed by this very key is still there until the end of the frame.
@@ -166,6 +189,7 @@ public class GameScene : Behaviour
         var wave = NPCManager.currentWaveNum;
         if (At(waveSprite, 0) is { } tens) tens.SpriteName = DigitSprite(wave / 10);
         if (At(waveSprite, 1) is { } ones) ones.SpriteName = DigitSprite(wave % 10);
+        Sfx.WaveStart();
         if (TipWavePanel == null) return;
         TipWavePanel.SetActive(true);
         TipWavePanel.GetComponent<Animation>()?.Play();
@@ -341,7 +365,11 @@ public class GameScene : Behaviour
             }
             GameData.Instance.WriteUserData();
         }
-        else Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        else
+        {
+            Sfx.Refused();
+            Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        }
     }
 
     // ---------------------------------------------------------------- leaving

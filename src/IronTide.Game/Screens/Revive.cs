@@ -14,6 +14,7 @@ public static class ReviveStep
     public static void Run(World world)
     {
         UIManager.shieldProp = 1;
+        BattleStats.revives++;
         PlayerManager.playerState = PlayerManager.PlayerState.Resurrection;
         UIManager.gameState = UIManager.GameState.run;
         UIManager.useSkill = true;

@@ -18,6 +18,8 @@ public sealed record GameOptions
     public bool DebugMode { get; init; }
     /// <summary>The ad network: "off", "quorvel" or "google"; null keeps the settings file's choice.</summary>
     public string? Ads { get; init; }
+    /// <summary>The language of this run (--lang), winning over the stored choice; null for the stored one.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>Starts the game in a world: statics to their start values, the art, the scenes, scene 0.</summary>
@@ -26,6 +28,7 @@ public static class GameStart
     public static void Install(World world, GameOptions options)
     {
         GameStatics.ResetAll();
+        Lang.CommandLine = options.Language;
         Player.Effects.EffectsHooks.PlayerHP = static () => PlayerManager.playerHP;
         Shops.ShopLinks.CurrentTank = static () => PlayerManager.currentTank;
         Shops.ShopLinks.RefreshBattleTank = static () =>
@@ -38,6 +41,7 @@ public static class GameStart
         };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
+        world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
@@ -59,5 +63,18 @@ public static class GameStatics
         Player.Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
+        Lang.ResetStatics();
+        GameSettings.ResetStatics();
+        Screens.BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        Player.PracticeMode.Active = false;
+        Enemies.DamageNumbers.ResetStatics();
+        Player.Effects.ScreenShake.ResetStatics();
+        Player.Effects.HitStop.ResetStatics();
+        Player.Effects.EffectsHooks.UseDefaults();
+        Player.Effects.FxView.ResetStatics();
+        GameSetting.ResetStatics();
+        HudKeepOut.ResetStatics();
+        Content.Templates.EffectTemplates.ResetStatics();
     }
 }

@@ -19,6 +19,16 @@ public class Loading : Behaviour
 
     protected override void OnFirstFrame() => StartRoutine(Load());
 
+    /// <summary>
+    /// Starts the current sub-level again from the pause or result screen. The state leaves the ended or
+    /// paused battle behind, so the next battle scene reads it as one about to start.
+    /// </summary>
+    public static void BeginRetry(UIManager ui)
+    {
+        UIManager.gameState = UIManager.GameState.Loading;
+        ui.ShowLoading(-1);
+    }
+
     public IEnumerator Load()
     {
         async = World.LoadSceneAsync(BattleScene);

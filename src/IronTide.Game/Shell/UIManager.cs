@@ -178,6 +178,14 @@ public class UIManager : Behaviour
         gameState = GameState.GameSetting;
     }
 
+    /// <summary>The settings page over the pause screen: the state stays, and closing returns to that screen.</summary>
+    public void ShowGameSettingOver(float nextZ)
+    {
+        var screen = Open(ref gameSetting, gameSettingTemplate, nextZ);
+        var page = screen?.GetComponent<GameSetting>();
+        if (page != null) page.returnToMenu = false;
+    }
+
     public void ShowInfo()
     {
         Open(ref info, infoTemplate, -1);
@@ -281,25 +289,47 @@ public class UIManager : Behaviour
     private void PlayBackSound(int index, bool isLoop)
     {
         if (_music == null) return;
-        if (index != -1) _music.Clip = backClip[index];
         var volume = UserData.Instance.user_setting.music_volume;
+        // The result screen asks for the menu track as it opens; its jingle finishes first and the
+        // menu track follows it (see OnFrame). A volume change meanwhile reaches the jingle.
+        if ((index == 0 || (index == -1 && _menuAfterJingle)) && volume > 0 && JinglePlaying)
+        {
+            _menuAfterJingle = true;
+            _music.Volume = volume;
+            return;
+        }
+        _menuAfterJingle = false;
+        if (index != -1) _music.Clip = backClip[index];
         if (volume > 0)
         {
-            if (!_music.IsPlaying) _music.Play();
             _music.Loop = isLoop;
             _music.Volume = volume;
+            if (!_music.IsPlaying) _music.Play();
         }
         else _music.Stop();
+    }
+
+    private bool _menuAfterJingle;
+
+    /// <summary>A clip that does not loop (a result jingle) is under way on the music source.</summary>
+    private bool JinglePlaying => _music != null && !_music.Loop && _music.IsPlaying;
+
+    protected override void OnFrame()
+    {
+        if (_menuAfterJingle && _music != null && !_music.IsPlaying) PlayBackSound(0, true);
     }
 
     /// <summary>The music source (tests and the settings read it).</summary>
     public AudioSource? MusicSource => _music;
 
     /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
-    public static void PlayMusic(AudioClip? clip)
+    public static void PlayMusic(AudioClip? clip) => PlayMusic(clip, 1f);
+
+    /// <summary>The same at a share of the effects volume (quieter sounds of the mix).</summary>
+    public static void PlayMusic(AudioClip? clip, float scale)
     {
         if (clip == null) return;
-        var volume = UserData.Instance.user_setting.sound_volume;
+        var volume = UserData.Instance.user_setting.sound_volume * scale;
         if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
     }
 
@@ -330,7 +360,7 @@ public class UIManager : Behaviour
         }
         for (var i = 0; i < 3; i++) firstDayLogIn[i] = Prefs.GetInt("firstDayLogIn" + i, 0);
         showQuality = Prefs.GetInt("showQuality", 0);
-        currentLang = Prefs.GetString("currentLang", App.SystemLanguage);
+        currentLang = Lang.Startup();
         preDay = Prefs.GetInt("preDay", -1);
         dayLogIndex = Prefs.GetInt("dayLogIndex", 2);
         for (var i = 0; i < 50; i++) levelStarNum[i] = Prefs.GetInt("levelStarNum" + i, 0);
@@ -352,7 +382,7 @@ public class UIManager : Behaviour
         }
         for (var i = 0; i < 3; i++) Prefs.SetInt("firstDayLogIn" + i, firstDayLogIn[i]);
         Prefs.SetInt("showQuality", showQuality);
-        Prefs.SetString("currentLang", currentLang ?? App.SystemLanguage);
+        Prefs.SetString("currentLang", Lang.Stored(currentLang));
         Prefs.SetInt("preDay", preDay);
         Prefs.SetInt("dayLogIndex", dayLogIndex);
         for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum" + i, levelStarNum[i]);

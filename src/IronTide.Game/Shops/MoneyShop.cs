@@ -22,6 +22,9 @@ public class MoneyShop : ShopScreen
     public UiLabel?[] prop_num_labels = [];
     public UiSprite?[] icons = [];
     public UiLabel? gold_num_label;
+    /// <summary>How many one purchase gives: a badge on the picture and the buy button's caption.</summary>
+    public UiLabel?[] pack_labels = [];
+    public UiLabel?[] buy_labels = [];
 
     public UIManager.GameState preGameState = UIManager.GameState.Init;
 
@@ -50,12 +53,13 @@ public class MoneyShop : ShopScreen
             SetShown(At(prop_num_labels, i), shown);
             SetShown(At(icons, i), shown);
             if (prop == null) continue;
-            SetText(At(title_labels, i), prop.name);
-            SetText(At(desc_labels, i), prop.desc);
-            SetText(At(price_labels, i), prop.cost + "\n" + prop.unit);
+            SetText(At(title_labels, i), Lang.Pick(prop.name, prop.name_en));
+            SetText(At(desc_labels, i), Lang.Pick(prop.desc, prop.desc_en));
+            SetText(At(price_labels, i), prop.cost + "\n" + Lang.Pick(prop.unit, prop.unit_en));
             SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
             var stock = d.GetUserProp(prop.prop_id);
             if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());
+            ShowPackSize(i, prop.num);
         }
         SetText(gold_num_label, d.player_gold_num.ToString());
     }
@@ -84,12 +88,14 @@ public class MoneyShop : ShopScreen
         var d = UserData.Instance;
         if (d.player_gold_num < e.cost)
         {
+            Sfx.Refused();
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
         d.player_gold_num -= e.cost;
         d.AddUserProp(e.prop_id, e.num, e.ratio);
         GameData.Instance.WriteUserData();
+        Sfx.Purchase();
     }
 
     /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
@@ -119,6 +125,13 @@ public class MoneyShop : ShopScreen
     }
 
     public int MoneyShopIdxToItemId(int idx) => idx + 1;
+
+    /// <summary>A purchase brings <paramref name="num"/> of the prop: said on the picture and on the button.</summary>
+    private void ShowPackSize(int i, int num)
+    {
+        SetText(At(pack_labels, i), "×" + num);
+        SetText(At(buy_labels, i), num > 1 ? Lang.T("购买 ×" + num, "Buy " + num) : Lang.T("购买", "Buy"));
+    }
 
     /// <summary>The picture of a consumable: 11 "fixbox", 12 "speed", 14 "shield", 15 "firepower", else none.</summary>
     public string PropIdToSpriteName(int prop_id) => prop_id switch

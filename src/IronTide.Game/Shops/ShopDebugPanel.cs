@@ -25,8 +25,16 @@ public class ShopDebugPanel : Behaviour
 
     protected override void OnFrame()
     {
-        var on = AdManager.Instance != null && AdManager.Instance.DebugMode;
+        var ads = AdManager.Instance;
+        var on = ads != null && ads.DebugMode && DebugColumnOpen(ads);
         if (content != null && content.ActiveSelf != on) content.SetActive(on);
+    }
+
+    /// <summary>The ad layer's debug tab opens its test column; these buttons open beside it.</summary>
+    private static bool DebugColumnOpen(AdManager ads)
+    {
+        var column = ads.debugPanel.IsAlive() ? ads.debugPanel!.GetComponent<Test>()?.column : null;
+        return column != null && column.ActiveInHierarchy;
     }
 
     public void ButtonMessage(SceneObject obj)

@@ -17,14 +17,16 @@ public abstract class ShopScreen : Behaviour
     public const int MoreGoldReward = 800;
 
     /// <summary>
-    /// Requests the rewarded ad of the "MoreGold" buttons. Whatever the ad reports, its callback grants the
-    /// gold and writes the save at once, like every purchase, so a reward is not lost if the game closes
-    /// first; then <paramref name="refresh"/> runs while the shop is still open.
+    /// Requests the rewarded ad of the "MoreGold" buttons. Only an ad that reports the reward earned pays
+    /// (a network may call back with false when the player closes the ad early); the gold is granted and
+    /// the save written at once, like every purchase, so a reward is not lost if the game closes first;
+    /// then <paramref name="refresh"/> runs while the shop is still open.
     /// </summary>
     protected void RequestMoreGold(Action refresh)
     {
-        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, _ =>
+        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, earned =>
         {
+            if (!earned) return;
             UserData.Instance.AddGold(MoreGoldReward);
             GameData.Instance.WriteUserData();
             if (this.IsAlive()) refresh();

@@ -20,6 +20,33 @@ public class AudioTests
         return new SceneObject(name).AddComponent(src);
     }
 
+    [Theory]
+    [InlineData(0, 4)] // the world's limit
+    [InlineData(2, 2)] // the clip's own, lower limit
+    public void OneShotsOfOneClipPastItsVoiceLimitTakeThePlaceOfTheOldest(int clipLimit, int sounding)
+    {
+        var world = new World(1);
+        var shot = Clip("enemy_shot", 1f);
+        shot.MaxVoices = clipLimit;
+        var other = Clip("player_gun", 1f);
+        var gun = Source("Gun", other, loop: true);
+        gun.Play();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Audio.PlayOneShot(shot, 0.5f);
+            Run(world, 1);
+        }
+        Assert.Equal(sounding, world.Audio.VoicesOf("enemy_shot"));
+        Assert.Equal(6 - sounding, world.Audio.StolenVoices);
+        Assert.Equal(6, world.Audio.History.CountOf("enemy_shot"));
+        Assert.Equal(sounding * 0.5f, world.Audio.VolumeOf("enemy_shot"), 3);
+        // Another clip's voice is never taken for them.
+        Assert.True(gun.IsPlaying);
+        // The survivors are the newest: the oldest of them has 1 s - (sounding - 1) frames left.
+        Run(world, 60 - sounding);
+        Assert.Equal(sounding - 1, world.Audio.VoicesOf("enemy_shot"));
+    }
+
     [Fact]
     public void WithoutADeviceAClipPlaysForItsLengthOfRealTime()
     {
@@ -166,6 +193,49 @@ public class AudioTests
     }
 
     [Fact]
+    public void ANewClipOnAPlayingSourceIsHeardAtOnceAndALateLoopFlagKeepsItGoing()
+    {
+        var world = new World(1);
+        var device = new FakeDevice();
+        world.Audio.Device = device;
+        var music = Source("Music", Clip("menu", 0.5f));
+        music.Play();
+        Run(world, 3);
+        var menu = device.Find("menu");
+
+        music.Clip = Clip("battle", 0.5f);
+        Assert.True(world.Audio.IsClipPlaying("battle"));
+        Assert.False(world.Audio.IsClipPlaying("menu"));
+        Assert.Contains(menu, device.Stopped);
+        Assert.Equal("battle", world.Audio.History[^1].ClipName);
+
+        // Looping asked for after Play reaches the clip that is playing, on the device too.
+        music.Loop = true;
+        Assert.True(device.Loop[device.Find("battle")]);
+        // Without a device the engine keeps the time itself.
+        world.Audio.Device = null;
+        Run(world, 110);
+        Assert.True(world.Audio.IsClipPlaying("battle"));
+        // Turned off again, it ends with the pass it is in.
+        music.Loop = false;
+        Run(world, 1);
+        Assert.True(music.IsPlaying);
+        Run(world, 30);
+        Assert.False(music.IsPlaying);
+
+        // A paused source takes the new clip paused; a stopped one just keeps it for the next Play.
+        music.Clip = Clip("jingle", 0.5f);
+        Assert.False(world.Audio.IsClipPlaying("jingle"));
+        music.Play();
+        music.Pause();
+        music.Clip = Clip("menu2", 0.5f);
+        Assert.True(music.IsPaused);
+        Assert.False(world.Audio.IsClipPlaying("jingle"));
+        music.UnPause();
+        Assert.True(world.Audio.IsClipPlaying("menu2"));
+    }
+
+    [Fact]
     public void SteadyOneShotsDoNotAllocate()
     {
         var world = new World(1);
@@ -202,6 +272,7 @@ public class AudioTests
         public void Stop(int voice) => Stopped.Add(voice);
         public void SetVolume(int voice, float volume) => Volume[voice] = volume;
         public void SetPaused(int voice, bool paused) { if (paused) Paused.Add(voice); else Paused.Remove(voice); }
+        public void SetLoop(int voice, bool loop) => Loop[voice] = loop;
         public bool IsPlaying(int voice) => !Stopped.Contains(voice) && !Finished.Contains(voice);
     }
 }

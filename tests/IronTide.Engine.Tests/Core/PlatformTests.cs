@@ -48,6 +48,21 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_usable_home_the_data_folder_is_an_error_naming_data_dir()
+    {
+        string? Env(string name, string? home, string? xdg = null) => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null };
+        foreach (var home in new[] { null, "", "relative/home", Path.Combine(_dir, "gone") })
+        {
+            var e = Assert.Throws<DataFolderException>(() => App.DefaultDataFolder(n => Env(n, home)));
+            Assert.Contains("--data-dir", e.Message);
+        }
+        Assert.Equal(Path.Combine(_dir, ".local", "share", "IronTide"), App.DefaultDataFolder(n => Env(n, _dir)));
+        Assert.Equal(Path.Combine(_dir, "IronTide"), App.DefaultDataFolder(n => Env(n, null, _dir)));
+        // A relative XDG_DATA_HOME is ignored.
+        Assert.Equal(Path.Combine(_dir, ".local", "share", "IronTide"), App.DefaultDataFolder(n => Env(n, _dir, "rel")));
+    }
+
+    [Fact]
     public void Missing_or_escaping_text_assets_fail_naming_the_path()
     {
         var old = Resources.Root;

@@ -251,6 +251,44 @@ public class LayoutAndDrawTests
         Assert.Equal(640f - 40f, corner.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(1024, 768, 0.75f)]   // 4:3: 960 wide, a 1280-wide group shrinks
+    [InlineData(1920, 1200, 0.9f)]   // 16:10: 1152 wide
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1080, 1f)]     // 21:9: never grows
+    public void Fitted_groups_shrink_as_a_whole_to_the_visible_width_and_keep_their_corner(int w, int h, float scale)
+    {
+        var kit = new UiKit(w, h);
+        var (hud, _) = kit.Screen("Hud");
+        var corner = UiTools.AddChild(hud, "TopRight");
+        var anchor = corner.AddComponent<UiAnchor>();
+        anchor.Side = UiPivot.TopRight;
+        anchor.Offset = new Vector2(-20, -20);
+        anchor.FitSize = UiLayout.Design;
+        var button = kit.Button(corner, "Pause", new Vector2(-50, -50), new Vector2(100, 100));
+        var middle = UiTools.AddChild(hud, "Dialog");
+        middle.AddComponent<UiFit>().FitSize = UiLayout.Design;
+        var wide = kit.Button(middle, "Wide", Vector2.Zero, new Vector2(1280, 100));
+        kit.Frame();
+
+        var px = h / 720f;
+        var r = kit.Ui.ScreenRectOf(button);
+        Assert.Equal(w - 20 * scale * px, r.XMax, 1);
+        Assert.Equal(h - 20 * scale * px, r.YMax, 1);
+        Assert.Equal(100 * scale * px, r.Width, 1);
+        var d = kit.Ui.ScreenRectOf(wide);
+        Assert.Equal(1280 * scale * px, d.Width, 1);
+        Assert.Equal(w / 2f, d.Center.X, 1);
+        // The press lands where the button is drawn.
+        Assert.Equal(button.SceneObject, kit.Ui.HitTest(r.Center));
+
+        // A window resized later lays the group out again.
+        kit.Backend.ScreenSize = new Vector2(1024, 768);
+        kit.Frame();
+        Assert.Equal(0.75f * 100 * 768 / 720f, kit.Ui.ScreenRectOf(button).Width, 1);
+        Assert.Equal(1024 - 20 * 0.75f * 768 / 720f, kit.Ui.ScreenRectOf(button).XMax, 1);
+    }
+
     [Fact]
     public void Toasts_show_at_the_bottom_centre_above_everything_and_expire_in_real_time()
     {

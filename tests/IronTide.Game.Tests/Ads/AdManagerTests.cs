@@ -129,6 +129,9 @@ public sealed class AdManagerTests
         using var kit = new AdKit(network: "quorvel", debug: true);
         kit.Frame(2);
         Assert.True(kit.Manager.debugPanel!.ActiveInHierarchy);
+        // Folded into its corner tab until asked for.
+        Assert.Null(kit.World.Ui.FindButton(Test.GoldButton));
+        kit.Tap(kit.World.Ui.ScreenRectOf(kit.World.Ui.FindButton(Test.ToggleButton)!).Center);
         var gold = UserData.Instance.player_gold_num;
         kit.Tap(kit.World.Ui.ScreenRectOf(kit.World.Ui.FindButton(Test.GoldButton)!).Center);
         Assert.Equal(gold + AdManager.DebugGold, UserData.Instance.player_gold_num);

@@ -55,7 +55,8 @@ public sealed class QuorvelAdapterTests : IDisposable
         Assert.True(sdk.PermissionsRequested);
         _kit.WaitRewardReady();
         Assert.True(Helper.rewardAdLoaded);
-        Assert.True(sdk.IsInterstitialReady(Helper.interId, "GameLevelClickInter"));
+        // The interstitial loads on the SDK's own thread, independently of the reward.
+        _kit.RunUntil(() => sdk.IsInterstitialReady(Helper.interId, "GameLevelClickInter"), "the interstitial");
         Assert.False(sdk.IsRewardedAdReady("some-other-unit", "ShopScene", "GameAddCoinsReward"));
     }
 

@@ -30,13 +30,13 @@ public sealed class MoreGoldScenarioTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private GameHost StartInShop(string network)
+    private GameHost StartInShop(string network, string shop = "GoldShop")
     {
         _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = network });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         _host.Press("StartGame");
-        _host.Press("GoldShop");
-        Assert.True(UIManager.UIManagerScript!.GoldShop.IsAlive());
+        _host.Press(shop);
+        Assert.True((shop == "GoldShop" ? UIManager.UIManagerScript!.GoldShop : UIManager.UIManagerScript!.MoneyShop).IsAlive());
         RunUntilReal(() => AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward), "a rewarded ad loading");
         return _host;
     }
@@ -77,7 +77,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         var overlay = AdOverlay.Instance!;
         Assert.Equal(FullScreenKind.Rewarded, overlay.Current!.Kind);
         Assert.True(host.World.ApplicationPaused);
-        Assert.Contains(host.VisibleTexts(), t => t.Contains("Reward in"));
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("秒后获得奖励"));
 
         host.RunFor(AdOverlay.RewardSeconds - 0.5);
         Assert.Equal(gold, UserData.Instance.player_gold_num);
@@ -92,12 +92,15 @@ public sealed class MoreGoldScenarioTests : IDisposable
         Assert.Equal(gold + 800, SavedGold(_dir));
     }
 
-    // The shop grants in any callback; the mobile-ads network calls back only for an earned reward.
+    // One network calls back only for an earned reward, the other with false on an early close.
     [Theory]
-    [InlineData("google")]
-    public void Closing_the_ad_early_adds_nothing(string network)
+    [InlineData("quorvel", "GoldShop")]
+    [InlineData("quorvel", "MoneyShop")]
+    [InlineData("google", "GoldShop")]
+    [InlineData("google", "MoneyShop")]
+    public void Closing_the_ad_early_adds_nothing(string network, string shop)
     {
-        var host = StartInShop(network);
+        var host = StartInShop(network, shop);
         var gold = UserData.Instance.player_gold_num;
         host.Press("MoreGold");
         host.RunFor(2);
@@ -140,7 +143,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         _host.Press("StartGame");
         RunUntilReal(() => overlay.IsBannerShowing, "the banner");
         Assert.False(overlay.BannerAtTop);
-        Assert.Contains(_host.VisibleTexts(), t => t == overlay.BannerAd!.Title);
+        Assert.Contains(_host.VisibleTexts(), t => t == IronTide.Game.Shell.Lang.Of(overlay.BannerAd!.Title));
         _host.Press("Close");
         RunUntilReal(() => !overlay.IsBannerShowing, "the banner going");
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);

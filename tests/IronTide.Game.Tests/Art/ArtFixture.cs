@@ -63,6 +63,33 @@ internal static class Measure
         return total > 0 ? sum / (float)total : Vector3.Zero;
     }
 
+    /// <summary>Area-weighted share of the surface whose vertex colour passes <paramref name="test"/>.</summary>
+    public static float ShareWhere(IEnumerable<MeshRenderer> renderers, Func<Color, bool> test)
+    {
+        double yes = 0, total = 0;
+        foreach (var (c, area) in Faces(renderers))
+        {
+            total += area;
+            if (test(c)) yes += area;
+        }
+        return total > 0 ? (float)(yes / total) : 0f;
+    }
+
+    /// <summary>CIE L*a*b* of an sRGB colour (D65).</summary>
+    public static Vector3 Lab(Color c)
+    {
+        static float Lin(float u) => u <= 0.04045f ? u / 12.92f : MathF.Pow((u + 0.055f) / 1.055f, 2.4f);
+        float r = Lin(c.R), g = Lin(c.G), b = Lin(c.B);
+        var x = (0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f;
+        var y = 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        var z = (0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f;
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        return new Vector3(116f * F(y) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
+    }
+
+    /// <summary>Colour difference (CIE76).</summary>
+    public static float DeltaE(Color a, Color b) => Vector3.Distance(Lab(a), Lab(b));
+
     private static IEnumerable<(Color Color, float Area)> Faces(IEnumerable<MeshRenderer> renderers)
     {
         foreach (var r in renderers)

@@ -189,3 +189,55 @@ public sealed class PlayerTankArtTests
         Assert.True(MathX.Angle(turn0, ring.LocalRotation) > 5f, "the magnet ring does not turn");
     }
 }
+
+public sealed class PlayerTankContrastTests
+{
+    /// <summary>The ground's colour as drawn: the tint times the mean of its texture.</summary>
+    internal static Color GroundColour(int variant)
+    {
+        var tex = ArtTextures.Ground(variant);
+        double r = 0, g = 0, b = 0;
+        var px = tex.Pixels;
+        for (var i = 0; i < px.Length; i += 4) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
+        var n = px.Length / 4 * 255.0;
+        var tint = ArtMaterials.GroundTint(variant);
+        return new Color((float)(r / n) * tint.R, (float)(g / n) * tint.G, (float)(b / n) * tint.B);
+    }
+
+    private static bool DarkNeutral(Color c)
+    {
+        var lab = Measure.Lab(c);
+        return lab.X < 45f && MathF.Sqrt(lab.Y * lab.Y + lab.Z * lab.Z) < 10f;
+    }
+
+    [Fact]
+    public void EveryPlayerTankAndItsShieldStandOutOnAllFourGrounds()
+    {
+        _ = new World(1);
+        var report = new List<string>();
+        var worst = 1f;
+        for (var ground = 0; ground < 4; ground++)
+        {
+            var g = GroundColour(ground);
+            for (var m = 0; m < PlayerTankArt.ModelCount; m++)
+            for (var t = 0; t < PlayerTankArt.TierCount; t++)
+            {
+                var rig = PlayerTankArt.Build(m, t);
+                // The tank's paint (not its dark tracks and guns, which every tank shares) differs clearly from the ground.
+                var paint = Measure.Renderers(rig.Root);
+                var share = Measure.ShareWhere(paint, c => Measure.DeltaE(c, g) >= 30f || DarkNeutral(c))
+                    - Measure.ShareWhere(paint, DarkNeutral);
+                share /= 1f - Measure.ShareWhere(paint, DarkNeutral);
+                report.Add($"ground {ground} player {m} tier {t}: {share:0.00}");
+                worst = MathF.Min(worst, share);
+            }
+            // The shield is blended over the ground: its rim must change the ground's colour visibly.
+            var shield = ArtMaterials.Shield;
+            Assert.False(shield.Additive && Measure.Lab(g).X > 85f, "an additive shield vanishes on a white ground");
+            var rim = EffectArt.ShieldRimColour;
+            var over = Color.Lerp(g, new Color(rim.R, rim.G, rim.B), rim.A);
+            Assert.True(Measure.DeltaE(over, g) >= 20f, $"ground {ground}: the shield rim changes the ground by only {Measure.DeltaE(over, g):0.0}");
+        }
+        Assert.True(worst >= 0.75f, "too little of the tank stands out from the ground:\n" + string.Join("\n", report));
+    }
+}

@@ -104,6 +104,35 @@ public sealed class BulletFlowerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_unit_fires_as_often_after_five_pauses_as_before(int fireType)
+    {
+        var fx = Field();
+        Gun(new Vector3(0, 0, 14), new Parameter { fireType = fireType, fireTime = 1f, shootNum = 2, singleIntervalTime = 0.2f, intervalTime = 2f });
+        Watch(0.5f);
+        _shots.Clear();
+        Watch(12f);
+        var before = _shots.Count;
+        Assert.True(before > 0);
+
+        // Pause as the pause screen does: the state leaves run and game time stands still.
+        for (var i = 0; i < 5; i++)
+        {
+            UIManager.gameState = UIManager.GameState.Pause;
+            fx.World.Clock.TimeScale = 0;
+            Watch(0.5f);
+            UIManager.gameState = UIManager.GameState.run;
+            fx.World.Clock.TimeScale = 1;
+            Watch(0.7f);
+        }
+        _shots.Clear();
+        Watch(12f);
+        // Both windows are the same length; the phase may differ by one volley at the edges.
+        Assert.InRange(_shots.Count, before - 3 * (fireType + 1), before + 3 * (fireType + 1));
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(-1)]
     public void Unknown_rhythms_never_fire(int fireType)

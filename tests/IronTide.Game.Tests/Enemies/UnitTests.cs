@@ -225,8 +225,10 @@ public sealed class UnitTests : IDisposable
         Assert.Empty(UIManager.SpecialEffect!.GetComponentsInChildren<NpcDeathEffect>());
     }
 
-    [Fact]
-    public void A_walking_bomb_shot_dead_near_the_tank_hurts_it_by_the_killing_hit_and_drops_its_loot()
+    [Theory]
+    [InlineData(12)]
+    [InlineData(100)]
+    public void A_walking_bomb_shot_dead_near_the_tank_blasts_it_with_its_own_damage_whatever_the_shot_and_drops_its_loot(int shot)
     {
         var fx = Field();
         Install(8, 4);
@@ -236,10 +238,11 @@ public sealed class UnitTests : IDisposable
         var far = Still(5, new Vector3(0, 0, 40), blood: 10, damage: 40);
         fx.Step(2);
         var hp = PlayerManager.playerHP;
-        near.ApplyPlayDamage(12);
-        Assert.Equal(hp - (12 - armor), PlayerManager.playerHP, 3);
-        far.ApplyPlayDamage(12);
-        Assert.Equal(hp - (12 - armor), PlayerManager.playerHP, 3);
+        near.ApplyPlayDamage(shot);
+        Assert.Equal(hp - (40 - armor), PlayerManager.playerHP, 3);
+        Assert.Equal(40 - armor, DamageLedger.ByKind[5], 3);
+        far.ApplyPlayDamage(shot);
+        Assert.Equal(hp - (40 - armor), PlayerManager.playerHP, 3);
         Assert.Equal(2, Active(8).Count);
         Assert.Equal(20, PlayerManager.playerScoreNum);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Game.Config;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
@@ -64,6 +65,29 @@ public sealed class WeaponsTests : IDisposable
         Assert.InRange(times[5] - times[4], 0.3f, 0.3f + 3.5f / 60f);
         Assert.InRange(times[6] - times[5], 0.1f - 0.001f, 0.1f + 1 / 60f + 0.001f);
         Assert.True(_fx.Weapons.audio!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void Fire_power_multiplies_the_damage_dealt_over_time_by_its_ratio(int level)
+    {
+        float Dealt(bool firePower)
+        {
+            _fx?.Dispose();
+            _fx = new BattleFixture(level);
+            var dummy = _fx.Dummy(new Vector3(0, 0, 25), hp: 1e6f);
+            PlayerManager.playerTarget = dummy.Transform;
+            UIManager.firePowerProp = firePower ? 1 : 0;
+            _fx.Run(10f);
+            return 1e6f - dummy.hp;
+        }
+        var without = Dealt(false);
+        var with = Dealt(true);
+        Assert.True(without > 0);
+        var ratio = MoneyPropConfig.Instance.getMoneyPropByPropName("FirePower")!.ratio;
+        // Shots in flight at the end differ by at most a volley's worth.
+        Assert.InRange(with / without, ratio * 0.9f, ratio * 1.1f);
     }
 
     [Fact]

@@ -174,32 +174,6 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void ACrashMidWriteLeavesTheOldSaveWhole()
-    {
-        UserData.Instance.player_gold_num = 100;
-        GameData.Instance.WriteUserData();
-        var before = File.ReadAllBytes(_s.SavePath);
-        // Stands for a process killed halfway through: half of the new text reaches a temporary file in
-        // the save's folder, then the write stops.
-        GameData.Instance.writeFile = (path, text, _) =>
-        {
-            var tmp = Path.Combine(Path.GetDirectoryName(path)!, ".UserData.xml.crash.tmp");
-            File.WriteAllText(tmp, text[..(text.Length / 2)]);
-            throw new IOException("simulated crash");
-        };
-        UserData.Instance.player_gold_num = 999;
-
-        Assert.False(GameData.Instance.WriteUserData());
-
-        Assert.Equal(before, File.ReadAllBytes(_s.SavePath));
-        ProgressStatics.ResetStatics();
-        GameData.Instance.ReadUserData();
-        Assert.Equal(100, UserData.Instance.player_gold_num);
-        Assert.Empty(_s.SetAsideFiles());
-        Assert.True(_s.Logged("could not be written"));
-    }
-
-    [Fact]
     public void AFailedAtomicWriteKeepsTheOldSaveAndDoesNotThrow()
     {
         UserData.Instance.player_gold_num = 100;

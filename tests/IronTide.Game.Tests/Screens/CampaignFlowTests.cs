@@ -1,4 +1,5 @@
 using IronTide.Engine.Core;
+using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
@@ -64,6 +65,48 @@ public sealed class CampaignFlowTests : IDisposable
         // 1-2 brings kinds 1 and 2: icons at 0 and 60.
         Assert.True(_f.Hud.unitWidget[2]!.Enabled && _f.Hud.unitWidget[3]!.Enabled);
         Assert.Equal(60, _f.Hud.units[1]!.LocalPosition.X);
+    }
+
+    private static readonly string[] MusicClips =
+    [
+        SoundBank.MenuMusic, SoundBank.BattleMusic1, SoundBank.BattleMusic2, SoundBank.BattleMusic3,
+        SoundBank.BattleMusic4, SoundBank.DefeatJingle, SoundBank.VictoryJingle,
+    ];
+
+    /// <summary>The music clips whose voices are playing now.</summary>
+    private string Heard() => string.Join(",", MusicClips.Where(_f.World.Audio.IsClipPlaying));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_music_heard_goes_menu_battle_jingle_menu_and_the_menu_track_keeps_looping(bool win)
+    {
+        var atMenu = "";
+        var host = _f.Running(atMenu: () => atMenu = Heard());
+        Assert.Equal(SoundBank.MenuMusic, atMenu);
+        var battle = Heard();
+        Assert.Contains(battle, MusicClips[1..5]);
+
+        if (win) FightUntil(() => _f.Manager.gameOver.IsAlive(), 120);
+        else
+        {
+            _f.DestroyTank();
+            host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
+        }
+        host.RunFrames(2);
+        // The screen's own request for the menu track waits for the jingle.
+        Assert.Equal(win ? SoundBank.VictoryJingle : SoundBank.DefeatJingle, Heard());
+        var jingle = SoundBank.Music(win ? 6 : 5).Length;
+        host.RunFor(jingle + 0.2);
+        Assert.Equal(SoundBank.MenuMusic, Heard());
+
+        _f.Settle();
+        host.Press("Close");
+        host.RunUntil(() => _f.Manager.gameLevel.IsAlive(), 5, "the level select");
+        Assert.True(SoundBank.Music(0).Length < 60);
+        host.RunFor(60);
+        Assert.Equal(SoundBank.MenuMusic, Heard());
+        Assert.Equal(GameState.SelectLevel, gameState);
     }
 
     [Fact]

@@ -24,9 +24,10 @@ internal sealed class HudFixture : IDisposable
     public List<string> Ads => AdManager.Instance!.RequestLog;
 
     /// <summary>Main menu → level select → the sub-level: the battle screen has just opened (the prompt is up).</summary>
-    public GameHost ToBattle(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false)
+    public GameHost ToBattle(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false, Action? atMenu = null)
     {
         var host = _shell.StartToMenu(new GameOptions { DebugMode = debugMode });
+        atMenu?.Invoke();
         host.Press("StartGame");
         host.RunFrames(2);
         host.Press(subLevel, under: level);
@@ -36,9 +37,9 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The same, on until the battle runs and the tank is in the field.</summary>
-    public GameHost Running(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false)
+    public GameHost Running(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false, Action? atMenu = null)
     {
-        var host = ToBattle(level, subLevel, debugMode);
+        var host = ToBattle(level, subLevel, debugMode, atMenu);
         host.RunUntil(() => UIManager.gameState == UIManager.GameState.run, 6, "the battle start");
         host.RunUntil(TankInPlay, 1, "the tank");
         return host;

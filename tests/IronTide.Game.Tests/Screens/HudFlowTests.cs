@@ -21,7 +21,7 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);
@@ -41,6 +41,44 @@ public sealed class HudFlowTests : IDisposable
         Assert.True(HudFixture.TankInPlay());
         Assert.Equal("2", _f.Hud.propButton[0]!.Transform.Find("Label")!.SceneObject.GetComponent<Engine.Ui.UiLabel>()!.Text);
         Assert.True(host.HasButton("FixBox"));
+    }
+
+    [Theory]
+    [InlineData("Retry")]
+    [InlineData("Restart")]
+    public void A_retry_from_the_pause_or_the_result_screen_starts_as_a_first_try_does(string button)
+    {
+        var host = _f.Running();
+        var hud = _f.Manager.gameScene;
+        Assert.Single(_f.Ads, a => a == "levelStart level_1-1");
+        if (button == "Retry") host.Press("Pause");
+        else
+        {
+            _f.DestroyTank();
+            host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
+        }
+        _f.Settle();
+        host.Press(button);
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && _f.Manager.gameScene != hud, 5, "a fresh battle screen");
+        host.RunFrames(1);
+        var opened = _f.World.Clock.GameTime;
+        Assert.NotEqual(GameState.run, gameState);
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        Assert.True(_f.Shown("准备战斗！"));
+        Assert.True(_f.Shown("5"));
+        Assert.Single(_f.Ads, a => a == "levelStart level_1-1");
+
+        host.RunUntil(() => gameState == GameState.run, 6, "the start");
+        Assert.InRange(_f.World.Clock.GameTime - opened, 4.9, 5.1);
+        Assert.Equal(2, _f.Ads.Count(a => a == "levelStart level_1-1"));
+        Assert.False(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        host.RunFrames(2);
+        Assert.True(HudFixture.TankInPlay());
+        Assert.Equal(100, PlayerManager.playerHP);
+        Assert.Equal((1, 1), (GameLevel.current_level_id, GameLevel.current_sub_level_id));
+        Assert.False(_f.Manager.gameLevel.IsAlive() || _f.Manager.gameOver.IsAlive() || _f.Manager.pause.IsAlive());
+        Assert.False(_f.Manager.backGround.IsAlive());
+        Assert.Equal(1f, _f.TimeScale);
     }
 
     public static TheoryData<string, string, string> Overlays => new()

@@ -81,11 +81,11 @@ public sealed class PauseTests : IDisposable
         host.Press("Pause");
         _f.Settle();
         host.Press("Retry");
-        Assert.Equal(GameState.Pause, gameState);
-        host.RunUntil(() => !_f.Manager.pause.IsAlive(), 3, "the retry");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && !_f.Manager.loading.IsAlive(), 5, "the retry");
+        host.RunUntil(() => gameState == GameState.run, 6, "the start");
         host.RunFrames(2);
-        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
-        Assert.Same(hud, _f.Manager.gameScene);
+        Assert.Equal(1f, _f.TimeScale);
+        Assert.NotSame(hud, _f.Manager.gameScene);
         Assert.NotSame(manager, _f.World.FindObjectOfType<PlayerManager>());
         Assert.False(_f.Manager.gameLevel.IsAlive());
         Assert.False(_f.Manager.backGround.IsAlive());

@@ -75,10 +75,9 @@ public sealed class ResultTests : IDisposable
     }
 
     [Fact]
-    public void Restart_pressed_twice_asks_for_one_advert_and_replays_the_same_sub_level_with_the_same_screen()
+    public void Restart_pressed_twice_asks_for_one_advert_and_replays_the_same_sub_level_once()
     {
         var host = _f.Running();
-        var hud = _f.Manager.gameScene;
         var manager = _f.World.FindObjectOfType<PlayerManager>();
         _f.DestroyTank();
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
@@ -87,11 +86,12 @@ public sealed class ResultTests : IDisposable
         host.Press("Restart");
         host.Press("Restart");
         Assert.Single(_f.Ads, a => a == "inter GameReplayInter");
-        host.RunUntil(() => !_f.Manager.gameOver.IsAlive(), 3, "the restart");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && !_f.Manager.loading.IsAlive(), 5, "the restart");
+        host.RunUntil(() => gameState == GameState.run, 6, "the start");
         host.RunFrames(2);
-        Assert.Same(hud, _f.Manager.gameScene);
+        Assert.Single(_f.World.FindObjectsOfType<GameScene>());
         Assert.NotSame(manager, _f.World.FindObjectOfType<PlayerManager>());
-        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
+        Assert.Equal(1f, _f.TimeScale);
         Assert.Equal((1, 1), (GameLevel.current_level_id, GameLevel.current_sub_level_id));
         Assert.True(HudFixture.TankInPlay());
         Assert.Equal(100, PlayerManager.playerHP);

@@ -2,6 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
+using IronTide.Game.Config;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
@@ -84,7 +85,46 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
 
         void Sprite(string path, string expected) =>
-            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find(path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
+            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
+    }
+
+    [Theory]
+    [InlineData(2147483647, 3, 12, 3)]
+    [InlineData(-5, -2, 0, 0)]
+    [InlineData(0, 5, 0, 0)]
+    [InlineData(2, 999, 2, 3)]
+    [InlineData(2, -1, 2, 0)]
+    [InlineData(40, 1, 12, 3)]
+    public void Progress_outside_the_level_table_is_taken_as_its_nearest_place_and_the_file_keeps_it_until_a_write(
+        int level, int sub, int shownLevel, int shownSub)
+    {
+        _f.StartToMenu();
+        var save = System.Xml.Linq.XDocument.Load(_f.SavePath);
+        save.Root!.Element("max_passed_level_id")!.Value = level.ToString();
+        save.Root!.Element("max_passed_sub_level_id")!.Value = sub.ToString();
+        save.Save(_f.SavePath);
+        var bytes = File.ReadAllBytes(_f.SavePath);
+
+        var host = _f.StartToMenu();
+        Assert.Equal((shownLevel, shownSub), (UserData.Instance.max_passed_level_id, UserData.Instance.max_passed_sub_level_id));
+        Assert.Equal(bytes, File.ReadAllBytes(_f.SavePath));
+        host.Press("StartGame");
+        host.RunFrames(1);
+        var map = _f.Manager.gameLevel!.GetComponent<GameLevel>()!;
+        LevelConfig.Instance.NextOf(shownLevel, shownSub, out var nextLevel, out var nextSub);
+        Assert.Equal(nextLevel.ToString(), map.level_label[1]!.Text);
+        for (var l = 1; l <= 12; l++)
+            for (var k = 1; k <= 3; k++)
+            {
+                var open = l < nextLevel || (l == nextLevel && k <= nextSub);
+                var sprite = _f.Manager.gameLevel!.Transform.Find($"Map/Level_{l}/SubLevel_{k}/Background")!.SceneObject.GetComponent<UiSprite>()!;
+                Assert.Equal(open ? "sublevel_unlocked" : "sublevel_locked", sprite.SpriteName);
+            }
+
+        GameData.Instance.WriteUserData();
+        var written = System.Xml.Linq.XDocument.Load(_f.SavePath).Root!;
+        Assert.Equal(shownLevel.ToString(), written.Element("max_passed_level_id")!.Value);
+        Assert.Equal(shownSub.ToString(), written.Element("max_passed_sub_level_id")!.Value);
     }
 
     [Fact]
@@ -99,6 +139,67 @@ public sealed class FlowTests : IDisposable
         Assert.Contains(host.VisibleTexts(), t => t.Contains("MoneyGolds.xml"));
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
         Assert.True(File.Exists(_f.SavePath));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_table_error_panel_shows_on_the_menu_and_the_map_only_and_closes_with_its_button_or_the_back_key(bool backKey)
+    {
+        var tables = Path.Combine(_f.Dir, "designer");
+        Directory.CreateDirectory(tables);
+        File.WriteAllText(Path.Combine(tables, "MoneyGolds.xml"), "<?xml version=\"1.0\"?><MoneyGolds><Item Id=\"x\"/></MoneyGolds>");
+        var host = _f.StartToMenu(new GameOptions { ConfigDir = tables });
+        bool PanelShown() => host.VisibleTexts().Any(t => t.Contains("MoneyGolds.xml"));
+        Assert.True(PanelShown());
+        host.Press("StartGame");
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+        // Not over a battle.
+        host.Press("SubLevel_1", under: "Level_1");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive(), 5, "the battle screen");
+        host.RunFrames(2);
+        Assert.False(PanelShown());
+        _f.Manager.CloseGameScene();
+        _f.Manager.ShowGameLevel();
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+
+        if (backKey) host.PressKey(KeyCode.Escape);
+        else host.Press("Close", under: "ConfigErrorPanel");
+        host.RunFrames(1);
+        Assert.False(PanelShown());
+        // The key closed only the panel: the map is still up.
+        Assert.True(_f.Manager.gameLevel.IsAlive());
+        Assert.Equal(UIManager.GameState.SelectLevel, UIManager.gameState);
+    }
+
+    [Fact]
+    public void Without_the_consumable_table_no_new_save_is_made_and_the_next_good_start_makes_a_full_one()
+    {
+        var tables = Path.Combine(_f.Dir, "designer");
+        Directory.CreateDirectory(tables);
+        File.WriteAllText(Path.Combine(tables, "MoneyProps.xml"), "<?xml version=\"1.0\"?><MoneyProps><MoneyProp ItemId=\"x\"/></MoneyProps>");
+        var host = _f.StartToMenu(new GameOptions { ConfigDir = tables });
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("MoneyProps.xml"));
+        Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
+        Assert.False(File.Exists(_f.SavePath));
+        Assert.Equal(1800, UserData.Instance.player_gold_num);
+
+        // Closing the settings page saves; this session does not.
+        host.Press("SetAnOption");
+        host.RunFrames(2);
+        host.Press("Close");
+        host.RunFrames(2);
+        Assert.False(File.Exists(_f.SavePath));
+        Assert.Empty(Directory.GetFiles(_f.Dir, "UserData.xml*"));
+
+        _f.StartToMenu();
+        Assert.Empty(_f.Manager.startupErrors);
+        var saved = System.Xml.Linq.XDocument.Load(_f.SavePath).Root!;
+        var stock = saved.Element("user_props_list")!.Elements("UserProp").ToList();
+        Assert.Equal(4, stock.Count);
+        Assert.All(stock, p => Assert.Equal("2", p.Element("num")!.Value));
     }
 
     [Fact]

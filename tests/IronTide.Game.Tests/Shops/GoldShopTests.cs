@@ -134,7 +134,7 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
-    public void MoreGold_grants_800_only_when_an_ad_calls_back_whatever_it_reports_and_saves_at_once()
+    public void MoreGold_grants_800_only_when_an_ad_reports_the_reward_earned_and_saves_at_once()
     {
         var host = _f.ToLevelSelect();
         host.Press("GoldShop");
@@ -149,6 +149,12 @@ public sealed class GoldShopTests : IDisposable
         var ads = RewardingAds.Install(success: false);
         host.Press("MoreGold");
         Assert.Equal(1, ads.shown);
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+        Assert.Equal(saved, _f.SaveBytes());
+
+        ads.success = true;
+        host.Press("MoreGold");
+        Assert.Equal(2, ads.shown);
         Assert.Equal(gold + 800, UserData.Instance.player_gold_num);
         Assert.Equal((gold + 800).ToString(), Shop.gold_num_label.Text());
         Assert.NotEqual(saved, _f.SaveBytes());

@@ -137,6 +137,9 @@ public sealed class PackShopTests : IDisposable
         Assert.False(host.HasButton("DebugMoneyGoldShop"));
         AdManager.Instance!.DebugMode = true;
         host.RunFrames(1);
+        // Folded into the debug tab until a tester opens it.
+        Assert.False(host.HasButton("DebugGameShop"));
+        _f.OpenDebugTools();
         Assert.True(host.HasButton("DebugGameShop"));
         Assert.True(host.HasButton("DebugMoneyGoldShop"));
         Assert.True(host.HasButton("DebugLevelShop"));

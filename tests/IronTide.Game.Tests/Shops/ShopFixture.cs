@@ -26,7 +26,15 @@ internal sealed class ShopFixture : IDisposable
         var host = _shell.StartToMenu(new GameOptions { DebugMode = debugMode });
         host.Press("StartGame");
         host.RunFrames(2);
+        if (debugMode) OpenDebugTools();
         return host;
+    }
+
+    /// <summary>Unfolds the debug tools from their corner tab.</summary>
+    public void OpenDebugTools()
+    {
+        Host.Press(Test.ToggleButton);
+        Host.RunFrames(1);
     }
 
     /// <summary>

@@ -23,8 +23,14 @@ public static class ArtMaterials
     /// <summary>Unlit, alpha-blended: blob shadows, scorch decals, smoke (alpha from the vertex colours).</summary>
     public static readonly Material Shade = new("ArtShade") { Unlit = true, Transparent = true };
 
-    /// <summary>The shield bubble: additive, so it brightens what it covers without sorting.</summary>
-    public static readonly Material Shield = new("ArtShield") { Unlit = true, Additive = true, Color = new Color(0.9f, 0.95f, 1f) };
+    /// <summary>The same shade for marks on the ground (blob shadows, scorch under wrecks), drawn as decals.</summary>
+    public static readonly Material GroundShade = new("ArtGroundShade") { Unlit = true, Transparent = true, Decal = true };
+
+    /// <summary>
+    /// The shield bubble: blended, not added, so it tints what it covers blue even on white snow (an
+    /// additive bubble vanished there); its opacity comes from the vertex colours, strongest at the rim.
+    /// </summary>
+    public static readonly Material Shield = new("ArtShield") { Unlit = true, Transparent = true, Color = Color.White };
 
     /// <summary>The fire-power glow; its main texture is scrolled along u while the power-up runs.</summary>
     public static readonly Material FireGlow = new("ArtFireGlow")

@@ -14,6 +14,10 @@ public static class EffectArt
     public const int WreckVariants = 2;
 
     /// <summary>A unit sphere, dim where it faces up or down and bright at its rim (seen from the battle camera).</summary>
+    /// <summary>The shield's rim colour and opacity (its edge, where the bubble reads most).</summary>
+    public static readonly Color ShieldRimColour = new(0.2f, 0.55f, 1f, 0.62f);
+    private static readonly Color ShieldFaceColour = new(0.45f, 0.8f, 1f, 0.12f);
+
     public static Mesh ShieldBubbleMesh => MeshCache.Get("ShieldBubble", () =>
     {
         var m = MeshBuilder.Sphere(1f, 20, 12);
@@ -21,8 +25,7 @@ public static class EffectArt
         for (var i = 0; i < colors.Length; i++)
         {
             var side = 1f - MathF.Abs(m.Normals[i].Y);
-            var k = 0.18f + 0.82f * side * side;
-            colors[i] = Palette.Shade(Palette.ShieldGlow, k);
+            colors[i] = Color.Lerp(ShieldFaceColour, ShieldRimColour, side * side);
         }
         m.Colors = colors;
         m.MarkChanged();
@@ -109,11 +112,14 @@ public static class EffectArt
         var root = Parts.Node("Wreck_" + v, parent);
         var model = Parts.Node(ArtNames.Model, root, euler: uprightUnderPitchMinus90 ? new Vector3(90, 0, 0) : default);
         var r = Parts.Show(model, WreckMesh(v), ArtMaterials.Body);
-        var scorch = Parts.Visual("Scorch", model, ScorchMesh, ArtMaterials.Shade);
+        var scorch = Parts.Visual("Scorch", model, ScorchMesh, ArtMaterials.GroundShade);
         scorch.CastShadows = false;
         var embers = Parts.Visual("Embers", model, WreckEmbersMesh(v), ArtMaterials.Glow);
         return new PropRig { Root = root, Model = model.Transform, Effects = [embers.SceneObject], Renderers = [r] };
     }
+
+    /// <summary>A wreck's body mesh (no scorch, no embers), resting on y = 0; for scenery.</summary>
+    public static Mesh WreckBody(int variant) => WreckMesh(Wrap(variant, WreckVariants));
 
     private static Mesh WreckMesh(int v) => MeshCache.Get("Wreck" + v, () =>
     {

@@ -9,7 +9,10 @@ namespace IronTide.Game.Content.Art;
 /// </summary>
 public static class Palette
 {
-    // Player, model 0 leads with teal, model 1 with off-white.
+    // Player, model 0 leads with cobalt, model 1 with cyan: saturated enough to read on grass, sand,
+    // snow and cinder alike (white and pale teal vanished on the snow and looked washed out elsewhere).
+    public static readonly Color PlayerBlue = Color.FromHex(0x1F63E0);
+    public static readonly Color PlayerCyan = Color.FromHex(0x19C3D6);
     public static readonly Color Teal = Color.FromHex(0x1FA8A0);
     public static readonly Color TealDark = Color.FromHex(0x157670);
     public static readonly Color TealLight = Color.FromHex(0x5FD3C8);

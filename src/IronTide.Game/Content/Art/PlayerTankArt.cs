@@ -178,7 +178,7 @@ public static class PlayerTankArt
     private static Mesh BarrelMesh(int model, BarrelLook s)
         => MeshCache.Get($"PlayerBarrel{model}_{s.Length:0.00}_{s.Radius:0.00}_{s.Brake}", b =>
         {
-            var sleeve = model == 0 ? Palette.OffWhite : Palette.Teal;
+            var sleeve = model == 0 ? Palette.PlayerCyan : Palette.PlayerBlue;
             Kit.CylZ(b, new Vector3(0, 0, 0.35f), s.Radius * 1.35f, 0.7f, 6, sleeve, smooth: false);
             Kit.Barrel(b, Vector3.Zero, s.Length, s.Radius, Palette.Gunmetal, s.Brake ? Palette.Steel : null);
             // A yellow ring near the muzzle: the player's guns read from above.
@@ -194,7 +194,7 @@ public static class PlayerTankArt
     // Model 0, "Tide": teal hull on full-length tracks, white fenders, yellow trim.
     private static void Hull0(MeshBuilder b, int tier)
     {
-        Color main = Palette.Teal, trim = Palette.OffWhite, accent = Palette.Yellow, dark = Palette.Gunmetal;
+        Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow, dark = Palette.Gunmetal;
         var wheels = tier >= 3 ? 5 : 4;
         Kit.Track(b, -1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, -1);
         Kit.Track(b, 1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, 1);
@@ -260,7 +260,7 @@ public static class PlayerTankArt
     private static void Turret0(MeshBuilder b, int tier)
     {
         var s = Looks[0][tier];
-        Color main = Palette.Teal, trim = Palette.OffWhite, accent = Palette.Yellow;
+        Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow;
         var ring = Kit.Ngon(tier == 0 ? 6 : 8, s.TurretRx, s.TurretRz, half: true);
         Kit.PrismY(b, ring, 0, s.TurretHeight, main, topScale: 0.78f);
         var h = s.TurretHeight;
@@ -296,7 +296,7 @@ public static class PlayerTankArt
     // Model 1, "Crest": white hull on four track pods, teal wedge turret, yellow trim.
     private static void Hull1(MeshBuilder b, int tier)
     {
-        Color main = Palette.OffWhite, second = Palette.Teal, accent = Palette.Yellow, dark = Palette.Gunmetal;
+        Color main = Palette.PlayerCyan, second = Palette.PlayerBlue, accent = Palette.Yellow, dark = Palette.Gunmetal;
         foreach (var x in Sides)
         {
             Kit.Track(b, x * 1.78f, 0.8f, 0.7f, 2.95f, 0.95f, 3, Palette.Track, Palette.TrackLight, x);
@@ -339,7 +339,7 @@ public static class PlayerTankArt
     {
         var s = Looks[1][tier];
         var k = s.TurretRx;
-        Color main = Palette.Teal, trim = Palette.OffWhite, accent = Palette.Yellow;
+        Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow;
         Vector3[] wedge = [new(0, 0, 1.55f * k), new(0.95f * k, 0, 0.7f * k), new(1.0f * k, 0, -1.0f * k), new(-1.0f * k, 0, -1.0f * k), new(-0.95f * k, 0, 0.7f * k)];
         var h = s.TurretHeight;
         Kit.PrismY(b, wedge, 0, h, main, topScale: 0.72f);

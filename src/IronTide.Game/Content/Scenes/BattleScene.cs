@@ -6,6 +6,7 @@ using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
+using IronTide.Game.Player.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 
@@ -50,6 +51,10 @@ public static class BattleScene
         camera.Background = new Color(0.2f, 0.27f, 0.22f);
         cam.Transform.Position = CameraStart;
         cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        cam.AddComponent<ScreenShake>();
+        var feel = new SceneObject("BattleFeedback");
+        feel.AddComponent<HitStop>();
+        feel.AddComponent<DamageNumbers>();
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1.05f;
@@ -57,6 +62,8 @@ public static class BattleScene
 
         // The ground picks its material by the current level.
         world.Instantiate(EffectTemplates.GroundObject);
+        // Scenery themed like the ground the level picks; purely to look at, it blocks nothing.
+        SceneryArt.Build(Ground.MaterialIndex(GameLevel.current_level_id, 4));
         new SceneObject("DeathFlashHolder").AddComponent<DeathFlashHolder>();
 
         new SceneObject("SpecialEffectAnchor").AddComponent<SpecialEffectAnchor>();
@@ -90,6 +97,7 @@ public static class BattleScene
         var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];
         manager.playerExplo = EffectTemplates.PlayerExplosion;
+        if (PracticeMode.Active) _ = new SceneObject("PracticeFurnisher").AddComponent<PracticeFurnisher>();
     }
 
     private static void Slot(ObjectBuffer pool, int index, Template template, int size)

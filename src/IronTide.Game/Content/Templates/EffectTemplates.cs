@@ -429,6 +429,9 @@ public static class EffectTemplates
 
     private static int _fragmentSerial;
 
+    /// <summary>A new game's first fragment takes the first chunk shape again.</summary>
+    internal static void ResetStatics() => _fragmentSerial = 0;
+
     private static SceneObject BuildFragment()
     {
         // Consecutive ring objects take the three chunk shapes in turn.

@@ -5,6 +5,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
+using IronTide.Game.Shell;
 using static IronTide.Game.Content.Templates.UiFactory;
 
 namespace IronTide.Game.Content.Templates;
@@ -19,17 +20,23 @@ public static class ScreenTemplates
         var root = Screen("GameLevel");
         var page = root.AddComponent<GameLevel>();
 
-        var bar = Panel(root, "TopBar", new Vector2(0, 318), new Vector2(1240, 76), 1, HeaderSprite);
-        Label(bar.SceneObject, "Title", "选择关卡  Campaign", new Vector2(0, 2), 32f, depth: 3);
-        page.level_label[0] = Label(bar.SceneObject, "NextTitle", "下一关 Next", new Vector2(-330, 2), 22f, MutedText, 3);
-        page.level_label[1] = Label(bar.SceneObject, "NextLevel", "1", new Vector2(-250, 2), 30f, GoldText, 3);
-        IconButton(bar.SceneObject, "Close", "ui_icon_back", new Vector2(-570, 0), 60);
-        Sprite(bar.SceneObject, "GoldIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(40, 40), 3);
-        var gold = Label(bar.SceneObject, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(218, 2), 28f, GoldText, 3,
+        // The bar runs along the top edge; the back arrow keeps to the top left, gold and the shops to the top right.
+        var top = Anchored(root, "Top", UiPivot.Top, Vector2.Zero);
+        var bar = Panel(top, "TopBar", new Vector2(0, -42), new Vector2(1280, 76), 1, HeaderSprite);
+        bar.SceneObject.AddComponent<FullScreenWidget>().widthOnly = true;
+        page.level_label[0] = Label(top, "NextTitle", L("下一关", "Next"), new Vector2(-30, -40), 22f, MutedText, 3);
+        page.level_label[1] = Label(top, "NextLevel", "1", new Vector2(50, -40), 30f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
+        var left = Anchored(root, "TopLeft", UiPivot.TopLeft, Vector2.Zero);
+        IconButton(left, "Close", "ui_icon_back", new Vector2(46, -42), 60);
+        Label(left, "Title", L("选择关卡", "Campaign"), new Vector2(92, -40), 32f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        var right = Anchored(root, "TopRight", UiPivot.TopRight, Vector2.Zero);
+        // Room for a seven-digit purse between the coin and the Upgrade button.
+        Sprite(right, "GoldIcon", "ui_icon_gold", new Vector2(-498, -42), new Vector2(40, 40), 3);
+        var gold = Label(right, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(-472, -40), 28f, GoldText, 3,
             UiTextAlignment.Left, pivot: UiPivot.Left);
         gold.SceneObject.AddComponent<GoldLabel>();
-        Button(bar.SceneObject, "GoldShop", "升级 Upgrade", new Vector2(392, 0), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
-        Button(bar.SceneObject, "MoneyShop", "道具 Props", new Vector2(540, 0), new Vector2(132, 56), "ui_btn_green", 3, 21f);
+        Button(right, "GoldShop", L("升级", "Upgrade"), new Vector2(-246, -42), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
+        Button(right, "MoneyShop", L("道具", "Props"), new Vector2(-84, -42), new Vector2(136, 56), "ui_btn_green", 3, 21f);
 
         // Twelve or more levels on two rows of cards; a third row when the campaign is longer.
         var ids = LevelConfig.Instance.levels.Keys.OrderBy(k => k).ToList();
@@ -38,6 +45,8 @@ public static class ScreenTemplates
         var cardW = MathF.Min(196f, 1220f / perRow - 8f);
         var cardH = rows > 2 ? 170f : 250f;
         var list = new List<SceneObject>();
+        // The cards shrink as a whole on narrow windows, between the top bar and the debug strip.
+        var map = Fit(Node(root, "Map", Vector2.Zero), new Vector2(perRow * (cardW + 8f), 600));
         for (var i = 0; i < ids.Count; i++)
         {
             var info = LevelConfig.Instance.getLevel(ids[i])!;
@@ -45,12 +54,12 @@ public static class ScreenTemplates
             var col = i % perRow;
             var x = (col - (perRow - 1) / 2f) * (cardW + 8f);
             var y = 140f - row * (cardH + 20f);
-            var card = Panel(root, "Card_" + info.level_id, new Vector2(x, y), new Vector2(cardW, cardH), 1, CardSprite);
-            var level = Node(root, "Level_" + info.level_id, new Vector2(x, y));
+            var card = Panel(map, "Card_" + info.level_id, new Vector2(x, y), new Vector2(cardW, cardH), 1, CardSprite);
+            var level = Node(map, "Level_" + info.level_id, new Vector2(x, y));
             Sprite(level, "Flag", "level_locked", new Vector2(10, cardH / 2 - 62), new Vector2(84, 84), 3);
             Label(level, "Number", info.level_id.ToString(), new Vector2(-cardW / 2 + 14, cardH / 2 - 14), 30f, GoldText, 4,
                 UiTextAlignment.Left, pivot: UiPivot.TopLeft);
-            Label(level, "Name", info.level_name, new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
+            Label(level, "Name", L(info.level_name, info.level_name_en ?? info.level_name), new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
             for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
             {
                 var sub = Node(level, "SubLevel_" + k, new Vector2((k - 2) * (cardW / 3.3f), -cardH / 2 + 44));

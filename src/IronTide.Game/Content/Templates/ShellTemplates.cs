@@ -34,12 +34,12 @@ public static class ShellTemplates
         var root = Screen("GameMenu");
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
-        Label(root, "Subtitle", "钢 铁 浪 潮", new Vector2(0, 92), 34f, GoldText, 2);
-        Button(root, "StartGame", "开始游戏  Start", new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
-        Button(root, "SetAnOption", "设置  Settings", new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
-        Button(root, "Help", "帮助  Help", new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
-        Button(root, "About", "关于  About", new Vector2(113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
-        Button(root, "ExitGame", "退出  Exit", new Vector2(0, -276), new Vector2(300, 64), "ui_btn_red", fontSize: 26f);
+        Label(root, "Subtitle", L("钢 铁 浪 潮", "I R O N   T I D E"), new Vector2(0, 92), 34f, GoldText, 2);
+        Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
+        Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
+        Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
+        Button(root, "About", L("关于", "About"), new Vector2(113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
+        Button(root, "ExitGame", L("退出", "Exit"), new Vector2(0, -276), new Vector2(300, 64), "ui_btn_red", fontSize: 26f);
         var version = Label(root, "Version", Version, Vector2.Zero, 18f, MutedText, 2, UiTextAlignment.Right, pivot: UiPivot.BottomRight);
         var anchor = version.SceneObject.AddComponent<MyUIAnchor>();
         anchor.side = MyUIAnchor.Side.BottomRight;
@@ -51,20 +51,51 @@ public static class ShellTemplates
     {
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
-        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(680, 440));
-        Header(panel.SceneObject, "设置  Settings", 440);
-        Label(panel.SceneObject, "SoundLabel", "音效  Sound", new Vector2(-190, 60), 28f, align: UiTextAlignment.Left);
-        Sprite(panel.SceneObject, "SoundIcon", "ui_icon_sound", new Vector2(-282, 60), new Vector2(40, 40), 4);
-        page.slider[0] = Slider(panel.SceneObject, "SoundSlider", new Vector2(110, 60), 300);
-        Label(panel.SceneObject, "MusicLabel", "音乐  Music", new Vector2(-190, -40), 28f, align: UiTextAlignment.Left);
-        Sprite(panel.SceneObject, "MusicIcon", "ui_icon_music", new Vector2(-282, -40), new Vector2(40, 40), 4);
-        page.slider[1] = Slider(panel.SceneObject, "MusicSlider", new Vector2(110, -40), 300);
-        Button(panel.SceneObject, "Close", "完成  Done", new Vector2(0, -160), new Vector2(260, 66), "ui_btn_green");
-        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(318, 198), 60);
+        // Narrow enough for a 4:3 window (960 units wide at 720 high).
+        const float width = 900, height = 640, rowStep = 46;
+        var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -1, color: new Color(0.02f, 0.04f, 0.09f, 0.6f));
+        shade.BlocksTouches = true;
+        shade.SceneObject.AddComponent<FullScreenWidget>();
+        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(width, height));
+        var p = panel.SceneObject;
+        Fit(p, new Vector2(width + 20, height + 50));
+        Header(p, L("设置", "Settings"), height);
+        IconButton(p, "Close", "ui_btn_close", new Vector2(width / 2 - 32, height / 2 - 32), 56);
+
+        var y = 232f;
+        void Caption(string name, Txt text) =>
+            Label(p, name + "Label", text, new Vector2(-400, y), 24f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        void Option(string name, Txt caption)
+        {
+            Caption(name, caption);
+            var b = Button(p, name, "", new Vector2(200, y), new Vector2(300, 40), "ui_btn_blue", 3, 22f);
+            page.values[name] = Label(b.SceneObject, "Label", "", new Vector2(0, 1), 22f, depth: 4);
+            y -= rowStep;
+        }
+        UiSlider Volume(string name, Txt caption, string icon)
+        {
+            Caption(name, caption);
+            Sprite(p, name + "Icon", icon, new Vector2(-430, y), new Vector2(34, 34), 4);
+            var slider = Slider(p, name + "Slider", new Vector2(200, y), 300);
+            y -= rowStep;
+            return slider;
+        }
+
+        Option(GameSetting.LanguageButton, L("语言", "Language"));
+        page.slider[1] = Volume("Music", L("音乐", "Music"), "ui_icon_music");
+        page.slider[0] = Volume("Sound", L("音效", "Sound"), "ui_icon_sound");
+        Option(GameSetting.WindowModeButton, L("显示模式", "Window mode"));
+        Option(GameSetting.WindowSizeButton, L("窗口大小", "Window size"));
+        Option(GameSetting.VSyncButton, L("垂直同步", "Vsync"));
+        Option(GameSetting.FrameCapButton, L("帧率上限", "Frame-rate cap"));
+        Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
+        Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
+        Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
+        Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);
         return root;
     }
 
-    private static void Header(SceneObject panel, string title, float panelHeight, float width = 420)
+    private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 420)
     {
         var header = Sprite(panel, "Header", HeaderSprite, new Vector2(0, panelHeight / 2 - 8), new Vector2(width, 62), 2, UiSpriteType.Sliced);
         Label(header.SceneObject, "Title", title, new Vector2(0, 2), 32f, depth: 3);
@@ -89,15 +120,15 @@ public static class ShellTemplates
         var root = Screen("GameHelp");
         root.AddComponent<GameHelp>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1040, 620));
-        Header(panel.SceneObject, "帮助  Help", 620);
+        Fit(panel.SceneObject, new Vector2(1040 + 20, 620 + 50));
+        Header(panel.SceneObject, L("帮助", "Help"), 620);
         // Lines flow down by their printed height, so a wrapped line pushes the next one down.
         var y = 222f;
         for (var i = 0; i < HelpText.Length; i++)
         {
-            var cn = Label(panel.SceneObject, "Cn" + i, HelpText[i].Cn, new Vector2(0, y), 24f, depth: 3, align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
-            y -= cn.PrintedSize.Y + 4;
-            var en = Label(panel.SceneObject, "En" + i, HelpText[i].En, new Vector2(0, y), 20f, MutedText, 3, UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
-            y -= en.PrintedSize.Y + 18;
+            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 24f, depth: 3,
+                align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            y -= line.PrintedSize.Y + 22;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(498, 288), 60);
         return root;
@@ -108,14 +139,16 @@ public static class ShellTemplates
         var root = Screen("GameInfo");
         root.AddComponent<GameInfo>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(900, 560));
-        Header(panel.SceneObject, "关于  About", 560);
+        Fit(panel.SceneObject, new Vector2(900 + 20, 560 + 50));
+        Header(panel.SceneObject, L("关于", "About"), 560);
         Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
-        string[] lines =
+        Txt[] lines =
         [
-            "IronTide " + Version + " — 一款坦克射击游戏 · a tank shooter",
-            "模型、界面与音乐全部由代码生成 · models, screens and music are made in code",
-            "使用 Uses: .NET · Raylib-cs (raylib, zlib licence) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet",
-            "字体 Fonts: Noto Sans CJK, DejaVu Sans (from the system)",
+            L("IronTide " + Version + " — 一款坦克射击游戏", "IronTide " + Version + " — a tank shooter"),
+            L("模型、界面与音乐全部由代码生成", "Models, screens and music are made in code"),
+            L("使用：.NET · Raylib-cs (raylib, zlib 许可) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet",
+              "Uses: .NET · Raylib-cs (raylib, zlib licence) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet"),
+            L("字体：Noto Sans CJK、DejaVu Sans（来自系统）", "Fonts: Noto Sans CJK, DejaVu Sans (from the system)"),
         ];
         var y = 50f;
         foreach (var line in lines)
@@ -135,15 +168,14 @@ public static class ShellTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
         var tap = shade.SceneObject.AddComponent<UiButton>();
         tap.TweenTarget = null;
-        Label(root, "Title", "钢铁浪潮 IronTide", new Vector2(0, 200), 44f, GoldText, 3);
+        Label(root, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
         var y = 110f;
         foreach (var (cn, en) in HelpText)
         {
-            Label(root, "Line", cn, new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
-            Label(root, "Line", en, new Vector2(0, y - 28), 18f, MutedText, 3, maxWidth: 1000);
+            Label(root, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(root, "Continue", "点击任意处继续 · tap anywhere to continue", new Vector2(0, -300), 24f, depth: 3);
+        Label(root, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
         return root;
     }
 
@@ -163,8 +195,8 @@ public static class ShellTemplates
             dots[i] = dot.Transform;
         }
         loading.loadSprite = dots;
-        Label(root, "Label", "加载中…  Loading", new Vector2(0, -140), 28f, depth: 3);
-        Label(root, "Tip", "提示：点击敌人可以锁定炮塔目标 · Tip: click an enemy to lock your turret on it", new Vector2(0, -260), 20f, MutedText, 3);
+        Label(root, "Label", L("加载中…", "Loading…"), new Vector2(0, -140), 28f, depth: 3);
+        Label(root, "Tip", L("提示：点击敌人可以锁定炮塔目标", "Tip: click an enemy to lock your turret on it"), new Vector2(0, -260), 20f, MutedText, 3);
         return root;
     }
 
@@ -172,15 +204,20 @@ public static class ShellTemplates
     public static SceneObject BuildErrorPanel(IReadOnlyList<string> errors)
     {
         var root = Screen("ConfigErrorPanel");
-        var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, 200 + 60 * errors.Count), 40);
+        var screen = root.AddComponent<ConfigErrorPanel>();
+        var height = 200 + 60 * errors.Count;
+        var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, height), 40);
+        Fit(panel.SceneObject, new Vector2(1000 + 20, height + 50));
+        screen.content = panel.SceneObject;
         Label(panel.SceneObject, "Title", "数据表加载失败 · A data table failed to load", new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
         var y = 20f + 30 * (errors.Count - 1);
         foreach (var e in errors)
         {
-            Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 920);
+            Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 880);
             y -= 60;
         }
         Label(panel.SceneObject, "Hint", "详情见日志 · see the log for details", new Vector2(0, -40 - 30 * errors.Count), 18f, MutedText, 41);
+        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(470, height / 2f - 30), 52, 42);
         return root;
     }
 }

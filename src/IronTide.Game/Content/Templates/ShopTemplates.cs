@@ -60,7 +60,7 @@ public static class ShopTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
     }
 
-    private static void Header(SceneObject panel, string title, float panelHeight, float width = 460)
+    private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 460)
     {
         var header = Sprite(panel, "Header", HeaderSprite, new Vector2(0, panelHeight / 2 - 8), new Vector2(width, 62), 2, UiSpriteType.Sliced);
         Label(header.SceneObject, "Title", title, new Vector2(0, 2), 30f, depth: 3);
@@ -74,6 +74,10 @@ public static class ShopTemplates
         Sprite(parent, "GoldIcon", "ui_icon_gold", pos, new Vector2(40, 40), depth + 1);
         return Label(parent, "GoldNum", "0", pos + new Vector2(28, 1), 28f, GoldText, depth + 2, UiTextAlignment.Left, pivot: UiPivot.Left);
     }
+
+    /// <summary>The rewarded-ad button of both shops, left of the close button, its caption inside it.</summary>
+    private static void MoreGoldButton(SceneObject panel, float y) =>
+        Button(panel, "MoreGold", L("看广告 +800", "Ad: +800 gold"), new Vector2(294, y), new Vector2(272, 56), "ui_btn_orange", 3, 20f);
 
     private static UiSprite Bar(SceneObject parent, string name, Vector2 pos, float width, int depth)
     {
@@ -99,10 +103,10 @@ public static class ShopTemplates
         var height = 225 + 82 * (filled - 1);
         var top = height / 2f;
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1000, height));
-        var p = panel.SceneObject;
-        Header(p, "道具商店  Prop shop", height);
+        var p = Fit(panel.SceneObject, new Vector2(1016, height + 46));
+        Header(p, L("道具商店", "Prop shop"), height);
         shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 74));
-        Button(p, "MoreGold", "看广告 +800  Free gold", new Vector2(330, top - 74), new Vector2(240, 54), "ui_btn_orange", 3, 22f);
+        MoreGoldButton(p, top - 74);
         IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
 
         shop.items = new UiWidget?[Rows];
@@ -111,6 +115,8 @@ public static class ShopTemplates
         shop.price_labels = new UiLabel?[Rows];
         shop.prop_num_labels = new UiLabel?[Rows];
         shop.icons = new UiSprite?[Rows];
+        shop.pack_labels = new UiLabel?[Rows];
+        shop.buy_labels = new UiLabel?[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = top - 148 - i * 82;
@@ -121,11 +127,15 @@ public static class ShopTemplates
             shop.icons[i] = Sprite(r, "Icon", "", new Vector2(-420, 0), new Vector2(56, 56), 4);
             shop.title_labels[i] = Label(r, "Title", "", new Vector2(-372, 13), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
             shop.desc_labels[i] = Label(r, "Desc", "", new Vector2(-372, -19), 19f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Label(r, "OwnedTitle", "持有 Owned", new Vector2(92, 13), 17f, MutedText, 4);
+            Label(r, "OwnedTitle", L("持有", "Owned"), new Vector2(92, 13), 17f, MutedText, 4);
             shop.prop_num_labels[i] = Label(r, "Num", "0", new Vector2(92, -14), 26f, RowText, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var buy = Button(r, "Button" + (i + 1), L("购买", "Buy"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+            if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
+            Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
+            shop.pack_labels[i] = Label(r, "Pack", "×2", new Vector2(-396, -21), 17f, depth: 6);
         }
         return root;
     }
@@ -148,14 +158,17 @@ public static class ShopTemplates
         var root = Screen("GoldShop");
         var shop = root.AddComponent<GoldShop>();
         Shade(root);
-        var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1000, 640));
-        var p = panel.SceneObject;
-        Header(p, "升级商店  Upgrades", 640);
-        shop.gold_num_label = GoldDisplay(p, new Vector2(-440, 246));
-        Button(p, "MoreGold", "看广告 +800  Free gold", new Vector2(330, 246), new Vector2(240, 54), "ui_btn_orange", 3, 22f);
-        IconButton(p, "Close", "ui_btn_close", new Vector2(478, 298), 60, 6);
-        Label(p, "LevelTitle", "等级 Level", new Vector2(-92, 208), 17f, MutedText, 3);
-        Label(p, "PriceTitle", "下一级 Next", new Vector2(262, 208), 17f, MutedText, 3);
+        // Compact rows, and the panel a little above the middle: the level select's banner at the bottom
+        // edge (88 high) leaves the last row clear.
+        const float height = 596, top = height / 2;
+        var panel = Panel(root, "Panel", new Vector2(0, 22), new Vector2(1000, height));
+        var p = Fit(panel.SceneObject, new Vector2(1016, 720 - 2 * FitMargin));
+        Header(p, L("升级商店", "Upgrades"), height);
+        shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 70));
+        MoreGoldButton(p, top - 70);
+        IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
+        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(-92, top - 115), 17f, MutedText, 3);
+        Label(p, "PriceTitle", L("下一级", "Next"), new Vector2(262, top - 115), 17f, MutedText, 3);
 
         shop.items = new UiWidget?[Rows];
         shop.title_labels = new UiLabel?[Rows];
@@ -164,8 +177,8 @@ public static class ShopTemplates
         shop.price_labels = new UiLabel?[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            var y = 158 - i * 80;
-            var row = Panel(p, "Item" + (i + 1), new Vector2(0, y), new Vector2(930, 72), 2, CardSprite);
+            var y = top - 162 - i * 76;
+            var row = Panel(p, "Item" + (i + 1), new Vector2(0, y), new Vector2(930, 68), 2, CardSprite);
             var r = row.SceneObject;
             shop.items[i] = row;
             Sprite(r, "IconBack", "ui_circle", new Vector2(-420, 0), new Vector2(60, 60), 3, color: new Color(0.12f, 0.17f, 0.3f, 0.85f));
@@ -175,7 +188,7 @@ public static class ShopTemplates
             shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), "升级 Up", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
         }
         return root;
     }
@@ -188,21 +201,22 @@ public static class ShopTemplates
         var prompt = root.AddComponent<PopUpShop>();
         Shade(root, 0.5f);
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(640, 340));
+        Fit(panel.SceneObject, new Vector2(640 + 20, 340 + 50));
         var p = panel.SceneObject;
-        Header(p, "提示  Notice", 340, 360);
+        Header(p, L("提示", "Notice"), 340, 360);
         IconButton(p, "Close", "ui_btn_close", new Vector2(298, 148), 56, 6);
         prompt.labels =
         [
-            Label(p, "GoldTitle", "金币不足！", new Vector2(0, 62), 34f, GoldText, 4),
-            Label(p, "PropTitle", "道具不足！", new Vector2(0, 62), 34f, GoldText, 4),
+            Label(p, "GoldTitle", L("金币不足！", "Not enough gold!"), new Vector2(0, 62), 34f, GoldText, 4),
+            Label(p, "PropTitle", L("道具不足！", "Out of props!"), new Vector2(0, 62), 34f, GoldText, 4),
         ];
         prompt.labels2 =
         [
-            Label(p, "GoldText", "是否获取更多金币？\nNot enough gold. Get more?", new Vector2(0, -6), 22f, RowText, 4),
-            Label(p, "PropText", "是否前往道具商店购买？\nOut of props. Visit the prop shop?", new Vector2(0, -6), 22f, RowText, 4),
+            Label(p, "GoldText", L("是否获取更多金币？", "Get more gold?"), new Vector2(0, -6), 22f, RowText, 4),
+            Label(p, "PropText", L("是否前往道具商店购买？", "Visit the prop shop to buy some?"), new Vector2(0, -6), 22f, RowText, 4),
         ];
-        Button(p, "Confirm", "确定  OK", new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
-        Button(p, "Cancel", "取消  Cancel", new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(p, "Cancel", L("取消", "Cancel"), new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -216,11 +230,10 @@ public static class ShopTemplates
         var anchor = Node(camera, "Anchor", Vector2.Zero);
         var panel = Panel(anchor, "ConfirmPanel", Vector2.Zero, new Vector2(600, 320));
         var p = panel.SceneObject;
-        Header(p, "提示  Notice", 320, 360);
-        Label(p, "Label", HintShop.Message, new Vector2(0, 52), 32f, GoldText, 4);
-        Label(p, "English", "Out of this prop. Buy some first!", new Vector2(0, 4), 22f, RowText, 4);
-        Button(p, "Confirm", "确定  OK", new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
-        Button(p, "Cancel", "取消  Cancel", new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
+        Header(p, L("提示", "Notice"), 320, 360);
+        Label(p, "Label", HintShop.ShownMessage, new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 540);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Cancel", L("取消", "Cancel"), new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -238,18 +251,24 @@ public static class ShopTemplates
         blocker.Depth = -5;
         root.AddComponent<FullScreenWidget>();
 
-        var bar = Panel(root, "TopBar", new Vector2(0, 318), new Vector2(1240, 76), 1, HeaderSprite);
-        var b = bar.SceneObject;
-        Label(b, "Title", "改装车间  Workshop", new Vector2(-455, 2), 30f, depth: 3);
-        Sprite(b, "GoldIcon", "ui_icon_gold", new Vector2(-235, 0), new Vector2(40, 40), 3);
-        shop.goldNum = Label(b, "GoldNum", "0", new Vector2(-208, 2), 28f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
-        Button(b, "Attribute", "属性 Stats", new Vector2(40, 0), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
-        Button(b, "Prop", "道具 Props", new Vector2(210, 0), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
-        Button(b, "Continue", "收起 Hide", new Vector2(395, 0), new Vector2(150, 56), "ui_btn_orange", 3, 22f);
-        Button(b, "Return", "返回 Back", new Vector2(548, 0), new Vector2(130, 56), "ui_btn_red", 3, 22f);
+        // The bar along the top edge: the title and gold keep to the left, the buttons to the right.
+        var top = Anchored(root, "Top", UiPivot.Top, Vector2.Zero);
+        var bar = Panel(top, "TopBar", new Vector2(0, -42), new Vector2(1280, 76), 1, HeaderSprite);
+        bar.SceneObject.AddComponent<FullScreenWidget>().widthOnly = true;
+        var left = Anchored(root, "TopLeft", UiPivot.TopLeft, Vector2.Zero);
+        Label(left, "Title", L("改装车间", "Workshop"), new Vector2(24, -40), 30f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Sprite(left, "GoldIcon", "ui_icon_gold", new Vector2(326, -42), new Vector2(40, 40), 3);
+        shop.goldNum = Label(left, "GoldNum", "0", new Vector2(352, -40), 28f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
+        var right = Anchored(root, "TopRight", UiPivot.TopRight, Vector2.Zero);
+        Button(right, "Attribute", L("属性", "Stats"), new Vector2(-566, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
+        Button(right, "Prop", L("道具", "Props"), new Vector2(-396, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
+        Button(right, "Continue", L("收起", "Hide"), new Vector2(-231, -42), new Vector2(150, 56), "ui_btn_orange", 3, 22f);
+        Button(right, "Return", L("返回", "Back"), new Vector2(-81, -42), new Vector2(130, 56), "ui_btn_red", 3, 22f);
+        // The model's window and the rows shrink together on narrow windows.
+        var body = Fit(Node(root, "Body", Vector2.Zero), new Vector2(1232, 624));
 
         // The model's window on the left.
-        var showGroup = Node(root, "ShowGroup", new Vector2(-400, -36));
+        var showGroup = Node(body, "ShowGroup", new Vector2(-400, -36));
         // Only the frame's border is drawn: the model shows through its middle.
         var frame = Sprite(showGroup, "Frame", PanelSprite, Vector2.Zero, new Vector2(430, 600), 2, UiSpriteType.Sliced);
         frame.FillCenter = false;
@@ -258,10 +277,10 @@ public static class ShopTemplates
         window.Depth = 1;
         shop.showWindow = window;
         var caption = Sprite(showGroup, "CaptionBack", HeaderSprite, new Vector2(0, 262), new Vector2(260, 46), 3, UiSpriteType.Sliced);
-        Label(caption.SceneObject, "Caption", "当前坦克  Your tank", new Vector2(0, 1), 22f, depth: 4);
+        Label(caption.SceneObject, "Caption", L("当前坦克", "Your tank"), new Vector2(0, 1), 22f, depth: 4);
 
         // The rows on the right.
-        var listGroup = Node(root, "ListGroup", new Vector2(224, -36));
+        var listGroup = Node(body, "ListGroup", new Vector2(224, -36));
         Panel(listGroup, "Panel", Vector2.Zero, new Vector2(790, 600));
         var levels = Node(listGroup, "Levels", Vector2.Zero);
         shop.panel = levels;
@@ -280,7 +299,7 @@ public static class ShopTemplates
             shop.currentLevel[i] = Label(levels, "Level" + i, "0/10", new Vector2(10, y), 26f, RowText, 5);
             Sprite(levels, "Coin" + i, "ui_icon_gold", new Vector2(112, y), new Vector2(30, 30), 5);
             shop.costGold[i] = Label(levels, "Cost" + i, "0", new Vector2(134, y + 1), 24f, GoldText, 5, UiTextAlignment.Left, pivot: UiPivot.Left);
-            var up = Button(rowNode, "UpgradeButton" + (i + 1), "升级", new Vector2(302, 0), new Vector2(130, 58), "ui_btn_green", 5, 24f);
+            var up = Button(rowNode, "UpgradeButton" + (i + 1), Lang.T("升级", "Upgrade"), new Vector2(302, 0), new Vector2(130, 58), "ui_btn_green", 5, 24f);
             up.MessageName = "UpgradeButton";
             shop.upgrade[i] = up.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiLabel>();
         }
@@ -350,8 +369,9 @@ public static class ShopTemplates
         var shop = root.AddComponent<MoneyGoldShop>();
         Shade(root);
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(940, 520));
+        Fit(panel.SceneObject, new Vector2(940 + 20, 520 + 50));
         var p = panel.SceneObject;
-        Header(p, "金币礼包  Gold packs", 520);
+        Header(p, L("金币礼包", "Gold packs"), 520);
         shop.gold_num_label = GoldDisplay(p, new Vector2(-410, 188));
         IconButton(p, "Close", "ui_btn_close", new Vector2(448, 238), 60, 6);
 
@@ -368,19 +388,19 @@ public static class ShopTemplates
             shop.items[i] = card;
             Sprite(c, "Coins", "ui_icon_gold", new Vector2(-160, 0), new Vector2(64, 64), 3);
             shop.title_labels[i] = Label(c, "Title", "", new Vector2(-116, 16), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Label(c, "Amount", MoneyGoldShop.PackGold(i + 2) + " 金币", new Vector2(-116, -18), 21f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Button(c, "Button" + (i + 1), "选择 Pick", new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
+            Label(c, "Amount", L(MoneyGoldShop.PackGold(i + 2) + " 金币", MoneyGoldShop.PackGold(i + 2) + " gold"), new Vector2(-116, -18), 21f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            Button(c, "Button" + (i + 1), L("选择", "Pick"), new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
         }
 
         var confirm = Node(p, "ConfirmPanel", new Vector2(0, -34));
         Panel(confirm, "Card", Vector2.Zero, new Vector2(600, 320), 2, CardSprite);
         shop.confirm_info_labels =
         [
-            Label(confirm, "Question", "确认领取这份礼包？  Claim this pack?", new Vector2(0, 92), 24f, RowText, 4),
+            Label(confirm, "Question", L("确认领取这份礼包？", "Claim this pack?"), new Vector2(0, 92), 24f, RowText, 4),
             Label(confirm, "PackName", "", new Vector2(0, 24), 36f, GoldText, 4),
         ];
-        Button(confirm, "Confirm", "确定  OK", new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
-        Button(confirm, "Cancel", "取消  Cancel", new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
+        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(confirm, "Cancel", L("取消", "Cancel"), new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
         shop.panels = [list, confirm];
         return root;
     }
@@ -391,13 +411,13 @@ public static class ShopTemplates
         root.AddComponent<LevelShop>();
         Shade(root, 0.5f);
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(620, 320));
+        Fit(panel.SceneObject, new Vector2(620 + 20, 320 + 50));
         var p = panel.SceneObject;
-        Header(p, "关卡礼包  Level pack", 320, 380);
+        Header(p, L("关卡礼包", "Level pack"), 320, 380);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 138), 56, 6);
-        Label(p, "Message", "关卡礼包暂未开放", new Vector2(0, 50), 30f, GoldText, 4);
-        Label(p, "English", "The level pack is not on sale.", new Vector2(0, 4), 22f, RowText, 4);
-        Button(p, "Confirm", "确定  OK", new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
-        Button(p, "Close", "返回  Back", new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
+        Label(p, "Message", L("关卡礼包暂未开放", "The level pack is not on sale yet"), new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 560);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Close", L("返回", "Back"), new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -410,18 +430,19 @@ public static class ShopTemplates
     /// </summary>
     public static void AddDebugPanel(SceneObject levelSelect)
     {
-        var holder = Node(levelSelect, "DebugPanel", new Vector2(0, -318));
+        // Beside the ad layer's test column, open only while that column is: nothing the player presses is covered.
+        var holder = Anchored(levelSelect, "DebugPanel", UiPivot.BottomLeft, new Vector2(8, 8));
         var debug = holder.AddComponent<ShopDebugPanel>();
         debug.levelSelect = levelSelect;
         debug.gameShopTemplate = GameShopPage;
         debug.moneyGoldShopTemplate = MoneyGoldShopPage;
-        var content = Panel(holder, "Content", Vector2.Zero, new Vector2(860, 70), 6, CardSprite);
+        var content = Panel(holder, "Content", new Vector2(340, 226), new Vector2(250, 240), 6, CardSprite);
         content.Color = new Color(1f, 0.75f, 0.55f, 0.95f);
         var c = content.SceneObject;
-        Label(c, "Title", "调试 Debug", new Vector2(-350, 1), 22f, GoldText, 8);
-        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(-130, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(112, 0), new Vector2(230, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(330, 0), new Vector2(190, 52), "ui_btn_blue", 8, 18f);
+        Label(c, "Title", L("调试", "Debug"), new Vector2(0, 94), 22f, GoldText, 8);
+        Button(c, "DebugGameShop", L("改装车间", "Workshop"), new Vector2(0, 40), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugMoneyGoldShop", L("金币礼包", "Gold packs"), new Vector2(0, -22), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugLevelShop", L("关卡礼包", "Level pack"), new Vector2(0, -84), new Vector2(226, 52), "ui_btn_blue", 8, 18f);
         debug.content = c;
         c.SetActive(false);
     }

@@ -2,8 +2,15 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Templates;
+
+/// <summary>A text in both languages; labels made from it follow the chosen language.</summary>
+public readonly record struct Txt(string Cn, string En)
+{
+    public override string ToString() => Lang.T(Cn, En);
+}
 
 /// <summary>
 /// Builds the widgets every screen is made of, in one style: rounded 9-slice panels, bevelled buttons
@@ -69,6 +76,35 @@ public static class UiFactory
         return l;
     }
 
+    /// <summary>A text in Chinese and English.</summary>
+    public static Txt L(string cn, string en) => new(cn, en);
+
+    /// <summary>A label in the chosen language that follows a later change of language.</summary>
+    public static UiLabel Label(SceneObject parent, string name, Txt text, Vector2 pos, float fontSize = 26f, Color? color = null,
+        int depth = 5, UiTextAlignment align = UiTextAlignment.Center, float maxWidth = 0f, UiPivot pivot = UiPivot.Center)
+    {
+        var l = Label(parent, name, text.ToString(), pos, fontSize, color, depth, align, maxWidth, pivot);
+        Localize(l, text);
+        return l;
+    }
+
+    /// <summary>Makes an existing label show a two-language text.</summary>
+    public static void Localize(UiLabel label, Txt text)
+    {
+        var lt = label.SceneObject.GetComponent<LocalizedText>() ?? label.SceneObject.AddComponent<LocalizedText>();
+        lt.Set(text.Cn, text.En);
+    }
+
+    /// <summary>A button whose caption comes in both languages.</summary>
+    public static UiImageButton Button(SceneObject parent, string name, Txt text, Vector2 pos, Vector2 size,
+        string style = "ui_btn_blue", int depth = 2, float fontSize = 28f)
+    {
+        var b = Button(parent, name, text.ToString(), pos, size, style, depth, fontSize);
+        var label = b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        if (label != null) Localize(label, text);
+        return b;
+    }
+
     /// <summary>
     /// An image button named <paramref name="name"/> (the name its screen dispatches on) with a caption
     /// child "Label". <paramref name="style"/> is the sprite base name, e.g. "ui_btn_green".
@@ -97,6 +133,34 @@ public static class UiFactory
         b.PressedColor = new Color(0.7f, 0.7f, 0.7f);
         b.TouchPadding = new Vector2(8, 8);
         return b;
+    }
+
+    /// <summary>Space kept free around a fitted dialog at the window's edges.</summary>
+    public const float FitMargin = 24f;
+
+    /// <summary>
+    /// A group that belongs to an edge or corner of the window (back arrow top-left, HUD corners...): it
+    /// moves there on every window shape and shrinks as a whole below the 16:9 design (see <see cref="UiLayout"/>).
+    /// Lay its children out relative to that corner.
+    /// </summary>
+    public static SceneObject Anchored(SceneObject parent, string name, UiPivot side, Vector2 offset)
+    {
+        var o = Node(parent, name, Vector2.Zero);
+        var a = o.AddComponent<UiAnchor>();
+        a.Side = side;
+        a.Offset = offset;
+        a.FitSize = UiLayout.Design;
+        return o;
+    }
+
+    /// <summary>
+    /// Lets an object that stays where it is (a dialog's panel, a sliding window) shrink as a whole when
+    /// the window shows less than <paramref name="footprint"/> (its size with everything sticking out) plus a margin.
+    /// </summary>
+    public static SceneObject Fit(SceneObject obj, Vector2 footprint)
+    {
+        obj.AddComponent<UiFit>().FitSize = footprint + new Vector2(2 * FitMargin, 2 * FitMargin);
+        return obj;
     }
 
     /// <summary>A horizontal slider with a track, a fill and a thumb.</summary>

@@ -162,6 +162,13 @@ internal static class FxView
     private static long _frame = -1;
     private static Quaternion _rotation = Fallback;
 
+    internal static void ResetStatics()
+    {
+        _world = null;
+        _frame = -1;
+        _rotation = Fallback;
+    }
+
     public static Quaternion Rotation(World world)
     {
         var frame = world.Clock.FrameCount;

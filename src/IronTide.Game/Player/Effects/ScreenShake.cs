@@ -1,0 +1,123 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Timing;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Player.Effects;
+
+/// <summary>
+/// Shakes the battle camera's view a little after big blasts and hard hits. Each kick adds "trauma"
+/// (0..1) that drains within a fraction of a second; the view moves by the square of it, so small kicks
+/// barely show and big ones settle fast. Only the drawn view moves: the follow camera's transform is
+/// untouched. Off when the player has turned screen shake off. Uses no random numbers of the game's own
+/// stream, so a shaking battle plays out exactly like a still one.
+/// </summary>
+public class ScreenShake : Behaviour
+{
+    /// <summary>Largest view offset, in world units, at full trauma.</summary>
+    public const float MaxOffset = 0.9f;
+    /// <summary>Trauma drained per second.</summary>
+    public const float Decay = 2.6f;
+
+    public static ScreenShake? Instance { get; private set; }
+
+    public float trauma;
+    private Camera? _camera;
+    private float _phase;
+
+    /// <summary>Kicks the battle camera by <paramref name="amount"/> (0..1); nothing when shake is off or there is no battle camera.</summary>
+    public static void Kick(float amount)
+    {
+        var s = Instance;
+        if (s == null || amount <= 0 || !GameSettings.ScreenShake) return;
+        s.trauma = MathF.Min(1f, s.trauma + amount);
+    }
+
+    /// <summary>The view offset now (zero when still).</summary>
+    public Vector3 Offset => _camera?.ShakeOffset ?? Vector3.Zero;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _camera = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_camera == null) return;
+        // Stands still with the game (pause, shops, result) and stops at once when switched off.
+        if (World.Clock.TimeScale <= 0) return;
+        if (trauma <= 0 || !GameSettings.ScreenShake)
+        {
+            trauma = 0;
+            if (_camera.ShakeOffset != Vector3.Zero) _camera.ShakeOffset = Vector3.Zero;
+            return;
+        }
+        var dt = Time.UnscaledDeltaTime;
+        _phase += dt * 38f;
+        var k = trauma * trauma * MaxOffset;
+        // Two unrelated sines per axis: a jitter that never repeats within a shake.
+        var x = MathF.Sin(_phase * 1.00f) * 0.6f + MathF.Sin(_phase * 2.31f + 1.7f) * 0.4f;
+        var y = MathF.Sin(_phase * 1.37f + 0.5f) * 0.6f + MathF.Sin(_phase * 2.83f + 2.9f) * 0.4f;
+        _camera.ShakeOffset = new Vector3(x * k, y * k, 0);
+        trauma = MathF.Max(0f, trauma - Decay * dt);
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}
+
+/// <summary>
+/// A brief freeze-frame: game time crawls for a moment of real time (a boss kill lands harder), then
+/// runs on. Anything else that changes the time scale meanwhile (pause, a shop, the result screen) wins:
+/// the hit-stop then leaves the time scale alone.
+/// </summary>
+public class HitStop : Behaviour
+{
+    public const float BossKillSeconds = 0.18f;
+    public const float Slow = 0.05f;
+
+    public static HitStop? Instance { get; private set; }
+
+    private float _left;
+
+    public bool Active => _left > 0;
+
+    public static void Begin(float seconds)
+    {
+        var h = Instance;
+        if (h == null || seconds <= 0) return;
+        var clock = h.World.Clock;
+        if (h._left <= 0)
+        {
+            // Only from normal speed: a paused or already slowed game is not touched.
+            if (clock.TimeScale != 1f) return;
+            clock.TimeScale = Slow;
+        }
+        h._left = MathF.Max(h._left, seconds);
+    }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+        if (_left > 0 && World.Clock.TimeScale == Slow) World.Clock.TimeScale = 1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_left <= 0) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (_left > 0) return;
+        _left = 0;
+        if (World.Clock.TimeScale == Slow) World.Clock.TimeScale = 1f;
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}
