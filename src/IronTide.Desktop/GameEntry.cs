@@ -34,7 +34,7 @@ public static class GameEntry
             GameSettings.DisplayChanged += window.ApplyDisplay;
             window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
         }
-        if (options.Practice) PracticeMode.Install(world);
+        if (options.Practice) PracticeMode.Install(world, options.Stress);
         ButtonScript.Start(world, options.Press);
     }
 }
