@@ -63,7 +63,7 @@ public class EnemyBattleBench
         }
         _world.Build(() => new SceneObject("Storm")).AddComponent(new ShellStorm());
         for (var i = 0; i < 600; i++) _world.Step(1f / 60f);
-        var units = NPCManager.SceneNpc.Count(n => n.IsAlive() && n!.SceneObject.ActiveInHierarchy);
+        var units = NPCManager.SceneNpc.Count(n => n.IsAlive() && n.SceneObject.ActiveInHierarchy);
         var shells = _world.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<Bullet>() != null);
         var props = _world.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<Props>() != null);
         Console.WriteLine($"// load: {units} units, {shells} shells, {props} pickups, tank {(PlayerManager.playerTransform.IsAlive() ? "alive" : "gone")}");
