@@ -35,6 +35,10 @@ internal static class BattleLoad
         var storm = new Buffer(BattleTemplates.PlayerShells[0], shells + 40);
         storm.Init();
         ObjectBuffer.objectBuffer!.buffer[ShellStorm.Slot] = storm;
+        // Crate layers drop a crate every few seconds; the keeper clears old ones from this ring.
+        var crates = new Buffer(PickupTemplates.BombCrate, Math.Max(8, enemies * 2));
+        crates.Init();
+        ObjectBuffer.objectBuffer.buffer[PickupTemplates.BombCrateSlot] = crates;
         UIManager.gameState = UIManager.GameState.run;
         for (var i = 0; i < 10; i++) world.Step(Frame);
 
@@ -68,10 +72,15 @@ internal static class BattleLoad
     }
 }
 
-/// <summary>Keeps a fixed set of pickups on the ground: one that expired is laid again where it lay.</summary>
+/// <summary>
+/// Keeps a fixed set of pickups on the ground (one that expired is laid again where it lay) and gives
+/// back bomb crates after <see cref="CrateSeconds"/>, as the tank's fire would, so they never pile up.
+/// </summary>
 internal sealed class PickupKeeper : Behaviour
 {
+    public const float CrateSeconds = 8f;
     private SceneObject?[] _laid = [];
+    private double[] _crateSeen = [];
     private Vector3[] _at = [];
     private int[] _slot = [];
 
@@ -91,11 +100,26 @@ internal sealed class PickupKeeper : Behaviour
 
     protected override void OnFrame()
     {
+        var crates = ObjectBuffer.objectBuffer!.buffer[PickupTemplates.BombCrateSlot]!.objects;
+        if (_crateSeen.Length != crates.Length) _crateSeen = new double[crates.Length];
+        var now = IronTide.Engine.Timing.Time.GameTime;
+        for (var i = 0; i < crates.Length; i++)
+        {
+            if (!crates[i].ActiveSelf) { _crateSeen[i] = 0; continue; }
+            if (_crateSeen[i] == 0) _crateSeen[i] = now;
+            else if (now - _crateSeen[i] > CrateSeconds) ObjectBuffer.DestroyBufferObject(crates[i]);
+        }
+        // All gaps first: a pickup laid again may reuse the object of another that expired this frame.
+        var gaps = false;
         for (var i = 0; i < _laid.Length; i++)
         {
             var o = _laid[i];
             if (o.IsAlive() && o.ActiveSelf) continue;
-            _laid[i] = ObjectBuffer.InstantiateObject(_slot[i], _at[i], Quaternion.Identity);
+            _laid[i] = null;
+            gaps = true;
         }
+        if (!gaps) return;
+        for (var i = 0; i < _laid.Length; i++)
+            _laid[i] ??= ObjectBuffer.InstantiateObject(_slot[i], _at[i], Quaternion.Identity);
     }
 }

@@ -88,11 +88,14 @@ public sealed class LaunchOptions
             sb.AppendLine("Usage: IronTide [options]");
             sb.AppendLine();
             sb.AppendLine("Options:");
+            static string Left(Flag f) => f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
+            // The help column starts two spaces after the longest visible flag.
+            var width = 0;
+            foreach (var f in Flags) if (!f.Hidden) width = Math.Max(width, Left(f).Length);
             foreach (var f in Flags)
             {
                 if (f.Hidden) continue;
-                var left = f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
-                sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+                sb.Append("  ").Append(Left(f).PadRight(width + 2)).AppendLine(f.Help);
             }
             return sb.ToString();
         }

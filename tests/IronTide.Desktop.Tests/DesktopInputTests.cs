@@ -16,6 +16,33 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_still_begins_and_ends()
+    {
+        var clicks = new MouseClicks();
+        var tracker = new FingerTracker();
+        Touch[] Frame(bool buttonDown, bool clicked) => clicks.Update(buttonDown, clicked) ? Step(tracker, (0, 50, 60)) : Step(tracker);
+
+        // Quick: the button is up at both polls; only the press and release in between were seen.
+        Assert.Empty(Frame(false, false));
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        var ended = Assert.Single(Frame(false, false));
+        Assert.Equal((TouchPhase.Ended, new Vector2(50, 60)), (ended.Phase, ended.Position));
+        Assert.Empty(Frame(false, false));
+
+        // Two quick clicks in two frames in a row are two clicks, each beginning and ending.
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, false)).Phase);
+
+        // Slow: seen down; a release and a new press while it was down add nothing.
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(true, false)).Phase);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(Frame(true, false)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, true)).Phase);
+        Assert.Empty(Frame(false, false));
+    }
+
+    [Fact]
     public void A_press_hold_drag_and_release_goes_through_every_phase()
     {
         var tracker = new FingerTracker();

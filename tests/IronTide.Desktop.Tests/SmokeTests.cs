@@ -135,8 +135,8 @@ public sealed class SmokeTests : IDisposable
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.True(Spread(bitmap) > 20, "the picture is (nearly) blank");
-        // The ground fills the lower middle; the lit cone stands on it.
-        var ground = bitmap.GetPixel(900, 470);
+        // The ground fills the sides; the turntable and its exhibit stand in the middle.
+        var ground = bitmap.GetPixel(60, 420);
         Assert.True(ground.Green > ground.Red && ground.Green > ground.Blue, $"no ground: {ground}");
         // The title panel's text is bright over the dark panel.
         var bright = 0;

@@ -7,6 +7,11 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
     public float[] Samples { get; } = samples;
     public int SampleRate { get; } = sampleRate;
     public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>
+    /// How many one-shots of this clip may sound at once; a further one takes the place of the oldest.
+    /// 0 uses the world's <see cref="AudioWorld.MaxVoicesPerClip"/>.
+    /// </summary>
+    public int MaxVoices { get; set; }
     public object? BackendHandle { get; set; }
 }
 

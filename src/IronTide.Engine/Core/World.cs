@@ -74,6 +74,8 @@ public sealed class World
     public Rendering.RenderWorld Graphics { get; }
     public Audio.AudioWorld Audio { get; }
     public Ui.UiWorld Ui { get; }
+    /// <summary>What the backend measured of the last frame it drew (a headless one draws nothing).</summary>
+    public Rendering.FrameStats Stats { get; } = new();
     public Random Random { get; private set; }
     public int Seed { get; private set; }
 
@@ -281,6 +283,11 @@ public sealed class World
     }
 
     // ---------------------------------------------------------------- objects
+
+    private long _transformStamp;
+
+    /// <summary>Stamps transform changes: every call returns a larger number.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
 
     /// <summary>Scene objects made so far (a frame that made none should allocate nothing).</summary>
     public long ObjectsMade { get; private set; }

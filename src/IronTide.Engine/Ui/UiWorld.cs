@@ -31,6 +31,8 @@ public sealed class UiWorld
     private sealed class OrderComparer : IComparer<UiWidget>
     {
         public static readonly OrderComparer Instance = new();
+        // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+        public static readonly Comparison<UiWidget> Comparison = Instance.Compare;
 
         public int Compare(UiWidget? a, UiWidget? b)
         {
@@ -181,6 +183,15 @@ public sealed class UiWorld
 
     internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); _epoch++; }
     internal void RemoveRoot(UiRoot r) { _roots.Remove(r); _epoch++; }
+    /// <summary>Raised for every click of any button, before the button's own handlers (the click sound).</summary>
+    public event Action<UiButtonBase>? ButtonClicked;
+
+    internal void NotifyClicked(UiButtonBase b)
+    {
+        try { ButtonClicked?.Invoke(b); }
+        catch (Exception e) { _world.ReportError(e, "ButtonClicked"); }
+    }
+
     internal void AddButton(UiButtonBase b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
     internal void RemoveButton(UiButtonBase b) => _buttons.Remove(b);
     internal void AddLayout(UiLayout a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
@@ -215,7 +226,7 @@ public sealed class UiWorld
         if (_orderDirty)
         {
             _orderDirty = false;
-            _widgets.Sort(OrderComparer.Instance);
+            _widgets.Sort(OrderComparer.Comparison);
         }
         for (var i = 0; i < _widgets.Count; i++)
         {

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
 
@@ -40,6 +42,11 @@ public class BulletFlower : Behaviour
 {
     public Parameter[] parameter = [];
     public int paraIndex;
+    /// <summary>The sound of one volley, and of a volley while the unit is a boss.</summary>
+    public AudioClip? shotClip, bossShotClip;
+
+    /// <summary>An enemy volley at this share of the effects volume: under the player's own gun.</summary>
+    public const float ShotVolume = 0.1f;
 
     public bool _isShoot = true;
     public Transform? _target;
@@ -138,6 +145,11 @@ public class BulletFlower : Behaviour
         var obj = _thisObj ?? SceneObject;
         var npc = _npc ??= GetComponent<NPC>();
         var damage = npc?.damage ?? 0f;
+        if (obj.ActiveInHierarchy)
+        {
+            var boss = npc != null && npc.boss == 1;
+            UIManager.PlayMusic(boss && bossShotClip != null ? bossShotClip : shotClip, boss ? ShotVolume * 1.5f : ShotVolume);
+        }
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;

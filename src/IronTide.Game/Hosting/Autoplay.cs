@@ -77,7 +77,7 @@ public sealed class Autoplay
         _host.Press("StartGame");
         for (var i = 0; i < battles; i++)
         {
-            _host.RunUntil(() => UIManager.gameState == UIManager.GameState.SelectLevel && _host.HasButton("GoldShop"), 15, "the level select");
+            _host.RunUntil(() => !CloseAd() && UIManager.gameState == UIManager.GameState.SelectLevel && _host.HasButton("GoldShop"), 15, "the level select");
             _host.RunFrames(2);
             // The map preselects the newest open sub-level; past the last one there is nothing left to open.
             var level = GameLevel.next_level_id;
@@ -95,7 +95,8 @@ public sealed class Autoplay
             var levels = AttributeLevels();
             var goldBefore = UserData.Instance.player_gold_num;
             _host.Press("SubLevel_" + sub, "Level_" + level);
-            _host.RunUntil(() => UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
+            // An interstitial (debug mode shows every one) waits for its close button, as a player would.
+            _host.RunUntil(() => CloseAd() || UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
             var start = _host.World.Clock.GameTime;
             _focus = null;
             Fight(start);
@@ -159,6 +160,14 @@ public sealed class Autoplay
     }
 
     // ---------------------------------------------------------------- battle
+
+    /// <summary>Presses a showing ad's close button; false when there was none to press.</summary>
+    private bool CloseAd()
+    {
+        if (!_host.HasButton(Ads.Sim.AdOverlay.CloseButtonName)) return false;
+        _host.Press(Ads.Sim.AdOverlay.CloseButtonName);
+        return false;
+    }
 
     private void Fight(double start)
     {

@@ -87,6 +87,14 @@ public class GameScene : Behaviour
         TipWavePanel?.SetActive(false);
         CloseUnits();
         ClosePropButton();
+        if (PracticeMode.Active)
+        {
+            // The range runs at once and has no waves: no countdown, no wave panel.
+            PromptPanel?.SetActive(false);
+            Transform.FindDeep("WavePanel")?.SceneObject.SetActive(false);
+            BattleStats.Started();
+            return;
+        }
         Invoke(nameof(StartGame), StartDelay);
     }
 
@@ -129,6 +137,8 @@ public class GameScene : Behaviour
     /// </summary>
     private void BackKey()
     {
+        // On the practice range the key leaves the range (the range itself takes it).
+        if (PracticeMode.Active) return;
         if (UIManager.gameState != UIManager.GameState.run || async != null || !TankInPlay()) return;
         var ui = Ui;
         // A pause screen closed by this very key is still there until the end of the frame.
@@ -179,6 +189,7 @@ public class GameScene : Behaviour
         var wave = NPCManager.currentWaveNum;
         if (At(waveSprite, 0) is { } tens) tens.SpriteName = DigitSprite(wave / 10);
         if (At(waveSprite, 1) is { } ones) ones.SpriteName = DigitSprite(wave % 10);
+        Sfx.WaveStart();
         if (TipWavePanel == null) return;
         TipWavePanel.SetActive(true);
         TipWavePanel.GetComponent<Animation>()?.Play();
@@ -354,7 +365,11 @@ public class GameScene : Behaviour
             }
             GameData.Instance.WriteUserData();
         }
-        else Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        else
+        {
+            Sfx.Refused();
+            Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        }
     }
 
     // ---------------------------------------------------------------- leaving

@@ -41,6 +41,7 @@ public static class GameStart
         };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
+        world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
@@ -65,6 +66,8 @@ public static class GameStatics
         Lang.ResetStatics();
         GameSettings.ResetStatics();
         Screens.BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        Player.PracticeMode.Active = false;
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();

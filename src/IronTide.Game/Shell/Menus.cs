@@ -31,7 +31,7 @@ public class GameMenu : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) World.Quit();
+        if (Input.GetKeyUp(KeyCode.Escape) && !ConfigErrorPanel.TakesBackKey(World)) World.Quit();
     }
 }
 

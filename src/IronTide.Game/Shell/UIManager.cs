@@ -323,10 +323,13 @@ public class UIManager : Behaviour
     public AudioSource? MusicSource => _music;
 
     /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
-    public static void PlayMusic(AudioClip? clip)
+    public static void PlayMusic(AudioClip? clip) => PlayMusic(clip, 1f);
+
+    /// <summary>The same at a share of the effects volume (quieter sounds of the mix).</summary>
+    public static void PlayMusic(AudioClip? clip, float scale)
     {
         if (clip == null) return;
-        var volume = UserData.Instance.user_setting.sound_volume;
+        var volume = UserData.Instance.user_setting.sound_volume * scale;
         if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
     }
 

@@ -207,7 +207,12 @@ public class GameShop : ShopScreen
             var p = P;
             var level = Level(p, row);
             if (level > 9) return;
-            if (LessenGold(Prices(row)[Math.Max(level, 0)])) SetLevel(p, row, level + 1);
+            if (LessenGold(Prices(row)[Math.Max(level, 0)]))
+            {
+                SetLevel(p, row, level + 1);
+                Sfx.Purchase();
+            }
+            else Sfx.Refused();
             ChangeLevel();
             ChangeSprite();
         }

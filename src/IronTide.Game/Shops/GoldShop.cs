@@ -81,6 +81,7 @@ public class GoldShop : ShopScreen
         }
         if (d.player_gold_num < next.cost)
         {
+            Sfx.Refused();
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "GoldShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
@@ -88,6 +89,7 @@ public class GoldShop : ShopScreen
         d.player_attribute.setAttributeByPropId(p, level + 1, next.ratio);
         d.player_attribute.RefreshAttributes();
         GameData.Instance.WriteUserData();
+        Sfx.Purchase();
     }
 
     public void ButtonMessage(SceneObject obj)

@@ -91,7 +91,9 @@ public class MoneyGoldShop : ShopScreen
     /// <summary>Credits the chosen pack, back to the list, and saves.</summary>
     public void Confirm()
     {
-        UserData.Instance.AddGold(PackGold(money_gold_id));
+        var gold = PackGold(money_gold_id);
+        UserData.Instance.AddGold(gold);
+        if (gold > 0) Sfx.Purchase();
         // Once credited the choice is spent: a later confirm panel that names no pack must not credit it again.
         money_gold_id = 0;
         SetPanel(0, true);

@@ -88,12 +88,14 @@ public class MoneyShop : ShopScreen
         var d = UserData.Instance;
         if (d.player_gold_num < e.cost)
         {
+            Sfx.Refused();
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
         d.player_gold_num -= e.cost;
         d.AddUserProp(e.prop_id, e.num, e.ratio);
         GameData.Instance.WriteUserData();
+        Sfx.Purchase();
     }
 
     /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>

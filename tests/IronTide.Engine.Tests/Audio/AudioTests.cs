@@ -20,6 +20,33 @@ public class AudioTests
         return new SceneObject(name).AddComponent(src);
     }
 
+    [Theory]
+    [InlineData(0, 4)] // the world's limit
+    [InlineData(2, 2)] // the clip's own, lower limit
+    public void One_shots_of_one_clip_past_its_voice_limit_take_the_place_of_the_oldest(int clipLimit, int sounding)
+    {
+        var world = new World(1);
+        var shot = Clip("enemy_shot", 1f);
+        shot.MaxVoices = clipLimit;
+        var other = Clip("player_gun", 1f);
+        var gun = Source("Gun", other, loop: true);
+        gun.Play();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Audio.PlayOneShot(shot, 0.5f);
+            Run(world, 1);
+        }
+        Assert.Equal(sounding, world.Audio.VoicesOf("enemy_shot"));
+        Assert.Equal(6 - sounding, world.Audio.StolenVoices);
+        Assert.Equal(6, world.Audio.History.CountOf("enemy_shot"));
+        Assert.Equal(sounding * 0.5f, world.Audio.VolumeOf("enemy_shot"), 3);
+        // Another clip's voice is never taken for them.
+        Assert.True(gun.IsPlaying);
+        // The survivors are the newest: the oldest of them has 1 s - (sounding - 1) frames left.
+        Run(world, 60 - sounding);
+        Assert.Equal(sounding - 1, world.Audio.VoicesOf("enemy_shot"));
+    }
+
     [Fact]
     public void Without_a_device_a_clip_plays_for_its_length_of_real_time()
     {

@@ -68,15 +68,20 @@ public sealed class PropArtTests
 
     [Theory]
     [MemberData(nameof(Shells))]
-    public void Shell_core_is_the_first_renderer_and_runs_along_Z(ShellKind kind)
+    public void Shell_picture_is_the_first_renderer_and_the_core_runs_along_Z(ShellKind kind)
     {
         _ = new World(1);
         var rig = ProjectileArt.Shell(kind);
+        // The bullet shows its sheet cell on the first renderer: the flat sprite with the shell sheet.
         var first = rig.Root.GetComponentInChildren<MeshRenderer>();
         Assert.NotNull(first);
-        Assert.Equal("Core", first.SceneObject.Name);
-        Assert.True(first.SharedMaterial!.Unlit && !first.SharedMaterial.Additive);
-        var size = first.Mesh!.BoundsSize;
+        Assert.Equal("Sprite", first.SceneObject.Name);
+        Assert.Same(Game.Content.Art.Textures.BattleTextures.ShellSheet, first.SharedMaterial!.MainTexture);
+        var flat = first.Mesh!.BoundsSize;
+        Assert.True(flat.Y < 0.01f && flat.X > 0.5f && flat.Z > 0.5f, $"{kind} sprite is not a flat square: {flat}");
+        var core = rig.Model!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(core.SharedMaterial!.Unlit && !core.SharedMaterial.Additive);
+        var size = core.Mesh!.BoundsSize;
         Assert.True(size.Z > size.X && size.Z > size.Y, $"{kind} core is not long along z: {size}");
         Assert.True(ArtStats.TotalTriangles(rig.Root) < 200, "shells are drawn by the hundred");
     }

@@ -67,6 +67,29 @@ public sealed class KillAndLimitTests
     }
 
     [Fact]
+    public void A_kill_anywhere_in_the_recovery_from_a_broken_save_loses_nothing_the_backup_held()
+    {
+        static void Prepare() { GoodSaveAndBackup(); File.WriteAllText(GameData.Instance.FilePath, "<UserData><player_gold"); ProgressStatics.ResetStatics(); MoneyPropConfig.Instance.Load(); }
+        static void Start() { GameData.Instance.CreateUserData(); GameData.Instance.ReadUserData(); }
+        var calls = CallsOf(_ => Prepare(), Start);
+        for (var k = 0; k <= calls; k++)
+        {
+            using var s = new DataScope();
+            Prepare();
+            using (new FaultyFileSystem(s.Dir) { KillAfter = k, PartialWriteOnKill = true })
+            {
+                try { Start(); } catch (KilledException) { }
+            }
+            ProgressStatics.ResetStatics();
+            MoneyPropConfig.Instance.Load();
+            Start();
+            Assert.True(UserData.Instance.player_gold_num == 100, $"kill after call {k} of {calls}: {UserData.Instance.player_gold_num} gold");
+            Assert.Single(s.SetAsideFiles()); // the broken save is kept, once
+            Assert.Empty(Directory.GetFiles(s.Dir, ".*.tmp"));
+        }
+    }
+
+    [Fact]
     public void A_kill_between_any_two_calls_of_a_preferences_write_leaves_the_file_whole()
     {
         static string PathIn(string dir) => Path.Combine(dir, "prefs.xml");

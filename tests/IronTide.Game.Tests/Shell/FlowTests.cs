@@ -141,6 +141,39 @@ public sealed class FlowTests : IDisposable
         Assert.True(File.Exists(_f.SavePath));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_table_error_panel_shows_on_the_menu_and_the_map_only_and_closes_with_its_button_or_the_back_key(bool backKey)
+    {
+        var tables = Path.Combine(_f.Dir, "designer");
+        Directory.CreateDirectory(tables);
+        File.WriteAllText(Path.Combine(tables, "MoneyGolds.xml"), "<?xml version=\"1.0\"?><MoneyGolds><Item Id=\"x\"/></MoneyGolds>");
+        var host = _f.StartToMenu(new GameOptions { ConfigDir = tables });
+        bool PanelShown() => host.VisibleTexts().Any(t => t.Contains("MoneyGolds.xml"));
+        Assert.True(PanelShown());
+        host.Press("StartGame");
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+        // Not over a battle.
+        host.Press("SubLevel_1", under: "Level_1");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive(), 5, "the battle screen");
+        host.RunFrames(2);
+        Assert.False(PanelShown());
+        _f.Manager.CloseGameScene();
+        _f.Manager.ShowGameLevel();
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+
+        if (backKey) host.PressKey(KeyCode.Escape);
+        else host.Press("Close", under: "ConfigErrorPanel");
+        host.RunFrames(1);
+        Assert.False(PanelShown());
+        // The key closed only the panel: the map is still up.
+        Assert.True(_f.Manager.gameLevel.IsAlive());
+        Assert.Equal(UIManager.GameState.SelectLevel, UIManager.gameState);
+    }
+
     [Fact]
     public void Without_the_consumable_table_no_new_save_is_made_and_the_next_good_start_makes_a_full_one()
     {

@@ -58,8 +58,9 @@ public static class SoundBank
 
     public const int MusicCount = 7;
 
-    private sealed class Entry(string name, bool loop, int sampleRate, Func<float[]> make)
+    private sealed class Entry(string name, bool loop, int sampleRate, Func<float[]> make, int maxVoices = 0)
     {
+        public readonly int MaxVoices = maxVoices;
         public readonly string Name = name;
         public readonly bool Loop = loop;
         public readonly int SampleRate = sampleRate;
@@ -85,10 +86,11 @@ public static class SoundBank
         new(Firing1, true, FxRate, () => Effects.FiringLoop(1)),
         new(Firing2, true, FxRate, () => Effects.FiringLoop(2)),
         new(Firing3, true, FxRate, () => Effects.FiringLoop(3)),
-        new(ShotHeavy, false, FxRate, () => Effects.Shot(0f, 1)),
-        new(ShotMedium, false, FxRate, () => Effects.Shot(0.35f, 2)),
-        new(ShotLight, false, FxRate, () => Effects.Shot(0.65f, 3)),
-        new(ShotRapid, false, FxRate, () => Effects.Shot(1f, 4)),
+        // The enemies' guns: a few voices each, so a full field of them stays under the player's own gun.
+        new(ShotHeavy, false, FxRate, () => Effects.Shot(0f, 1), maxVoices: 2),
+        new(ShotMedium, false, FxRate, () => Effects.Shot(0.35f, 2), maxVoices: 3),
+        new(ShotLight, false, FxRate, () => Effects.Shot(0.65f, 3), maxVoices: 3),
+        new(ShotRapid, false, FxRate, () => Effects.Shot(1f, 4), maxVoices: 3),
         new(MissileLaunch, false, FxRate, Effects.MissileLaunch),
         new(Lightning, false, FxRate, Effects.Lightning),
         new(HitArmor, false, FxRate, Effects.HitArmor),
@@ -188,7 +190,7 @@ public static class SoundBank
         if (clip != null) return clip;
         lock (e.Gate)
         {
-            return e.Clip ??= new AudioClip(e.Name, e.Make(), e.SampleRate);
+            return e.Clip ??= new AudioClip(e.Name, e.Make(), e.SampleRate) { MaxVoices = e.MaxVoices };
         }
     }
 }

@@ -54,10 +54,12 @@ public static class HudExtras
     /// <summary>The stars, the three battle figures and the loss hint of the result screen.</summary>
     public static void ResultFigures(SceneObject window, SceneObject panel, GameOver over)
     {
+        // Over the banner's plate, where its stars stand: the middle one higher and larger.
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
-            var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 84f, big ? 118 : 108), new Vector2(big ? 76 : 64, big ? 76 : 64), 6);
+            var size = big ? 118f : 84f;
+            var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 98f, big ? 262 : 240), new Vector2(size, size), 6);
             over.stars[i] = s;
         }
         over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, 26), GoldText);

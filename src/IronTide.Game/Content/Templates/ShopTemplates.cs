@@ -436,7 +436,7 @@ public static class ShopTemplates
         debug.levelSelect = levelSelect;
         debug.gameShopTemplate = GameShopPage;
         debug.moneyGoldShopTemplate = MoneyGoldShopPage;
-        var content = Panel(holder, "Content", new Vector2(340, 170), new Vector2(250, 240), 6, CardSprite);
+        var content = Panel(holder, "Content", new Vector2(340, 226), new Vector2(250, 240), 6, CardSprite);
         content.Color = new Color(1f, 0.75f, 0.55f, 0.95f);
         var c = content.SceneObject;
         Label(c, "Title", L("调试", "Debug"), new Vector2(0, 94), 22f, GoldText, 8);
