@@ -142,7 +142,7 @@ internal sealed class ScriptedBattle : Behaviour
             foreach (var u in _units)
             {
                 if (!u.IsAlive() || !u.SceneObject.ActiveInHierarchy) continue;
-                var d = Vector3.DistanceSquared(u.Transform.Position, tank!.Position);
+                var d = Vector3.DistanceSquared(u.Transform.Position, tank.Position);
                 if (d < bestD) { bestD = d; best = u.Transform; }
             }
             PlayerManager.playerTarget = best;

@@ -193,7 +193,7 @@ public sealed class Autoplay
         _seen.Clear();
         foreach (var npc in NPCManager.SceneNpc)
         {
-            if (!npc.IsAlive() || !npc!.SceneObject.ActiveInHierarchy) continue;
+            if (!npc.IsAlive() || !npc.SceneObject.ActiveInHierarchy) continue;
             var p = npc.Transform.Position;
             var at = new Vector2(p.X, p.Z);
             // A boss is twice the size of anything else on the field; the bar shows what is left.
@@ -211,7 +211,7 @@ public sealed class Autoplay
     private void Steer()
     {
         var tank = PlayerManager.playerTransform;
-        if (!tank.IsAlive() || !tank!.SceneObject.ActiveInHierarchy) return;
+        if (!tank.IsAlive() || !tank.SceneObject.ActiveInHierarchy) return;
         var p3 = tank.Position;
         var me = new Vector2(p3.X, p3.Z);
         Look(me);
@@ -318,7 +318,7 @@ public sealed class Autoplay
     /// </summary>
     private Seen? Focus(Vector2 me)
     {
-        if (_frame % 20 != 0 && _focus.IsAlive() && _focus!.SceneObject.ActiveInHierarchy)
+        if (_frame % 20 != 0 && _focus.IsAlive() && _focus.SceneObject.ActiveInHierarchy)
         {
             foreach (var e in _seen) if (e.Npc == _focus) return e;
         }

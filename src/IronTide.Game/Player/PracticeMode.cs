@@ -225,7 +225,7 @@ public class PracticeRange : Behaviour
         var tank = PlayerManager.playerTransform;
         var cam = Camera.Main;
         if (!tank.IsAlive() || cam == null) return null;
-        var from = tank!.Position;
+        var from = tank.Position;
         Transform? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < dummies.Length; i++)

@@ -345,7 +345,7 @@ public class GameScene : Behaviour
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;
-        return tank.IsAlive() && tank!.SceneObject.ActiveInHierarchy;
+        return tank.IsAlive() && tank.SceneObject.ActiveInHierarchy;
     }
 
     private void Pause(bool requestAd)
