@@ -68,5 +68,6 @@ public static class GameStatics
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
+        Screens.HudKeepOut.ResetStatics();
     }
 }
