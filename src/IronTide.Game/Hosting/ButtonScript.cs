@@ -29,7 +29,7 @@ public sealed class ButtonScript : Behaviour
         if (_wait > 0) return;
         var parts = names[_next].Split('/', 2);
         var button = parts.Length == 2 ? World.Ui.FindButton(parts[1], parts[0]) : World.Ui.FindButton(parts[0]);
-        if (button == null) return;
+        if (button == null || !button.IsEnabled) return; // greyed out until its screen is ready
         Log.Info($"pressing {names[_next]}");
         button.Click();
         _next++;
