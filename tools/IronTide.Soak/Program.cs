@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Config;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 // Autoplays battles headless in one process across the campaign (a finished campaign starts again on a
 // new save), and reports the process's peak memory at 10, 100 and 1,000 battles and every WARN and
-// ERROR line logged. Ends with the figure line.
+// ERROR line logged. A sub-level the autoplayer loses --skip-after times in a row is marked passed so
+// the soak sees every level (0: never). Ends with the figure line.
 
 var battles = 1000;
 var seed = 1;
 var policy = AutoplayPolicy.Skilled;
+var skipAfter = 3;
 string? scratch = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -20,8 +23,9 @@ for (var i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(args[++i]); break;
         case "--policy": policy = args[++i] == "casual" ? AutoplayPolicy.Casual : AutoplayPolicy.Skilled; break;
         case "--scratch": scratch = args[++i]; break;
+        case "--skip-after": skipAfter = int.Parse(args[++i]); break;
         default:
-            Console.Error.WriteLine("usage: soak [--battles N] [--seed N] [--policy casual|skilled] [--scratch DIR]");
+            Console.Error.WriteLine("usage: soak [--battles N] [--seed N] [--policy casual|skilled] [--skip-after N] [--scratch DIR]");
             return 2;
     }
 }
@@ -43,6 +47,10 @@ var marks = new[] { 10, 100, 1000, battles }.Where(m => m <= battles).Distinct()
 var done = 0;
 var campaigns = 0;
 var furthest = (L: 0, S: 0);
+var reached = (L: 0, S: 0);
+var skipped = new List<string>();
+var losses = 0;
+var lastLost = (L: 0, S: 0);
 var gameErrors = 0;
 var clock = Stopwatch.StartNew();
 Console.WriteLine($"soak: {battles} battles, policy {policy}, seed {seed}, scratch {scratch}");
@@ -55,22 +63,51 @@ while (done < battles)
     {
         if (!line.StartsWith("battle ", StringComparison.Ordinal)) return;
         done++;
-        var m = System.Text.RegularExpressions.Regex.Match(line, @"^battle \d+: (\d+)-(\d+) win");
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^battle \d+: (\d+)-(\d+) (win|lose)");
         if (m.Success)
         {
-            var won = (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
-            if (won.CompareTo(furthest) > 0) furthest = won;
+            var at = (L: int.Parse(m.Groups[1].Value), S: int.Parse(m.Groups[2].Value));
+            if (at.CompareTo(reached) > 0) reached = at;
+            if (m.Groups[3].Value == "win")
+            {
+                if (at.CompareTo(furthest) > 0) furthest = at;
+                losses = 0;
+            }
+            else
+            {
+                losses = at == lastLost ? losses + 1 : 1;
+                lastLost = at;
+                if (skipAfter > 0 && losses >= skipAfter)
+                {
+                    // The result screen is still up; the level select it returns to opens the next one.
+                    IronTide.Game.Progress.UserData.Instance.setPassedUserLevelAndSubLevelId(at.L, at.S);
+                    skipped.Add($"{at.L}-{at.S}");
+                    losses = 0;
+                    var next = LevelConfig.Instance.getNextLevelAndSubLevelId(at.L, at.S);
+                    if (LevelConfig.Instance.getSubLevel(next[LevelConfig.NextLevelKey], next[LevelConfig.NextSubLevelKey]) == null)
+                        throw new CampaignSkipped();
+                }
+            }
         }
         if (marks.Contains(done))
         {
             using var self = Process.GetCurrentProcess();
             self.Refresh();
             milestones[done] = (self.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true));
-            Console.WriteLine($"  after {done} battles: peak working set {Mb(self.PeakWorkingSet64)}, managed heap {Mb(milestones[done].Heap)}, furthest win {furthest.L}-{furthest.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+            Console.WriteLine($"  after {done} battles: peak working set {Mb(self.PeakWorkingSet64)}, managed heap {Mb(milestones[done].Heap)}, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
         }
     });
     var autoplay = new Autoplay(host, lines) { Policy = policy, Seed = seed + campaigns };
-    try { autoplay.Play(battles - done); }
+    var finished = false;
+    try
+    {
+        autoplay.Play(battles - done);
+        finished = autoplay.CampaignFinished;
+    }
+    catch (CampaignSkipped)
+    {
+        finished = true;
+    }
     catch (Exception e)
     {
         lock (problems) problems.Add($"autoplay stopped: {e.GetType().Name}: {e.Message}");
@@ -78,14 +115,15 @@ while (done < battles)
         break;
     }
     gameErrors += host.World.ErrorCount;
-    if (!autoplay.CampaignFinished) break;
+    if (!finished) break;
     campaigns++;
-    Console.WriteLine($"  campaign {campaigns} finished after {done} battles; a new one starts");
+    Console.WriteLine($"  campaign {campaigns} finished after {done} battles (managed heap {Mb(GC.GetTotalMemory(forceFullCollection: true))}); a new one starts");
 }
 Log.CloseFile();
 
 var errors = problems.Count(p => p.Contains(" ERROR ", StringComparison.Ordinal) || p.StartsWith("autoplay stopped", StringComparison.Ordinal)) + gameErrors;
-Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {campaigns} campaign(s) finished, furthest win {furthest.L}-{furthest.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {campaigns} campaign(s) finished, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"  sub-levels marked passed after {skipAfter} losses in a row: {(skipped.Count == 0 ? "none" : string.Join(", ", skipped.GroupBy(x => x).Select(g => g.Count() > 1 ? $"{g.Key} ×{g.Count()}" : g.Key)))}");
 foreach (var p in problems) Console.WriteLine("  " + p);
 foreach (var (n, m) in milestones) Console.WriteLine($"  peak memory at {n} battles: {Mb(m.Peak)} (managed heap {Mb(m.Heap)})");
 var first = milestones.Count > 0 ? milestones.First().Value.Peak : 0;
@@ -112,3 +150,6 @@ sealed class LineWatcher(Action<string> onLine) : TextWriter
         else _line.Append(value);
     }
 }
+
+/// <summary>The campaign's last sub-level was marked passed: the soak starts a new campaign.</summary>
+sealed class CampaignSkipped : Exception;

@@ -82,6 +82,8 @@ public sealed class World
     /// <summary>The number of the scene loaded last (-1 before any).</summary>
     public int ActiveSceneNumber { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>How many scenes were loaded so far (backends upload a new scene's meshes and textures when it grows).</summary>
+    public int ScenesLoaded { get; private set; }
 
     /// <summary>Errors thrown by game code inside moments, routines and calls; logged and counted.</summary>
     public int ErrorCount { get; private set; }
@@ -282,8 +284,17 @@ public sealed class World
 
     // ---------------------------------------------------------------- objects
 
+    private long _transformStamp;
+
+    /// <summary>Stamps transform changes: every call returns a larger number.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
+
+    /// <summary>Scene objects made so far (a frame that made none should allocate nothing).</summary>
+    public long ObjectsMade { get; private set; }
+
     internal void Register(SceneObject obj)
     {
+        ObjectsMade++;
         _objects.Add(obj);
         if (_buildDepth > 0) _pendingBirth.Add(obj);
         else { obj._born = true; obj._activeInHierarchy = obj.ActiveSelf; }
@@ -593,6 +604,7 @@ public sealed class World
         ActiveSceneNumber = scene.Number;
         ActiveSceneName = scene.Name;
         Build(() => { scene.Build(this); return 0; });
+        ScenesLoaded++;
     }
 }
 

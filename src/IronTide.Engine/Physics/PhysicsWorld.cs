@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
     internal struct Proxy
     {
         public Shape Shape;
-        public int TransformVersion, ShapeVersion, BodiesVersion;
+        public long TransformVersion;
+        public int ShapeVersion, BodiesVersion;
         public bool Synced;
     }
 

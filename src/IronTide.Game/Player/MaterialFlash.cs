@@ -36,12 +36,21 @@ public class MaterialFlash : Behaviour
         StartRoutine(FlashChange());
     }
 
-    public IEnumerator FlashChange()
+    // Reused from flash to flash.
+    private RoutineLoop? _flashes;
+
+    public IEnumerator FlashChange() => (_flashes ??= new RoutineLoop(Flashes)).Begin();
+
+    private IEnumerator Flashes()
     {
-        SetShade(Lit);
-        yield return FlashTime;
-        SetShade(Resting);
-        _isFlash = false;
+        while (true)
+        {
+            SetShade(Lit);
+            yield return FlashTime;
+            SetShade(Resting);
+            _isFlash = false;
+            yield return RoutineLoop.End;
+        }
     }
 
     public void ChangeColor(int colorIndex)

@@ -76,11 +76,6 @@ public static class GameSettings
         set { Prefs.SetString(MsaaKey, value is MsaaOn or MsaaOff ? value : MsaaAuto); Notify(); }
     }
 
-    /// <summary>The multisampling mode the window was opened with; a different choice waits for a restart.</summary>
-    public static string? MsaaInUse { get; set; }
-
-    public static bool MsaaNeedsRestart => MsaaInUse != null && MsaaInUse != Msaa;
-
     public static DisplaySettings Display
     {
         get
@@ -104,6 +99,5 @@ public static class GameSettings
     internal static void ResetStatics()
     {
         DisplayChanged = null;
-        MsaaInUse = null;
     }
 }

@@ -151,7 +151,7 @@ public class UIManager : Behaviour
     {
         if (backGround.IsAlive())
         {
-            var p = backGround!.Transform.LocalPosition;
+            var p = backGround.Transform.LocalPosition;
             backGround.Transform.LocalPosition = new Vector3(p.X, p.Y, nextZ);
         }
         else Open(ref backGround, backGroundTemplate, nextZ);
@@ -262,13 +262,13 @@ public class UIManager : Behaviour
 
     public void ShowGoldShop(float nextZ)
     {
-        if (GoldShop.IsAlive()) GoldShop!.SendMessage("Refresh");
+        if (GoldShop.IsAlive()) GoldShop.SendMessage("Refresh");
         else Open(ref GoldShop, GoldShopTemplate, nextZ);
     }
 
     public void ShowMoneyShop(float nextZ)
     {
-        if (MoneyShop.IsAlive()) MoneyShop!.SendMessage("Refresh");
+        if (MoneyShop.IsAlive()) MoneyShop.SendMessage("Refresh");
         else Open(ref MoneyShop, MoneyShopTemplate, nextZ);
     }
 

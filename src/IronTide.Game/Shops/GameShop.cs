@@ -178,7 +178,7 @@ public class GameShop : ShopScreen
         SetSprite(At(typeSprite, 1), "UI_Shop_Attribute_Tank0" + t + "_Armor0" + (p.armorLevel / 3 + 1));
         if (showScript.IsAlive())
         {
-            showScript!.ArmorsChange(-1, false);
+            showScript.ArmorsChange(-1, false);
             showScript.WeaponsChange(-1, false);
         }
     }
@@ -291,7 +291,7 @@ public class GameShop : ShopScreen
     {
         if (currentShowTank.IsAlive()) SceneObject.Destroy(currentShowTank);
         World.Clock.TimeScale = 1;
-        if (hiddenScreen.IsAlive()) hiddenScreen!.SetActive(true);
+        if (hiddenScreen.IsAlive()) hiddenScreen.SetActive(true);
     }
 
     // ---------------------------------------------------------------- rows to fields

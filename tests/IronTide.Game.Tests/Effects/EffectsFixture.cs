@@ -5,7 +5,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Player.Effects;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 /// <summary>A fresh world with the battle's pooled effects in a pool, stepped in 1/60 s frames.</summary>
 public abstract class EffectsFixture : IDisposable

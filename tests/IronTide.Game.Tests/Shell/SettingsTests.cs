@@ -80,19 +80,6 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_multisampling_change_says_that_it_waits_for_a_restart()
-    {
-        var host = _f.StartToMenu();
-        GameSettings.MsaaInUse = GameSettings.MsaaAuto; // as the desktop backend sets it
-        host.Press("SetAnOption");
-        host.RunFrames(2);
-        Assert.DoesNotContain(host.VisibleTexts(), t => t.Contains("restart") || t.Contains("重启"));
-        host.Press("Msaa");
-        host.RunFrames(1);
-        Assert.Contains(host.VisibleTexts(), t => t.Contains("重启") || t.Contains("restart"));
-    }
-
-    [Fact]
     public void Language_switches_every_open_text_at_once_and_is_kept()
     {
         var host = _f.StartToMenu(new GameOptions { Language = "English" });

@@ -54,7 +54,13 @@ public static class GameScenes
         Backdrop.Build(world);
     }
 
-    private static void BuildMenu(World world) => Backdrop.Build(world);
+    private static void BuildMenu(World world)
+    {
+        // Back at the menus, practice is over.
+        Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
+        Backdrop.Build(world);
+    }
 }
 
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>

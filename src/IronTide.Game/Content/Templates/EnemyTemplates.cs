@@ -7,6 +7,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
+using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
@@ -300,6 +301,13 @@ public static class EnemyTemplates
         c.IsTrigger = true;
         var b = root.AddComponent<Bullet>();
         b.isPlayer = false;
+        // Enemy fire reads red (the homing kind violet) against the player's gold and cyan.
+        b.Index = look switch
+        {
+            ShellKind.EnemyHeavy => BattleTextures.ShellIndex(ShellShape.Star, ShellTint.Red),
+            ShellKind.EnemyGuide => BattleTextures.ShellIndex(ShellShape.Arrow, ShellTint.Violet),
+            _ => BattleTextures.ShellIndex(ShellShape.Orb, ShellTint.Red),
+        };
         b.speed = speed;
         b.destroyTime = life;
         b.way = way;

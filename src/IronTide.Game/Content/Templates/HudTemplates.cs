@@ -100,7 +100,7 @@ public static class HudTemplates
         }
 
         // Top right: the upgrade shop, the prop shop and pause (greyed out until the tank is in the field).
-        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-14, -12));
+        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-22, -12));
         RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), L("升级", "Upgrade"));
         RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));
         RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), L("暂停", "Pause"));
