@@ -87,7 +87,7 @@ public class GameShop : ShopScreen
         upgradeName2 = Lang.T("购买", "Buy");
         attributeName = Lang.IsChinese
             ? ["炮塔升级", "护甲升级", "移动速度", "攻击速度", "瞄准速度", "道具吸附"]
-            : ["Turret Upgrade", "Armour Upgrade", "Drive Speed", "Fire Rate", "Aiming Speed", "Pickup Magnet"];
+            : ["Turret", "Armour", "Drive Speed", "Fire Rate", "Aiming Speed", "Pickup Magnet"];
         propName = Lang.IsChinese
             ? ["防御地雷", "终极导弹", "多倍金币", "原地复活", "关卡无敌"]
             : ["Defence Mines", "Ultimate Missile", "Multiple Gold", "Revive on the Spot", "Invincible Level"];

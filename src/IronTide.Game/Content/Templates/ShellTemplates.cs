@@ -34,7 +34,7 @@ public static class ShellTemplates
         var root = Screen("GameMenu");
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
-        Label(root, "Subtitle", L("钢 铁 浪 潮", "I R O N   T I D E"), new Vector2(0, 92), 34f, GoldText, 2);
+        Label(root, "Subtitle", L("钢 铁 浪 潮", ""), new Vector2(0, 92), 34f, GoldText, 2);
         Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
         Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
         Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
@@ -126,7 +126,7 @@ public static class ShellTemplates
         var y = 222f;
         for (var i = 0; i < HelpText.Length; i++)
         {
-            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 24f, depth: 3,
+            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 26f, depth: 3,
                 align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
             y -= line.PrintedSize.Y + 22;
         }
