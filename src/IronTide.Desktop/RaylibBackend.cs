@@ -112,7 +112,7 @@ public sealed class RaylibBackend : IBackend
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -142,7 +142,7 @@ public static class SceneryArt
     {
         var root = Parts.Node("Scenery", parent);
         var solid = Parts.Visual("Props", root, SolidMesh(variant), ArtMaterials.Body);
-        var marks = Parts.Visual("Marks", root, GroundMarksMesh(variant), ArtMaterials.Shade);
+        var marks = Parts.Visual("Marks", root, GroundMarksMesh(variant), ArtMaterials.GroundShade);
         marks.CastShadows = false;
         return new PropRig { Root = root, Model = root.Transform, Effects = [], Renderers = [solid, marks] };
     }
