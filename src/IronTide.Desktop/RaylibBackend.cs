@@ -129,7 +129,7 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling is read every frame).</summary>
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -161,7 +161,7 @@ public static class SceneryArt
             var solid = SolidMesh(variant, c);
             if (solid.TriangleCount > 0) solids.Add(Parts.Visual("Props_" + c, root, solid, ArtMaterials.Body));
             var marks = GroundMarksMesh(variant, c);
-            if (marks.TriangleCount > 0) Parts.Visual("Marks_" + c, root, marks, ArtMaterials.Shade).CastShadows = false;
+            if (marks.TriangleCount > 0) Parts.Visual("Marks_" + c, root, marks, ArtMaterials.GroundShade).CastShadows = false;
         }
         return new PropRig { Root = root, Model = root.Transform, Effects = [], Renderers = solids.ToArray() };
     }
