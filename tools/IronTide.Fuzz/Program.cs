@@ -11,6 +11,7 @@ using IronTide.Game.Shell;
 // crash of its input and is started again after it. Ends with the figure line.
 
 if (args.Length > 0 && args[0] == "--worker") return Worker.Run(args);
+if (args.Length > 0 && args[0] == "--dump") return Worker.Dump(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? args[3] : ".");
 
 var inputs = 10_000;
 var workers = 4;
@@ -93,18 +94,22 @@ void Supervise(int from, int to, string dir)
 
 static class Worker
 {
-    public static int Run(string[] args)
+    /// <summary>Writes input N of a seed to a file, to look at or to feed to the game by hand.</summary>
+    public static int Dump(int n, int seed, string dir)
     {
-        var from = int.Parse(args[1]);
-        var to = int.Parse(args[2]);
-        var seed = int.Parse(args[3]);
-        var root = args[4];
-        Log.Console = false;
-        var lines = new List<string>();
-        Log.Listener = line => { lock (lines) lines.Add(line); };
-        FontSystem.Verify();
+        var gen = Baseline(Path.Combine(Path.GetTempPath(), "irontide-fuzz-dump-" + Environment.ProcessId), out _, out _);
+        var input = gen.Make(seed, n);
+        var file = Path.Combine(dir, $"input-{n}-{input.FileName}");
+        File.WriteAllBytes(file, input.Bytes);
+        Console.WriteLine($"{input.Kind} {input.Target}: {file} ({input.Bytes.Length} bytes)");
+        return 0;
+    }
 
-        // The good files every input starts from, made by the game itself.
+    /// <summary>The good files every input starts from, made by the game itself.</summary>
+    private static Inputs Baseline(string root, out byte[] save, out byte[] prefs)
+    {
+        Log.Console = false;
+        FontSystem.Verify();
         var baseline = Path.Combine(root, "baseline");
         if (Directory.Exists(baseline)) Directory.Delete(baseline, true);
         using (var host = GameHost.StartHeadless(baseline, 1, new GameOptions(), record: false, throwOnError: true))
@@ -113,11 +118,22 @@ static class Worker
             host.RunFrames(2);
             host.Press("ExitGame");
         }
-        var save = File.ReadAllBytes(Path.Combine(baseline, "UserData.xml"));
-        var prefs = File.ReadAllBytes(Path.Combine(baseline, "prefs.xml"));
+        save = File.ReadAllBytes(Path.Combine(baseline, "UserData.xml"));
+        prefs = File.ReadAllBytes(Path.Combine(baseline, "prefs.xml"));
         var shipped = Path.Combine(Resources.Root, "Config", "cn");
         var tables = Directory.GetFiles(shipped, "*.xml").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
-        var gen = new Inputs(save, prefs, tables);
+        return new Inputs(save, prefs, tables);
+    }
+
+    public static int Run(string[] args)
+    {
+        var from = int.Parse(args[1]);
+        var to = int.Parse(args[2]);
+        var seed = int.Parse(args[3]);
+        var root = args[4];
+        var gen = Baseline(root, out var save, out var prefs);
+        var lines = new List<string>();
+        Log.Listener = line => { lock (lines) lines.Add(line); };
 
         for (var n = from; n < to; n++)
         {

@@ -604,6 +604,35 @@ public sealed class UiWorld
         _toasts.Draw(_builder, EngineAtlas);
     }
 
+    /// <summary>
+    /// Lays out and paints, into a scratch list, every label of the world, shown or not (pooled and
+    /// hidden screens too), so their glyph pages exist before the first frame that shows them. Backends
+    /// call it while a scene loads; it allocates.
+    /// </summary>
+    public void Prewarm(Vector2 screenSize)
+    {
+        if (!(screenSize.X > 0) || !(screenSize.Y > 0)) return;
+        var scratch = new List<QuadDraw>(256);
+        _builder.Begin(scratch, screenSize);
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive()) continue;
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not UiLabel label) continue;
+                var root = label._root ?? o.GetComponentInParent<UiRoot>();
+                if (root == null) continue;
+                _builder.SetTransform(label.Transform.LocalToWorld, Origin(root), 1f, false, default);
+                label.Fill(_builder);
+                scratch.Clear();
+            }
+        }
+        _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
+    }
+
     /// <summary>Lists every visible widget in draw order, then the toasts (for headless tests and tools).</summary>
     public void CollectVisible(List<UiVisible> into)
     {

@@ -31,11 +31,15 @@ public static class PracticeMode
     /// </summary>
     public static bool Active;
 
+    /// <summary>The stress range: the practice range plus a <see cref="StressCrowd"/> of 300 units and 3,000 shells.</summary>
+    public static bool Stress;
+
     /// <summary>Switches an installed game (start-up scene loaded) to the practice range.</summary>
-    public static void Install(World world)
+    public static void Install(World world, bool stress = false)
     {
         world.MakeCurrent();
         Active = true;
+        Stress = stress;
         var starter = new SceneObject("PracticeStarter");
         starter.SurviveLoads();
         starter.AddComponent<PracticeStarter>();
@@ -163,6 +167,11 @@ public class PracticeFurnisher : Behaviour
     {
         PracticeMode.BuildRange(World);
         PracticeMode.LayPickups();
+        if (PracticeMode.Stress)
+        {
+            World.Build(() => new SceneObject("StressCrowd")).AddComponent(new StressCrowd { shieldTank = true }).Spawn();
+            Log.Info("stress range: 300 units, 3000 shells");
+        }
         SceneObject.Destroy(SceneObject);
     }
 }
@@ -275,6 +284,7 @@ public class PracticeDummy : Behaviour
         if (hp <= 0) return;
         hp -= damage;
         _flash?.Flash();
+        DamageNumbers.Show(Transform.Position + new Vector3(0, 2.5f, 0), damage);
         if (hp <= 0)
         {
             hp = 0;

@@ -68,6 +68,7 @@ public static class GameStatics
         Screens.BattleStats.ResetStatics();
         Enemies.SpecialEffect.ResetStatics();
         Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();

@@ -58,6 +58,7 @@ public static class GameScenes
     {
         // Back at the menus, practice is over.
         Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
         Backdrop.Build(world);
     }
 }

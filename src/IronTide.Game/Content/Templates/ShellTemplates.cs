@@ -168,14 +168,16 @@ public static class ShellTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
         var tap = shade.SceneObject.AddComponent<UiButton>();
         tap.TweenTarget = null;
-        Label(root, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
+        // The text shrinks with narrow windows; the veil stays full screen.
+        var text = Fit(Node(root, "Text", Vector2.Zero), new Vector2(1000, 620));
+        Label(text, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
         var y = 110f;
         foreach (var (cn, en) in HelpText)
         {
-            Label(root, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
+            Label(text, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(root, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
         return root;
     }
 

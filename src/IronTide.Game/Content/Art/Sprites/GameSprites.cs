@@ -99,7 +99,17 @@ public static class GameSprites
 
     internal static IReadOnlyList<SpriteDef> Definitions => Defs.Value;
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => CreateAtlas());
+    private static Task<SpriteAtlas>? _painting;
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => _painting?.GetAwaiter().GetResult() ?? CreateAtlas());
+
+    /// <summary>
+    /// Starts painting the shared atlas on worker threads, so that it is ready (or nearly) when
+    /// <see cref="Shared"/> is first asked for; the atlas is not touched by anyone until then.
+    /// </summary>
+    public static void PaintInBackground()
+    {
+        if (_painting == null && !SharedAtlas.IsValueCreated) _painting = Task.Run(() => CreateAtlas());
+    }
 
     /// <summary>
     /// One atlas painted on first use and kept for the process (painting takes a fraction of a second, so
