@@ -28,11 +28,7 @@ public abstract class EffectsFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds * 60f);
-        for (var i = 0; i < n; i++) World.Step(1 / 60f);
-    }
+    protected void Run(float seconds) => FrameDriver.Of(World).Run(seconds);
 
     protected float Now => (float)World.Clock.GameTime;
 
