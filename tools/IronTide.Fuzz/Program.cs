@@ -35,6 +35,7 @@ Console.WriteLine($"fuzz: {inputs} inputs, {workers} workers, seed {seed}, scrat
 var clock = Stopwatch.StartNew();
 var results = new Dictionary<int, string>();
 var notes = new List<string>();
+var slowest = (Ms: 0, Input: -1);
 var threads = new List<Thread>();
 for (var w = 0; w < workers; w++)
 {
@@ -48,7 +49,7 @@ threads.ForEach(t => t.Join());
 
 var by = results.Values.GroupBy(v => v.Split(' ')[0]).ToDictionary(g => g.Key, g => g.Count());
 int Count(string k) => by.GetValueOrDefault(k);
-Console.WriteLine($"{Count("clean")} clean starts, {Count("recovered")} logged recoveries, {Count("unexplained")} warnings that do not name the file, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"{Count("clean")} clean starts, {Count("recovered")} logged recoveries, {Count("unexplained")} warnings that do not name the file, slowest input {slowest.Ms} ms (#{slowest.Input}), {clock.Elapsed.TotalMinutes:0.0} min");
 foreach (var n in notes.Take(40)) Console.WriteLine("  " + n);
 var crashes = Count("crash") + Count("unexplained");
 Console.WriteLine($"inputs {results.Count} / crashes {crashes} / hangs {Count("hang")}");
@@ -71,8 +72,10 @@ void Supervise(int from, int to, string dir)
             // "N outcome kind target details"
             var parts = line.Split(' ', 3);
             if (parts.Length < 2 || !int.TryParse(parts[0], out var n)) continue;
+            var ms = System.Text.RegularExpressions.Regex.Match(line, @" (\d+) ms$");
             lock (results)
             {
+                if (ms.Success && int.Parse(ms.Groups[1].Value) is var t && t > slowest.Ms) slowest = (t, n);
                 results[n] = parts[1] + (parts.Length > 2 ? " " + parts[2] : "");
                 if (parts[1] is "crash" or "hang" or "unexplained") notes.Add($"input {n}: {parts[1]} {(parts.Length > 2 ? parts[2] : "")}");
             }

@@ -129,6 +129,9 @@ foreach (var (n, m) in milestones) Console.WriteLine($"  peak memory at {n} batt
 var first = milestones.Count > 0 ? milestones.First().Value.Peak : 0;
 var last = milestones.Count > 0 ? milestones.Last().Value.Peak : 0;
 var growth = first > 0 ? 100.0 * (last - first) / first : 0;
+var firstHeap = milestones.Count > 0 ? milestones.First().Value.Heap : 0;
+var lastHeap = milestones.Count > 0 ? milestones.Last().Value.Heap : 0;
+Console.WriteLine($"  managed heap after a full collection: {(firstHeap > 0 ? 100.0 * (lastHeap - firstHeap) / firstHeap : 0):+0.0;-0.0} % from {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles");
 Console.WriteLine($"battles {done} / errors {errors} / memory growth {growth:0.0} % (peak at {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles)");
 return done == battles && errors == 0 && growth < 10 ? 0 : 1;
 
