@@ -13,9 +13,9 @@ using Buffer = IronTide.Game.Enemies.Buffer;
 namespace IronTide.Bench;
 
 /// <summary>
-/// A headless battle held at a fixed load: enemy units of all kinds alive, steering and firing (their
-/// health is huge, so none dies), the player's tank firing back, a storm of player shells crossing the
-/// field above the hulls, and pickups lying out of the tank's reach, laid again where one expires.
+/// A headless battle held at a fixed load: a <see cref="StressCrowd"/> (enemy units of all kinds alive,
+/// steering and firing, none falling, and a storm of player shells crossing the field above the hulls),
+/// the player's tank firing back, and pickups lying out of the tank's reach, laid again where one expires.
 /// </summary>
 internal static class BattleLoad
 {
@@ -32,30 +32,11 @@ internal static class BattleLoad
         UserData.Instance.player_attribute.RefreshAttributes();
         UiRoot.CreateRig();
         world.Build(() => { BattleScene.Build(world); return 0; });
-        var storm = new Buffer(BattleTemplates.PlayerShells[0], shells + 40);
-        storm.Init();
-        ObjectBuffer.objectBuffer!.buffer[ShellStorm.Slot] = storm;
         UIManager.gameState = UIManager.GameState.run;
         for (var i = 0; i < 10; i++) world.Step(Frame);
-
-        int[] kinds = [1, 2, 3, 4, 101, 102, 103, 104, 105, 2];
-        for (var i = 0; i < enemies; i++)
-        {
-            var kind = kinds[i % kinds.Length];
-            // Rings of 30 round the tank, 8 m apart.
-            var ring = i / 30;
-            var a = (i % 30 + 0.5f * ring) * MathF.Tau / 30f;
-            var r = 24f + 8f * ring;
-            var pos = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            var o = ObjectBuffer.InstantiateObject(NPCManager.SlotOf(kind), pos, MathX.LookRotation(-pos));
-            var npc = o?.GetComponent<NPC>();
-            if (npc == null) continue;
-            var index = NPCManager.AddSceneNpc(npc);
-            npc.InitData(index, kind, 1e9f, 0f, 0);
-        }
+        world.Build(() => new SceneObject("Crowd")).AddComponent(new StressCrowd { enemies = enemies, shells = shells }).Spawn();
         var keeper = world.Build(() => new SceneObject("Pickups")).AddComponent(new PickupKeeper());
         keeper.Lay(pickups);
-        world.Build(() => new SceneObject("Storm")).AddComponent(new ShellStorm { Target = shells });
         return world;
     }
 
@@ -91,11 +72,17 @@ internal sealed class PickupKeeper : Behaviour
 
     protected override void OnFrame()
     {
+        // All gaps first: a pickup laid again may reuse the object of another that expired this frame.
+        var gaps = false;
         for (var i = 0; i < _laid.Length; i++)
         {
             var o = _laid[i];
-            if (o.IsAlive() && o!.ActiveSelf) continue;
-            _laid[i] = ObjectBuffer.InstantiateObject(_slot[i], _at[i], Quaternion.Identity);
+            if (o.IsAlive() && o.ActiveSelf) continue;
+            _laid[i] = null;
+            gaps = true;
         }
+        if (!gaps) return;
+        for (var i = 0; i < _laid.Length; i++)
+            _laid[i] ??= ObjectBuffer.InstantiateObject(_slot[i], _at[i], Quaternion.Identity);
     }
 }

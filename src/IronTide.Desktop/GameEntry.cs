@@ -14,6 +14,9 @@ public static class GameEntry
     public static void Install(World world, LaunchOptions options, RaylibBackend? window)
     {
         world.Audio.Device = window?.AudioDevice;
+        // Music and effects synthesise on worker threads, the menu's first; without a device they are
+        // made only if something reads their samples.
+        if (window?.AudioDevice != null) Game.Content.Sound.SoundBank.WarmUpAsync();
         FontSystem.Verify();
         if (options.Showcase)
         {
@@ -31,7 +34,7 @@ public static class GameEntry
             GameSettings.DisplayChanged += window.ApplyDisplay;
             window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
         }
-        if (options.Practice) PracticeMode.Install(world);
+        if (options.Practice) PracticeMode.Install(world, options.Stress);
         ButtonScript.Start(world, options.Press);
     }
 }

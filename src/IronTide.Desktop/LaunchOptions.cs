@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public bool Headless { get; private set; }
     public bool Showcase { get; private set; }
     public bool Practice { get; private set; }
+    /// <summary>The practice range with a crowd of 300 units and 3,000 shells.</summary>
+    public bool Stress { get; private set; }
     public string? ConfigDir { get; private set; }
     public string? TracePath { get; private set; }
     /// <summary>How many rounds the autoplayer plays (0: no autoplay).</summary>
@@ -60,6 +62,7 @@ public sealed class LaunchOptions
         new("--headless", Arg.None, "", "no window or sound: fixed 1/60 s frames as fast as possible", false, (o, _) => o.Headless = true),
         new("--showcase", Arg.None, "", "open the showcase of models and effects", false, (o, _) => o.Showcase = true),
         new("--practice", Arg.None, "", "start a practice battle", false, (o, _) => o.Practice = true),
+        new("--stress", Arg.None, "", "start a practice battle with 300 enemies and 3000 shells", false, (o, _) => o.Practice = o.Stress = true),
         new("--config", Arg.Dir, "DIR", "read the data tables from DIR instead of the shipped ones", false, (o, v) => o.ConfigDir = (string)v),
         new("--trace", Arg.File, "FILE", "write battle events to FILE as JSON lines", false, (o, v) => o.TracePath = (string)v),
         new("--autoplay", Arg.Positive, "N", "let the computer play N rounds", false, (o, v) => o.Autoplay = checked((int)(long)v)),
@@ -88,11 +91,14 @@ public sealed class LaunchOptions
             sb.AppendLine("Usage: IronTide [options]");
             sb.AppendLine();
             sb.AppendLine("Options:");
+            static string Left(Flag f) => f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
+            // The help column starts two spaces after the longest visible flag.
+            var width = 0;
+            foreach (var f in Flags) if (!f.Hidden) width = Math.Max(width, Left(f).Length);
             foreach (var f in Flags)
             {
                 if (f.Hidden) continue;
-                var left = f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
-                sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+                sb.Append("  ").Append(Left(f).PadRight(width + 2)).AppendLine(f.Help);
             }
             return sb.ToString();
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using IronTide.Desktop.Rendering;
 using IronTide.Engine.Audio;
@@ -33,6 +34,8 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameRenderer _renderer;
     private readonly FrameDrawList _list = new();
     private readonly FingerTracker _fingers = new();
+    private readonly MouseClicks _clicks = new();
+    private X11RawClicks? _rawClicks;
     private readonly int[] _fingerIds = new int[FingerTracker.MaxFingers];
     private readonly Vector2[] _fingerPositions = new Vector2[FingerTracker.MaxFingers];
     private readonly bool[] _tapped = new bool[512];
@@ -88,9 +91,11 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
         if (display.Fullscreen) ToggleFullscreen();
+        else FitToMonitor(display.Width, display.Height);
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
         var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
+        backend._rawClicks = X11RawClicks.Open();
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
@@ -104,30 +109,34 @@ public sealed class RaylibBackend : IBackend
     public Action? FullscreenToggled { get; set; }
 
     private int _frameCap;
+    private double _workStart;
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = width, h = height;
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (s.Fullscreen != full) ToggleFullscreen();
         if (!s.Fullscreen)
         {
-            // Never larger than the monitor the window is on.
-            var m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            int w = s.Width, h = s.Height;
-            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
-            {
-                Raylib.SetWindowSize(w, h);
-                if (mw > 0 && mh > 0)
-                {
-                    var origin = Raylib.GetMonitorPosition(m);
-                    Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
-                }
-            }
+            FitToMonitor(s.Width, s.Height);
         }
         if (s.VSync != _vsync)
         {
@@ -202,6 +211,7 @@ public sealed class RaylibBackend : IBackend
     public float BeginFrame(World world)
     {
         var now = Raylib.GetTime();
+        _workStart = now;
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
         _lastTime = now;
 
@@ -282,7 +292,13 @@ public sealed class RaylibBackend : IBackend
     private void SampleTouches(InputState input, int height)
     {
         var n = 0;
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = false;
+        var released = false;
+        _rawClicks?.Poll(out pressed, out released);
+        // A click over our window only: raw input also reports clicks on other windows.
+        var quick = pressed && released && !buttonDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        var mouseDown = _clicks.Update(buttonDown, quick);
         var touches = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
         if (touches > 1 || (touches == 1 && !mouseDown))
@@ -344,22 +360,35 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0)
         {
             _preloadFrames--;
+            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _renderer.Preload(world);
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var size = new Vector2(w, h);
         _list.Clear();
         _list.ScreenSize = size;
+        var t0 = Stopwatch.GetTimestamp();
         if (FrameSource != null) FrameSource(world, _list);
         else
         {
             world.Graphics.BuildFrame(_list, size);
             world.Ui.BuildQuads(_list, size);
         }
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        world.Stats.DrawCalls = _renderer.LastDrawCalls;
+        world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
     }
+
+    /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
+    public double LastBuildMs { get; private set; }
+
+    /// <summary>Time the last frame spent in the renderer, from the draw list to the last GL call (the GPU may still be busy).</summary>
+    public double LastRenderMs { get; private set; }
 
     private void Present()
     {
@@ -402,6 +431,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         Audio?.Dispose();
+        _rawClicks?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

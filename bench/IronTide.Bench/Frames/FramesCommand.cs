@@ -11,7 +11,8 @@ namespace IronTide.Bench.Frames;
 /// `frames`: frame times in the real window. Each case (menu, practice, full battle, stress battle, with
 /// 4× multisampling on and off) runs the game on fixed 1/60 s steps and puts an empty frame (clear and
 /// swap) after every few game frames in the same window, so the ratio of the two does not depend on the
-/// machine's speed or the display. Every measured frame waits for the GPU to finish before the clock stops.
+/// machine's speed or the display (the ratio is the median of each game frame over the empty frame
+/// measured just before it). Every measured frame waits for the GPU to finish before the clock stops.
 /// </summary>
 internal static class FramesCommand
 {
@@ -20,8 +21,8 @@ internal static class FramesCommand
 
     private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames);
 
-    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty,
-        double StepMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
+    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
+        double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
 
     public static int Run(string[] args)
     {
@@ -72,7 +73,7 @@ internal static class FramesCommand
         {
             Console.WriteLine($"IronTide frames: {window.GpuName}, window {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}, " +
                               $"{frames} game frames a case ({Math.Max(60, frames / 4)} for stress), an empty frame after every {GameFramesPerEmpty}");
-            Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"max",8} {"empty",7} {"ratio",6} {"step",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
+            Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"max",8} {"empty",7} {"ratio",6} {"step",6} {"build",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
             foreach (var msaa in msaaModes)
             {
                 GraphicsSettings.Msaa = msaa ? MsaaMode.On : MsaaMode.Off;
@@ -87,7 +88,7 @@ internal static class FramesCommand
             }
         }
         var battle = rows.FirstOrDefault(r => r.Name == "battle" && r.Msaa);
-        if (battle.Name != null) Console.WriteLine($"battle/empty = {(battle.Median / battle.Empty).ToString("0.00", CultureInfo.InvariantCulture)}");
+        if (battle.Name != null) Console.WriteLine($"battle/empty = {battle.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
         Log.CloseFile();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return 0;
@@ -105,9 +106,9 @@ internal static class FramesCommand
 
     private static void Print(in Row r, bool msaaAsAsked)
     {
-        var ratio = r.Median / r.Empty;
+        var ratio = r.Ratio;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
+            $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
     }
 
     private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot)
@@ -129,6 +130,7 @@ internal static class FramesCommand
         var empty = new List<double>(c.Frames / GameFramesPerEmpty + 1);
         var draws = new int[c.Frames];
         var steps = new double[c.Frames];
+        var builds = new double[c.Frames];
         long bytes = 0, drawBytes = 0;
         var sw = new Stopwatch();
         for (var i = 0; i < c.Frames; i++)
@@ -153,10 +155,14 @@ internal static class FramesCommand
             bytes += after - before;
             drawBytes += after - stepped;
             draws[i] = window.LastDrawCalls;
+            builds[i] = window.LastBuildMs;
         }
         var load = world.Objects.FirstOrDefault(o => o.Name == "ScriptedBattle")?.GetComponent<ScriptedBattle>()?.Describe(world) ?? "";
-        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5),
-            Percentile(steps, 0.5), (int)Percentile([.. draws.Select(d => (double)d)], 0.5), bytes / (double)c.Frames, drawBytes / (double)c.Frames, load);
+        // Each game frame against the empty frame just before it: the machine's load drifts less in three frames than in a run.
+        var ratios = new double[c.Frames];
+        for (var i = 0; i < c.Frames; i++) ratios[i] = game[i] / Math.Max(1e-3, empty[i / GameFramesPerEmpty]);
+        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5), Percentile(ratios, 0.5),
+            Percentile(steps, 0.5), Percentile(builds, 0.5), (int)Percentile([.. draws.Select(d => (double)d)], 0.5), bytes / (double)c.Frames, drawBytes / (double)c.Frames, load);
         if (screenshot != null) window.CaptureFrame(world, screenshot);
         foreach (var o in world.Objects.ToArray()) if (o.IsAlive()) SceneObject.Destroy(o);
         world.Step(Step);

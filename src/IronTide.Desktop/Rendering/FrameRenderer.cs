@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using IronTide.Engine.Core;
+using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
+using EngineMesh = IronTide.Engine.Rendering.Mesh;
+using EngineTexture = IronTide.Engine.Rendering.Texture;
 using Raylib_cs;
 using EngineColor = IronTide.Engine.Rendering.Color;
 using Material = IronTide.Engine.Rendering.Material;
@@ -43,14 +46,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
     private int _drawCalls;
-    private float[] _instances = new float[FloatsPerInstance * 1024];
+    private bool _depthClearOwed;
+    private float[] _instances = new float[FloatsPerInstance * 4096];
     private int _instanceCount;
     private uint _instanceVbo;
     private int _instanceCapacity;
-    private ulong[] _keys = new ulong[1024];
-    private int[] _order = new int[1024];
-    private GpuMesh?[] _itemMesh = new GpuMesh?[1024];
-    private GpuTexture?[] _itemTexture = new GpuTexture?[1024];
+    private ulong[] _keys = new ulong[4096];
+    private int[] _order = new int[4096];
+    private GpuMesh?[] _itemMesh = new GpuMesh?[4096];
+    private GpuTexture?[] _itemTexture = new GpuTexture?[4096];
     private Batch[] _batches = new Batch[256];
     private int _batchCount;
     private PassRange[] _passes = new PassRange[4];
@@ -94,7 +98,10 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>True when the last frame's 3-D passes were multisampled.</summary>
     public bool Multisampled { get; private set; }
 
-    /// <summary>Uploads every mesh and texture the world's renderers hold, active or not.</summary>
+    /// <summary>
+    /// Uploads every mesh and texture the world's objects hold, active or not: what their renderers draw
+    /// and what any component keeps to swap in later (materials, meshes, textures, sprite atlases).
+    /// </summary>
     public void Preload(World world)
     {
         var objects = world.Objects;
@@ -103,11 +110,32 @@ internal sealed class FrameRenderer : IDisposable
             var components = objects[i].Components;
             for (var k = 0; k < components.Count; k++)
             {
-                if (components[k] is not MeshRenderer r) continue;
-                if (r.Mesh != null) _cache.Get(r.Mesh);
-                var tex = r.SharedMaterial?.MainTexture;
-                if (tex != null) _cache.Get(tex);
+                var c = components[k];
+                if (c is MeshRenderer r)
+                {
+                    if (r.Mesh != null) _cache.Get(r.Mesh);
+                    Preload(r.SharedMaterial);
+                }
+                foreach (var field in GpuFields.Of(c.GetType()))
+                    Preload(field.GetValue(c));
             }
+        }
+        if (world.Ui.Atlas != null) Preload(world.Ui.Atlas);
+        for (var bold = 0; bold < 2; bold++)
+            foreach (var page in FontSystem.Get(bold == 1).Pages) _cache.Get(page);
+    }
+
+    private void Preload(object? value)
+    {
+        switch (value)
+        {
+            case EngineMesh mesh: _cache.Get(mesh); break;
+            case EngineTexture texture: _cache.Get(texture); break;
+            case Material m when m.MainTexture != null: _cache.Get(m.MainTexture); break;
+            case SpriteAtlas atlas: foreach (var page in atlas.Pages) _cache.Get(page); break;
+            case System.Collections.IEnumerable list and not string:
+                foreach (var item in list) if (item is EngineMesh or EngineTexture or Material or SpriteAtlas) Preload(item);
+                break;
         }
     }
 
@@ -140,6 +168,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
+        _depthClearOwed = false;
         for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
         Rlgl.DisableBackfaceCulling();
         if (Multisampled) _msaa.Resolve();
@@ -288,7 +317,8 @@ internal sealed class FrameRenderer : IDisposable
         // Opaque batches nearest first as well; transparent and additive ones keep their order after them.
         var opaque = 0;
         while (opaque < _groupCount && _groups[opaque].Blend == Blend.Opaque) opaque++;
-        if (opaque > 1) Array.Sort(_groups, 0, opaque, GroupDepthOrder.Instance);
+        // A cached comparison: sorting with an IComparer wraps it in a new delegate every call.
+        if (opaque > 1) _groups.AsSpan(0, opaque).Sort(ByDepth);
 
         EnsureInstanceRoom(_instanceCount + count);
         for (var g = 0; g < _groupCount; g++)
@@ -318,15 +348,11 @@ internal sealed class FrameRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class GroupDepthOrder : IComparer<Group>
-    {
-        public static readonly GroupDepthOrder Instance = new();
-        public int Compare(Group a, Group b) => a.Depth.CompareTo(b.Depth);
-    }
+    private static readonly Comparison<Group> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
-    private Vector4[] _itemRect = new Vector4[1024];
-    private float[] _itemDepth = new float[1024];
-    private int[] _itemNext = new int[1024];
+    private Vector4[] _itemRect = new Vector4[4096];
+    private float[] _itemDepth = new float[4096];
+    private int[] _itemNext = new int[4096];
     private Group[] _groups = new Group[256];
     private int _groupCount;
 
@@ -404,7 +430,25 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(pass);
+        if (pass.ClearColor || range.BatchCount > 0)
+        {
+            if (_depthClearOwed && !pass.ClearDepth)
+            {
+                // An empty pass before this one skipped its depth clear; this pass draws on that depth.
+                Rlgl.DisableScissorTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.EnableScissorTest();
+            }
+            _depthClearOwed = false;
+            Clear(pass);
+        }
+        // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
+        // write that nothing reads. The clear is owed to the next pass that draws.
+        else if (pass.ClearDepth) _depthClearOwed = true;
 
         if (range.BatchCount > 0)
         {

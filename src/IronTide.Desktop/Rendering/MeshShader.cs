@@ -78,7 +78,9 @@ internal sealed class MeshShader : IDisposable
                 // Lambert with a soft wrap, so faces turned away keep some shape.
                 float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
                 vec3 toEye = normalize(uCameraPos - fragWorld);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
+                // Cubed by hand: pow is exp2(log2()) per pixel in software renderers.
+                float edge = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = edge * edge * edge * 0.22;
                 rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
             }
             // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.

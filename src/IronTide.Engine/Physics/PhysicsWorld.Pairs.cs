@@ -171,8 +171,8 @@ public sealed partial class PhysicsWorld
     private ulong[] _found = new ulong[256];
     private int _foundCount;
 
-    /// <summary>Test seam: pairs every bucket directly, the way small buckets are, for cross-checks.</summary>
-    internal bool PairDirectly { get; set; }
+    /// <summary>Pairs every cell the plain way, as small cells are, however crowded (for cross-checks).</summary>
+    public bool PairDirectly { get; set; }
 
     /// <summary>
     /// Every overlapping pair with a trigger in it, once: all pairs within each cell, a pair that shares

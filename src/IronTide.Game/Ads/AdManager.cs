@@ -124,7 +124,7 @@ public class AdManager : Behaviour
     protected override void OnFrame()
     {
         if (AdUtils.debug != DebugMode) AdUtils.SetDebug(DebugMode);
-        if (debugPanel.IsAlive() && debugPanel!.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
+        if (debugPanel.IsAlive() && debugPanel.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
     }
 
     protected override void OnDestroyed()

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
 
@@ -40,6 +42,11 @@ public class BulletFlower : Behaviour
 {
     public Parameter[] parameter = [];
     public int paraIndex;
+    /// <summary>The sound of one volley, and of a volley while the unit is a boss.</summary>
+    public AudioClip? shotClip, bossShotClip;
+
+    /// <summary>An enemy volley at this share of the effects volume: under the player's own gun.</summary>
+    public const float ShotVolume = 0.1f;
 
     public bool _isShoot = true;
     public Transform? _target;
@@ -138,6 +145,11 @@ public class BulletFlower : Behaviour
         var obj = _thisObj ?? SceneObject;
         var npc = _npc ??= GetComponent<NPC>();
         var damage = npc?.damage ?? 0f;
+        if (obj.ActiveInHierarchy)
+        {
+            var boss = npc != null && npc.boss == 1;
+            UIManager.PlayMusic(boss && bossShotClip != null ? bossShotClip : shotClip, boss ? ShotVolume * 1.5f : ShotVolume);
+        }
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -161,7 +173,7 @@ public class BulletFlower : Behaviour
         if (!_target.IsAlive()) _target = PlayerManager.playerTransform;
         if (!_target.IsAlive()) return;
         var c = p.gunCarriage;
-        var d = _target!.Position - c.Position;
+        var d = _target.Position - c.Position;
         if (d.X == 0 && d.Z == 0) return;
         var aim = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
         c.Rotation = Quaternion.Slerp(c.Rotation, aim, Math.Clamp(2f * Time.DeltaTime, 0f, 1f));

@@ -47,8 +47,7 @@ public class GameOver : Behaviour
     /// <summary>The stars this battle earned (0 for a loss).</summary>
     public int starsEarned;
 
-    private static readonly Color StarLit = new(1f, 1f, 1f, 1f);
-    private static readonly Color StarDim = new(0.22f, 0.25f, 0.32f, 0.85f);
+    public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
     /// <summary>Where the side buttons stand with the next-level button between them, and without it.</summary>
     public const float WideButtonX = 250f, NarrowButtonX = 135f;
 
@@ -86,7 +85,7 @@ public class GameOver : Behaviour
     {
         starsEarned = BattleStats.StarsNow(won);
         for (var i = 0; i < stars.Length; i++)
-            if (stars[i] != null) stars[i]!.Color = i < starsEarned ? StarLit : StarDim;
+            if (stars[i] != null) stars[i]!.SpriteName = i < starsEarned ? StarEarned : StarMissed;
         if (gold_label != null) gold_label.Text = "+" + BattleStats.goldEarned;
         if (kills_label != null) kills_label.Text = BattleStats.kills.ToString();
         if (time_label != null) time_label.Text = BattleStats.Clock(BattleStats.Elapsed);

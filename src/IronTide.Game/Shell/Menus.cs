@@ -31,7 +31,7 @@ public class GameMenu : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) World.Quit();
+        if (Input.GetKeyUp(KeyCode.Escape) && !ConfigErrorPanel.TakesBackKey(World)) World.Quit();
     }
 }
 
@@ -118,6 +118,8 @@ public class GameSetting : Behaviour
 
     /// <summary>The frame in which a settings page last closed (the page below ignores that frame's back key).</summary>
     public static long ClosedFrame { get; private set; } = -1;
+
+    internal static void ResetStatics() => ClosedFrame = -1;
 
     public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
         VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", ScreenShakeButton = "ScreenShake",

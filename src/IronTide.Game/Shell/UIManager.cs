@@ -151,7 +151,7 @@ public class UIManager : Behaviour
     {
         if (backGround.IsAlive())
         {
-            var p = backGround!.Transform.LocalPosition;
+            var p = backGround.Transform.LocalPosition;
             backGround.Transform.LocalPosition = new Vector3(p.X, p.Y, nextZ);
         }
         else Open(ref backGround, backGroundTemplate, nextZ);
@@ -262,13 +262,13 @@ public class UIManager : Behaviour
 
     public void ShowGoldShop(float nextZ)
     {
-        if (GoldShop.IsAlive()) GoldShop!.SendMessage("Refresh");
+        if (GoldShop.IsAlive()) GoldShop.SendMessage("Refresh");
         else Open(ref GoldShop, GoldShopTemplate, nextZ);
     }
 
     public void ShowMoneyShop(float nextZ)
     {
-        if (MoneyShop.IsAlive()) MoneyShop!.SendMessage("Refresh");
+        if (MoneyShop.IsAlive()) MoneyShop.SendMessage("Refresh");
         else Open(ref MoneyShop, MoneyShopTemplate, nextZ);
     }
 
@@ -323,10 +323,13 @@ public class UIManager : Behaviour
     public AudioSource? MusicSource => _music;
 
     /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
-    public static void PlayMusic(AudioClip? clip)
+    public static void PlayMusic(AudioClip? clip) => PlayMusic(clip, 1f);
+
+    /// <summary>The same at a share of the effects volume (quieter sounds of the mix).</summary>
+    public static void PlayMusic(AudioClip? clip, float scale)
     {
         if (clip == null) return;
-        var volume = UserData.Instance.user_setting.sound_volume;
+        var volume = UserData.Instance.user_setting.sound_volume * scale;
         if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
     }
 

@@ -32,12 +32,7 @@ public class MoneyGoldShop : ShopScreen
     protected override void OnFirstFrame()
     {
         money_gold_id = 0;
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         SetPanel(1, false);
         SetPanel(0, true);
         Refresh();
@@ -91,7 +86,9 @@ public class MoneyGoldShop : ShopScreen
     /// <summary>Credits the chosen pack, back to the list, and saves.</summary>
     public void Confirm()
     {
-        UserData.Instance.AddGold(PackGold(money_gold_id));
+        var gold = PackGold(money_gold_id);
+        UserData.Instance.AddGold(gold);
+        if (gold > 0) Sfx.Purchase();
         // Once credited the choice is spent: a later confirm panel that names no pack must not credit it again.
         money_gold_id = 0;
         SetPanel(0, true);

@@ -118,6 +118,9 @@ public static class EffectArt
         return new PropRig { Root = root, Model = model.Transform, Effects = [embers.SceneObject], Renderers = [r] };
     }
 
+    /// <summary>A wreck's body mesh (no scorch, no embers), resting on y = 0; for scenery.</summary>
+    public static Mesh WreckBody(int variant) => WreckMesh(Wrap(variant, WreckVariants));
+
     private static Mesh WreckMesh(int v) => MeshCache.Get("Wreck" + v, () =>
     {
         var b = new MeshBuilder();

@@ -36,6 +36,7 @@ public static class GameScenes
         var ui = managerObject.AddComponent<UIManager>();
         ui.UIParent = rig.SceneObject;
         ui.uiCamera = rig.Camera;
+        managerObject.AddComponent<FrameTimeOverlay>().uiParent = rig.SceneObject;
         for (var i = 0; i < ui.backClip.Length; i++) ui.backClip[i] = SoundBank.Music(i);
         ui.backGroundTemplate = ShellTemplates.BackGround;
         ui.gameMenuTemplate = ShellTemplates.GameMenuPage;
@@ -53,7 +54,13 @@ public static class GameScenes
         Backdrop.Build(world);
     }
 
-    private static void BuildMenu(World world) => Backdrop.Build(world);
+    private static void BuildMenu(World world)
+    {
+        // Back at the menus, practice is over.
+        Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
+        Backdrop.Build(world);
+    }
 }
 
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>

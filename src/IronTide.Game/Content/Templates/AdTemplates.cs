@@ -139,8 +139,9 @@ public static class AdTemplates
         // Folded into a small tab in the bottom-left corner, which no screen uses for a button; the
         // column of test buttons opens above it only when a tester asks for it.
         var corner = Anchored(root, "Corner", UiPivot.BottomLeft, new Vector2(8, 8));
-        Button(corner, Test.ToggleButton, "调试 Debug", new Vector2(50, 20), new Vector2(100, 40), "ui_btn_orange", 3, 16f);
-        var column = Node(corner, "Column", new Vector2(105, 240));
+        Button(corner, Test.ToggleButton, L("调试", "Debug"), new Vector2(50, 20), new Vector2(100, 40), "ui_btn_orange", 3, 16f);
+        // Above the banner strip (88 high at the bottom edge), which is drawn in front.
+        var column = Node(corner, "Column", new Vector2(105, 296));
         test.column = column;
         Panel(column, "Panel", Vector2.Zero, new Vector2(210, 380), 1);
         Label(column, "Title", L("调试", "Debug"), new Vector2(0, 158), 22f, UiFactory.GoldText, 4);

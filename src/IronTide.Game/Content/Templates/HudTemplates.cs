@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
@@ -51,6 +52,9 @@ public static class HudTemplates
     {
         var root = Screen("GameScene");
         var hud = root.AddComponent<GameScene>();
+        var heartbeat = root.AddComponent<AudioSource>();
+        heartbeat.PlayOnAwake = false;
+        root.AddComponent<LowHealthAlarm>().source = heartbeat;
 
         // Compact panels along the top edge, so the field (and a boss flying in at the top) stays in view.
         // Top left: the tank, its health and the gold; the enemies left below.
@@ -96,7 +100,7 @@ public static class HudTemplates
         }
 
         // Top right: the upgrade shop, the prop shop and pause (greyed out until the tank is in the field).
-        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-14, -12));
+        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-22, -12));
         RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), L("升级", "Upgrade"));
         RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));
         RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), L("暂停", "Pause"));
@@ -145,7 +149,7 @@ public static class HudTemplates
         card.Color = HudPanel;
         Label(prompt, "Title", L("准备战斗！", "Get ready!"), new Vector2(0, 56), 30f, GoldText, 8);
         Label(prompt, "Hint", L("摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标",
-            "Drive with the stick or WASD · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 8), 20f, depth: 8, maxWidth: 740);
+            "Drive with the stick or WASD · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 6), 19f, depth: 8, maxWidth: 730);
         Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);
