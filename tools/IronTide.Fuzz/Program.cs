@@ -50,6 +50,9 @@ threads.ForEach(t => t.Join());
 var by = results.Values.GroupBy(v => v.Split(' ')[0]).ToDictionary(g => g.Key, g => g.Count());
 int Count(string k) => by.GetValueOrDefault(k);
 Console.WriteLine($"{Count("clean")} clean starts, {Count("recovered")} logged recoveries, {Count("unexplained")} warnings that do not name the file, slowest input {slowest.Ms} ms (#{slowest.Input}), {clock.Elapsed.TotalMinutes:0.0} min");
+var kinds = results.Values.Select(v => System.Text.RegularExpressions.Regex.Match(v, @"\[([a-z-]+)\]")).Where(m => m.Success)
+    .GroupBy(m => m.Groups[1].Value.Replace('-', ' ')).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+Console.WriteLine($"  inputs by kind: {string.Join(", ", kinds)}");
 foreach (var n in notes.Take(40)) Console.WriteLine("  " + n);
 var crashes = Count("crash") + Count("unexplained");
 Console.WriteLine($"inputs {results.Count} / crashes {crashes} / hangs {Count("hang")}");
@@ -179,7 +182,7 @@ static class Worker
             else if (warnings.Count == 0) outcome = "clean";
             else if (warnings.Any(l => l.Contains(input.FileName, StringComparison.Ordinal))) outcome = "recovered";
             else outcome = $"unexplained {what}: {warnings[0]}";
-            Console.WriteLine($"{n} {outcome} {clock.ElapsedMilliseconds} ms");
+            Console.WriteLine($"{n} {outcome} [{input.Kind.Replace(' ', '-')}] {clock.ElapsedMilliseconds} ms");
             Console.Out.Flush();
         }
         return 0;
