@@ -5,6 +5,7 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Ads.Sim;
+using IronTide.Game.Content.Templates;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Ads;
@@ -42,7 +43,7 @@ internal sealed class AdKit : IDisposable
         World.Build(() =>
         {
             var host = new SceneObject("Host");
-            AdSetup.Build(host, Root);
+            AdSetup.Build(host, Root, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
             return host;
         });
     }

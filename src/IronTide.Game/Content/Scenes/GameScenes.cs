@@ -49,7 +49,7 @@ public static class GameScenes
         HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
 
-        AdSetup.Build(managerObject, rig);
+        AdSetup.Build(managerObject, rig, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
 
         Backdrop.Build(world);
     }
