@@ -196,9 +196,10 @@ public class RenderWorldTests
         var list = new FrameDrawList();
         for (var i = 0; i < 3; i++) world.Graphics.BuildFrame(list, Screen);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) world.Graphics.BuildFrame(list, Screen);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 20; i++) world.Graphics.BuildFrame(list, Screen);
+        }));
         Assert.Equal(2, list.Passes.Count);
     }
 }

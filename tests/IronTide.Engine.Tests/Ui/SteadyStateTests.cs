@@ -52,15 +52,10 @@ public class SteadyStateTests
         }
 
         for (var i = 0; i < 120; i++) Frame(i);
-        // The best of three windows: the runtime's own one-offs (tiering, type loads under load) land
-        // on this thread now and then, a per-frame allocation of the UI lands in every window.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated > 0; window++)
+        var allocated = Allocations.Least(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 120; i++) Frame(i);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(kit.Ui.FindButton("B3")!.IsPressed);
         Assert.True(list.Quads.Count > 100);
