@@ -496,6 +496,8 @@ internal sealed class FrameRenderer : IDisposable
                 {
                     boundTexture = texId;
                     Rlgl.EnableTexture(texId);
+                    var textured = batch.Texture != null ? 1f : 0f;
+                    Rlgl.SetUniform(_shader.Textured, &textured, (int)ShaderUniformDataType.Float, 1);
                 }
                 DrawBatch(in batch);
             }
@@ -550,9 +552,9 @@ internal sealed class FrameRenderer : IDisposable
         public int Head, Tail;
     }
 
-    private QuadGroup[] _quadGroups = new QuadGroup[64];
-    private int[] _quadNext = new int[512];
-    private uint[] _quadTexture = new uint[512];
+    private QuadGroup[] _quadGroups = new QuadGroup[256];
+    private int[] _quadNext = new int[2048];
+    private uint[] _quadTexture = new uint[2048];
 
     /// <summary>
     /// The UI quads come back to front. Each joins the latest earlier run with its texture and clip when

@@ -64,12 +64,14 @@ internal sealed class MeshShader : IDisposable
         uniform vec3 uAmbient;
         uniform vec3 uCameraPos;
         uniform float uLit;
+        uniform float uTextured;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor;
+            // Untextured meshes would sample the 1x1 white texture: the same colour, without the fetch.
+            vec4 base = uTextured > 0.5 ? texture(texture0, fragUv) * fragColor : fragColor;
             vec3 rgb = base.rgb;
             if (uLit > 0.5)
             {
@@ -89,7 +91,7 @@ internal sealed class MeshShader : IDisposable
         """;
 
     public readonly Shader Shader;
-    public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Lit, Texture0;
+    public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Lit, Textured, Texture0;
 
     private MeshShader(Shader shader)
     {
@@ -100,6 +102,7 @@ internal sealed class MeshShader : IDisposable
         Ambient = Raylib.GetShaderLocation(shader, "uAmbient");
         CameraPos = Raylib.GetShaderLocation(shader, "uCameraPos");
         Lit = Raylib.GetShaderLocation(shader, "uLit");
+        Textured = Raylib.GetShaderLocation(shader, "uTextured");
         Texture0 = Raylib.GetShaderLocation(shader, "texture0");
     }
 
