@@ -45,6 +45,7 @@ public static class GameScenes
         ui.GameHelpTemplate = ShellTemplates.GameHelpPage;
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
+        ui.errorPanelTemplate = ShellTemplates.BuildErrorPanel;
         ui.GameLevelTemplate = AdTemplates.WithPlacement(ScreenTemplates.GameLevelPage, ADType.Banner, SubScenePortal.GameBottomAlwaysBanner);
         HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
