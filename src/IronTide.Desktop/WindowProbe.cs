@@ -83,8 +83,9 @@ public static class WindowProbe
         var hostName = Path.GetFileNameWithoutExtension(host);
         if (hostName.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            var dll = typeof(WindowProbe).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return null;
+            // Not Assembly.Location: it is empty in a single-file build, and the analyzers of a publish refuse it.
+            var dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProbe).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return null;
             psi.ArgumentList.Add(dll);
         }
         psi.ArgumentList.Add(Flag);
