@@ -77,7 +77,7 @@ internal sealed class PickupKeeper : Behaviour
         for (var i = 0; i < _laid.Length; i++)
         {
             var o = _laid[i];
-            if (o.IsAlive() && o!.ActiveSelf) continue;
+            if (o.IsAlive() && o.ActiveSelf) continue;
             _laid[i] = null;
             gaps = true;
         }

@@ -91,6 +91,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
         if (display.Fullscreen) ToggleFullscreen();
+        else FitToMonitor(display.Width, display.Height);
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
         var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
@@ -112,27 +113,30 @@ public sealed class RaylibBackend : IBackend
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = width, h = height;
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (s.Fullscreen != full) ToggleFullscreen();
         if (!s.Fullscreen)
         {
-            // Never larger than the monitor the window is on.
-            var m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            int w = s.Width, h = s.Height;
-            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
-            {
-                Raylib.SetWindowSize(w, h);
-                if (mw > 0 && mh > 0)
-                {
-                    var origin = Raylib.GetMonitorPosition(m);
-                    Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
-                }
-            }
+            FitToMonitor(s.Width, s.Height);
         }
         if (s.VSync != _vsync)
         {
@@ -356,6 +360,7 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0)
         {
             _preloadFrames--;
+            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _renderer.Preload(world);
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

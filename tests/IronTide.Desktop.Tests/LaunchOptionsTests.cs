@@ -7,7 +7,7 @@ public class LaunchOptionsTests
     private static LaunchOptions Parse(params string[] args) => LaunchOptions.Parse(args);
 
     [Fact]
-    public void NoArgumentsMeansAWindowedRunUntilClosed()
+    public void No_arguments_means_a_windowed_run_until_closed()
     {
         var o = Parse();
         Assert.False(o.Headless);
@@ -19,7 +19,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void EveryOptionLandsInItsProperty()
+    public void Every_option_lands_in_its_property()
     {
         var config = Directory.CreateTempSubdirectory("irontide-config").FullName;
         try
@@ -56,7 +56,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--data-dir=a=b" }, "data-dir", "a=b")]
     [InlineData(new[] { "-h" }, "help", "True")]
     [InlineData(new[] { "--windowed" }, "fullscreen", "False")]
-    public void ValuesCanBeJoinedOrSeparate(string[] args, string what, string expected)
+    public void Values_can_be_joined_or_separate(string[] args, string what, string expected)
     {
         var o = LaunchOptions.Parse(args);
         var actual = what switch
@@ -96,14 +96,14 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "x.png", "--autoplay", "2" }, "cannot be combined with --screenshot")]
     [InlineData(new[] { "--trace", "/no/such/folder/irontide/t.jsonl" }, "--trace: folder \"/no/such/folder/irontide\" does not exist")]
     [InlineData(new[] { "--screenshot", "/no/such/folder/irontide/s.png" }, "--screenshot: folder \"/no/such/folder/irontide\" does not exist")]
-    public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
+    public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
-    public void ScreenshotMustNotNameAFolder()
+    public void Screenshot_must_not_name_a_folder()
     {
         var dir = Directory.CreateTempSubdirectory("irontide-shot").FullName;
         try
@@ -115,7 +115,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void HelpListsEveryFlagOnItsOwnLineButNotTheSelfTest()
+    public void Help_lists_every_flag_on_its_own_line_but_not_the_self_test()
     {
         var help = LaunchOptions.HelpText;
         string[] expected =

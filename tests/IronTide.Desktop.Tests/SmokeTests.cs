@@ -88,7 +88,7 @@ public sealed class SmokeTests : IDisposable
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
     [SkippableFact]
-    public void TheRendererTestFrameComesOutRightUnderARealWindow()
+    public void The_renderer_test_frame_comes_out_right_under_a_real_window()
     {
         SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
@@ -123,7 +123,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheShowcaseDrawsLitMeshesAndText()
+    public void The_showcase_draws_lit_meshes_and_text()
     {
         SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "showcase.png");
@@ -147,7 +147,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheGameStartsDrawsAndSavesItsLastFrame()
+    public void The_game_starts_draws_and_saves_its_last_frame()
     {
         SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "game.png");
@@ -161,7 +161,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayPlaysThreeBattlesHeadlessAndPrintsALineForEach()
+    public void Autoplay_plays_three_battles_headless_and_prints_a_line_for_each()
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
         var r = Executable.Run(["--headless", "--autoplay", "3", "--seed", "1", "--data-dir", _dir, "--trace", trace], timeoutSeconds: 240);
@@ -176,7 +176,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunsItsFramesAndExitsCleanly()
+    public void Headless_runs_its_frames_and_exits_cleanly()
     {
         var r = Executable.Run(["--headless", "--frames", "30", "--data-dir", _dir, "--seed", "5"], timeoutSeconds: 60);
         Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
@@ -185,7 +185,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowedGameSaysSoInOneLine()
+    public void Without_a_display_the_windowed_game_says_so_in_one_line()
     {
         if (!OperatingSystem.IsLinux()) return;
         var r = Executable.Run(["--frames", "5", "--data-dir", _dir],
@@ -197,7 +197,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHomeTheGameAsksForADataFolderWithCode2()
+    public void Without_home_the_game_asks_for_a_data_folder_with_code_2()
     {
         if (!OperatingSystem.IsLinux()) return;
         var work = Directory.CreateTempSubdirectory("irontide-nohome").FullName;
@@ -217,7 +217,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void ADisplayThatGoesAwayAfterTheCheckEndsStartUpWithALoggedReasonAndExit1()
+    public void A_display_that_goes_away_after_the_check_ends_start_up_with_a_logged_reason_and_exit_1()
     {
         // Skipping the check stands for a display that vanished after it: raylib's window call alone
         // would kill the process (exit 139, nothing logged).
@@ -236,7 +236,7 @@ public sealed class SmokeTests : IDisposable
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--ads", "bogus")]
-    public void BadCommandLinesExitWithCode2AndAReason(params string[] args)
+    public void Bad_command_lines_exit_with_code_2_and_a_reason(params string[] args)
     {
         var r = Executable.Run(args, timeoutSeconds: 60);
         Assert.Equal(2, r.ExitCode);
@@ -246,7 +246,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void APressedButtonThatNeverAppearsIsReportedOnceAndTheRunGivesUpWithExit1()
+    public void A_pressed_button_that_never_appears_is_reported_once_and_the_run_gives_up_with_exit_1()
     {
         var r = Executable.Run(["--headless", "--press", "NoSuchButton", "--data-dir", _dir, "--seed", "1"], timeoutSeconds: 60);
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
@@ -256,7 +256,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void HelpPrintsTheFlagsAndExitsWithZero()
+    public void Help_prints_the_flags_and_exits_with_zero()
     {
         var r = Executable.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);

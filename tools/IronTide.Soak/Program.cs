@@ -8,7 +8,8 @@ using IronTide.Game.Shell;
 // Autoplays battles headless in one process across the campaign (a finished campaign starts again on a
 // new save), and reports the process's peak memory at 10, 100 and 1,000 battles and every WARN and
 // ERROR line logged. A sub-level the autoplayer loses --skip-after times in a row is marked passed so
-// the soak sees every level (0: never). Ends with the figure line.
+// the soak sees every level (0: never); past the last one the same session starts the campaign over.
+// Ends with the figure line.
 
 var battles = 1000;
 var seed = 1;
@@ -51,6 +52,7 @@ var reached = (L: 0, S: 0);
 var skipped = new List<string>();
 var losses = 0;
 var lastLost = (L: 0, S: 0);
+var laps = 0;
 var gameErrors = 0;
 var clock = Stopwatch.StartNew();
 Console.WriteLine($"soak: {battles} battles, policy {policy}, seed {seed}, scratch {scratch}");
@@ -85,7 +87,14 @@ while (done < battles)
                     losses = 0;
                     var next = LevelConfig.Instance.getNextLevelAndSubLevelId(at.L, at.S);
                     if (LevelConfig.Instance.getSubLevel(next[LevelConfig.NextLevelKey], next[LevelConfig.NextSubLevelKey]) == null)
-                        throw new CampaignSkipped();
+                    {
+                        // Past the last sub-level: the same session plays the campaign again from the start.
+                        var d = IronTide.Game.Progress.UserData.Instance;
+                        d.max_passed_level_id = 0;
+                        d.max_passed_sub_level_id = 0;
+                        laps++;
+                        Console.WriteLine($"  lap {laps} of the campaign done after {done} battles (managed heap {Mb(GC.GetTotalMemory(forceFullCollection: true))}); the next starts at 1-1");
+                    }
                 }
             }
         }
@@ -104,10 +113,6 @@ while (done < battles)
         autoplay.Play(battles - done);
         finished = autoplay.CampaignFinished;
     }
-    catch (CampaignSkipped)
-    {
-        finished = true;
-    }
     catch (Exception e)
     {
         lock (problems) problems.Add($"autoplay stopped: {e.GetType().Name}: {e.Message}");
@@ -122,13 +127,16 @@ while (done < battles)
 Log.CloseFile();
 
 var errors = problems.Count(p => p.Contains(" ERROR ", StringComparison.Ordinal) || p.StartsWith("autoplay stopped", StringComparison.Ordinal)) + gameErrors;
-Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {campaigns} campaign(s) finished, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {laps} lap(s) of the campaign, {campaigns} campaign(s) won to the end, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
 Console.WriteLine($"  sub-levels marked passed after {skipAfter} losses in a row: {(skipped.Count == 0 ? "none" : string.Join(", ", skipped.GroupBy(x => x).Select(g => g.Count() > 1 ? $"{g.Key} ×{g.Count()}" : g.Key)))}");
 foreach (var p in problems) Console.WriteLine("  " + p);
 foreach (var (n, m) in milestones) Console.WriteLine($"  peak memory at {n} battles: {Mb(m.Peak)} (managed heap {Mb(m.Heap)})");
 var first = milestones.Count > 0 ? milestones.First().Value.Peak : 0;
 var last = milestones.Count > 0 ? milestones.Last().Value.Peak : 0;
 var growth = first > 0 ? 100.0 * (last - first) / first : 0;
+var firstHeap = milestones.Count > 0 ? milestones.First().Value.Heap : 0;
+var lastHeap = milestones.Count > 0 ? milestones.Last().Value.Heap : 0;
+Console.WriteLine($"  managed heap after a full collection: {(firstHeap > 0 ? 100.0 * (lastHeap - firstHeap) / firstHeap : 0):+0.0;-0.0} % from {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles");
 Console.WriteLine($"battles {done} / errors {errors} / memory growth {growth:0.0} % (peak at {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles)");
 return done == battles && errors == 0 && growth < 10 ? 0 : 1;
 
@@ -151,5 +159,3 @@ sealed class LineWatcher(Action<string> onLine) : TextWriter
     }
 }
 
-/// <summary>The campaign's last sub-level was marked passed: the soak starts a new campaign.</summary>
-sealed class CampaignSkipped : Exception;

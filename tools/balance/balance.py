@@ -44,10 +44,10 @@ def build():
         sys.exit("build failed:\n" + r.stdout + r.stderr)
 
 
-def run_one(policy, seed, battles, out, config):
+def run_one(policy, seed, battles, out, config, dll=DLL):
     report = os.path.join(out, f"{policy}-{seed}.jsonl")
     data = tempfile.mkdtemp(prefix=f"irontide-balance-{policy}-{seed}-")
-    args = ["dotnet", DLL, "--headless", "--seed", str(seed), "--autoplay", str(battles),
+    args = ["dotnet", dll, "--headless", "--seed", str(seed), "--autoplay", str(battles),
             "--autoplay-policy", policy, "--report", report, "--data-dir", data]
     if config:
         args += ["--config", config]
@@ -153,12 +153,13 @@ def main():
     ap.add_argument("--config", help="folder of data tables to play with instead of the shipped ones")
     ap.add_argument("--from", dest="source", help="only summarise the reports in this folder")
     ap.add_argument("--no-build", action="store_true", help="use the Release build as it is")
+    ap.add_argument("--dll", default=DLL, help="the game to run (default: the Release build; implies --no-build when given)")
     a = ap.parse_args()
 
     if a.source:
         summarise(load(a.source))
         return
-    if not a.no_build:
+    if not a.no_build and a.dll == DLL:
         build()
     out = os.path.abspath(a.out)
     if os.path.isdir(out):
@@ -169,7 +170,7 @@ def main():
     work = [(p.strip(), s) for p in a.policies.split(",") for s in parse_seeds(a.seeds)]
     failed = False
     with concurrent.futures.ThreadPoolExecutor(jobs) as pool:
-        futures = [pool.submit(run_one, p, s, a.battles, out, a.config) for p, s in work]
+        futures = [pool.submit(run_one, p, s, a.battles, out, a.config, a.dll) for p, s in work]
         for f in concurrent.futures.as_completed(futures):
             policy, seed, rc, finished, err = f.result()
             state = "finished the campaign" if finished else "ran out of battles"

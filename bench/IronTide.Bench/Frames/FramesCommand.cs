@@ -11,7 +11,8 @@ namespace IronTide.Bench.Frames;
 /// `frames`: frame times in the real window. Each case (menu, practice, full battle, stress battle, with
 /// 4× multisampling on and off) runs the game on fixed 1/60 s steps and puts an empty frame (clear and
 /// swap) after every few game frames in the same window, so the ratio of the two does not depend on the
-/// machine's speed or the display. Every measured frame waits for the GPU to finish before the clock stops.
+/// machine's speed or the display (the ratio is the median of each game frame over the empty frame
+/// measured just before it). Every measured frame waits for the GPU to finish before the clock stops.
 /// </summary>
 internal static class FramesCommand
 {
@@ -20,7 +21,7 @@ internal static class FramesCommand
 
     private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames);
 
-    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty,
+    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
         double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
 
     public static int Run(string[] args)
@@ -87,7 +88,7 @@ internal static class FramesCommand
             }
         }
         var battle = rows.FirstOrDefault(r => r.Name == "battle" && r.Msaa);
-        if (battle.Name != null) Console.WriteLine($"battle/empty = {(battle.Median / battle.Empty).ToString("0.00", CultureInfo.InvariantCulture)}");
+        if (battle.Name != null) Console.WriteLine($"battle/empty = {battle.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
         Log.CloseFile();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return 0;
@@ -105,7 +106,7 @@ internal static class FramesCommand
 
     private static void Print(in Row r, bool msaaAsAsked)
     {
-        var ratio = r.Median / r.Empty;
+        var ratio = r.Ratio;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
     }
@@ -157,7 +158,10 @@ internal static class FramesCommand
             builds[i] = window.LastBuildMs;
         }
         var load = world.Objects.FirstOrDefault(o => o.Name == "ScriptedBattle")?.GetComponent<ScriptedBattle>()?.Describe(world) ?? "";
-        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5),
+        // Each game frame against the empty frame just before it: the machine's load drifts less in three frames than in a run.
+        var ratios = new double[c.Frames];
+        for (var i = 0; i < c.Frames; i++) ratios[i] = game[i] / Math.Max(1e-3, empty[i / GameFramesPerEmpty]);
+        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5), Percentile(ratios, 0.5),
             Percentile(steps, 0.5), Percentile(builds, 0.5), (int)Percentile([.. draws.Select(d => (double)d)], 0.5), bytes / (double)c.Frames, drawBytes / (double)c.Frames, load);
         if (screenshot != null) window.CaptureFrame(world, screenshot);
         foreach (var o in world.Objects.ToArray()) if (o.IsAlive()) SceneObject.Destroy(o);

@@ -21,7 +21,7 @@ internal sealed record BattleLoad(int Enemies, int Shells, int Pickups, float Bl
 /// <summary>
 /// A battle with a fixed load, the same every run: loads battle scene 1 behind the battle HUD (no waves,
 /// so the director stays idle), spawns the enemy units in a ring round the tank, firing but harmless and
-/// never destroyed, keeps the shells and pickups topped up, and sets off a tank explosion (fireball,
+/// never destroyed, heals the tank every frame, keeps the shells and pickups topped up, and sets off a tank explosion (fireball,
 /// debris, scorch decal) at a point that walks round the field twice a second.
 /// </summary>
 internal sealed class ScriptedBattle : Behaviour
@@ -132,6 +132,8 @@ internal sealed class ScriptedBattle : Behaviour
     {
         if (!Ready || ObjectBuffer.objectBuffer == null) return;
         var tank = PlayerManager.playerTransform;
+        // Bomb crates and walking bombs still hurt: the tank is healed every frame so the battle never ends.
+        if (PlayerManager.playerMaxHP > 0) PlayerManager.playerHP = PlayerManager.playerMaxHP;
         if (tank.IsAlive())
         {
             // The director would pick the target; it has no waves here.
@@ -140,7 +142,7 @@ internal sealed class ScriptedBattle : Behaviour
             foreach (var u in _units)
             {
                 if (!u.IsAlive() || !u.SceneObject.ActiveInHierarchy) continue;
-                var d = Vector3.DistanceSquared(u.Transform.Position, tank!.Position);
+                var d = Vector3.DistanceSquared(u.Transform.Position, tank.Position);
                 if (d < bestD) { bestD = d; best = u.Transform; }
             }
             PlayerManager.playerTarget = best;

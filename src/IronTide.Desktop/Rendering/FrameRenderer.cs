@@ -46,6 +46,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
     private int _drawCalls;
+    private bool _depthClearOwed;
     private float[] _instances = new float[FloatsPerInstance * 4096];
     private int _instanceCount;
     private uint _instanceVbo;
@@ -120,6 +121,8 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
         if (world.Ui.Atlas != null) Preload(world.Ui.Atlas);
+        for (var bold = 0; bold < 2; bold++)
+            foreach (var page in FontSystem.Get(bold == 1).Pages) _cache.Get(page);
     }
 
     private void Preload(object? value)
@@ -165,6 +168,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
+        _depthClearOwed = false;
         for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
         Rlgl.DisableBackfaceCulling();
         if (Multisampled) _msaa.Resolve();
@@ -426,7 +430,25 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(pass);
+        if (pass.ClearColor || range.BatchCount > 0)
+        {
+            if (_depthClearOwed && !pass.ClearDepth)
+            {
+                // An empty pass before this one skipped its depth clear; this pass draws on that depth.
+                Rlgl.DisableScissorTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.EnableScissorTest();
+            }
+            _depthClearOwed = false;
+            Clear(pass);
+        }
+        // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
+        // write that nothing reads. The clear is owed to the next pass that draws.
+        else if (pass.ClearDepth) _depthClearOwed = true;
 
         if (range.BatchCount > 0)
         {
@@ -474,6 +496,8 @@ internal sealed class FrameRenderer : IDisposable
                 {
                     boundTexture = texId;
                     Rlgl.EnableTexture(texId);
+                    var textured = batch.Texture != null ? 1f : 0f;
+                    Rlgl.SetUniform(_shader.Textured, &textured, (int)ShaderUniformDataType.Float, 1);
                 }
                 DrawBatch(in batch);
             }
@@ -528,9 +552,9 @@ internal sealed class FrameRenderer : IDisposable
         public int Head, Tail;
     }
 
-    private QuadGroup[] _quadGroups = new QuadGroup[64];
-    private int[] _quadNext = new int[512];
-    private uint[] _quadTexture = new uint[512];
+    private QuadGroup[] _quadGroups = new QuadGroup[256];
+    private int[] _quadNext = new int[2048];
+    private uint[] _quadTexture = new uint[2048];
 
     /// <summary>
     /// The UI quads come back to front. Each joins the latest earlier run with its texture and clip when

@@ -64,12 +64,14 @@ internal sealed class MeshShader : IDisposable
         uniform vec3 uAmbient;
         uniform vec3 uCameraPos;
         uniform float uLit;
+        uniform float uTextured;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor;
+            // Untextured meshes would sample the 1x1 white texture: the same colour, without the fetch.
+            vec4 base = uTextured > 0.5 ? texture(texture0, fragUv) * fragColor : fragColor;
             vec3 rgb = base.rgb;
             if (uLit > 0.5)
             {
@@ -78,7 +80,9 @@ internal sealed class MeshShader : IDisposable
                 // Lambert with a soft wrap, so faces turned away keep some shape.
                 float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
                 vec3 toEye = normalize(uCameraPos - fragWorld);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
+                // Cubed by hand: pow is exp2(log2()) per pixel in software renderers.
+                float edge = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = edge * edge * edge * 0.22;
                 rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
             }
             // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.
@@ -87,7 +91,7 @@ internal sealed class MeshShader : IDisposable
         """;
 
     public readonly Shader Shader;
-    public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Lit, Texture0;
+    public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Lit, Textured, Texture0;
 
     private MeshShader(Shader shader)
     {
@@ -98,6 +102,7 @@ internal sealed class MeshShader : IDisposable
         Ambient = Raylib.GetShaderLocation(shader, "uAmbient");
         CameraPos = Raylib.GetShaderLocation(shader, "uCameraPos");
         Lit = Raylib.GetShaderLocation(shader, "uLit");
+        Textured = Raylib.GetShaderLocation(shader, "uTextured");
         Texture0 = Raylib.GetShaderLocation(shader, "texture0");
     }
 

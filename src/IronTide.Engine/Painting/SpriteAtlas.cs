@@ -18,6 +18,8 @@ public readonly struct SpriteBorder(int left, int bottom, int right, int top) : 
     public override bool Equals(object? obj) => obj is SpriteBorder b && Equals(b);
     public override int GetHashCode() => HashCode.Combine(Left, Bottom, Right, Top);
     public override string ToString() => $"(L{Left} B{Bottom} R{Right} T{Top})";
+    public static bool operator ==(SpriteBorder a, SpriteBorder b) => a.Equals(b);
+    public static bool operator !=(SpriteBorder a, SpriteBorder b) => !a.Equals(b);
 }
 
 /// <summary>
@@ -136,7 +138,7 @@ public sealed class SpriteAtlas
 
     public SpriteAtlas(string name = "Atlas", int pageSize = 1024, int padding = 2)
     {
-        if (pageSize < 16) throw new ArgumentOutOfRangeException(nameof(pageSize));
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
         Name = name;
         _pageSize = pageSize;
         _padding = Math.Max(1, padding);

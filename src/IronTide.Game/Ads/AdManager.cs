@@ -96,6 +96,8 @@ public class AdManager : Behaviour
     public bool allowBanners = true;
     /// <summary>The debug gold button and the test panel, shown while <see cref="DebugMode"/> is set.</summary>
     public SceneObject? debugPanel;
+    /// <summary>The confirmation dialog <see cref="CommonDialog"/> builds on first use.</summary>
+    public Template? dialogTemplate;
 
     private Action<CustomEventArgs>? _onBanner, _onInter, _onReward;
     private static readonly Action<bool> Ignore = static _ => { };
@@ -124,7 +126,7 @@ public class AdManager : Behaviour
     protected override void OnFrame()
     {
         if (AdUtils.debug != DebugMode) AdUtils.SetDebug(DebugMode);
-        if (debugPanel.IsAlive() && debugPanel!.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
+        if (debugPanel.IsAlive() && debugPanel.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
     }
 
     protected override void OnDestroyed()

@@ -173,7 +173,7 @@ public class BulletFlower : Behaviour
         if (!_target.IsAlive()) _target = PlayerManager.playerTransform;
         if (!_target.IsAlive()) return;
         var c = p.gunCarriage;
-        var d = _target!.Position - c.Position;
+        var d = _target.Position - c.Position;
         if (d.X == 0 && d.Z == 0) return;
         var aim = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
         c.Rotation = Quaternion.Slerp(c.Rotation, aim, Math.Clamp(2f * Time.DeltaTime, 0f, 1f));

@@ -283,7 +283,7 @@ public partial class NPCManager : Behaviour
                 UIManager.selectPlayerTarget = null;
                 if (hitArrows.IsAlive())
                 {
-                    hitArrows!.SetParent(null);
+                    hitArrows.SetParent(null);
                     hitArrows.SceneObject.SetActiveRecursively(false);
                 }
                 return;
@@ -323,7 +323,7 @@ public partial class NPCManager : Behaviour
         if (!hitArrows.IsAlive() && hitArrowsTemplate != null) hitArrows = World.Instantiate(hitArrowsTemplate).Transform;
         if (hitArrows.IsAlive())
         {
-            hitArrows!.SceneObject.SetActiveRecursively(true);
+            hitArrows.SceneObject.SetActiveRecursively(true);
             hitArrows.SetParent(target, false);
             hitArrows.LocalPosition = MarkerOffset;
         }
@@ -357,7 +357,7 @@ public partial class NPCManager : Behaviour
         }
         var chosen = SceneNpc[a];
         if (!chosen.IsAlive()) return -1;
-        return chosen!.inScreen ? a : -1;
+        return chosen.inScreen ? a : -1;
     }
 
     /// <summary>One step of the ambient change towards <see cref="ambientValue"/>.</summary>

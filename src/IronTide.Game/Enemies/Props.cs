@@ -312,12 +312,12 @@ public class Props : Behaviour
 
     public void CloseBloodBar()
     {
-        if (_bloodBar.IsAlive()) _bloodBar!.SceneObject.SetActive(false);
+        if (_bloodBar.IsAlive()) _bloodBar.SceneObject.SetActive(false);
     }
 
     private void DropBloodBar()
     {
-        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar!.SceneObject);
+        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar.SceneObject);
         _bloodBar = null;
     }
 }

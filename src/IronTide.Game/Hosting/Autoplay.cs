@@ -42,6 +42,8 @@ public sealed class Autoplay
     private int _frame;
     private NPC? _focus;
     private int _goldUpgrades, _goldProps;
+    private int _lastCount;
+    private double _lastChange;
 
     /// <summary>Longest battle in game seconds before the run counts it as stuck.</summary>
     public double BattleLimit { get; init; } = 900;
@@ -99,6 +101,7 @@ public sealed class Autoplay
             _host.RunUntil(() => CloseAd() || UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
             var start = _host.World.Clock.GameTime;
             _focus = null;
+            _lastChange = start;
             Fight(start);
             // The result screen writes the save on its first frame: the battle's line comes after it.
             _host.RunFrames(1);
@@ -193,7 +196,7 @@ public sealed class Autoplay
         _seen.Clear();
         foreach (var npc in NPCManager.SceneNpc)
         {
-            if (!npc.IsAlive() || !npc!.SceneObject.ActiveInHierarchy) continue;
+            if (!npc.IsAlive() || !npc.SceneObject.ActiveInHierarchy) continue;
             var p = npc.Transform.Position;
             var at = new Vector2(p.X, p.Z);
             // A boss is twice the size of anything else on the field; the bar shows what is left.
@@ -211,7 +214,7 @@ public sealed class Autoplay
     private void Steer()
     {
         var tank = PlayerManager.playerTransform;
-        if (!tank.IsAlive() || !tank!.SceneObject.ActiveInHierarchy) return;
+        if (!tank.IsAlive() || !tank.SceneObject.ActiveInHierarchy) return;
         var p3 = tank.Position;
         var me = new Vector2(p3.X, p3.Z);
         Look(me);
@@ -225,15 +228,13 @@ public sealed class Autoplay
         foreach (var e in _seen)
         {
             var away = Away(me, e.At);
-            if (e.Boss && e.Distance < bossKeep)
+            if (e.Boss && e.Distance < bossKeep || e.Bomb && e.Distance < bombKeep)
             {
-                var w = 1.5f + 3f * (bossKeep - e.Distance) / bossKeep;
-                move += away * w;
-                danger += w;
-            }
-            else if (e.Bomb && e.Distance < bombKeep)
-            {
-                var w = 1.5f + 3f * (bombKeep - e.Distance) / bombKeep;
+                var keep = e.Boss ? bossKeep : bombKeep;
+                var w = 1.5f + 3f * (keep - e.Distance) / keep;
+                // A threat behind the tank, off screen, cannot be shot: circle it until it shows, rather
+                // than run from it for ever.
+                if (!e.OnScreen) away = Vector2.Normalize(away * 0.4f + new Vector2(-away.Y, away.X) * _circle);
                 move += away * w;
                 danger += w;
             }
@@ -249,6 +250,20 @@ public sealed class Autoplay
             var at = new Vector2(prop.Transform.Position.X, prop.Transform.Position.Z);
             var d = Vector2.Distance(at, me);
             if (d < 8f) { move += Away(me, at) * 2f * (8f - d) / 8f; danger += 1f; }
+        }
+
+        if (Skilled) move += Dodge(me);
+
+        // Nothing has fallen for a long while (a unit keeps off screen, or the tank keeps running): go and get it.
+        if (_seen.Count != _lastCount)
+        {
+            _lastCount = _seen.Count;
+            _lastChange = _host.World.Clock.GameTime;
+        }
+        if (nearest is { } n && _host.World.Clock.GameTime - _lastChange > 40)
+        {
+            move = -Away(me, n.At) * 2f;
+            danger = 0f;
         }
 
         var target = Skilled ? Focus(me) : nearest;
@@ -306,6 +321,40 @@ public sealed class Autoplay
         UseProps();
     }
 
+    private static readonly int[] EnemyShellSlots =
+        [NPC.BulletSlot, NPC.GuideSlot2, NPC.GuideSlot3, Content.Templates.EnemyTemplates.LightShellSlot,
+         Content.Templates.EnemyTemplates.HeavyShellSlot, Content.Templates.EnemyTemplates.HomingShellSlot];
+
+    /// <summary>The skilled player sidesteps shells flying at the tank.</summary>
+    private static Vector2 Dodge(Vector2 me)
+    {
+        var pool = ObjectBuffer.objectBuffer;
+        if (pool == null) return Vector2.Zero;
+        var dodge = Vector2.Zero;
+        foreach (var slot in EnemyShellSlots)
+        {
+            if (slot >= pool.buffer.Length || pool.buffer[slot] is not { } ring) continue;
+            foreach (var shell in ring.objects)
+            {
+                if (shell == null || !shell.ActiveSelf) continue;
+                var t = shell.Transform;
+                var f3 = t.Forward;
+                var f = new Vector2(f3.X, f3.Z);
+                if (f.LengthSquared() < 1e-4f) continue;
+                f = Vector2.Normalize(f);
+                var r = me - new Vector2(t.Position.X, t.Position.Z);
+                var along = Vector2.Dot(r, f);
+                if (along <= 0 || along > 16f) continue;
+                var side = r - along * f;
+                var lateral = side.Length();
+                if (lateral > 3.5f) continue;
+                var perp = lateral > 0.05f ? side / lateral : new Vector2(-f.Y, f.X);
+                dodge += perp * (1.4f - lateral / 3.5f);
+            }
+        }
+        return dodge.LengthSquared() > 4f ? Vector2.Normalize(dodge) * 2f : dodge;
+    }
+
     private static Vector2 Away(Vector2 me, Vector2 from)
     {
         var d = me - from;
@@ -318,7 +367,7 @@ public sealed class Autoplay
     /// </summary>
     private Seen? Focus(Vector2 me)
     {
-        if (_frame % 20 != 0 && _focus.IsAlive() && _focus!.SceneObject.ActiveInHierarchy)
+        if (_frame % 20 != 0 && _focus.IsAlive() && _focus.SceneObject.ActiveInHierarchy)
         {
             foreach (var e in _seen) if (e.Npc == _focus) return e;
         }
@@ -431,7 +480,8 @@ public sealed class Autoplay
             var shop = _host.World.FindObjectOfType<MoneyShop>();
             // The repair kit is the first row.
             var price = shop != null ? FirstNumber(Label(shop.price_labels, 0)) : null;
-            if (price is { } c && c <= UserData.Instance.player_gold_num)
+            // Kits are insurance, not a sink: bought only when they leave gold for upgrades.
+            if (price is { } c && c * (Skilled ? 3 : 2) <= UserData.Instance.player_gold_num)
             {
                 var before = UserData.Instance.player_gold_num;
                 _host.Press("Button1");

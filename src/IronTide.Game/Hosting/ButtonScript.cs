@@ -48,6 +48,8 @@ public sealed class ButtonScript : Behaviour
             World.Quit();
             return;
         }
+        // A greyed-out button (the HUD's during the countdown) is waited for like a missing one.
+        if (!button.IsEnabled) return;
         Log.Info($"pressing {names[_next]}");
         button.Click();
         _next++;

@@ -83,7 +83,7 @@ public class ElectricityBullet : Behaviour
             ObjectBuffer.DestroyBufferObject(SceneObject);
             return;
         }
-        if (line.IsAlive() && !line!.moveOver) return;
+        if (line.IsAlive() && !line.moveOver) return;
         AddHitEnemy(next);
     }
 
@@ -204,7 +204,7 @@ public class Line : Behaviour
     {
         var from = point[0];
         var to = point[1];
-        if (!from.IsAlive() || !to.IsAlive() || !from!.SceneObject.ActiveInHierarchy || !to!.SceneObject.ActiveInHierarchy
+        if (!from.IsAlive() || !to.IsAlive() || !from.SceneObject.ActiveInHierarchy || !to.SceneObject.ActiveInHierarchy
             || point1 == null || point2 == null)
         {
             DestroyThis();

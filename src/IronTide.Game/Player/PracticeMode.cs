@@ -225,7 +225,7 @@ public class PracticeRange : Behaviour
         var tank = PlayerManager.playerTransform;
         var cam = Camera.Main;
         if (!tank.IsAlive() || cam == null) return null;
-        var from = tank!.Position;
+        var from = tank.Position;
         Transform? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < dummies.Length; i++)
@@ -284,6 +284,7 @@ public class PracticeDummy : Behaviour
         if (hp <= 0) return;
         hp -= damage;
         _flash?.Flash();
+        DamageNumbers.Show(Transform.Position + new Vector3(0, 2.5f, 0), damage);
         if (hp <= 0)
         {
             hp = 0;

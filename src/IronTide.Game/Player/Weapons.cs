@@ -193,7 +193,7 @@ public class Weapons : Behaviour
     {
         var target = PlayerManager.playerTarget;
         if (!target.IsAlive() || weapons == null) return;
-        var dir = target!.Position - weapons.Position;
+        var dir = target.Position - weapons.Position;
         if (dir.X == 0 && dir.Z == 0) return;
         var yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
         var factor = Time.DeltaTime * PlayerStats.Attribute.turretSpeed * PlayerStats.SpeedFactor;
@@ -336,7 +336,7 @@ public class Weapons : Behaviour
         for (var i = 0; i < limit; i++)
         {
             var npc = table[i];
-            if (!npc.IsAlive() || !npc!.inScreen) continue;
+            if (!npc.IsAlive() || !npc.inScreen) continue;
             var missile = ObjectBuffer.InstantiateObject(SkillMissileSlot, npc.Transform.Position + new Vector3(0, 50, 0), Quaternion.Identity);
             var skill = missile?.GetComponent<SkillBullet>();
             if (skill != null) skill.target = npc.Transform;

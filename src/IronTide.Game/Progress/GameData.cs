@@ -197,7 +197,7 @@ public sealed class GameData
     {
         int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
         if (d.ClampPassedTo(LevelConfig.Instance))
-            Log.Warn($"saved progress {level}-{sub} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+            Log.Warn($"progress {level}-{sub} saved in {FileName} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
         return d;
     }
 

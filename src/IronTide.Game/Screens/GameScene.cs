@@ -29,6 +29,8 @@ public class GameScene : Behaviour
     /// <summary>Kind icons of the units panel stand this far apart.</summary>
     public const float UnitSpacing = 60f;
     public const int KindCount = 12;
+    /// <summary>How faint a HUD button that does nothing yet is drawn.</summary>
+    public const float DisabledAlpha = 0.45f;
 
     // ---------------------------------------------------------------- template parts
 
@@ -92,6 +94,8 @@ public class GameScene : Behaviour
             // The range runs at once and has no waves: no countdown, no wave panel.
             PromptPanel?.SetActive(false);
             Transform.FindDeep("WavePanel")?.SceneObject.SetActive(false);
+            // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
+            UIManager.gameState = UIManager.GameState.run;
             BattleStats.Started();
             return;
         }
@@ -127,7 +131,13 @@ public class GameScene : Behaviour
     private void ShowFieldButtons()
     {
         var live = TankInPlay();
-        for (var i = 0; i < _fieldButtons.Count; i++) _fieldButtons[i].IsEnabled = live;
+        for (var i = 0; i < _fieldButtons.Count; i++)
+        {
+            var b = _fieldButtons[i];
+            b.IsEnabled = live;
+            // Greyed and faded, icon and caption with it (they take the button's alpha).
+            if (b.TouchArea is { } face && face.Alpha != (live ? 1f : DisabledAlpha)) face.Alpha = live ? 1f : DisabledAlpha;
+        }
     }
 
     /// <summary>
@@ -335,7 +345,7 @@ public class GameScene : Behaviour
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;
-        return tank.IsAlive() && tank!.SceneObject.ActiveInHierarchy;
+        return tank.IsAlive() && tank.SceneObject.ActiveInHierarchy;
     }
 
     private void Pause(bool requestAd)

@@ -25,7 +25,7 @@ public class LowHealthAlarm : Behaviour
         var max = PlayerManager.playerMaxHP;
         var hp = PlayerManager.playerHP;
         var want = UIManager.gameState == UIManager.GameState.run && volume > 0 && max > 0 && hp > 0 && hp <= Threshold * max
-            && PlayerManager.playerTransform.IsAlive() && PlayerManager.playerTransform!.SceneObject.ActiveInHierarchy;
+            && PlayerManager.playerTransform.IsAlive() && PlayerManager.playerTransform.SceneObject.ActiveInHierarchy;
         if (want && !source.IsPlaying)
         {
             source.Clip = SoundBank.Get(SoundBank.LowHealth);

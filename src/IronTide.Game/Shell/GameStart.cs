@@ -35,7 +35,7 @@ public static class GameStart
         {
             var w = PlayerManager.WeaponsScript;
             if (!w.IsAlive()) return;
-            w!.WeaponsChange();
+            w.WeaponsChange();
             w.ArmorsChange();
             w.AttackSpeedChange();
         };

@@ -87,7 +87,7 @@ public class GameShop : ShopScreen
         upgradeName2 = Lang.T("购买", "Buy");
         attributeName = Lang.IsChinese
             ? ["炮塔升级", "护甲升级", "移动速度", "攻击速度", "瞄准速度", "道具吸附"]
-            : ["Turret Upgrade", "Armour Upgrade", "Drive Speed", "Fire Rate", "Aiming Speed", "Pickup Magnet"];
+            : ["Turret", "Armour", "Drive Speed", "Fire Rate", "Aiming Speed", "Pickup Magnet"];
         propName = Lang.IsChinese
             ? ["防御地雷", "终极导弹", "多倍金币", "原地复活", "关卡无敌"]
             : ["Defence Mines", "Ultimate Missile", "Multiple Gold", "Revive on the Spot", "Invincible Level"];
@@ -178,7 +178,7 @@ public class GameShop : ShopScreen
         SetSprite(At(typeSprite, 1), "UI_Shop_Attribute_Tank0" + t + "_Armor0" + (p.armorLevel / 3 + 1));
         if (showScript.IsAlive())
         {
-            showScript!.ArmorsChange(-1, false);
+            showScript.ArmorsChange(-1, false);
             showScript.WeaponsChange(-1, false);
         }
     }
@@ -291,7 +291,7 @@ public class GameShop : ShopScreen
     {
         if (currentShowTank.IsAlive()) SceneObject.Destroy(currentShowTank);
         World.Clock.TimeScale = 1;
-        if (hiddenScreen.IsAlive()) hiddenScreen!.SetActive(true);
+        if (hiddenScreen.IsAlive()) hiddenScreen.SetActive(true);
     }
 
     // ---------------------------------------------------------------- rows to fields

@@ -29,12 +29,7 @@ public class GoldShop : ShopScreen
 
     protected override void OnFirstFrame()
     {
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         Refresh();
     }
 
@@ -114,20 +109,12 @@ public class GoldShop : ShopScreen
     {
         if (SceneObject.IsDestroyed) return;
         Log.Info("GoldShop close");
-        if (preGameState == UIManager.GameState.run)
-        {
-            Log.Info("preGameState == UIManager.GameState.run");
-            UIManager.gameState = UIManager.GameState.run;
-            UIManager.UIManagerScript?.CloseBackGround();
-        }
-        else Log.Info("preGameState != UIManager.GameState.run");
+        Log.Info(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
+        LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (UIManager.gameState == UIManager.GameState.run) World.Clock.TimeScale = 1;
-    }
+    protected override void OnDestroyed() => ResumeBattleTime();
 
     protected override void OnFrame()
     {

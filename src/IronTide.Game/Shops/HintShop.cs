@@ -53,7 +53,7 @@ public class HintShop : ShopScreen
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState == UIManager.GameState.run && lastUI == "GameScene") World.Clock.TimeScale = 1;
+        if (lastUI == "GameScene") ResumeBattleTime();
     }
 
     // Every screen closes on the back key; the hint has no other way out than its two buttons.

@@ -32,12 +32,7 @@ public class MoneyGoldShop : ShopScreen
     protected override void OnFirstFrame()
     {
         money_gold_id = 0;
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         SetPanel(1, false);
         SetPanel(0, true);
         Refresh();

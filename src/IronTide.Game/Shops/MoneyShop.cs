@@ -30,12 +30,7 @@ public class MoneyShop : ShopScreen
 
     protected override void OnFirstFrame()
     {
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         Refresh();
     }
 
@@ -104,19 +99,13 @@ public class MoneyShop : ShopScreen
     public void Close()
     {
         if (SceneObject.IsDestroyed) return;
-        if (preGameState == UIManager.GameState.run)
-        {
-            UIManager.gameState = UIManager.GameState.run;
-            UIManager.UIManagerScript?.CloseBackGround();
-        }
+        LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState != UIManager.GameState.run) return;
-        Log.Info("MoneyShop closed, the battle goes on");
-        World.Clock.TimeScale = 1;
+        if (ResumeBattleTime()) Log.Info("MoneyShop closed, the battle goes on");
     }
 
     protected override void OnFrame()

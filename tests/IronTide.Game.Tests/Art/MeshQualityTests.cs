@@ -25,7 +25,7 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void MeshesAreWellFormedAndFaceTheirNormals()
+    public void Meshes_are_well_formed_and_face_their_normals()
     {
         foreach (var (mesh, _) in AllMeshes())
         {
@@ -52,7 +52,7 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void SolidColoursLeaveRoomForTheHitFlash()
+    public void Solid_colours_leave_room_for_the_hit_flash()
     {
         foreach (var (mesh, materials) in AllMeshes())
         {
@@ -73,7 +73,7 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void BuildersShareMeshesAndTheirHandfulOfMaterials()
+    public void Builders_share_meshes_and_their_handful_of_materials()
     {
         var meshes = AllMeshes();
         var materials = meshes.Values.SelectMany(s => s).Distinct().ToList();

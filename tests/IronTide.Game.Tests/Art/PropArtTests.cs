@@ -8,7 +8,7 @@ namespace IronTide.Game.Tests.Art;
 public sealed class PropArtTests
 {
     [Fact]
-    public void PowerUpsDifferInShapeAndColourAndCarryTheirGlows()
+    public void Power_ups_differ_in_shape_and_colour_and_carry_their_glows()
     {
         var world = new World(1);
         var kinds = Enum.GetValues<PowerUpKind>();
@@ -40,7 +40,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void CoinAndKitSpinAPartAboveTheGroundAndTheCrateCanFlash()
+    public void Coin_and_kit_spin_a_part_above_the_ground_and_the_crate_can_flash()
     {
         _ = new World(1);
         foreach (var rig in new[] { PickupArt.Coin(), PickupArt.RepairKit() })
@@ -68,7 +68,7 @@ public sealed class PropArtTests
 
     [Theory]
     [MemberData(nameof(Shells))]
-    public void ShellPictureIsTheFirstRendererAndTheCoreRunsAlongZ(ShellKind kind)
+    public void Shell_picture_is_the_first_renderer_and_the_core_runs_along_Z(ShellKind kind)
     {
         _ = new World(1);
         var rig = ProjectileArt.Shell(kind);
@@ -87,7 +87,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void MissilesPointTheirNoseAlongZAndTrailTheirFlame()
+    public void Missiles_point_their_nose_along_Z_and_trail_their_flame()
     {
         _ = new World(1);
         foreach (var k in Enum.GetValues<MissileKind>())
@@ -106,7 +106,7 @@ public sealed class PropArtTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void WreckStandsUprightUnderTheRotationItIsPlacedWith(int variant)
+    public void Wreck_stands_upright_under_the_rotation_it_is_placed_with(int variant)
     {
         _ = new World(1);
         // A unit's death places its remains with Euler (-90, 0, 0).
@@ -121,7 +121,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void GroundCoversTheArenaAndHasFourLevelLooks()
+    public void Ground_covers_the_arena_and_has_four_level_looks()
     {
         _ = new World(1);
         var g = EnvironmentArt.Ground(2);
@@ -137,7 +137,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void MenuPropsAndDebrisSitOnTheGround()
+    public void Menu_props_and_debris_sit_on_the_ground()
     {
         _ = new World(1);
         foreach (var k in Enum.GetValues<MenuPropKind>())

@@ -190,6 +190,7 @@ public sealed class KillAndLimitTests
         { "nested 1,000 deep", Nested(Declaration + "<Levels><Level LevelId=\"1\" Name=\"a\" WaveInterval=\"1\"><SubLevel SubLevelId=\"1\" Name=\"b\" NpcNum=\"1\" WaveNum=\"1\" WaveInterval=\"1\"><Npc NpcId=\"1\" Blood=\"1\" Damage=\"1\" Num=\"1\" Boss=\"0\">", "", 1000, "</Npc></SubLevel></Level></Levels>"), "nested deeper than 8" },
         { "an external entity", Declaration + "<!DOCTYPE Levels [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><Levels>&x;</Levels>", "DTD" },
         { "5 MB", Declaration + "<Levels>" + new string(' ', 5 << 20) + "</Levels>", "larger than 4 MiB" },
+        { "a version the reader takes but the document does not", "<?xml version=\"1.0x10\"?><Levels/>", "version" },
     };
 
     [Theory]

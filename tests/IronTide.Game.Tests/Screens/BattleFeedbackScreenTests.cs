@@ -120,6 +120,7 @@ public sealed class BattleFeedbackScreenTests : IDisposable
     [Theory]
     [InlineData(-200f, 40f)]   // far off to the upper left, beyond the corner of the status panel
     [InlineData(-120f, 20f)]   // up and to the left
+    [InlineData(-150f, 14f)]   // to the left, level with the enemy-kind icons
     [InlineData(0f, 200f)]     // straight ahead, behind the wave panel
     [InlineData(200f, 60f)]    // upper right, under the buttons
     [InlineData(120f, -60f)]   // lower right, by the prop buttons
@@ -210,9 +211,21 @@ public sealed class PracticeHudTests : IDisposable
         Assert.Null(selectPlayerTarget);
         Assert.NotSame(pick.Transform, PlayerManager.playerTarget);
 
+        // A retry from the pause screen brings a fresh range back, running at once.
+        host.Press("Pause");
+        host.RunFor(0.5);
+        host.Press("Retry");
+        host.RunUntil(() => gameState == GameState.run && host.World.FindObjectOfType<PracticeRange>() is { } r && r != range
+            && _fx.Manager.gameScene.IsAlive(), 8, "the range again");
+        host.RunFrames(3);
+        Assert.True(HudFixtureTank());
+        Assert.Equal(PracticeMode.DummyCount, host.World.FindObjectOfType<PracticeRange>()!.dummies.Length);
+
         host.PressKey(KeyCode.Escape);
         host.RunUntil(() => gameState == GameState.GameMenu && host.World.ActiveSceneNumber == 2, 3, "back to the main menu");
         Assert.False(_fx.Manager.gameScene.IsAlive());
         Assert.False(PracticeMode.Active);
     }
+
+    private static bool HudFixtureTank() => HudFixture.TankInPlay();
 }

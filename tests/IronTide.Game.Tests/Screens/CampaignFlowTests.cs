@@ -24,7 +24,7 @@ public sealed class CampaignFlowTests : IDisposable
             for (var i = 0; i < NPCManager.SceneNpc.Length; i++)
             {
                 var npc = NPCManager.SceneNpc[i];
-                if (npc.IsAlive() && npc!.SceneObject.ActiveInHierarchy) npc.ApplyPlayDamage(100_000);
+                if (npc.IsAlive() && npc.SceneObject.ActiveInHierarchy) npc.ApplyPlayDamage(100_000);
             }
             return done();
         }, timeout, "the battle's end");

@@ -18,13 +18,18 @@ public sealed class ScreenShapeTests : IDisposable
 {
     private readonly ShellFixture _shell = new();
     private readonly List<string> _faults = new();
-    public void Dispose() => _shell.Dispose();
+    public void Dispose()
+    {
+        _shell.Dispose();
+        Game.Ads.AdSettings.TestAdjust = null;
+    }
 
     public static TheoryData<int, int> Shapes => new()
     {
         { 1024, 768 },   // 4:3
         { 1920, 1200 },  // 16:10
-        { 1920, 1080 },  // 16:9
+        { 1280, 720 },   // 16:9
+        { 1920, 1080 },
         { 2560, 1080 },  // 21:9
     };
 
@@ -70,6 +75,8 @@ public sealed class ScreenShapeTests : IDisposable
         var ui = host.World.Ui;
         foreach (var (text, name, r, on) in LabelsOf(host, screen))
         {
+            if (r.XMin < -2 || r.YMin < -2 || r.XMax > size.X + 2 || r.YMax > size.Y + 2)
+                _faults.Add($"{screen}: \"{text}\" leaves the {size.X}×{size.Y} window: {r}");
             if (on != null && name == "Label" && on.TouchArea != null && !Contains(Grow(ui.ScreenRectOf(on), 1), r))
                 _faults.Add($"{screen}: \"{text}\" runs past its button {on.SceneObject.Name}");
             foreach (var (button, b) in ButtonsOf(host, screen))
@@ -84,6 +91,9 @@ public sealed class ScreenShapeTests : IDisposable
         var buttons = ButtonsOf(host, screen);
         if (buttons.Count == 0) _faults.Add($"{screen}: no buttons shown");
         foreach (var other in alsoOnTop) buttons.AddRange(ButtonsOf(host, other).Select(b => (other + "/" + b.Name, b.Rect)));
+        var window = new UiRect(0, 0, size.X, size.Y);
+        // A "tap anywhere" veil is a button as big as the window, a little over its edges.
+        buttons.RemoveAll(b => Contains(b.Rect, window));
         foreach (var (name, r) in buttons)
             if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > size.X + 0.5f || r.YMax > size.Y + 0.5f)
                 _faults.Add($"{screen}: {name} leaves the {size.X}×{size.Y} window: {r}");
@@ -98,7 +108,9 @@ public sealed class ScreenShapeTests : IDisposable
 
     private GameHost Start(int w, int h, bool debugMode)
     {
-        var host = _shell.Start(new GameOptions { DebugMode = debugMode });
+        // The simulated network, answering at once, so that the level select's banner shows.
+        Game.Ads.AdSettings.TestAdjust = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; };
+        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel" });
         host.Backend.ScreenSize = new Vector2(w, h);
         host.RunUntil(() => gameState == GameState.GameMenu, 3, "the main menu");
         host.RunFrames(2);
@@ -114,6 +126,11 @@ public sealed class ScreenShapeTests : IDisposable
         var host = Start(w, h, debugMode: true);
         var ui = _shell.Manager;
         Check(host, "GameMenu", "AdDebugPanel");
+        ui.ShowInfo();
+        host.RunFrames(2);
+        Check(host, "Information");
+        ui.CloseInfo();
+        host.RunFrames(2);
         foreach (var (open, screen) in new (Action, string)[]
                  { (ui.ShowGameSetting, "GameSetting"), (ui.ShowGameHelp, "GameHelp"), (ui.ShowGameInfo, "GameInfo") })
         {
@@ -127,6 +144,14 @@ public sealed class ScreenShapeTests : IDisposable
         Game.Progress.UserData.Instance.player_gold_num = 99_999;
         host.Press("StartGame");
         host.RunFrames(2);
+        // The level select shows its banner: the shops opened over it are checked against it too.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (host.World.Ui.FindWidget("Strip", under: "AdBanner") == null && clock.Elapsed.TotalSeconds < 5)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(host.World.Ui.FindWidget("Strip", under: "AdBanner"));
         Check(host, "GameLevel", "AdDebugPanel");
         foreach (var (button, screen) in new[]
                  {

@@ -29,7 +29,7 @@ public sealed class FlowTests : IDisposable
         Assert.False(_f.Manager.gameLevel.IsAlive());
         var loading = _f.Manager.loading;
         Assert.True(loading.IsAlive());
-        Assert.Equal(levelZ - 25, loading!.Transform.LocalPosition.Z);
+        Assert.Equal(levelZ - 25, loading.Transform.LocalPosition.Z);
         Assert.Equal(1, GameLevel.current_sub_level_info.sub_level_id);
         Assert.Contains("inter GameLevelClickInter", AdManager.Instance!.RequestLog);
 
@@ -85,7 +85,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
 
         void Sprite(string path, string expected) =>
-            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
+            Assert.Equal(expected, _f.Manager.gameLevel.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class FlowTests : IDisposable
             for (var k = 1; k <= 3; k++)
             {
                 var open = l < nextLevel || (l == nextLevel && k <= nextSub);
-                var sprite = _f.Manager.gameLevel!.Transform.Find($"Map/Level_{l}/SubLevel_{k}/Background")!.SceneObject.GetComponent<UiSprite>()!;
+                var sprite = _f.Manager.gameLevel.Transform.Find($"Map/Level_{l}/SubLevel_{k}/Background")!.SceneObject.GetComponent<UiSprite>()!;
                 Assert.Equal(open ? "sublevel_unlocked" : "sublevel_locked", sprite.SpriteName);
             }
 

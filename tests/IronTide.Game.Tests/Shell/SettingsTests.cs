@@ -45,6 +45,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(5, applied.Count);
         Assert.Equal(new DisplaySettings(true, 1600, 900, false, 30, GameSettings.MsaaOn), applied[^1]);
         Assert.Equal("30 FPS", ValueOf("FrameCap"));
+        // The renderer's own reading of the multisampling choice.
+        Assert.Equal(MsaaMode.On, GraphicsSettings.Msaa);
 
         host.Press("Close");
         host.RunFrames(2);

@@ -27,6 +27,7 @@ public class StaticResetTests
         ["IronTide.Game.Player.PracticeMode._bar"] = "a generated mesh",
         ["IronTide.Game.Player.SheetMaterials.Cache"] = "materials by sprite sheet",
         ["IronTide.Game.Ads.Sim.HouseAdArt._atlas"] = "the house ads' painted atlas",
+        ["IronTide.Game.Content.Art.SceneryArt.Pieces"] = "the pieces of each ground's fixed scenery layout",
         ["IronTide.Game.Content.Art.Sprites.GameSprites._painting"] = "the shared atlas, painting while the window opens",
         // Fixed tables, filled by their initializers and only read after.
         ["IronTide.Game.Content.Templates.EnemyTemplates.Tunings"] = "enemy kind tuning table",

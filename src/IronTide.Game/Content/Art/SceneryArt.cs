@@ -6,8 +6,9 @@ namespace IronTide.Game.Content.Art;
 
 /// <summary>
 /// The dressing of a battlefield: rocks, trees, wrecks, barriers and craters, themed by the ground, laid
-/// out once per ground from a fixed seed and merged into two shared meshes (the solid props, and the
-/// blended craters and blob shadows), so a whole field of scenery costs two draws. Nothing has a
+/// out once per ground from a fixed seed and merged into shared meshes, two per patch of the field (the
+/// solid props, and the blended craters and blob shadows): the patches off screen are culled, so the
+/// view draws a handful of meshes with only the triangles near it. Nothing has a
 /// collider: the scenery never blocks a tank or a shell. It keeps clear of the start (where the tank and
 /// the practice range stand) and of the ring where the enemies arrive; trees, the only tall pieces,
 /// stand only out towards the arena's edge, where they cannot hide a fight.
@@ -23,6 +24,17 @@ public static class SceneryArt
     public const float TreeRadius = 72f;
     /// <summary>Half the arena covered, with a margin inside the ground plane.</summary>
     public const float HalfX = 134f, MinZ = -104f, MaxZ = 100f;
+    /// <summary>The field is cut into this many patches across and deep, each merged on its own.</summary>
+    public const int ChunksX = 4, ChunksZ = 3;
+    public const int ChunkCount = ChunksX * ChunksZ;
+
+    /// <summary>The patch a point of the field belongs to.</summary>
+    public static int ChunkOf(Vector3 p)
+    {
+        var cx = Math.Clamp((int)((p.X + HalfX) / (2f * HalfX) * ChunksX), 0, ChunksX - 1);
+        var cz = Math.Clamp((int)((p.Z - MinZ) / (MaxZ - MinZ) * ChunksZ), 0, ChunksZ - 1);
+        return cz * ChunksX + cx;
+    }
 
     private enum Piece { Pine, Round, RockA, RockB, Wreck0, Wreck1, Drum, Concrete, Striped, Sandbags, Crate }
 
@@ -75,31 +87,33 @@ public static class SceneryArt
 
     private static readonly List<Piece>[] Pieces = [[], [], [], []];
 
-    /// <summary>The solid scenery of a ground, one mesh.</summary>
-    public static Mesh SolidMesh(int variant)
+    /// <summary>The solid scenery of one patch of a ground, one mesh (empty when the patch has none).</summary>
+    public static Mesh SolidMesh(int variant, int chunk)
     {
         var v = EffectArt.Wrap(variant, 4);
-        return MeshCache.Get("SceneryProps" + v, b =>
+        return MeshCache.Get($"SceneryProps{v}_{chunk}", b =>
         {
             var layout = Layout(v);
             for (var i = 0; i < PropCount && i < layout.Count; i++)
             {
                 var p = layout[i];
+                if (ChunkOf(p.Position) != chunk) continue;
                 b.Add(PieceMesh(Pieces[v][i]), Pose(p));
             }
         });
     }
 
-    /// <summary>The blended scenery of a ground (craters and the props' blob shadows), one mesh.</summary>
-    public static Mesh GroundMarksMesh(int variant)
+    /// <summary>The blended scenery of one patch (craters and the props' blob shadows), one mesh.</summary>
+    public static Mesh GroundMarksMesh(int variant, int chunk)
     {
         var v = EffectArt.Wrap(variant, 4);
-        return MeshCache.Get("SceneryMarks" + v, b =>
+        return MeshCache.Get($"SceneryMarks{v}_{chunk}", b =>
         {
             var layout = Layout(v);
             for (var i = 0; i < layout.Count; i++)
             {
                 var p = layout[i];
+                if (ChunkOf(p.Position) != chunk) continue;
                 if (i >= PropCount) b.Add(EffectArt.ScorchMesh, Pose(p));
                 else
                 {
@@ -137,13 +151,18 @@ public static class SceneryArt
         _ => (1.2f, 1.2f),
     };
 
-    /// <summary>The battlefield's scenery for ground <paramref name="variant"/>: two renderers on shared meshes.</summary>
+    /// <summary>The battlefield's scenery for ground <paramref name="variant"/>: up to two renderers per patch, on shared meshes.</summary>
     public static PropRig Build(int variant, SceneObject? parent = null)
     {
         var root = Parts.Node("Scenery", parent);
-        var solid = Parts.Visual("Props", root, SolidMesh(variant), ArtMaterials.Body);
-        var marks = Parts.Visual("Marks", root, GroundMarksMesh(variant), ArtMaterials.Shade);
-        marks.CastShadows = false;
-        return new PropRig { Root = root, Model = root.Transform, Effects = [], Renderers = [solid, marks] };
+        var solids = new List<MeshRenderer>();
+        for (var c = 0; c < ChunkCount; c++)
+        {
+            var solid = SolidMesh(variant, c);
+            if (solid.TriangleCount > 0) solids.Add(Parts.Visual("Props_" + c, root, solid, ArtMaterials.Body));
+            var marks = GroundMarksMesh(variant, c);
+            if (marks.TriangleCount > 0) Parts.Visual("Marks_" + c, root, marks, ArtMaterials.GroundShade).CastShadows = false;
+        }
+        return new PropRig { Root = root, Model = root.Transform, Effects = [], Renderers = solids.ToArray() };
     }
 }

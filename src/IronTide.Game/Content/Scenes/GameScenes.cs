@@ -45,11 +45,12 @@ public static class GameScenes
         ui.GameHelpTemplate = ShellTemplates.GameHelpPage;
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
+        ui.errorPanelTemplate = ShellTemplates.BuildErrorPanel;
         ui.GameLevelTemplate = AdTemplates.WithPlacement(ScreenTemplates.GameLevelPage, ADType.Banner, SubScenePortal.GameBottomAlwaysBanner);
         HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
 
-        AdSetup.Build(managerObject, rig);
+        AdSetup.Build(managerObject, rig, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
 
         Backdrop.Build(world);
     }

@@ -32,7 +32,8 @@ public static class ShowcaseScene
     }
 
     /// <summary>One thing on the stand: its group, its name, and how to build it.</summary>
-    public sealed record Exhibit(string Group, string Name, Func<SceneObject> Make);
+    /// <summary>One thing on the stand: its group, its name, how to build it, and (for things that grow as they play) how far to stand back.</summary>
+    public sealed record Exhibit(string Group, string Name, Func<SceneObject> Make, float? Distance = null);
 
     private static readonly (int Kind, string Chinese, string English)[] EnemyNames =
     [
@@ -100,7 +101,7 @@ public static class ShowcaseScene
             var blast = EffectArt.Explosion(1.5f);
             blast.Root.AddComponent<LoopClip>().Set(EffectArt.ExplodeClip, blast.Model);
             return blast.Root;
-        }));
+        }, Distance: 46f));
         list.Add(new("效果 Effect", "护盾罩 · shield bubble", () =>
         {
             var rig = PlayerTankArt.Build(0, 1);
@@ -190,7 +191,8 @@ public static class ShowcaseScene
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
 
-        EnvironmentArt.GroundTile(160f, 0);
+        // Wide enough that the far camera of the biggest exhibit still sees only ground.
+        EnvironmentArt.GroundTile(700f, 0);
         var stand = new SceneObject("Stand");
         var plate = new SceneObject("Plate", stand);
         plate.AddComponent(new MeshRenderer(StandMesh, ArtMaterials.Body));
@@ -215,9 +217,10 @@ public static class ShowcaseScene
         table.Name = UiFactory.Label(caption.SceneObject, "Name", "", new Vector2(0, 2), 34f, UiFactory.GoldText, depth: 3);
         table.Counter = UiFactory.Label(screen, "Counter", "", new Vector2(0, -242), 20f, UiFactory.MutedText);
 
-        StepButton(screen, "PrevButton", "◀ 上一个 Prev", new Vector2(-430, -290));
-        StepButton(screen, "NextButton", "下一个 Next ▶", new Vector2(430, -290));
-        var slider = UiFactory.Slider(screen, "SpeedSlider", new Vector2(0, -290), 300, 3, DefaultSprites.Rounded, DefaultSprites.Rounded, DefaultSprites.SliderThumb);
+        // The step buttons keep to the bottom corners whatever the window's shape.
+        StepButton(Corner(screen, "BottomLeft", UiPivot.BottomLeft, new Vector2(150, 60)), "PrevButton", "◀ 上一个 Prev", Vector2.Zero);
+        StepButton(Corner(screen, "BottomRight", UiPivot.BottomRight, new Vector2(-150, 60)), "NextButton", "下一个 Next ▶", Vector2.Zero);
+        var slider = UiFactory.Slider(screen, "SpeedSlider", new Vector2(0, -290), 260, 3, DefaultSprites.Rounded, DefaultSprites.Rounded, DefaultSprites.SliderThumb);
         slider.Foreground!.Color = new Color(0.3f, 0.75f, 1f);
         slider.Background!.Color = new Color(0.15f, 0.2f, 0.3f);
         slider.OnChange += v => table.spin = 10f + 80f * v;
@@ -225,9 +228,18 @@ public static class ShowcaseScene
         UiFactory.Label(screen, "Hint", "← → 切换 · Space 自动 · arrows step, Space plays", new Vector2(0, -330), 17f, UiFactory.MutedText);
     }
 
-    private static void StepButton(SceneObject screen, string name, string text, Vector2 pos)
+    private static SceneObject Corner(SceneObject screen, string name, UiPivot side, Vector2 offset)
     {
-        var button = UiFactory.Sprite(screen, name, DefaultSprites.Button, pos, new Vector2(250, 64), 2, UiSpriteType.Sliced);
+        var o = UiFactory.Node(screen, name, Vector2.Zero);
+        var a = o.AddComponent<UiAnchor>();
+        a.Side = side;
+        a.Offset = offset;
+        return o;
+    }
+
+    private static void StepButton(SceneObject parent, string name, string text, Vector2 pos)
+    {
+        var button = UiFactory.Sprite(parent, name, DefaultSprites.Button, pos, new Vector2(250, 64), 2, UiSpriteType.Sliced);
         var image = button.SceneObject.AddComponent<UiImageButton>();
         image.Target = button;
         image.NormalSprite = DefaultSprites.Button;
@@ -332,7 +344,12 @@ public class Turntable : Behaviour
         if (Name != null) Name.Text = e.Name;
         if (Group != null) Group.Text = e.Group;
         if (Counter != null) Counter.Text = (i + 1) + " / " + Exhibits.Count;
-        Frame(current);
+        if (e.Distance is { } d)
+        {
+            _targetDistance = d;
+            _targetHeight = 3f;
+        }
+        else Frame(current);
     }
 
     /// <summary>Sets the camera's distance from the exhibit's size, so a coin and a sky fortress both fill the view.</summary>

@@ -29,22 +29,25 @@ public static class HudExtras
             if (!isButton && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
             if (o.GetComponent<HudKeepOut>() == null) o.AddComponent<HudKeepOut>().widget = w;
         }
-        _ = hud;
+        // The enemy-kind icons under the status panel too (only those the sub-level shows are enabled).
+        foreach (var w in hud.unitWidget)
+            if (w != null && w.SceneObject.GetComponent<HudKeepOut>() == null) w.SceneObject.AddComponent<HudKeepOut>().widget = w;
     }
 
     /// <summary>A wide red bar with a skull-less "BOSS" tag, under the wave panel and the power-ups.</summary>
     private static void BossBar(SceneObject top)
     {
-        var holder = Node(top, "BossBar", new Vector2(0, -196));
+        // Just under the wave panel and the power-up icons, its caption to its left, so it takes one thin row.
+        var holder = Node(top, "BossBar", new Vector2(0, -146));
         var bar = holder.AddComponent<BossHealthBar>();
         var body = Node(holder, "Body", Vector2.Zero);
-        var back = Sprite(body, "BossBarBack", GameSprites.BarBackground, Vector2.Zero, new Vector2(560, 34), 2, UiSpriteType.Sliced);
-        var fill = Sprite(back.SceneObject, "Fill", GameSprites.BarEnemy, new Vector2(-274, 0), new Vector2(548, 24), 3, UiSpriteType.Filled);
+        var back = Sprite(body, "BossBarBack", GameSprites.BarBackground, new Vector2(24, 0), new Vector2(440, 26), 2, UiSpriteType.Sliced);
+        var fill = Sprite(back.SceneObject, "Fill", GameSprites.BarEnemy, new Vector2(-214, 0), new Vector2(428, 18), 3, UiSpriteType.Filled);
         fill.Pivot = UiPivot.Left;
         fill.FillDirection = UiFillDirection.Horizontal;
         fill.FillAmount = 1f;
-        Label(body, "Caption", L("首领", "BOSS"), new Vector2(0, 30), 20f, new Color(1f, 0.55f, 0.45f), 4);
-        bar.count = Label(body, "Count", "", new Vector2(300, 0), 22f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(body, "Caption", L("首领", "BOSS"), new Vector2(-204, 1), 20f, new Color(1f, 0.55f, 0.45f), 4, UiTextAlignment.Right, pivot: UiPivot.Right);
+        bar.count = Label(body, "Count", "", new Vector2(252, 1), 20f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         bar.body = body;
         bar.fill = fill;
     }

@@ -149,7 +149,7 @@ public static class HudTemplates
         card.Color = HudPanel;
         Label(prompt, "Title", L("准备战斗！", "Get ready!"), new Vector2(0, 56), 30f, GoldText, 8);
         Label(prompt, "Hint", L("摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标",
-            "Drive with the stick or WASD · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 6), 19f, depth: 8, maxWidth: 730);
+            "Stick or WASD to drive · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
         Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);

@@ -34,7 +34,7 @@ public static class ShellTemplates
         var root = Screen("GameMenu");
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
-        Label(root, "Subtitle", L("钢 铁 浪 潮", "I R O N   T I D E"), new Vector2(0, 92), 34f, GoldText, 2);
+        Label(root, "Subtitle", L("钢 铁 浪 潮", ""), new Vector2(0, 92), 34f, GoldText, 2);
         Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
         Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
         Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
@@ -126,7 +126,7 @@ public static class ShellTemplates
         var y = 222f;
         for (var i = 0; i < HelpText.Length; i++)
         {
-            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 24f, depth: 3,
+            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 26f, depth: 3,
                 align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
             y -= line.PrintedSize.Y + 22;
         }
@@ -168,14 +168,16 @@ public static class ShellTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
         var tap = shade.SceneObject.AddComponent<UiButton>();
         tap.TweenTarget = null;
-        Label(root, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
+        // The text shrinks with narrow windows; the veil stays full screen.
+        var text = Fit(Node(root, "Text", Vector2.Zero), new Vector2(1000, 620));
+        Label(text, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
         var y = 110f;
         foreach (var (cn, en) in HelpText)
         {
-            Label(root, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
+            Label(text, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(root, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
         return root;
     }
 

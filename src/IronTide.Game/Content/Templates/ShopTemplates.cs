@@ -126,7 +126,12 @@ public static class ShopTemplates
             Sprite(r, "IconBack", "ui_circle", new Vector2(-420, 0), new Vector2(62, 62), 3, color: new Color(0.12f, 0.17f, 0.3f, 0.85f));
             shop.icons[i] = Sprite(r, "Icon", "", new Vector2(-420, 0), new Vector2(56, 56), 4);
             shop.title_labels[i] = Label(r, "Title", "", new Vector2(-372, 13), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            shop.desc_labels[i] = Label(r, "Desc", "", new Vector2(-372, -19), 19f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            var desc = Label(r, "Desc", "", new Vector2(-372, -19), 19f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            // A long description shrinks to end before the owned count rather than run under it.
+            desc.Overflow = UiOverflow.ShrinkContent;
+            desc.Width = 420;
+            desc.Height = 26;
+            shop.desc_labels[i] = desc;
             Label(r, "OwnedTitle", L("持有", "Owned"), new Vector2(92, 13), 17f, MutedText, 4);
             shop.prop_num_labels[i] = Label(r, "Num", "0", new Vector2(92, -14), 26f, RowText, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);

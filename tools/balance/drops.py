@@ -1,0 +1,83 @@
+#!/usr/bin/env python3
+"""Writes the drop table (NpcProps.xml): per enemy kind, weighted rows of coins (10 gold each), repair
+kits and power-ups. The coin rows are chosen so that a kill pays the expected coins set here.
+
+    python3 tools/balance/drops.py [--out DIR]
+"""
+import argparse
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+SHIPPED = os.path.join(ROOT, "src", "IronTide.Game", "Resources", "Config", "cn", "NpcProps.xml")
+
+# kind: (coin rows as (coins, weight), repair, fire power, magnet, shield, speed); weights sum to 100,
+# the rest is "nothing".
+KINDS = {
+    1: ([(1, 25), (2, 25), (3, 25)], 6, 2, 2, 1, 1),
+    2: ([(1, 28), (2, 28), (3, 18)], 6, 2, 2, 2, 1),
+    3: ([(1, 22), (2, 30), (3, 24)], 7, 2, 3, 2, 1),
+    4: ([(1, 20), (2, 30), (3, 28)], 10, 3, 3, 3, 1),
+    5: ([(1, 20), (2, 25), (3, 25)], 15, 0, 0, 5, 5),
+    101: ([(2, 20), (3, 30), (4, 25)], 8, 3, 3, 2, 1),
+    102: ([(2, 25), (3, 30), (4, 20)], 8, 4, 3, 2, 2),
+    103: ([(2, 20), (3, 30), (4, 26)], 10, 4, 3, 2, 1),
+    104: ([(2, 20), (3, 30), (4, 26)], 8, 4, 3, 3, 2),
+    105: ([(3, 20), (4, 30), (6, 28)], 10, 4, 3, 2, 1),
+    106: ([(25, 45), (35, 25)], 20, 5, 0, 5, 0),
+    107: ([(30, 45), (45, 25)], 20, 5, 5, 0, 0),
+}
+NAMES = {1: "金币", 2: "维修包", 3: "火力", 4: "磁铁", 5: "护盾", 6: "加速"}
+
+
+def expected(kind):
+    coins, *_ = KINDS[kind]
+    return sum(n * w for n, w in coins) / 100
+
+
+def build():
+    out = ['<?xml version="1.0" encoding="utf-8"?>', "<NpcProps>"]
+    for kind, (coins, repair, fire, magnet, shield, speed) in KINDS.items():
+        used = sum(w for _, w in coins) + repair + fire + magnet + shield + speed
+        assert used <= 100, kind
+        out.append(f'  <NpcProp NpcId="{kind}">')
+        if used < 100:
+            out.append(f'    <Prop PropId="1" Name="无" Num="0" Ratio="{100 - used}" />')
+        for n, w in coins:
+            out.append(f'    <Prop PropId="1" Name="金币" Num="{n}" Ratio="{w}" />')
+        for pid, w, n in ((2, repair, 3 if kind >= 106 else 1), (3, fire, 1), (4, magnet, 1), (5, shield, 1), (6, speed, 1)):
+            if w > 0:
+                out.append(f'    <Prop PropId="{pid}" Name="{NAMES[pid]}" Num="{n}" Ratio="{w}" />')
+        out.append("  </NpcProp>")
+    out.append("</NpcProps>")
+    out.append("<!--")
+    out.append("""  Drops per enemy kind, written by tools/balance/drops.py. Ratio is an integer weight; exactly one row
+  wins per kill and Num is how many pickups it drops (a row with Num 0 is "nothing").
+  PropId: 1 coin (PC_Coin, 10 gold, pool slot 8), 2 repair kit (PC_FixBox, +10 hit points, slot 9),
+          3 fire power (Prop_FirePower, slot 20), 4 magnet (Prop_Magnet, slot 21),
+          5 shield (Prop_Shield, slot 22), 6 speed (Prop_Speed, slot 23).
+  Not drawn from this table: the bomb crate enemy kind 4 lays (NPC_Bomb, pool slot 11, 30 hit points).
+  Coins are the whole income of a battle, so they are set from what a win should buy: about a level of
+  one of the three main upgrades per win early on, so that a felt step (a level of all three) comes
+  every two or three wins, and the 1800 gold a new save starts with is matched by the income of the
+  first two levels. Tougher kinds pay more; bosses burst into 25 to 45 coins. Expected coins per kill:""")
+    for kind in KINDS:
+        out.append(f"    kind {kind:>3}: {expected(kind):.2f} coins")
+    out.append("  Power-ups stay rare (6 to 12 in 100) so that each one is an event.")
+    out.append("-->")
+    return "\n".join(out) + "\n"
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__)
+    ap.add_argument("--out")
+    a = ap.parse_args()
+    path = os.path.join(a.out, "NpcProps.xml") if a.out else SHIPPED
+    if a.out:
+        os.makedirs(a.out, exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(build())
+    print(f"wrote {path}")
+
+
+if __name__ == "__main__":
+    main()

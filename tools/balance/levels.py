@@ -1,0 +1,288 @@
+#!/usr/bin/env python3
+"""Writes the level table (Levels.xml) from the campaign's design: which kinds each sub-level brings,
+each kind's base strength, and a hit-point and a damage curve over the levels. Edit the numbers here,
+run it, then measure with balance.py:
+
+    python3 tools/balance/levels.py                 # rewrites the shipped Levels.xml
+    python3 tools/balance/levels.py --out DIR       # writes DIR/Levels.xml (for balance.py --config DIR)
+"""
+import argparse
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+SHIPPED = os.path.join(ROOT, "src", "IronTide.Game", "Resources", "Config", "cn", "Levels.xml")
+
+# Shells a unit of each kind fires per second while the player is in range (its gun's cycle:
+# muzzles x volleys / cycle seconds) and roughly how many of them find the tank of a player who keeps
+# moving: spinning sprays mostly miss, homing shells mostly hit.
+RATE = {1: 1 / 3.2, 2: 1 / 3.8, 3: 4 / 4.3, 4: 6 / 3.9, 101: 2 / 4.5, 102: 1 / 5.0, 103: 4 / 5.4, 104: 4 / 4.24, 105: 4 / 1.2}
+HITS = {1: 0.6, 2: 0.6, 3: 0.6, 4: 0.25, 101: 0.6, 102: 0.8, 103: 0.8, 104: 0.6, 105: 0.3}
+
+# Per kind at level 1: hit points, and the damage a unit should deal per second that it fights (the
+# threat), from which each shell's damage follows by its rate of fire. The floor keeps every shell
+# clear of the armour a player has by the time the kind appears.
+BASE_HP = {1: 30, 2: 50, 3: 75, 4: 80, 5: 36, 101: 140, 102: 110, 103: 170, 104: 170, 105: 300}
+THREAT = {1: 0.55, 2: 0.62, 3: 0.9, 4: 0.55, 101: 0.85, 102: 0.5, 103: 0.95, 104: 1.15, 105: 1.3}
+SHELL_FLOOR = 1.7
+# The walking bomb's blast (within 20 units, once, if it is not shot first).
+BOMB_BLAST = 22.0
+# Bosses: hit points and shell damage at level 1 scale. They fly in fast, walk up firing two heavy
+# shells every 1.5 s, and inside about 18 units stand and spray ten shells a second: the peak of their level.
+BOSS_HP = {106: 900, 107: 1200}
+BOSS_SHELL = {106: 1.6, 107: 1.8}
+BOSS_SHELL_STEP = 0.35
+
+# Level curves: hit points and damage relative to level 1, and the step within a level.
+HP_CURVE = [1.0, 1.13, 1.28, 1.45, 1.64, 2.3, 2.76, 3.41, 4.2, 5.2, 6.6, 8.5]
+DMG_CURVE = [1.0, 1.08, 1.15, 1.23, 1.32, 1.41, 1.51, 1.62, 1.75, 1.9, 2.05, 2.2]
+SUB_STEP_HP = 0.06
+SUB_STEP_DMG = 0.03
+BOSS_HP_CURVE = [0, 1.0, 1.3, 1.55, 1.9, 2.5, 3.0, 3.7, 4.6, 5.7, 7.2, 9.0]
+
+# Per sub-level correction of difficulty from measurement (tools/balance/tune.py writes it): the
+# sub-level's hit points are multiplied by factor^0.6 and its damage by factor^0.4.
+# ADJUST-BEGIN
+ADJUST = {
+    "1-1": 1.0,
+    "1-2": 1.0,
+    "1-3": 1.0,
+    "2-1": 1.013,
+    "2-2": 0.905,
+    "2-3": 1.09,
+    "3-1": 1.067,
+    "3-2": 1.19,
+    "3-3": 0.787,
+    "4-1": 1.141,
+    "4-2": 0.976,
+    "4-3": 0.899,
+    "5-1": 0.6,
+    "5-2": 1.321,
+    "5-3": 1.305,
+    "6-1": 1.004,
+    "6-2": 1.042,
+    "6-3": 0.955,
+    "7-1": 1.364,
+    "7-2": 0.79,
+    "7-3": 0.928,
+    "8-1": 0.895,
+    "8-2": 0.896,
+    "8-3": 1.247,
+    "9-1": 0.656,
+    "9-2": 0.931,
+    "9-3": 1.5,
+    "10-1": 0.955,
+    "10-2": 0.986,
+    "10-3": 1.061,
+    "11-1": 0.953,
+    "11-2": 0.99,
+    "11-3": 1.06,
+    "12-1": 1.172,
+    "12-2": 0.823,
+    "12-3": 1.036,
+}
+# ADJUST-END
+
+# The campaign: per sub-level the waves, the seconds between them, and (kind, units per wave); a kind
+# marked "B" is a boss. Each level brings something new.
+CAMPAIGN = [
+    ("边境哨所", [
+        (3, 20, [(1, 6)]),
+        (3, 20, [(1, 6), (2, 2)]),
+        (3, 20, [(1, 5), (2, 4)]),
+    ]),
+    ("荒野公路", [
+        (3, 20, [(1, 5), (2, 4), (3, 1)]),
+        (3, 20, [(1, 4), (2, 4), (3, 2)]),
+        (2, 25, [(1, 4), (2, 4), (3, 2), (106, "B")]),
+    ]),
+    ("河谷渡口", [
+        (3, 20, [(2, 5), (3, 3), (101, 1)]),
+        (3, 20, [(1, 4), (3, 2), (4, 2), (101, 2)]),
+        (2, 25, [(2, 4), (3, 3), (4, 2), (101, 2), (107, "B")]),
+    ]),
+    ("沙漠油田", [
+        (3, 20, [(1, 4), (3, 3), (5, 3), (101, 2)]),
+        (3, 20, [(2, 4), (4, 2), (5, 2), (101, 2), (102, 2)]),
+        (2, 25, [(3, 4), (5, 3), (101, 3), (102, 2), (106, "B")]),
+    ]),
+    ("雪原要塞", [
+        (3, 20, [(2, 5), (5, 2), (101, 2), (102, 2), (103, 2)]),
+        (3, 20, [(3, 4), (4, 3), (5, 3), (102, 3), (103, 2)]),
+        (2, 25, [(1, 6), (4, 2), (5, 3), (101, 3), (103, 3), (107, "B")]),
+    ]),
+    ("钢铁峡谷", [
+        (3, 20, [(2, 5), (3, 4), (5, 3), (101, 3), (104, 2)]),
+        (3, 20, [(3, 4), (4, 3), (102, 2), (103, 2), (104, 2)]),
+        (2, 25, [(3, 4), (5, 3), (101, 3), (103, 3), (104, 3), (106, "B")]),
+    ]),
+    ("火山基地", [
+        (3, 20, [(1, 6), (3, 4), (5, 3), (102, 3), (105, 1)]),
+        (3, 20, [(3, 5), (4, 3), (101, 3), (103, 3), (105, 2)]),
+        (2, 25, [(2, 6), (5, 4), (102, 4), (104, 3), (105, 2), (107, "B")]),
+    ]),
+    ("沼泽前线", [
+        (3, 18, [(1, 6), (3, 5), (5, 4), (101, 4), (103, 3)]),
+        (3, 18, [(2, 6), (4, 4), (102, 4), (104, 4), (105, 2)]),
+        (2, 22, [(3, 5), (5, 4), (101, 4), (103, 4), (105, 2), (106, "B")]),
+    ]),
+    ("山地防线", [
+        (3, 18, [(2, 6), (4, 4), (5, 4), (101, 4), (104, 4)]),
+        (3, 18, [(1, 6), (3, 5), (102, 4), (103, 4), (105, 3)]),
+        (2, 22, [(4, 4), (5, 4), (101, 5), (102, 4), (104, 4), (105, 2), (107, "B")]),
+    ]),
+    ("废墟都市", [
+        (3, 18, [(1, 6), (3, 5), (5, 5), (101, 4), (102, 4)]),
+        (3, 18, [(2, 6), (4, 4), (103, 5), (104, 4), (105, 3)]),
+        (2, 22, [(3, 5), (5, 4), (101, 5), (103, 4), (104, 3), (105, 3), (106, "B")]),
+    ]),
+    ("极地雷达站", [
+        (3, 16, [(2, 6), (4, 4), (102, 5), (103, 4), (105, 3)]),
+        (3, 16, [(1, 6), (3, 5), (5, 5), (101, 5), (104, 5)]),
+        (2, 22, [(2, 5), (4, 4), (5, 3), (102, 5), (103, 4), (105, 4), (107, "B")]),
+    ]),
+    ("最终堡垒", [
+        (3, 16, [(1, 6), (4, 4), (5, 5), (102, 5), (104, 5)]),
+        (3, 16, [(3, 5), (101, 5), (103, 5), (104, 4), (105, 4)]),
+        (2, 20, [(3, 5), (5, 3), (101, 5), (103, 4), (104, 4), (105, 3), (106, "B"), (107, "B")]),
+    ]),
+]
+
+ARC = """
+  THE ARC. Twelve levels of three sub-levels; each level brings the player something new, and the third
+  sub-level of every level from 2 on ends it with a boss, the hardest fight of its level.
+    1  scouts (1), then the line tank (2): learn to drive while the turret shoots.
+    2  the twin-gun tank (3), the first that fires bursts; 2-3 the first boss, the gunship (106).
+    3  the heavy tank (101) and the bomb layer (4), whose crates must be shot or driven round;
+       3-3 the second boss, the sky fortress (107).
+    4  walking bombs (5): shoot them before they walk up, or leave; and the artillery (102), whose
+       shells follow the tank. 4-3 the gunship again, now among bombs.
+    5  the rocket carrier (103), the homing kind in numbers: keep moving. 5-3 the fortress.
+    6  the gatling tank (104), rapid bursts that armour blunts best.
+    7  the siege tank (105), a spinning spray of heavy shells; every kind is now known.
+    8  combinations: bombs with homing rockets, then sprays with gatlings and bomb layers.
+    9  crates and bombs together with the heaviest guns.
+   10  the full mix, faster waves.
+   11  shorter gaps between waves, the heaviest mixes.
+   12  the last stand: 12-3 brings both bosses at once.
+"""
+
+
+CURVES = (HP_CURVE, DMG_CURVE)
+
+
+def sub_factor(s, step):
+    return 1 + step * (s - 1)
+
+
+def shell_damage(kind, level, sub):
+    d = max(THREAT[kind] / (RATE[kind] * HITS[kind]), SHELL_FLOOR)
+    return d * CURVES[1][level - 1] * sub_factor(sub, SUB_STEP_DMG)
+
+
+def row(kind, num, level, sub):
+    if num == "B":
+        blood = BOSS_HP[kind] * BOSS_HP_CURVE[level - 1] * ADJUST.get(f"{level}-{sub}", 1.0) ** 0.6
+        # Boss shells come ten a second at close range: light, but rising faster than armour does.
+        damage = BOSS_SHELL[kind] + BOSS_SHELL_STEP * (level - 1)
+        return kind, round(blood / 50) * 50, round(damage, 1), 1, 1
+    hp = BASE_HP[kind] * CURVES[0][level - 1] * sub_factor(sub, SUB_STEP_HP)
+    if kind == 5:
+        damage = BOMB_BLAST * CURVES[1][level - 1]
+    else:
+        damage = shell_damage(kind, level, sub)
+    return kind, round(hp / 5) * 5 if hp >= 50 else round(hp), round(damage, 1), num, 0
+
+
+def level_factor(level):
+    """The geometric mean of a level's sub-level factors: it moves the level's curves."""
+    fs = [ADJUST.get(f"{level}-{sub}", 1.0) for sub in (1, 2, 3)]
+    return (fs[0] * fs[1] * fs[2]) ** (1 / 3)
+
+
+def effective_curves():
+    """The hit-point and damage curves after the measured corrections, kept rising so that no kind
+    ever gets weaker from one level to the next (a level's first sub-level above the one before's last)."""
+    hp, dmg = [], []
+    for i in range(len(HP_CURVE)):
+        f = level_factor(i + 1)
+        h = HP_CURVE[i] * f ** 0.6
+        d = DMG_CURVE[i] * f ** 0.4
+        if hp:
+            h = max(h, hp[-1] * (1 + 2 * SUB_STEP_HP) * 1.01)
+            d = max(d, dmg[-1] * (1 + 2 * SUB_STEP_DMG) * 1.01)
+        hp.append(h)
+        dmg.append(d)
+    return hp, dmg
+
+
+def units(num, level, sub):
+    """A sub-level's own correction changes how many units it brings, not how strong they are."""
+    if num == "B":
+        return num
+    r = ADJUST.get(f"{level}-{sub}", 1.0) / level_factor(level)
+    return max(1, round(num * r ** 0.5))
+
+
+def fmt(x):
+    return str(int(x)) if float(x).is_integer() else f"{x:g}"
+
+
+def build(notes=""):
+    global CURVES
+    CURVES = effective_curves()
+    lines = ['<?xml version="1.0" encoding="utf-8"?>', "<Levels>"]
+    for li, (name, subs) in enumerate(CAMPAIGN):
+        level = li + 1
+        lines.append(f'  <Level LevelId="{level}" Name="{name}" WaveInterval="{subs[0][1]}">')
+        for si, (waves, interval, kinds) in enumerate(subs):
+            sub = si + 1
+            rows = [row(k, units(n, level, sub), level, sub) for k, n in kinds]
+            total = sum(r[3] for r in rows)
+            lines.append(f'    <SubLevel SubLevelId="{sub}" Name="{level}-{sub}" NpcNum="{total}" WaveNum="{waves}" WaveInterval="{interval}">')
+            for k, blood, damage, num, boss in rows:
+                lines.append(f'      <Npc NpcId="{k}" Blood="{fmt(blood)}" Damage="{fmt(damage)}" Num="{num}" Boss="{boss}" />')
+            lines.append("    </SubLevel>")
+        lines.append("  </Level>")
+    lines.append("</Levels>")
+    lines.append("<!--")
+    lines.append("  (This note stands after the root: the loader takes the node after the declaration as the root and")
+    lines.append("  allows nothing but elements inside it.)")
+    lines.append(ARC.rstrip("\n"))
+    lines.append(NUMBERS.rstrip("\n"))
+    if notes:
+        lines.append(notes.rstrip("\n"))
+    lines.append("-->")
+    return "\n".join(lines) + "\n"
+
+
+NUMBERS = """
+  THE NUMBERS. Written by tools/balance/levels.py from a few design values; change them there.
+  Every Npc row is one kind of a wave; each wave brings all of its rows, shuffled, and NpcNum is the
+  sum of the rows' Num. Hit points: a base per kind times a level curve (1.0 at level 1 to 10 at
+  level 12, +6% a sub-level), following what the gold of the levels before buys. Damage is per shell:
+  each kind's threat (the damage per second a unit should deal) divided by the shells it fires per
+  second and by the share that hits a moving tank, so a rapid-firing kind carries light shells and a
+  slow one heavy shells, never below 2.4 so that armour does not erase a kind; then a damage curve
+  (1.0 to 2.95 over the levels, +3% a sub-level). The walking bomb's Damage is its blast, whether it
+  goes off by itself or is shot within 20 units. Bosses: hit points rise with the level (gunship 106
+  900 at level 2, fortress 107 1400 at level 2 scale); their shells carry Damage, and they fire ten a
+  second when the tank comes within about 18 units, so they are beaten from range.
+"""
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    ap.add_argument("--out", help="folder to write Levels.xml into (default: the shipped table)")
+    ap.add_argument("--notes", help="file whose text is added to the table's closing note (how it was measured)")
+    a = ap.parse_args()
+    notes = open(a.notes, encoding="utf-8").read() if a.notes else ""
+    path = os.path.join(a.out, "Levels.xml") if a.out else SHIPPED
+    if a.out:
+        os.makedirs(a.out, exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(build(notes))
+    print(f"wrote {path}")
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,62 @@
+#!/usr/bin/env python3
+"""Nudges the per-sub-level difficulty factors of levels.py towards a target loss per try, from the
+reports of a balance run (skilled policy by default):
+
+    python3 tools/balance/tune.py out/balance [--policy skilled] [--gain 0.7]
+
+A sub-level lost more often than its target gets easier, one lost less often harder; level 1 is
+never made harder. Run levels.py and balance.py again afterwards.
+"""
+import argparse
+import collections
+import glob
+import json
+import math
+import os
+import re
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+LEVELS = os.path.join(HERE, "levels.py")
+
+
+def target(level, sub):
+    # Loss per try: none in level 1, rising to about 30% in the last levels; the boss sub-level of a
+    # level is its peak.
+    base = [0, 6, 10, 13, 16, 19, 21, 23, 25, 27, 29, 31][level - 1]
+    return max(0.0, (base + {1: -3, 2: 0, 3: 6}[sub]) / 100) if level > 1 else 0.0
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    ap.add_argument("reports")
+    ap.add_argument("--policy", default="skilled")
+    ap.add_argument("--gain", type=float, default=0.7)
+    a = ap.parse_args()
+    tries = collections.Counter()
+    losses = collections.Counter()
+    for path in glob.glob(os.path.join(a.reports, f"{a.policy}-*.jsonl")):
+        for line in open(path, encoding="utf-8"):
+            b = json.loads(line)
+            k = f"{b['level']}-{b['sub_level']}"
+            tries[k] += 1
+            losses[k] += b["result"] != "win"
+    src = open(LEVELS, encoding="utf-8").read()
+    m = re.search(r"# ADJUST-BEGIN\nADJUST = (\{.*?\})\n# ADJUST-END", src, re.S)
+    adjust = eval(m.group(1))
+    for k in tries:
+        level, sub = map(int, k.split("-"))
+        loss = losses[k] / tries[k]
+        step = math.exp(a.gain * (target(level, sub) - loss))
+        if level == 1:
+            step = min(step, 1.0)
+        step = min(1.3, max(0.6, step))
+        adjust[k] = round(adjust.get(k, 1.0) * step, 3)
+        print(f"{k:>5} loss {100 * loss:3.0f}% target {100 * target(level, sub):3.0f}% -> x{step:.2f} = {adjust[k]:.3f}")
+    keys = sorted(adjust, key=lambda k: tuple(map(int, k.split("-"))))
+    body = "{\n" + "".join(f'    "{k}": {adjust[k]},\n' for k in keys) + "}"
+    src = src[: m.start(1)] + body + src[m.end(1):]
+    open(LEVELS, "w", encoding="utf-8").write(src)
+
+
+if __name__ == "__main__":
+    main()
