@@ -34,6 +34,7 @@ internal static class SimFrames
             long bytes = 0, quietBytes = 0;
             var allocating = 0;
             var quietAllocating = 0;
+            var lastQuiet = -1;
             for (var i = 0; i < frames; i++)
             {
                 var made = world.ObjectsMade;
@@ -49,6 +50,7 @@ internal static class SimFrames
                 {
                     quietBytes += db;
                     quietAllocating++;
+                    lastQuiet = i;
                 }
             }
             Array.Sort(times);
@@ -58,7 +60,7 @@ internal static class SimFrames
                 lock (ticks.ByType)
                     foreach (var (type, n) in ticks.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"// allocation samples {n,4} {type}");
             }
-            Console.WriteLine($"{e,4}/{s,4}/{p,3}                  {times[frames / 2],8:F3}  {times[frames * 99 / 100],6:F3}  {times[^1],6:F2}  {bytes / frames,7}  {allocating,9}  {quietAllocating,9} ({quietBytes} B)  {BattleLoad.Describe(world)}");
+            Console.WriteLine($"{e,4}/{s,4}/{p,3}                  {times[frames / 2],8:F3}  {times[frames * 99 / 100],6:F3}  {times[^1],6:F2}  {bytes / frames,7}  {allocating,9}  {quietAllocating,9} ({quietBytes} B, last in frame {lastQuiet})  {BattleLoad.Describe(world)}");
         }
         return 0;
     }
