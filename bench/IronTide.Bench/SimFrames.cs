@@ -5,7 +5,8 @@ namespace IronTide.Bench;
 
 /// <summary>
 /// `sim`: headless battle frames at fixed loads, timed one by one: median, p99, worst, and bytes
-/// allocated per frame (mean, and how many frames allocated at all).
+/// allocated per frame (mean, and how many frames allocated at all). With SIM_ALLOC=1 in the
+/// environment it also lists the types of the runtime's allocation samples (one per ~100 KB).
 /// </summary>
 internal static class SimFrames
 {
@@ -25,9 +26,6 @@ internal static class SimFrames
         {
             var world = BattleLoad.Build(e, s, p);
             for (var i = 0; i < warm; i++) world.Step(BattleLoad.Frame);
-            if (Environment.GetEnvironmentVariable("SIM_TREE") == "1")
-                foreach (var o in world.Objects)
-                    if (o.Transform.ChildCount > 20) Console.WriteLine($"// {o.Name}: {o.Transform.ChildCount} children, parent {o.Transform.Parent?.Name}");
             using var ticks = Environment.GetEnvironmentVariable("SIM_ALLOC") == "1" ? new AllocTicks() : null;
             if (ticks != null) ticks.On = true;
             var times = new double[frames];
