@@ -50,6 +50,8 @@ public class GameOver : Behaviour
     public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
     /// <summary>Where the side buttons stand with the next-level button between them, and without it.</summary>
     public const float WideButtonX = 250f, NarrowButtonX = 135f;
+    /// <summary>Height of the figures' row above the loss hint, and without the hint (the row then takes its room).</summary>
+    public const float FiguresY = 26f, FiguresAloneY = 0f;
 
     // The level select and the main menu keep the background this screen dimmed.
     private bool _handsOnBackground;
@@ -90,6 +92,14 @@ public class GameOver : Behaviour
         if (kills_label != null) kills_label.Text = BattleStats.kills.ToString();
         if (time_label != null) time_label.Text = BattleStats.Clock(BattleStats.Elapsed);
         if (hint_label != null) hint_label.SceneObject.SetActive(!won);
+        // Without the hint the row moves down between the level title and the buttons, leaving no empty band.
+        foreach (var figure in new[] { gold_label, kills_label, time_label })
+        {
+            var cell = figure?.Transform.Parent;
+            if (cell == null) continue;
+            var p = cell.LocalPosition;
+            cell.LocalPosition = new Vector3(p.X, won ? FiguresAloneY : FiguresY, p.Z);
+        }
     }
 
     private void ShowNextLevel(bool shown)

@@ -55,6 +55,12 @@ public sealed class BattleFeedbackScreenTests : IDisposable
         Assert.True(host.HasButton("NextLevel"));
         Assert.Equal(-GameOver.WideButtonX, Result.return_button!.Transform.LocalPosition.X);
         Assert.DoesNotContain("5000", host.VisibleTexts());
+        // With no hint under it, the figures' row stands midway between the level title and the buttons.
+        var ui = _f.World.Ui;
+        var caption = Result.kills_label!.Transform.Parent!.Find("Caption")!.SceneObject.GetComponent<UiLabel>()!;
+        var (title, top, bottom, buttons) = (ui.ScreenRectOf(Result.level_label!), ui.ScreenRectOf(caption), ui.ScreenRectOf(Result.kills_label!), ui.ScreenRectOf(Result.return_button!));
+        var (above, below) = (title.YMin - top.YMax, bottom.YMin - buttons.YMax); // y grows upwards
+        Assert.True(above > 0 && below > 0 && Math.Abs(above - below) < 0.25f * (above + below), $"gaps {above} above, {below} below");
     }
 
     [Fact]

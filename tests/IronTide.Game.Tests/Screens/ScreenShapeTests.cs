@@ -24,13 +24,19 @@ public sealed class ScreenShapeTests : IDisposable
         Game.Ads.AdSettings.TestAdjust = null;
     }
 
-    public static TheoryData<int, int> Shapes => new()
+    /// <summary>The shapes, each in both languages (the English texts run longer).</summary>
+    public static TheoryData<int, int, string> Shapes => new()
     {
-        { 1024, 768 },   // 4:3
-        { 1920, 1200 },  // 16:10
-        { 1280, 720 },   // 16:9
-        { 1920, 1080 },
-        { 2560, 1080 },  // 21:9
+        { 1024, 768, "Chinese" },   // 4:3
+        { 1920, 1200, "Chinese" },  // 16:10
+        { 1280, 720, "Chinese" },   // 16:9
+        { 1920, 1080, "Chinese" },
+        { 2560, 1080, "Chinese" },  // 21:9
+        { 1024, 768, "English" },
+        { 1920, 1200, "English" },
+        { 1280, 720, "English" },
+        { 1920, 1080, "English" },
+        { 2560, 1080, "English" },
     };
 
     /// <summary>Buttons of one screen (the objects below it), as the window shows them.</summary>
@@ -106,11 +112,11 @@ public sealed class ScreenShapeTests : IDisposable
             }
     }
 
-    private GameHost Start(int w, int h, bool debugMode)
+    private GameHost Start(int w, int h, string language, bool debugMode)
     {
         // The simulated network, answering at once, so that the level select's banner shows.
         Game.Ads.AdSettings.TestAdjust = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; };
-        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel" });
+        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel", Language = language });
         host.Backend.ScreenSize = new Vector2(w, h);
         host.RunUntil(() => gameState == GameState.GameMenu, 3, "the main menu");
         host.RunFrames(2);
@@ -121,11 +127,22 @@ public sealed class ScreenShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Menus_the_level_select_and_the_shops_fit(int w, int h)
+    public void Menus_the_level_select_and_the_shops_fit(int w, int h, string language)
     {
-        var host = Start(w, h, debugMode: true);
+        var host = Start(w, h, language, debugMode: true);
         var ui = _shell.Manager;
         Check(host, "GameMenu", "AdDebugPanel");
+        // The opened debug column: its captions, with each network's name, stay on their buttons.
+        host.Press(Game.Ads.Test.ToggleButton);
+        host.RunFrames(2);
+        foreach (var _ in Enum.GetValues<Game.Ads.ADSDKType>())
+        {
+            Check(host, "AdDebugPanel");
+            host.Press(Game.Ads.Test.NetworkButton);
+            host.RunFrames(2);
+        }
+        host.Press(Game.Ads.Test.ToggleButton);
+        host.RunFrames(2);
         ui.ShowInfo();
         host.RunFrames(2);
         Check(host, "Information");
@@ -176,9 +193,9 @@ public sealed class ScreenShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_battle_screens_fit(int w, int h)
+    public void The_battle_screens_fit(int w, int h, string language)
     {
-        var host = Start(w, h, debugMode: false);
+        var host = Start(w, h, language, debugMode: false);
         var ui = _shell.Manager;
         host.Press("StartGame");
         host.RunFrames(2);

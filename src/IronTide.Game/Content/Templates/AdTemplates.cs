@@ -147,7 +147,7 @@ public static class AdTemplates
         Label(column, "Title", L("调试", "Debug"), new Vector2(0, 158), 22f, UiFactory.GoldText, 4);
         Button(column, Test.GoldButton, L("添加道具", "Add props"), new Vector2(0, 104), new Vector2(180, 52), "ui_btn_orange", 3, 22f);
         var network = Button(column, Test.NetworkButton, "", new Vector2(0, 40), new Vector2(180, 52), "ui_btn_blue", 3, 20f);
-        test.networkLabel = Label(network.SceneObject, "Label", Lang.T("网络", "Network"), new Vector2(0, 2), 18f, depth: 5);
+        test.networkLabel = FitCaption(Label(network.SceneObject, "Label", Lang.T("网络", "Network"), new Vector2(0, 2), 18f, depth: 5), new Vector2(180, 52));
         Button(column, Test.BannerButton, L("横幅", "Banner"), new Vector2(0, -24), new Vector2(180, 52), "ui_btn_green", 3, 20f);
         Button(column, Test.InterButton, L("插屏", "Inter"), new Vector2(0, -88), new Vector2(180, 52), "ui_btn_green", 3, 20f);
         Button(column, Test.HideButton, L("隐藏", "Hide"), new Vector2(0, -152), new Vector2(180, 52), "ui_btn_red", 3, 20f);

@@ -65,9 +65,9 @@ public static class HudExtras
             var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 98f, big ? 262 : 240), new Vector2(size, size), 6);
             over.stars[i] = s;
         }
-        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, 26), GoldText);
-        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, 26), TextColor);
-        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, 26), TextColor);
+        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, GameOver.FiguresY), GoldText);
+        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, GameOver.FiguresY), TextColor);
+        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
         over.hint_label = Label(panel, "Hint", L("升级坦克后再来挑战！", "Upgrade your tank and try again"), new Vector2(0, -38), 21f,
             new Color(1f, 0.8f, 0.45f), 4, maxWidth: 680);
     }

@@ -103,8 +103,8 @@ public static class ShellTemplates
 
     private static readonly (string Cn, string En)[] HelpText =
     [
-        ("驾驶：WASD、方向键或手柄左摇杆；手机上用左下角的摇杆。",
-         "Drive with WASD, the arrow keys or a gamepad stick (on a touch screen, the stick at the lower left)."),
+        ("驾驶：WASD、方向键或手柄左摇杆；也可在战场左半边按住鼠标或手指拖动，摇杆出现在按下的地方。",
+         "Drive with WASD, the arrow keys or a gamepad stick, or press and drag on the left half of the field: the stick appears where you press."),
         ("炮塔自动瞄准屏幕上最近的敌人并开火；点击敌人可锁定目标。",
          "The turret aims at the nearest enemy on screen and fires by itself; click an enemy to lock on."),
         ("击毁敌人掉落金币、维修箱和道具：火力、磁铁、护盾、加速，各持续 10 秒。",

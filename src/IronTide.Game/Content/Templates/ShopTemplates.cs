@@ -392,7 +392,8 @@ public static class ShopTemplates
             var c = card.SceneObject;
             shop.items[i] = card;
             Sprite(c, "Coins", "ui_icon_gold", new Vector2(-160, 0), new Vector2(64, 64), 3);
-            shop.title_labels[i] = Label(c, "Title", "", new Vector2(-116, 16), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            // A long pack name shrinks to end before the button.
+            shop.title_labels[i] = FitLine(Label(c, "Title", "", new Vector2(-116, 16), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 176, 34);
             Label(c, "Amount", L(MoneyGoldShop.PackGold(i + 2) + " 金币", MoneyGoldShop.PackGold(i + 2) + " gold"), new Vector2(-116, -18), 21f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
             Button(c, "Button" + (i + 1), L("选择", "Pick"), new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
         }
