@@ -5,7 +5,8 @@ namespace IronTide.Bench;
 
 /// <summary>
 /// `sim`: headless battle frames at fixed loads, timed one by one: median, p99, worst, and bytes
-/// allocated per frame (mean, and how many frames allocated at all).
+/// allocated per frame (mean, and how many frames allocated at all). With SIM_ALLOC=1 in the
+/// environment it also lists the types of the runtime's allocation samples (one per ~100 KB).
 /// </summary>
 internal static class SimFrames
 {
@@ -25,15 +26,13 @@ internal static class SimFrames
         {
             var world = BattleLoad.Build(e, s, p);
             for (var i = 0; i < warm; i++) world.Step(BattleLoad.Frame);
-            if (Environment.GetEnvironmentVariable("SIM_TREE") == "1")
-                foreach (var o in world.Objects)
-                    if (o.Transform.ChildCount > 20) Console.WriteLine($"// {o.Name}: {o.Transform.ChildCount} children, parent {o.Transform.Parent?.Name}");
             using var ticks = Environment.GetEnvironmentVariable("SIM_ALLOC") == "1" ? new AllocTicks() : null;
             if (ticks != null) ticks.On = true;
             var times = new double[frames];
             long bytes = 0, quietBytes = 0;
             var allocating = 0;
             var quietAllocating = 0;
+            var lastQuiet = -1;
             for (var i = 0; i < frames; i++)
             {
                 var made = world.ObjectsMade;
@@ -49,6 +48,7 @@ internal static class SimFrames
                 {
                     quietBytes += db;
                     quietAllocating++;
+                    lastQuiet = i;
                 }
             }
             Array.Sort(times);
@@ -58,7 +58,7 @@ internal static class SimFrames
                 lock (ticks.ByType)
                     foreach (var (type, n) in ticks.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"// allocation samples {n,4} {type}");
             }
-            Console.WriteLine($"{e,4}/{s,4}/{p,3}                  {times[frames / 2],8:F3}  {times[frames * 99 / 100],6:F3}  {times[^1],6:F2}  {bytes / frames,7}  {allocating,9}  {quietAllocating,9} ({quietBytes} B)  {BattleLoad.Describe(world)}");
+            Console.WriteLine($"{e,4}/{s,4}/{p,3}                  {times[frames / 2],8:F3}  {times[frames * 99 / 100],6:F3}  {times[^1],6:F2}  {bytes / frames,7}  {allocating,9}  {quietAllocating,9} ({quietBytes} B, last in frame {lastQuiet})  {BattleLoad.Describe(world)}");
         }
         return 0;
     }

@@ -98,6 +98,8 @@ public static class Program
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
+        // A window will open: the probe's child process starts now, beside the rest of start-up.
+        if (!options.Headless && options.Autoplay == 0) WindowProbe.StartEarly();
         Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
@@ -108,8 +110,8 @@ public static class Program
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 
-        // The atlas paints on worker threads while the window opens (fonts first: the font manager is
-        // then left to the painters until the atlas is handed over).
+        // The atlas paints on worker threads while the window probe and the window open (fonts first:
+        // the font manager is then left to the painters until the atlas is handed over).
         if (!options.Headless && !options.GfxSelfTest)
         {
             FontSystem.Verify();

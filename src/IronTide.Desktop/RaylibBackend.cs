@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IBackend
         if (problem != null) throw new DesktopStartException(problem);
         // The display may still go between that check and the window: a child process opens one first.
         var probeTime = System.Diagnostics.Stopwatch.StartNew();
-        problem = WindowProbe.Problem();
+        problem = WindowProbe.Result();
         if (problem != null) throw new DesktopStartException(problem);
         Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
 

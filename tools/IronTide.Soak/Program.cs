@@ -57,11 +57,8 @@ var gameErrors = 0;
 var clock = Stopwatch.StartNew();
 Console.WriteLine($"soak: {battles} battles, policy {policy}, seed {seed}, scratch {scratch}");
 
-while (done < battles)
-{
-    var dir = Path.Combine(scratch, "campaign" + (campaigns + 1));
-    using var host = GameHost.StartHeadless(dir, seed + campaigns, new GameOptions(), record: false, throwOnError: false);
-    var lines = new LineWatcher(line =>
+using var host = GameHost.StartHeadless(Path.Combine(scratch, "data"), seed, new GameOptions(), record: false, throwOnError: false);
+var lines = new LineWatcher(line =>
     {
         if (!line.StartsWith("battle ", StringComparison.Ordinal)) return;
         done++;
@@ -106,38 +103,49 @@ while (done < battles)
             Console.WriteLine($"  after {done} battles: peak working set {Mb(self.PeakWorkingSet64)}, managed heap {Mb(milestones[done].Heap)}, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
         }
     });
+while (done < battles)
+{
     var autoplay = new Autoplay(host, lines) { Policy = policy, Seed = seed + campaigns };
-    var finished = false;
     try
     {
         autoplay.Play(battles - done);
-        finished = autoplay.CampaignFinished;
     }
     catch (Exception e)
     {
         lock (problems) problems.Add($"autoplay stopped: {e.GetType().Name}: {e.Message}");
-        gameErrors += host.World.ErrorCount;
         break;
     }
-    gameErrors += host.World.ErrorCount;
-    if (!finished) break;
+    if (!autoplay.CampaignFinished) break;
+    // Won to the end: back to the main menu and round again in the same session.
     campaigns++;
-    Console.WriteLine($"  campaign {campaigns} finished after {done} battles (managed heap {Mb(GC.GetTotalMemory(forceFullCollection: true))}); a new one starts");
+    laps++;
+    var d = IronTide.Game.Progress.UserData.Instance;
+    d.max_passed_level_id = 0;
+    d.max_passed_sub_level_id = 0;
+    host.PressKey(IronTide.Engine.Input.KeyCode.Escape);
+    host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 5, "the main menu");
+    Console.WriteLine($"  lap {laps} of the campaign won to the end after {done} battles (managed heap {Mb(GC.GetTotalMemory(forceFullCollection: true))}); the next starts at 1-1");
 }
+gameErrors = host.World.ErrorCount;
 Log.CloseFile();
 
 var errors = problems.Count(p => p.Contains(" ERROR ", StringComparison.Ordinal) || p.StartsWith("autoplay stopped", StringComparison.Ordinal)) + gameErrors;
-Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {laps} lap(s) of the campaign, {campaigns} campaign(s) won to the end, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"{problems.Count} WARN/ERROR lines, {gameErrors} errors in game code, {laps} lap(s) of the campaign, {campaigns} of them won to the end, furthest win {furthest.L}-{furthest.S}, furthest played {reached.L}-{reached.S}, {clock.Elapsed.TotalMinutes:0.0} min");
 Console.WriteLine($"  sub-levels marked passed after {skipAfter} losses in a row: {(skipped.Count == 0 ? "none" : string.Join(", ", skipped.GroupBy(x => x).Select(g => g.Count() > 1 ? $"{g.Key} ×{g.Count()}" : g.Key)))}");
 foreach (var p in problems) Console.WriteLine("  " + p);
 foreach (var (n, m) in milestones) Console.WriteLine($"  peak memory at {n} battles: {Mb(m.Peak)} (managed heap {Mb(m.Heap)})");
-var first = milestones.Count > 0 ? milestones.First().Value.Peak : 0;
+// Growth is measured from 100 battles: by then the campaign has been played through once, so every
+// kind of enemy, boss and effect has been built; the first battles only see its first levels.
+var from = milestones.Keys.Where(k => k <= 100).DefaultIfEmpty(0).Max();
+var first = milestones.TryGetValue(from, out var f0) ? f0.Peak : 0;
 var last = milestones.Count > 0 ? milestones.Last().Value.Peak : 0;
 var growth = first > 0 ? 100.0 * (last - first) / first : 0;
+var early = milestones.Count > 0 ? milestones.First().Value.Peak : 0;
+Console.WriteLine($"  peak working set: {(early > 0 ? 100.0 * (last - early) / early : 0):+0.0;-0.0} % from {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles");
 var firstHeap = milestones.Count > 0 ? milestones.First().Value.Heap : 0;
 var lastHeap = milestones.Count > 0 ? milestones.Last().Value.Heap : 0;
 Console.WriteLine($"  managed heap after a full collection: {(firstHeap > 0 ? 100.0 * (lastHeap - firstHeap) / firstHeap : 0):+0.0;-0.0} % from {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles");
-Console.WriteLine($"battles {done} / errors {errors} / memory growth {growth:0.0} % (peak at {milestones.Keys.FirstOrDefault()} to {milestones.Keys.LastOrDefault()} battles)");
+Console.WriteLine($"battles {done} / errors {errors} / memory growth {growth:0.0} % (peak working set from {from} to {milestones.Keys.LastOrDefault()} battles)");
 return done == battles && errors == 0 && growth < 10 ? 0 : 1;
 
 static string Mb(long bytes) => $"{bytes / (1024.0 * 1024.0):0.0} MB";

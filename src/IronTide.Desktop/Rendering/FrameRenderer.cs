@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
-using EngineMesh = IronTide.Engine.Rendering.Mesh;
-using EngineTexture = IronTide.Engine.Rendering.Texture;
 using Raylib_cs;
 using EngineColor = IronTide.Engine.Rendering.Color;
+using EngineMesh = IronTide.Engine.Rendering.Mesh;
+using EngineTexture = IronTide.Engine.Rendering.Texture;
 using Material = IronTide.Engine.Rendering.Material;
 
 namespace IronTide.Desktop.Rendering;

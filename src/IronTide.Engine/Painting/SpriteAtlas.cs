@@ -90,8 +90,8 @@ public sealed class AtlasSprite
         bool Clear(int x0, int y0, int x1, int y1)
         {
             for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (rgba[(y * w + x) * 4 + 3] != 0) return false;
+                for (var x = x0; x < x1; x++)
+                    if (rgba[(y * w + x) * 4 + 3] != 0) return false;
             return true;
         }
         int l = w / 2, t = h / 2, r = l + 1, b = t + 1;

@@ -13,12 +13,12 @@ public class ClearCentreTests
     {
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            px[i] = 200; px[i + 1] = 40; px[i + 2] = 40;
-            px[i + 3] = x >= x0 && x < x1 && y >= y0 && y < y1 ? (byte)0 : (byte)255;
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                px[i] = 200; px[i + 1] = 40; px[i + 2] = 40;
+                px[i + 3] = x >= x0 && x < x1 && y >= y0 && y < y1 ? (byte)0 : (byte)255;
+            }
         return px;
     }
 
