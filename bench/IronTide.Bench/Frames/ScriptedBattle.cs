@@ -46,13 +46,8 @@ internal sealed class ScriptedBattle : Behaviour
 
     private IEnumerator Begin()
     {
-        while (UIManager.UIManagerScript == null || UIManager.gameState != UIManager.GameState.Init) yield return null;
-        yield return null;
-        var ui = UIManager.UIManagerScript;
-        ui.CancelInvoke(nameof(UIManager.ShowGame));
-        PlayerStats.Attribute.RefreshAttributes();
-        yield return World.LoadSceneAsync(GameScenes.Battle);
-        ui.ShowGameScene(-1);
+        yield return PracticeStarter.LoadBattle(World);
+        UIManager.UIManagerScript!.ShowGameScene(-1);
         UIManager.gameState = UIManager.GameState.run;
         yield return null;
 

@@ -453,9 +453,7 @@ internal sealed class FrameRenderer : IDisposable
         if (range.BatchCount > 0)
         {
             Rlgl.EnableDepthTest();
-            Rlgl.EnableShader(_shader.Id);
             var viewProj = Matrix4x4.Transpose(pass.View * pass.Projection);
-            Rlgl.SetUniformMatrix(_shader.ViewProj, viewProj);
             var lightDir = list.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(list.LightDirection) : -Vector3.UnitY;
             var lc = list.LightColor;
             var k = list.LightIntensity;
@@ -463,41 +461,48 @@ internal sealed class FrameRenderer : IDisposable
             var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
             var eye = pass.CameraPosition;
             var sampler = 0;
-            Rlgl.SetUniform(_shader.LightDir, &lightDir, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.LightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.CameraPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.Texture0, &sampler, (int)ShaderUniformDataType.Int, 1);
+            for (var v = 0; v < _shader.Count; v++)
+            {
+                var sh = _shader[v];
+                Rlgl.EnableShader(sh.Id);
+                Rlgl.SetUniformMatrix(sh.ViewProj, viewProj);
+                if (sh.Lit)
+                {
+                    Rlgl.SetUniform(sh.LightDir, &lightDir, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.LightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.CameraPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
+                }
+                if (sh.Textured) Rlgl.SetUniform(sh.Texture0, &sampler, (int)ShaderUniformDataType.Int, 1);
+            }
             Rlgl.ActiveTextureSlot(0);
 
             var blend = (Blend)255;
-            var lit = -1f;
+            MeshShader.Variant? program = null;
             uint boundTexture = uint.MaxValue;
             var white = Rlgl.GetTextureIdDefault();
             for (var b = range.FirstBatch; b < range.FirstBatch + range.BatchCount; b++)
             {
                 ref var batch = ref _batches[b];
+                var want = _shader.For(!batch.Unlit, batch.Texture != null);
                 if (batch.Blend != blend)
                 {
                     blend = batch.Blend;
                     // rlgl flushes its own batch on a blend change, which may unbind our program.
                     Rlgl.SetBlendMode(blend == Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
                     if (blend == Blend.Opaque) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-                    Rlgl.EnableShader(_shader.Id);
+                    program = null;
                 }
-                var wantLit = batch.Unlit ? 0f : 1f;
-                if (wantLit != lit)
+                if (want != program)
                 {
-                    lit = wantLit;
-                    Rlgl.SetUniform(_shader.Lit, &lit, (int)ShaderUniformDataType.Float, 1);
+                    program = want;
+                    Rlgl.EnableShader(want.Id);
                 }
                 var texId = batch.Texture?.Id ?? white;
                 if (texId != boundTexture)
                 {
                     boundTexture = texId;
                     Rlgl.EnableTexture(texId);
-                    var textured = batch.Texture != null ? 1f : 0f;
-                    Rlgl.SetUniform(_shader.Textured, &textured, (int)ShaderUniformDataType.Float, 1);
                 }
                 DrawBatch(in batch);
             }

@@ -145,18 +145,25 @@ public class PracticeStarter : Behaviour
 
     private IEnumerator Begin()
     {
-        while (UIManager.UIManagerScript == null || UIManager.gameState != UIManager.GameState.Init) yield return null;
-        yield return null;
-        var ui = UIManager.UIManagerScript;
-        ui.CancelInvoke(nameof(UIManager.ShowGame));
-        PlayerStats.Attribute.RefreshAttributes();
-        var load = World.LoadSceneAsync(GameScenes.Battle);
-        yield return load;
+        yield return LoadBattle(World);
         UIManager.gameState = UIManager.GameState.run;
         // The battle screen, without its countdown and waves (it sees the practice flag).
-        ui.ShowGameScene(-1);
+        UIManager.UIManagerScript!.ShowGameScene(-1);
         Log.Info("practice range running");
         SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// Waits until the manager has read its tables and save, stops its own move to the battle, and loads
+    /// the battle scene; the caller shows the battle screen its own way.
+    /// </summary>
+    public static IEnumerator LoadBattle(World world)
+    {
+        while (UIManager.UIManagerScript == null || UIManager.gameState != UIManager.GameState.Init) yield return null;
+        yield return null;
+        UIManager.UIManagerScript.CancelInvoke(nameof(UIManager.ShowGame));
+        PlayerStats.Attribute.RefreshAttributes();
+        yield return world.LoadSceneAsync(GameScenes.Battle);
     }
 }
 

@@ -46,7 +46,15 @@ public static class ProjectileArt
     {
         var l = Look(kind);
         var h = MathF.Max(l.Length * 1.5f, l.Radius * 8f) * 0.5f;
-        b.AddQuad(new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h), color: Color.White);
+        b.AddSprite(new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h), ShellOutline.Value, color: Color.White);
+    });
+
+    /// <summary>Where any cell of the shell sheet shows (a shell picks its cell at run time).</summary>
+    private static readonly Lazy<Vector2[]> ShellOutline = new(() =>
+    {
+        var cells = new Vector2[Textures.BattleTextures.ShellColumns * Textures.BattleTextures.ShellRows];
+        for (var i = 0; i < cells.Length; i++) cells[i] = Textures.BattleTextures.ShellTileOffset(i);
+        return SpriteOutline.Octagon(Textures.BattleTextures.ShellSheet, cells, Textures.BattleTextures.ShellTileScale);
     });
 
     public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>

@@ -158,7 +158,7 @@ public static class EffectTemplates
         Fx(Billboard("Smoke", BattleMaterials.Smoke), EffectLooks.Smoke with { startSize = size, endSize = size * 2.2f, groundHeight = height }));
 
     private static Template ShockPart(string name, float radius) => new(name + "Shock", () =>
-        Fx(Streaks("Shock", FlatQuadMesh, BattleMaterials.Ring), EffectLooks.Shock with { startSize = radius * 0.15f, endSize = radius * 2f }));
+        Fx(Streaks("Shock", FlatSpriteMesh(BattleTextures.Ring), BattleMaterials.Ring), EffectLooks.Shock with { startSize = radius * 0.15f, endSize = radius * 2f }));
 
     private static Template SparksPart(string name, float scale, float height) => new(name + "Sparks", () =>
         Fx(Streaks("Sparks", SparkMesh, BattleMaterials.Spark), EffectLooks.Sparks with { startSize = 0.5f * scale, endSize = 3.4f * scale, groundHeight = height }));
@@ -278,14 +278,24 @@ public static class EffectTemplates
     private static SceneObject Billboard(string name, Material material, SceneObject? parent = null)
     {
         var o = new SceneObject(name, parent);
-        var r = o.AddComponent(new MeshRenderer(BillboardMesh, material));
+        var r = o.AddComponent(new MeshRenderer(material.MainTexture != null ? BillboardMesh(material.MainTexture) : BillboardQuad, material));
         r.CastShadows = false;
         r.ReceiveShadows = false;
         return o;
     }
 
     /// <summary>A unit quad facing −Z with the top of the picture at +Y: turned with the camera it faces the viewer.</summary>
-    internal static Mesh BillboardMesh => MeshCache.Get("FxBillboard", () => MeshBuilder.Quad(1f, 1f));
+    internal static Mesh BillboardQuad => MeshCache.Get("FxBillboard", () => MeshBuilder.Quad(1f, 1f));
+
+    /// <summary>The unit billboard cut to where the texture shows: the same picture, fewer pixels to fill.</summary>
+    internal static Mesh BillboardMesh(Texture texture) => MeshCache.Get("FxBillboard_" + texture.Name, b =>
+        b.AddSprite(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
+            SpriteOutline.Octagon(texture)));
+
+    /// <summary>The flat unit quad cut to where the texture shows.</summary>
+    internal static Mesh FlatSpriteMesh(Texture texture) => MeshCache.Get("FxFlatSprite_" + texture.Name, b =>
+        b.AddSprite(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
+            SpriteOutline.Octagon(texture)));
 
     /// <summary>A unit quad lying on the ground, facing up, the top of the picture towards +Z.</summary>
     internal static Mesh FlatQuadMesh => MeshCache.Get("FxFlatQuad", b =>
