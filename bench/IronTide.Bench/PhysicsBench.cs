@@ -9,6 +9,9 @@ namespace IronTide.Bench;
 /// <summary>
 /// One physics step of a heavy battle: 540 moving trigger bodies (shells of all three shapes) among
 /// static crates, walls and a floor, one driven tank pushed by them, plus a ray cast and a sphere overlap.
+/// "Spread" lays the shells over the whole arena (a few a cell); "Dense" packs them round a crowd of 40
+/// units in 24 m by 24 m, 30-60 a cell as round a battle's target, the shells ignoring each other as a
+/// battle's do.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,8 +24,12 @@ public class PhysicsBench
         protected override void OnTriggerExit(Collider other) => Count--;
     }
 
+    [Params("Spread", "Dense")]
+    public string Crowd { get; set; } = "Spread";
+
     private World _world = null!;
     private Rigidbody[] _shells = null!;
+    private int _turnEvery = 150;
     private Rigidbody _tank = null!;
     private int _steps;
     private readonly Collider[] _found = new Collider[64];
@@ -33,11 +40,29 @@ public class PhysicsBench
         _world = new World(1);
         var rng = new Random(1);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var dense = Crowd == "Dense";
+        var reach = dense ? 12f : 60f;
+        var speed = dense ? 2f : 20f;
+        if (dense)
+        {
+            _turnEvery = 60;
+            _world.Physics.IgnoreLayerCollision(8, 8);
+            _world.Physics.IgnoreLayerCollision(8, 9);
+            _world.Physics.IgnoreLayerCollision(9, 9);
+            for (var i = 0; i < 40; i++)
+            {
+                var unit = new SceneObject("Unit" + i) { Layer = 15 };
+                unit.Transform.Position = new Vector3(R(-reach, reach), 0.6f, R(-reach, reach));
+                unit.Transform.Rotation = MathX.Euler(0, R(0, 360), 0);
+                unit.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 1.2f, 3f);
+                unit.AddComponent<Hits>();
+            }
+        }
         _shells = new Rigidbody[540];
         for (var i = 0; i < _shells.Length; i++)
         {
             var o = new SceneObject("Shell" + i) { Layer = 8 + i % 2 };
-            o.Transform.Position = new Vector3(R(-60, 60), 0.8f, R(-60, 60));
+            o.Transform.Position = new Vector3(R(-reach, reach), 0.8f, R(-reach, reach));
             Collider c = (i % 3) switch
             {
                 0 => o.AddComponent<SphereCollider>(),
@@ -53,7 +78,7 @@ public class PhysicsBench
             c.IsTrigger = true;
             var b = o.AddComponent<Rigidbody>();
             b.UseGravity = false;
-            b.Velocity = new Vector3(R(-20, 20), 0, R(-20, 20));
+            b.Velocity = new Vector3(R(-speed, speed), 0, R(-speed, speed));
             o.AddComponent<Hits>();
             _shells[i] = b;
         }
@@ -89,7 +114,7 @@ public class PhysicsBench
     public void Step()
     {
         // Turn the shells round now and then so they stay in the arena.
-        if (++_steps % 150 == 0)
+        if (++_steps % _turnEvery == 0)
             foreach (var b in _shells) b.Velocity = -b.Velocity;
         _tank.AddForce(new Vector3(MathF.Sin(_steps * 0.01f), 0, MathF.Cos(_steps * 0.01f)) * 10f, ForceMode.Acceleration);
         _world.Step(Clock.PhysicsStep); // one fixed physics step plus an otherwise empty frame

@@ -1,7 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
-using IronTide.Game.Ads;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
@@ -15,6 +14,9 @@ public static class GameEntry
     public static void Install(World world, LaunchOptions options, RaylibBackend? window)
     {
         world.Audio.Device = window?.AudioDevice;
+        // Music and effects synthesise on worker threads, the menu's first; without a device they are
+        // made only if something reads their samples.
+        if (window?.AudioDevice != null) Game.Content.Sound.SoundBank.WarmUpAsync();
         FontSystem.Verify();
         if (options.Showcase)
         {
@@ -22,8 +24,6 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        if (options.AdsNetwork != null && !AdSettings.TryParseChoice(options.AdsNetwork, out _, out _))
-            throw new DesktopStartException($"--ads expects off, quorvel or google, not \"{options.AdsNetwork}\"");
         if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         GameStart.Install(world, new GameOptions
         {
@@ -31,11 +31,10 @@ public static class GameEntry
         });
         if (window != null)
         {
-            GameSettings.MsaaInUse = window.MsaaMode;
             GameSettings.DisplayChanged += window.ApplyDisplay;
             window.FullscreenToggled = static () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
         }
-        if (options.Practice) PracticeMode.Install(world);
+        if (options.Practice) PracticeMode.Install(world, options.Stress);
         ButtonScript.Start(world, options.Press);
     }
 }

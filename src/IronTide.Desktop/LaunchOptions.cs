@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using IronTide.Game.Ads;
 
 namespace IronTide.Desktop;
 
@@ -25,6 +26,8 @@ public sealed class LaunchOptions
     public bool Headless { get; private set; }
     public bool Showcase { get; private set; }
     public bool Practice { get; private set; }
+    /// <summary>The practice range with a crowd of 300 units and 3,000 shells.</summary>
+    public bool Stress { get; private set; }
     public string? ConfigDir { get; private set; }
     public string? TracePath { get; private set; }
     /// <summary>How many rounds the autoplayer plays (0: no autoplay).</summary>
@@ -59,12 +62,13 @@ public sealed class LaunchOptions
         new("--headless", Arg.None, "", "no window or sound: fixed 1/60 s frames as fast as possible", false, (o, _) => o.Headless = true),
         new("--showcase", Arg.None, "", "open the showcase of models and effects", false, (o, _) => o.Showcase = true),
         new("--practice", Arg.None, "", "start a practice battle", false, (o, _) => o.Practice = true),
+        new("--stress", Arg.None, "", "start a practice battle with 300 enemies and 3000 shells", false, (o, _) => o.Practice = o.Stress = true),
         new("--config", Arg.Dir, "DIR", "read the data tables from DIR instead of the shipped ones", false, (o, v) => o.ConfigDir = (string)v),
         new("--trace", Arg.File, "FILE", "write battle events to FILE as JSON lines", false, (o, v) => o.TracePath = (string)v),
         new("--autoplay", Arg.Positive, "N", "let the computer play N rounds", false, (o, v) => o.Autoplay = checked((int)(long)v)),
         new("--autoplay-policy", Arg.Text, "NAME", "how the autoplayer plays: casual (the default) or skilled", false, (o, v) => o.AutoplayPolicy = Policy((string)v)),
         new("--report", Arg.File, "FILE", "with --autoplay: write one JSON line per battle to FILE", false, (o, v) => o.ReportPath = (string)v),
-        new("--ads", Arg.Text, "NETWORK", "use the named simulated ad network", false, (o, v) => o.AdsNetwork = (string)v),
+        new("--ads", Arg.Text, "NETWORK", $"use the named simulated ad network: {NetworkList}", false, (o, v) => o.AdsNetwork = Network((string)v)),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
         new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
@@ -87,11 +91,14 @@ public sealed class LaunchOptions
             sb.AppendLine("Usage: IronTide [options]");
             sb.AppendLine();
             sb.AppendLine("Options:");
+            static string Left(Flag f) => f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
+            // The help column starts two spaces after the longest visible flag.
+            var width = 0;
+            foreach (var f in Flags) if (!f.Hidden) width = Math.Max(width, Left(f).Length);
             foreach (var f in Flags)
             {
                 if (f.Hidden) continue;
-                var left = f.Value.Length > 0 ? $"{f.Name} {f.Value}" : f.Name;
-                sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+                sb.Append("  ").Append(Left(f).PadRight(width + 2)).AppendLine(f.Help);
             }
             return sb.ToString();
         }
@@ -140,8 +147,22 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--report needs --autoplay");
         if (o.Headless && o.Fullscreen)
             throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (o.Autoplay > 0)
+        {
+            // The autoplayer runs its own headless battles; these would be dropped without a word.
+            string[] dropped = ["--frames", "--screenshot", "--showcase", "--practice", "--press", "--gfx-selftest"];
+            foreach (var name in dropped)
+                if (seen.Contains(name))
+                    throw new LaunchOptionsException($"--autoplay plays whole battles headless; it cannot be combined with {name}");
+        }
         return o;
     }
+
+    private static string NetworkList => string.Join(", ", AdSettings.LaunchNetworks[..^1]) + " or " + AdSettings.LaunchNetworks[^1];
+
+    private static string Network(string v) => AdSettings.IsLaunchNetwork(v)
+        ? v
+        : throw new LaunchOptionsException($"--ads expects {NetworkList}, not \"{v}\"");
 
     private static string Policy(string v) => v is "casual" or "skilled"
         ? v
@@ -177,6 +198,13 @@ public sealed class LaunchOptions
             case Arg.File:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a file name");
                 if (Directory.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a folder, not a file");
+                if (flag.Name is "--trace" or "--screenshot")
+                {
+                    // Refused now rather than made at the end: a typing slip would otherwise grow a folder tree.
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(value));
+                    if (folder != null && !Directory.Exists(folder))
+                        throw new LaunchOptionsException($"{flag.Name}: folder \"{folder}\" does not exist");
+                }
                 return value;
             default:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a {flag.Value.ToLowerInvariant()}");

@@ -98,6 +98,8 @@ public static class Program
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
+        // A window will open: the probe's child process starts now, beside the rest of start-up.
+        if (!options.Headless && options.Autoplay == 0) WindowProbe.StartEarly();
         Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
@@ -108,6 +110,13 @@ public static class Program
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 
+        // The atlas paints on worker threads while the window probe and the window open (fonts first:
+        // the font manager is then left to the painters until the atlas is handed over).
+        if (!options.Headless && !options.GfxSelfTest)
+        {
+            FontSystem.Verify();
+            Game.Content.GameArt.PrepareInBackground();
+        }
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
@@ -120,7 +129,8 @@ public static class Program
             else GameEntry.Install(world, options, window);
 
             var clock = Stopwatch.StartNew();
-            var frames = EngineLoop.Run(world, backend, options.Frames);
+            var startup = new StartupMarks(world);
+            var frames = EngineLoop.Run(world, backend, options.Frames, startup.Check);
             var seconds = clock.Elapsed.TotalSeconds;
             Log.Info($"ran {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0} per second)");
 
@@ -131,6 +141,28 @@ public static class Program
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return ExitOk;
+        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
+}
+
+/// <summary>Logs how long after launch the first frame was shown and the main menu took a press.</summary>
+internal sealed class StartupMarks(World world)
+{
+    private long _loops;
+    private bool _menu;
+
+    /// <summary>Called before every frame; never asks the loop to stop.</summary>
+    public bool Check()
+    {
+        if (_menu || _loops > 3600) return false; // no menu in a minute: practice, showcase
+        if (++_loops == 2) Log.Info($"first frame shown {SinceLaunch():0.000} s after launch");
+        if (_loops >= 2 && world.Ui.FindButton("StartGame") != null)
+        {
+            _menu = true;
+            Log.Info($"main menu up {SinceLaunch():0.000} s after launch");
+        }
+        return false;
+    }
+
+    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 }

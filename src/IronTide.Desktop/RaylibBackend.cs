@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using IronTide.Desktop.Rendering;
 using IronTide.Engine.Audio;
@@ -15,7 +16,8 @@ namespace IronTide.Desktop;
 public sealed class DesktopStartException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling), input mapped
+/// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling by the "msaa"
+/// preference), input mapped
 /// to the engine's touches, keys and move axis, drawing through <see cref="FrameRenderer"/>, and sound
 /// through <see cref="RaylibAudioDevice"/>.
 /// </summary>
@@ -32,6 +34,8 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameRenderer _renderer;
     private readonly FrameDrawList _list = new();
     private readonly FingerTracker _fingers = new();
+    private readonly MouseClicks _clicks = new();
+    private X11RawClicks? _rawClicks;
     private readonly int[] _fingerIds = new int[FingerTracker.MaxFingers];
     private readonly Vector2[] _fingerPositions = new Vector2[FingerTracker.MaxFingers];
     private readonly bool[] _tapped = new bool[512];
@@ -40,6 +44,9 @@ public sealed class RaylibBackend : IBackend
     private double _lastTime = -1;
     private string? _pendingScreenshot;
     private bool _disposed;
+    private MsaaMode _msaaMode = (MsaaMode)(-1);
+    private int _preloadedScenes = -1;
+    private int _preloadFrames;
 
     private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
     {
@@ -48,6 +55,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Opens the window (and the sound device); throws <see cref="DesktopStartException"/> saying what is missing.</summary>
+    /// <remarks>Without vsync in <paramref name="settings"/> frames run as fast as they can (for measuring).</remarks>
     public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true, bool checkDisplay = true, DisplaySettings? settings = null)
     {
         var display = settings ?? new DisplaySettings(fullscreen, DefaultWidth, DefaultHeight, true, 0, GameSettings.MsaaAuto);
@@ -55,16 +63,15 @@ public sealed class RaylibBackend : IBackend
         if (problem != null) throw new DesktopStartException(problem);
         // The display may still go between that check and the window: a child process opens one first.
         var probeTime = System.Diagnostics.Stopwatch.StartNew();
-        problem = WindowProbe.Problem();
+        problem = WindowProbe.Result();
         if (problem != null) throw new DesktopStartException(problem);
         Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
+        // so the setting applies at once.
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
-        // Multisampling is fixed when the context is made: a change waits for the next start.
-        var msaa = display.Msaa != GameSettings.MsaaOff;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -84,45 +91,52 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
         if (display.Fullscreen) ToggleFullscreen();
+        else FitToMonitor(display.Width, display.Height);
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
-        var backend = new RaylibBackend(renderer, audio) { MsaaMode = display.Msaa, _frameCap = display.FrameCap, _vsync = display.VSync };
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, sound {(audio != null ? "on" : "off")}");
+        var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
+        backend._rawClicks = X11RawClicks.Open();
+        if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
+        backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
+        backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
+                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
         return backend;
     }
-
-    /// <summary>The multisampling mode the window was opened with.</summary>
-    public string MsaaMode { get; private init; } = GameSettings.MsaaAuto;
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
     public Action? FullscreenToggled { get; set; }
 
     private int _frameCap;
+    private double _workStart;
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Applies the window mode and size, vsync and the frame cap at once (multisampling needs a restart).</summary>
+    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = width, h = height;
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (s.Fullscreen != full) ToggleFullscreen();
         if (!s.Fullscreen)
         {
-            // Never larger than the monitor the window is on.
-            var m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            int w = s.Width, h = s.Height;
-            if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
-            {
-                Raylib.SetWindowSize(w, h);
-                if (mw > 0 && mh > 0)
-                {
-                    var origin = Raylib.GetMonitorPosition(m);
-                    Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
-                }
-            }
+            FitToMonitor(s.Width, s.Height);
         }
         if (s.VSync != _vsync)
         {
@@ -132,7 +146,7 @@ public sealed class RaylibBackend : IBackend
         }
         _frameCap = Math.Max(0, s.FrameCap);
         Log.Info($"display: {(s.Fullscreen ? "full screen" : $"window {s.Width}x{s.Height}")}, vsync {(s.VSync ? "on" : "off")}, " +
-                 $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa} (opened with {MsaaMode})");
+                 $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa}");
     }
 
     /// <summary>The sound device, or null when there is none (the game stays silent).</summary>
@@ -151,9 +165,53 @@ public sealed class RaylibBackend : IBackend
 
     internal FrameRenderer Renderer => _renderer;
 
+    /// <summary>The GL renderer string, such as "llvmpipe (LLVM 19.1.7, 256 bits)" or a GPU's name.</summary>
+    public string GpuName { get; private set; } = "";
+
+    /// <summary>True when the renderer rasterises on the processor (multisampling is then off unless asked for).</summary>
+    public bool SoftwareRenderer { get; private set; }
+
+    /// <summary>Draw calls of the last frame (mesh batches and UI draws).</summary>
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+
+    /// <summary>True when the last frame was multisampled.</summary>
+    public bool Multisampled => _renderer.Multisampled;
+
+    /// <summary>Follows the "msaa" preference: on, off, or auto (on unless the renderer is a software one).</summary>
+    private void ApplyMsaaSetting()
+    {
+        var mode = GraphicsSettings.Msaa;
+        if (mode == _msaaMode) return;
+        _msaaMode = mode;
+        var on = mode == MsaaMode.On || (mode == MsaaMode.Auto && !SoftwareRenderer);
+        _renderer.Multisample = on && GlExtras.Loaded;
+        var why = mode switch
+        {
+            MsaaMode.On => "msaa=on",
+            MsaaMode.Off => "msaa=off",
+            _ when SoftwareRenderer => $"msaa=auto and {GpuName} is a software renderer",
+            _ => "msaa=auto on a GPU",
+        };
+        Log.Info($"4x multisampling {(_renderer.Multisample ? "on" : "off")} ({why})");
+    }
+
+    /// <summary>An empty frame (clear, resolve when multisampled, swap) in this window: the floor a game frame is measured against.</summary>
+    public void EmptyFrame()
+    {
+        ApplyMsaaSetting();
+        Raylib.BeginDrawing();
+        _renderer.DrawEmpty(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Present();
+    }
+
+    /// <summary>Waits until the GPU has finished everything so far (measured frames then hold their own work).</summary>
+    public static void FinishGpu() => GlExtras.Finish();
+
     public float BeginFrame(World world)
     {
         var now = Raylib.GetTime();
+        _workStart = now;
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
         _lastTime = now;
 
@@ -234,7 +292,13 @@ public sealed class RaylibBackend : IBackend
     private void SampleTouches(InputState input, int height)
     {
         var n = 0;
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = false;
+        var released = false;
+        _rawClicks?.Poll(out pressed, out released);
+        // A click over our window only: raw input also reports clicks on other windows.
+        var quick = pressed && released && !buttonDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        var mouseDown = _clicks.Update(buttonDown, quick);
         var touches = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
         if (touches > 1 || (touches == 1 && !mouseDown))
@@ -285,20 +349,46 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame(World world)
     {
+        ApplyMsaaSetting();
+        // A new scene's meshes and textures, pooled objects included, go up while it loads rather than
+        // mid-battle at their first use; twice, for pools that fill on the scene's first frame.
+        if (world.ScenesLoaded != _preloadedScenes)
+        {
+            _preloadedScenes = world.ScenesLoaded;
+            _preloadFrames = 2;
+        }
+        if (_preloadFrames > 0)
+        {
+            _preloadFrames--;
+            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            _renderer.Preload(world);
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var size = new Vector2(w, h);
         _list.Clear();
         _list.ScreenSize = size;
+        var t0 = Stopwatch.GetTimestamp();
         if (FrameSource != null) FrameSource(world, _list);
         else
         {
             world.Graphics.BuildFrame(_list, size);
             world.Ui.BuildQuads(_list, size);
         }
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        world.Stats.DrawCalls = _renderer.LastDrawCalls;
+        world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
     }
+
+    /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
+    public double LastBuildMs { get; private set; }
+
+    /// <summary>Time the last frame spent in the renderer, from the draw list to the last GL call (the GPU may still be busy).</summary>
+    public double LastRenderMs { get; private set; }
 
     private void Present()
     {
@@ -341,6 +431,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         Audio?.Dispose();
+        _rawClicks?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -18,6 +18,21 @@ public static class WindowProbe
     private const int ProbeNotReady = 3;
     private const int TimeoutMs = 30_000;
 
+    private static Task<string?>? _early;
+
+    /// <summary>
+    /// Starts the probe at once, waiting for the child on a worker thread, so that the child's start-up
+    /// runs beside the game's own; <see cref="Result"/> then takes its answer.
+    /// </summary>
+    public static void StartEarly() => _early ??= Task.Run(Problem);
+
+    /// <summary>The answer of the probe started early, or of one run now.</summary>
+    public static string? Result()
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        return early != null ? early.GetAwaiter().GetResult() : Problem();
+    }
+
     /// <summary>Null when a window opened in the child; otherwise one line saying what happened.</summary>
     public static string? Problem()
     {
@@ -83,8 +98,9 @@ public static class WindowProbe
         var hostName = Path.GetFileNameWithoutExtension(host);
         if (hostName.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            var dll = typeof(WindowProbe).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return null;
+            // Not Assembly.Location: it is empty in a single-file build, and the analyzers of a publish refuse it.
+            var dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProbe).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return null;
             psi.ArgumentList.Add(dll);
         }
         psi.ArgumentList.Add(Flag);

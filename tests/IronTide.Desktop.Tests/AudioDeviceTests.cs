@@ -50,7 +50,7 @@ public class AudioDeviceTests
     public AudioDeviceTests() { _device = new RaylibAudioDevice(_sounds); }
 
     [Fact]
-    public void OverlappingPlaysOfOneClipGetTheirOwnAliasesUntilTheCapThenTakeOverTheOldest()
+    public void Overlapping_plays_of_one_clip_get_their_own_aliases_until_the_cap_then_take_over_the_oldest()
     {
         var clip = Clip();
         var ids = new List<int>();
@@ -68,7 +68,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void WhenNoAliasCanBeMadeThePlayTakesOverTheOldestVoice()
+    public void When_no_alias_can_be_made_the_play_takes_over_the_oldest_voice()
     {
         _sounds.AliasLimit = 0;
         var clip = Clip();
@@ -80,7 +80,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void FinishedVoicesEndLoopsRestartAndPausedOnesWait()
+    public void Finished_voices_end_loops_restart_and_paused_ones_wait()
     {
         var oneShot = _device.Play(Clip("bang"), 1, loop: false);
         var loop = _device.Play(Clip("engine"), 1, loop: true);
@@ -104,7 +104,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void ALoopFlagChangedDuringPlayDecidesWhatHappensAtTheEnd()
+    public void A_loop_flag_changed_during_play_decides_what_happens_at_the_end()
     {
         var music = _device.Play(Clip("menu"), 1, loop: false);
         var jingle = _device.Play(Clip("win"), 1, loop: true);
@@ -118,7 +118,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void AFreedSlotGetsANewIdSoStaleIdsTouchNothing()
+    public void A_freed_slot_gets_a_new_id_so_stale_ids_touch_nothing()
     {
         var clip = Clip();
         var old = _device.Play(clip, 0.5f, false);
@@ -137,7 +137,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void AClipThatCannotBeLoadedStaysSilentAndIsReportedOnce()
+    public void A_clip_that_cannot_be_loaded_stays_silent_and_is_reported_once()
     {
         _sounds.FailLoads = true;
         var lines = new List<string>();
@@ -155,7 +155,7 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void DisposeUnloadsAliasesBeforeTheirSoundAndForgetsTheUpload()
+    public void Dispose_unloads_aliases_before_their_sound_and_forgets_the_upload()
     {
         var clip = Clip();
         _device.Play(clip, 1, false);

@@ -16,7 +16,34 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void APressHoldDragAndReleaseGoesThroughEveryPhase()
+    public void A_click_pressed_and_released_between_two_frames_still_begins_and_ends()
+    {
+        var clicks = new MouseClicks();
+        var tracker = new FingerTracker();
+        Touch[] Frame(bool buttonDown, bool clicked) => clicks.Update(buttonDown, clicked) ? Step(tracker, (0, 50, 60)) : Step(tracker);
+
+        // Quick: the button is up at both polls; only the press and release in between were seen.
+        Assert.Empty(Frame(false, false));
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        var ended = Assert.Single(Frame(false, false));
+        Assert.Equal((TouchPhase.Ended, new Vector2(50, 60)), (ended.Phase, ended.Position));
+        Assert.Empty(Frame(false, false));
+
+        // Two quick clicks in two frames in a row are two clicks, each beginning and ending.
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(false, true)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, false)).Phase);
+
+        // Slow: seen down; a release and a new press while it was down add nothing.
+        Assert.Equal(TouchPhase.Began, Assert.Single(Frame(true, false)).Phase);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(Frame(true, false)).Phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Frame(false, true)).Phase);
+        Assert.Empty(Frame(false, false));
+    }
+
+    [Fact]
+    public void A_press_hold_drag_and_release_goes_through_every_phase()
     {
         var tracker = new FingerTracker();
         Assert.Empty(Step(tracker));
@@ -43,7 +70,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void FingersComeAndGoIndependently()
+    public void Fingers_come_and_go_independently()
     {
         var tracker = new FingerTracker();
         Step(tracker, (3, 10, 10));
@@ -58,7 +85,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void MoreFingersThanTrackedAreIgnoredNotCrashing()
+    public void More_fingers_than_tracked_are_ignored_not_crashing()
     {
         var tracker = new FingerTracker();
         var many = Enumerable.Range(0, FingerTracker.MaxFingers + 3).Select(i => (i, (float)i, 0f)).ToArray();
@@ -85,7 +112,7 @@ public class DesktopInputTests
 
     [Theory]
     [MemberData(nameof(MoveCases))]
-    public void MoveAxisCombinesKeysAndStickWithinTheUnitCircle(bool left, bool right, bool forward, bool back,
+    public void Move_axis_combines_keys_and_stick_within_the_unit_circle(bool left, bool right, bool forward, bool back,
         float sx, float sy, float ex, float ey)
     {
         var v = MoveInput.Combine(left, right, forward, back, new Vector2(sx, sy));
@@ -95,7 +122,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void EveryEngineKeyHasItsOwnRaylibKey()
+    public void Every_engine_key_has_its_own_Raylib_key()
     {
         var all = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
         Assert.Equal(all, KeyMap.Mapped);

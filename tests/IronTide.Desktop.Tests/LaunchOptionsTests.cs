@@ -7,7 +7,7 @@ public class LaunchOptionsTests
     private static LaunchOptions Parse(params string[] args) => LaunchOptions.Parse(args);
 
     [Fact]
-    public void NoArgumentsMeansAWindowedRunUntilClosed()
+    public void No_arguments_means_a_windowed_run_until_closed()
     {
         var o = Parse();
         Assert.False(o.Headless);
@@ -19,29 +19,32 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void EveryOptionLandsInItsProperty()
+    public void Every_option_lands_in_its_property()
     {
         var config = Directory.CreateTempSubdirectory("irontide-config").FullName;
         try
         {
+            var shot = Path.Combine(config, "out.png");
             var o = Parse("--data-dir", "save", "--lang", "Chinese", "--fullscreen", "--seed", "-42", "--frames", "120",
-                "--screenshot", "shots/out.png", "--showcase", "--practice", "--config", config, "--trace", "t.jsonl",
-                "--autoplay", "3", "--ads", "NetworkA", "--debug-mode", "--gfx-selftest");
+                "--screenshot", shot, "--showcase", "--practice", "--config", config, "--trace", "t.jsonl",
+                "--ads", "google", "--debug-mode", "--gfx-selftest");
             Assert.Equal("save", o.DataDir);
             Assert.Equal("Chinese", o.Language);
             Assert.True(o.Fullscreen);
             Assert.Equal(-42, o.Seed);
             Assert.Equal(120, o.Frames);
-            Assert.Equal("shots/out.png", o.ScreenshotPath);
+            Assert.Equal(shot, o.ScreenshotPath);
             Assert.True(o.Showcase);
             Assert.True(o.Practice);
             Assert.Equal(config, o.ConfigDir);
             Assert.Equal("t.jsonl", o.TracePath);
-            Assert.Equal(3, o.Autoplay);
-            Assert.Equal("NetworkA", o.AdsNetwork);
+            Assert.Equal("google", o.AdsNetwork);
             Assert.True(o.DebugMode);
             Assert.True(o.GfxSelfTest);
             Assert.False(o.Help);
+
+            var play = Parse("--autoplay", "3", "--headless", "--trace", "t.jsonl", "--ads", "OFF");
+            Assert.Equal((3, "OFF"), (play.Autoplay, play.AdsNetwork));
         }
         finally { Directory.Delete(config); }
     }
@@ -53,7 +56,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--data-dir=a=b" }, "data-dir", "a=b")]
     [InlineData(new[] { "-h" }, "help", "True")]
     [InlineData(new[] { "--windowed" }, "fullscreen", "False")]
-    public void ValuesCanBeJoinedOrSeparate(string[] args, string what, string expected)
+    public void Values_can_be_joined_or_separate(string[] args, string what, string expected)
     {
         var o = LaunchOptions.Parse(args);
         var actual = what switch
@@ -87,14 +90,20 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--config", "/no/such/folder/irontide" }, "does not exist")]
     [InlineData(new[] { "--lang", "" }, "--lang expects a name")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot expects a file name")]
-    public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
+    [InlineData(new[] { "--ads", "bogus" }, "--ads expects off, quorvel or google, not \"bogus\"")]
+    [InlineData(new[] { "--ads", "zendrik" }, "--ads expects off, quorvel or google")]
+    [InlineData(new[] { "--autoplay", "2", "--frames", "100" }, "--autoplay plays whole battles headless; it cannot be combined with --frames")]
+    [InlineData(new[] { "--screenshot", "x.png", "--autoplay", "2" }, "cannot be combined with --screenshot")]
+    [InlineData(new[] { "--trace", "/no/such/folder/irontide/t.jsonl" }, "--trace: folder \"/no/such/folder/irontide\" does not exist")]
+    [InlineData(new[] { "--screenshot", "/no/such/folder/irontide/s.png" }, "--screenshot: folder \"/no/such/folder/irontide\" does not exist")]
+    public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
-    public void ScreenshotMustNotNameAFolder()
+    public void Screenshot_must_not_name_a_folder()
     {
         var dir = Directory.CreateTempSubdirectory("irontide-shot").FullName;
         try
@@ -106,13 +115,13 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void HelpListsEveryFlagOnItsOwnLineButNotTheSelfTest()
+    public void Help_lists_every_flag_on_its_own_line_but_not_the_self_test()
     {
         var help = LaunchOptions.HelpText;
         string[] expected =
         [
             "--data-dir", "--lang", "--windowed", "--fullscreen", "--seed", "--frames", "--screenshot", "--headless",
-            "--showcase", "--practice", "--config", "--trace", "--autoplay", "--autoplay-policy", "--report", "--ads", "--debug-mode", "--help",
+            "--showcase", "--practice", "--stress", "--config", "--trace", "--autoplay", "--autoplay-policy", "--report", "--ads", "--debug-mode", "--help",
         ];
         Assert.Equal(expected, LaunchOptions.ListedFlagNames);
         var lines = help.Split('\n');
@@ -122,5 +131,6 @@ public class LaunchOptionsTests
             Assert.True(line.Trim().Length > flag.Length + 10, $"{flag} has no description");
         }
         Assert.DoesNotContain("--gfx-selftest", help);
+        Assert.Contains("off, quorvel or google", Assert.Single(lines, l => l.TrimStart().StartsWith("--ads ", StringComparison.Ordinal)));
     }
 }

@@ -60,14 +60,13 @@ public sealed class SmokeTests : IDisposable
         Assert.True(errors.Length == 0, "errors in the log:\n" + string.Join('\n', errors));
     }
 
-    /// <summary>False (after saying why) when there is no display; fails instead on CI, where there must be one.</summary>
-    private bool HaveDisplay()
+    /// <summary>Reports the test as skipped, saying why, when there is no display; fails instead on CI, where there must be one.</summary>
+    private static void SkipWithoutDisplay()
     {
         var problem = DisplayCheck.Problem();
-        if (problem == null) return true;
+        if (problem == null) return;
         Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI run without a display: {problem}");
-        _output.WriteLine($"skipped, {problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-        return false;
+        Skip.If(true, $"{problem}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
     }
 
     /// <summary>A home whose ALSA config is the null device, so sound opens (and is exercised) without a sound card.</summary>
@@ -88,11 +87,12 @@ public sealed class SmokeTests : IDisposable
 
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
-    [Fact]
-    public void TheRendererTestFrameComesOutRightUnderARealWindow()
+    [SkippableFact]
+    public void The_renderer_test_frame_comes_out_right_under_a_real_window()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
         _output.WriteLine(r.Stdout + r.Stderr);
@@ -122,10 +122,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(fromSky > 60, $"no inset view at the top right: {inset} is sky-coloured");
     }
 
-    [Fact]
-    public void TheShowcaseDrawsLitMeshesAndText()
+    [SkippableFact]
+    public void The_showcase_draws_lit_meshes_and_text()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "showcase.png");
         var r = Executable.Run(["--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
             NullSoundEnvironment());
@@ -135,8 +135,8 @@ public sealed class SmokeTests : IDisposable
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.True(Spread(bitmap) > 20, "the picture is (nearly) blank");
-        // The ground fills the lower middle; the lit cone stands on it.
-        var ground = bitmap.GetPixel(900, 470);
+        // The ground fills the sides; the turntable and its exhibit stand in the middle.
+        var ground = bitmap.GetPixel(60, 420);
         Assert.True(ground.Green > ground.Red && ground.Green > ground.Blue, $"no ground: {ground}");
         // The title panel's text is bright over the dark panel.
         var bright = 0;
@@ -146,10 +146,10 @@ public sealed class SmokeTests : IDisposable
         Assert.True(bright > 100, $"no title text ({bright} bright pixels)");
     }
 
-    [Fact]
-    public void TheGameStartsDrawsAndSavesItsLastFrame()
+    [SkippableFact]
+    public void The_game_starts_draws_and_saves_its_last_frame()
     {
-        if (!HaveDisplay()) return;
+        SkipWithoutDisplay();
         var shot = Path.Combine(_dir, "game.png");
         var r = Executable.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
         _output.WriteLine(r.Stdout + r.Stderr);
@@ -161,7 +161,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayPlaysThreeBattlesHeadlessAndPrintsALineForEach()
+    public void Autoplay_plays_three_battles_headless_and_prints_a_line_for_each()
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
         var r = Executable.Run(["--headless", "--autoplay", "3", "--seed", "1", "--data-dir", _dir, "--trace", trace], timeoutSeconds: 240);
@@ -176,7 +176,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunsItsFramesAndExitsCleanly()
+    public void Headless_runs_its_frames_and_exits_cleanly()
     {
         var r = Executable.Run(["--headless", "--frames", "30", "--data-dir", _dir, "--seed", "5"], timeoutSeconds: 60);
         Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
@@ -185,7 +185,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowedGameSaysSoInOneLine()
+    public void Without_a_display_the_windowed_game_says_so_in_one_line()
     {
         if (!OperatingSystem.IsLinux()) return;
         var r = Executable.Run(["--frames", "5", "--data-dir", _dir],
@@ -197,7 +197,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHomeTheGameAsksForADataFolderWithCode2()
+    public void Without_home_the_game_asks_for_a_data_folder_with_code_2()
     {
         if (!OperatingSystem.IsLinux()) return;
         var work = Directory.CreateTempSubdirectory("irontide-nohome").FullName;
@@ -217,7 +217,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void ADisplayThatGoesAwayAfterTheCheckEndsStartUpWithALoggedReasonAndExit1()
+    public void A_display_that_goes_away_after_the_check_ends_start_up_with_a_logged_reason_and_exit_1()
     {
         // Skipping the check stands for a display that vanished after it: raylib's window call alone
         // would kill the process (exit 139, nothing logged).
@@ -235,20 +235,33 @@ public sealed class SmokeTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--screenshot", "x.png")]
-    public void BadCommandLinesExitWithCode2AndAReason(params string[] args)
+    [InlineData("--ads", "bogus")]
+    public void Bad_command_lines_exit_with_code_2_and_a_reason(params string[] args)
     {
         var r = Executable.Run(args, timeoutSeconds: 60);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("IronTide:", r.Stderr);
         Assert.Contains("--help", r.Stderr);
+        if (args[0] == "--ads") Assert.Contains("off, quorvel or google", r.Stderr);
     }
 
     [Fact]
-    public void HelpPrintsTheFlagsAndExitsWithZero()
+    public void A_pressed_button_that_never_appears_is_reported_once_and_the_run_gives_up_with_exit_1()
+    {
+        var r = Executable.Run(["--headless", "--press", "NoSuchButton", "--data-dir", _dir, "--seed", "1"], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}{r.Stderr}");
+        var log = File.ReadAllLines(LogFile);
+        Assert.Single(log, l => l.Contains("no button \"NoSuchButton\" on screen"));
+        Assert.Single(log, l => l.Contains("did not appear within 10 s; giving up"));
+    }
+
+    [Fact]
+    public void Help_prints_the_flags_and_exits_with_zero()
     {
         var r = Executable.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in LaunchOptions.ListedFlagNames) Assert.Contains(flag, r.Stdout);
+        Assert.Contains("off, quorvel or google", r.Stdout);
     }
 
     private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;

@@ -14,6 +14,7 @@ var workers = 3;
 var seed = 1;
 var minMs = 150;
 var maxMs = 3000;
+var targeted = 0.5;
 string? scratch = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,14 +26,16 @@ for (var i = 0; i < args.Length; i++)
         case "--min-ms": minMs = int.Parse(args[++i]); break;
         case "--max-ms": maxMs = int.Parse(args[++i]); break;
         case "--scratch": scratch = args[++i]; break;
+        case "--targeted": targeted = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: crash-harness [--kills N] [--workers N] [--seed N] [--min-ms MS] [--max-ms MS] [--scratch DIR]");
+            Console.Error.WriteLine("usage: crash-harness [--kills N] [--workers N] [--seed N] [--min-ms MS] [--max-ms MS] [--targeted FRACTION] [--scratch DIR]");
             return 2;
     }
 }
 scratch ??= Path.Combine(Path.GetTempPath(), "irontide-crash-" + Environment.ProcessId);
 var exe = Path.Combine(AppContext.BaseDirectory, "IronTide.dll");
-Console.WriteLine($"crash harness: {kills} kills, {workers} workers, kill after {minMs}-{maxMs} ms, scratch {scratch}");
+Console.WriteLine($"crash harness: {kills} kills, {workers} workers, kill after {minMs}-{maxMs} ms " +
+                  $"({targeted:P0} of them as soon as a write's temporary file shows, after a further 0-3 ms), scratch {scratch}");
 
 var totals = new Totals();
 var next = 0;
@@ -85,7 +88,8 @@ void Worker(int w)
         });
         reader.Start();
         p.StandardError.ReadToEndAsync();
-        var killed = !p.WaitForExit(rng.Next(minMs, maxMs));
+        var wait = rng.Next(minMs, maxMs);
+        var killed = rng.NextDouble() < targeted ? !WaitForWrite(p, dir, wait, rng) : !p.WaitForExit(wait);
         if (killed) p.Kill(); // SIGKILL
         p.WaitForExit();
         reader.Join();
@@ -111,6 +115,25 @@ void Worker(int w)
         Interlocked.Increment(ref totals.Kills);
         Check(w, dir, best);
     }
+}
+
+// Waits until a write of the game shows its temporary file (or the time is up), then a little more, so
+// that the kill lands inside the write: while it writes, flushes, copies the backup or renames.
+static bool WaitForWrite(Process p, string dir, int maxMs, Random rng)
+{
+    var clock = Stopwatch.StartNew();
+    while (clock.ElapsedMilliseconds < maxMs)
+    {
+        if (p.HasExited) return true;
+        if (Directory.EnumerateFiles(dir, ".*.tmp").Any())
+        {
+            var extra = rng.Next(0, 4);
+            if (extra > 0) Thread.Sleep(extra);
+            return p.HasExited;
+        }
+        Thread.Sleep(1);
+    }
+    return p.HasExited;
 }
 
 void Check(int w, string dir, (int L, int S) printed)

@@ -24,7 +24,8 @@ public sealed class Inputs(byte[] save, byte[] prefs, IReadOnlyDictionary<string
 
     public FuzzInput Make(int seed, int index)
     {
-        var rng = new Random(HashCode.Combine(seed, index, 0x5eed));
+        // Not HashCode.Combine: its seed differs in every process, and an input must be made again by --dump.
+        var rng = new Random(unchecked(seed * 1_000_003 + index * 7_919 + 0x5eed));
         var t = rng.Next(100);
         var (target, name, valid) = t < 40 ? (Target.Save, "UserData.xml", save)
             : t < 65 ? (Target.Preferences, "prefs.xml", prefs)

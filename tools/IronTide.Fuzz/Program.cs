@@ -11,6 +11,7 @@ using IronTide.Game.Shell;
 // crash of its input and is started again after it. Ends with the figure line.
 
 if (args.Length > 0 && args[0] == "--worker") return Worker.Run(args);
+if (args.Length > 0 && args[0] == "--dump") return Worker.Dump(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? args[3] : ".");
 
 var inputs = 10_000;
 var workers = 4;
@@ -34,6 +35,7 @@ Console.WriteLine($"fuzz: {inputs} inputs, {workers} workers, seed {seed}, scrat
 var clock = Stopwatch.StartNew();
 var results = new Dictionary<int, string>();
 var notes = new List<string>();
+var slowest = (Ms: 0, Input: -1);
 var threads = new List<Thread>();
 for (var w = 0; w < workers; w++)
 {
@@ -47,7 +49,10 @@ threads.ForEach(t => t.Join());
 
 var by = results.Values.GroupBy(v => v.Split(' ')[0]).ToDictionary(g => g.Key, g => g.Count());
 int Count(string k) => by.GetValueOrDefault(k);
-Console.WriteLine($"{Count("clean")} clean starts, {Count("recovered")} logged recoveries, {Count("unexplained")} warnings that do not name the file, {clock.Elapsed.TotalMinutes:0.0} min");
+Console.WriteLine($"{Count("clean")} clean starts, {Count("recovered")} logged recoveries, {Count("unexplained")} warnings that do not name the file, slowest input {slowest.Ms} ms (#{slowest.Input}), {clock.Elapsed.TotalMinutes:0.0} min");
+var kinds = results.Values.Select(v => System.Text.RegularExpressions.Regex.Match(v, @"\[([a-z-]+)\]")).Where(m => m.Success)
+    .GroupBy(m => m.Groups[1].Value.Replace('-', ' ')).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+Console.WriteLine($"  inputs by kind: {string.Join(", ", kinds)}");
 foreach (var n in notes.Take(40)) Console.WriteLine("  " + n);
 var crashes = Count("crash") + Count("unexplained");
 Console.WriteLine($"inputs {results.Count} / crashes {crashes} / hangs {Count("hang")}");
@@ -70,8 +75,10 @@ void Supervise(int from, int to, string dir)
             // "N outcome kind target details"
             var parts = line.Split(' ', 3);
             if (parts.Length < 2 || !int.TryParse(parts[0], out var n)) continue;
+            var ms = System.Text.RegularExpressions.Regex.Match(line, @" (\d+) ms$");
             lock (results)
             {
+                if (ms.Success && int.Parse(ms.Groups[1].Value) is var t && t > slowest.Ms) slowest = (t, n);
                 results[n] = parts[1] + (parts.Length > 2 ? " " + parts[2] : "");
                 if (parts[1] is "crash" or "hang" or "unexplained") notes.Add($"input {n}: {parts[1]} {(parts.Length > 2 ? parts[2] : "")}");
             }
@@ -93,18 +100,22 @@ void Supervise(int from, int to, string dir)
 
 static class Worker
 {
-    public static int Run(string[] args)
+    /// <summary>Writes input N of a seed to a file, to look at or to feed to the game by hand.</summary>
+    public static int Dump(int n, int seed, string dir)
     {
-        var from = int.Parse(args[1]);
-        var to = int.Parse(args[2]);
-        var seed = int.Parse(args[3]);
-        var root = args[4];
-        Log.Console = false;
-        var lines = new List<string>();
-        Log.Listener = line => { lock (lines) lines.Add(line); };
-        FontSystem.Verify();
+        var gen = Baseline(Path.Combine(Path.GetTempPath(), "irontide-fuzz-dump-" + Environment.ProcessId), out _, out _);
+        var input = gen.Make(seed, n);
+        var file = Path.Combine(dir, $"input-{n}-{input.FileName}");
+        File.WriteAllBytes(file, input.Bytes);
+        Console.WriteLine($"{input.Kind} {input.Target}: {file} ({input.Bytes.Length} bytes)");
+        return 0;
+    }
 
-        // The good files every input starts from, made by the game itself.
+    /// <summary>The good files every input starts from, made by the game itself.</summary>
+    private static Inputs Baseline(string root, out byte[] save, out byte[] prefs)
+    {
+        Log.Console = false;
+        FontSystem.Verify();
         var baseline = Path.Combine(root, "baseline");
         if (Directory.Exists(baseline)) Directory.Delete(baseline, true);
         using (var host = GameHost.StartHeadless(baseline, 1, new GameOptions(), record: false, throwOnError: true))
@@ -113,11 +124,22 @@ static class Worker
             host.RunFrames(2);
             host.Press("ExitGame");
         }
-        var save = File.ReadAllBytes(Path.Combine(baseline, "UserData.xml"));
-        var prefs = File.ReadAllBytes(Path.Combine(baseline, "prefs.xml"));
+        save = File.ReadAllBytes(Path.Combine(baseline, "UserData.xml"));
+        prefs = File.ReadAllBytes(Path.Combine(baseline, "prefs.xml"));
         var shipped = Path.Combine(Resources.Root, "Config", "cn");
         var tables = Directory.GetFiles(shipped, "*.xml").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
-        var gen = new Inputs(save, prefs, tables);
+        return new Inputs(save, prefs, tables);
+    }
+
+    public static int Run(string[] args)
+    {
+        var from = int.Parse(args[1]);
+        var to = int.Parse(args[2]);
+        var seed = int.Parse(args[3]);
+        var root = args[4];
+        var gen = Baseline(root, out var save, out var prefs);
+        var lines = new List<string>();
+        Log.Listener = line => { lock (lines) lines.Add(line); };
 
         for (var n = from; n < to; n++)
         {
@@ -160,7 +182,7 @@ static class Worker
             else if (warnings.Count == 0) outcome = "clean";
             else if (warnings.Any(l => l.Contains(input.FileName, StringComparison.Ordinal))) outcome = "recovered";
             else outcome = $"unexplained {what}: {warnings[0]}";
-            Console.WriteLine($"{n} {outcome} {clock.ElapsedMilliseconds} ms");
+            Console.WriteLine($"{n} {outcome} [{input.Kind.Replace(' ', '-')}] {clock.ElapsedMilliseconds} ms");
             Console.Out.Flush();
         }
         return 0;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using IronTide.Engine.Core;
+using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = IronTide.Engine.Rendering.Color;
+using EngineMesh = IronTide.Engine.Rendering.Mesh;
+using EngineTexture = IronTide.Engine.Rendering.Texture;
 using Material = IronTide.Engine.Rendering.Material;
 
 namespace IronTide.Desktop.Rendering;
@@ -40,14 +44,17 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly MeshShader _shader;
     private readonly GpuCache _cache = new();
-    private float[] _instances = new float[FloatsPerInstance * 1024];
+    private readonly MsaaTarget _msaa = new();
+    private int _drawCalls;
+    private bool _depthClearOwed;
+    private float[] _instances = new float[FloatsPerInstance * 4096];
     private int _instanceCount;
     private uint _instanceVbo;
     private int _instanceCapacity;
-    private ulong[] _keys = new ulong[1024];
-    private int[] _order = new int[1024];
-    private GpuMesh?[] _itemMesh = new GpuMesh?[1024];
-    private GpuTexture?[] _itemTexture = new GpuTexture?[1024];
+    private ulong[] _keys = new ulong[4096];
+    private int[] _order = new int[4096];
+    private GpuMesh?[] _itemMesh = new GpuMesh?[4096];
+    private GpuTexture?[] _itemTexture = new GpuTexture?[4096];
     private Batch[] _batches = new Batch[256];
     private int _batchCount;
     private PassRange[] _passes = new PassRange[4];
@@ -82,13 +89,76 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Instanced draws issued for the last frame (meshes and UI aside).</summary>
     public int LastBatchCount => _batchCount;
 
+    /// <summary>Draw calls of the last frame: mesh batches and UI draws together.</summary>
+    public int LastDrawCalls => _drawCalls;
+
+    /// <summary>Draw the 3-D passes 4× multisampled (when the driver can).</summary>
+    public bool Multisample { get; set; }
+
+    /// <summary>True when the last frame's 3-D passes were multisampled.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>
+    /// Uploads every mesh and texture the world's objects hold, active or not: what their renderers draw
+    /// and what any component keeps to swap in later (materials, meshes, textures, sprite atlases).
+    /// </summary>
+    public void Preload(World world)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (c is MeshRenderer r)
+                {
+                    if (r.Mesh != null) _cache.Get(r.Mesh);
+                    Preload(r.SharedMaterial);
+                }
+                foreach (var field in GpuFields.Of(c.GetType()))
+                    Preload(field.GetValue(c));
+            }
+        }
+        if (world.Ui.Atlas != null) Preload(world.Ui.Atlas);
+        for (var bold = 0; bold < 2; bold++)
+            foreach (var page in FontSystem.Get(bold == 1).Pages) _cache.Get(page);
+    }
+
+    private void Preload(object? value)
+    {
+        switch (value)
+        {
+            case EngineMesh mesh: _cache.Get(mesh); break;
+            case EngineTexture texture: _cache.Get(texture); break;
+            case Material m when m.MainTexture != null: _cache.Get(m.MainTexture); break;
+            case SpriteAtlas atlas: foreach (var page in atlas.Pages) _cache.Get(page); break;
+            case System.Collections.IEnumerable list and not string:
+                foreach (var item in list) if (item is EngineMesh or EngineTexture or Material or SpriteAtlas) Preload(item);
+                break;
+        }
+    }
+
+    /// <summary>What an empty frame costs: the clear (and the resolve, when multisampled) and nothing else.</summary>
+    public void DrawEmpty(int width, int height)
+    {
+        _drawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        Multisampled = Multisample && _msaa.Bind(width, height);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        if (Multisampled) _msaa.Resolve();
+    }
+
     public void Draw(FrameDrawList list, int width, int height)
     {
+        _drawCalls = 0;
         _cache.Tick();
         Prepare(list);
         UploadInstances();
 
         Rlgl.DrawRenderBatchActive();
+        Multisampled = Multisample && _msaa.Bind(width, height);
         // Engine meshes wind counter-clockwise seen from outside, which stays counter-clockwise on screen.
         Rlgl.EnableBackfaceCulling();
         var firstClearsAll = _passCount > 0 && _passes[0].Pass.ClearColor && _passes[0].Pass.ClearDepth
@@ -98,8 +168,10 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
+        _depthClearOwed = false;
         for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
         Rlgl.DisableBackfaceCulling();
+        if (Multisampled) _msaa.Resolve();
         DrawQuads(list, width, height);
     }
 
@@ -135,10 +207,14 @@ internal sealed class FrameRenderer : IDisposable
             _order = new int[size];
             _itemMesh = new GpuMesh?[size];
             _itemTexture = new GpuTexture?[size];
+            _itemRect = new Vector4[size];
+            _itemDepth = new float[size];
+            _itemNext = new int[size];
         }
 
         var count = 0;
         var eye = pass.CameraPosition;
+        var viewProj = pass.View * pass.Projection;
         for (var i = 0; i < n; i++)
         {
             ref readonly var d = ref draws[i];
@@ -150,19 +226,32 @@ internal sealed class FrameRenderer : IDisposable
             if (tex != null && tex.Id == 0) tex = null;
             var blend = m.Additive ? Blend.Additive : m.Transparent ? Blend.Transparent : Blend.Opaque;
             ulong key = (ulong)blend << 62;
-            if (blend == Blend.Transparent)
+            RenderWorld.TransformBounds(d.Mesh.BoundsMin, d.Mesh.BoundsMax, d.World, out var bmin, out var bmax);
+            var centre = (bmin + bmax) * 0.5f;
+            var dist = Vector3.Distance(centre, eye);
+            if (blend == Blend.Transparent && m.Decal)
             {
+                // Ground marks first, by mesh and texture: nothing under them to sort against.
+                key |= (ulong)(gpu.Serial & 0xFFFFF) << 41;
+                key |= (ulong)((tex?.Serial ?? 0) & 0xFFFFF) << 21;
+            }
+            else if (blend == Blend.Transparent)
+            {
+                key |= 1UL << 61;
                 // Farthest first: a positive float's bits order like the float, so invert them.
-                var pos = new Vector3(d.World.M41, d.World.M42, d.World.M43);
-                var dist = Vector3.DistanceSquared(pos, eye);
-                var bits = (ulong)(uint)BitConverter.SingleToInt32Bits(dist) & 0x7FFFFFFF;
+                var bits = (ulong)(uint)BitConverter.SingleToInt32Bits(dist * dist) & 0x7FFFFFFF;
                 key |= (0x7FFFFFFFUL - bits) << 30;
                 key |= (ulong)(gpu.Serial & 0xFFFFF) << 1;
+                _itemRect[i] = ScreenRect(bmin, bmax, viewProj);
             }
             else
             {
                 key |= (ulong)(gpu.Serial & 0xFFFFF) << 41;
                 key |= (ulong)((tex?.Serial ?? 0) & 0xFFFFF) << 21;
+                // Opaque instances of one batch nearest first (quarter metres), so the depth test spares what they hide.
+                if (blend == Blend.Opaque) key |= (ulong)Math.Min(0xFFFFF, (int)(dist * 4f)) << 1;
+                // How far the batch reaches: large things (the ground) sort behind small ones in front of them.
+                _itemDepth[i] = dist + Vector3.Distance(bmax, centre);
             }
             if (m.Unlit) key |= 1;
             _keys[count] = key;
@@ -173,28 +262,121 @@ internal sealed class FrameRenderer : IDisposable
         }
         Array.Sort(_keys, _order, 0, count);
 
-        EnsureInstanceRoom(_instanceCount + count);
+        // Group the sorted draws into batches. Opaque and additive draws do not depend on order, so one
+        // batch takes every draw of its mesh and state. Transparent ones must stay back to front where they
+        // overlap on screen: a draw joins an earlier batch of its kind only when nothing drawn in between
+        // covers it.
+        const int firstGroup = 0;
+        _groupCount = 0;
+        var transparentFrom = -1;
         for (var s = 0; s < count; s++)
         {
             var i = _order[s];
             ref readonly var d = ref draws[i];
+            var m = d.Material;
             var gpu = _itemMesh[i]!;
             var tex = _itemTexture[i];
-            var m = d.Material;
             var blend = m.Additive ? Blend.Additive : m.Transparent ? Blend.Transparent : Blend.Opaque;
-
-            // A pass never continues the last batch of the pass before it.
-            if (s == 0 || !Same(ref _batches[_batchCount - 1], gpu, tex, blend, m.Unlit))
+            var g = -1;
+            if (blend == Blend.Transparent && !m.Decal)
             {
-                if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-                _batches[_batchCount++] = new Batch { Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, First = _instanceCount };
+                if (transparentFrom < 0) transparentFrom = _groupCount;
+                var rect = _itemRect[i];
+                for (int j = _groupCount - 1, looked = 0; j >= transparentFrom && looked < 48; j--, looked++)
+                {
+                    ref var grp = ref _groups[j];
+                    if (grp.Mesh == gpu && grp.Texture == tex && grp.Unlit == m.Unlit && !grp.Decal) { g = j; break; }
+                    if (Overlap(grp.Rect, rect)) break;
+                }
+                if (g >= 0) _groups[g].Rect = Union(_groups[g].Rect, rect);
             }
-            _batches[_batchCount - 1].Count++;
-            WriteInstance(_instanceCount++, in d.World, m);
-            _itemMesh[i] = null;
-            _itemTexture[i] = null;
+            else if (_groupCount > firstGroup)
+            {
+                ref var last = ref _groups[_groupCount - 1];
+                if (last.Mesh == gpu && last.Texture == tex && last.Blend == blend && last.Unlit == m.Unlit && last.Decal == m.Decal) g = _groupCount - 1;
+            }
+            if (g < 0)
+            {
+                if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
+                g = _groupCount++;
+                _groups[g] = new Group
+                {
+                    Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, Decal = m.Decal, Head = -1, Tail = -1,
+                    Rect = blend == Blend.Transparent ? _itemRect[i] : default,
+                    // Opaque draws come nearest first: the group's first draw gives its depth.
+                    Depth = blend == Blend.Opaque ? _itemDepth[i] : 0f,
+                };
+            }
+            ref var group = ref _groups[g];
+            _itemNext[i] = -1;
+            if (group.Tail >= 0) _itemNext[group.Tail] = i; else group.Head = i;
+            group.Tail = i;
+            group.Count++;
         }
+
+        // Opaque batches nearest first as well; transparent and additive ones keep their order after them.
+        var opaque = 0;
+        while (opaque < _groupCount && _groups[opaque].Blend == Blend.Opaque) opaque++;
+        // A cached comparison: sorting with an IComparer wraps it in a new delegate every call.
+        if (opaque > 1) _groups.AsSpan(0, opaque).Sort(ByDepth);
+
+        EnsureInstanceRoom(_instanceCount + count);
+        for (var g = 0; g < _groupCount; g++)
+        {
+            ref var group = ref _groups[g];
+            if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+            _batches[_batchCount++] = new Batch { Mesh = group.Mesh, Texture = group.Texture, Blend = group.Blend, Unlit = group.Unlit, First = _instanceCount, Count = group.Count };
+            for (var i = group.Head; i >= 0; i = _itemNext[i])
+            {
+                WriteInstance(_instanceCount++, in draws[i].World, draws[i].Material);
+                _itemMesh[i] = null;
+                _itemTexture[i] = null;
+            }
+            group = default;
+        }
+        _groupCount = 0;
     }
+
+    private struct Group
+    {
+        public GpuMesh Mesh;
+        public GpuTexture? Texture;
+        public Blend Blend;
+        public bool Unlit, Decal;
+        public int Head, Tail, Count;
+        public Vector4 Rect;
+        public float Depth;
+    }
+
+    private static readonly Comparison<Group> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private Vector4[] _itemRect = new Vector4[4096];
+    private float[] _itemDepth = new float[4096];
+    private int[] _itemNext = new int[4096];
+    private Group[] _groups = new Group[256];
+    private int _groupCount;
+
+    /// <summary>The box's screen rectangle in clip space (x0, y0, x1, y1); the whole screen when it reaches behind the eye.</summary>
+    private static Vector4 ScreenRect(Vector3 min, Vector3 max, in Matrix4x4 viewProj)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var c = 0; c < 8; c++)
+        {
+            var p = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var h = Vector4.Transform(p, viewProj);
+            if (h.W <= 1e-4f) return new Vector4(-2, -2, 2, 2);
+            var x = h.X / h.W;
+            var y = h.Y / h.W;
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        return new Vector4(x0, y0, x1, y1);
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    private static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     private static bool Same(ref Batch b, GpuMesh mesh, GpuTexture? tex, Blend blend, bool unlit) =>
         b.Mesh == mesh && b.Texture == tex && b.Blend == blend && b.Unlit == unlit;
@@ -248,14 +430,30 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(pass);
+        if (pass.ClearColor || range.BatchCount > 0)
+        {
+            if (_depthClearOwed && !pass.ClearDepth)
+            {
+                // An empty pass before this one skipped its depth clear; this pass draws on that depth.
+                Rlgl.DisableScissorTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.EnableScissorTest();
+            }
+            _depthClearOwed = false;
+            Clear(pass);
+        }
+        // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
+        // write that nothing reads. The clear is owed to the next pass that draws.
+        else if (pass.ClearDepth) _depthClearOwed = true;
 
         if (range.BatchCount > 0)
         {
             Rlgl.EnableDepthTest();
-            Rlgl.EnableShader(_shader.Id);
             var viewProj = Matrix4x4.Transpose(pass.View * pass.Projection);
-            Rlgl.SetUniformMatrix(_shader.ViewProj, viewProj);
             var lightDir = list.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(list.LightDirection) : -Vector3.UnitY;
             var lc = list.LightColor;
             var k = list.LightIntensity;
@@ -263,33 +461,42 @@ internal sealed class FrameRenderer : IDisposable
             var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
             var eye = pass.CameraPosition;
             var sampler = 0;
-            Rlgl.SetUniform(_shader.LightDir, &lightDir, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.LightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.CameraPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(_shader.Texture0, &sampler, (int)ShaderUniformDataType.Int, 1);
+            for (var v = 0; v < _shader.Count; v++)
+            {
+                var sh = _shader[v];
+                Rlgl.EnableShader(sh.Id);
+                Rlgl.SetUniformMatrix(sh.ViewProj, viewProj);
+                if (sh.Lit)
+                {
+                    Rlgl.SetUniform(sh.LightDir, &lightDir, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.LightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+                    Rlgl.SetUniform(sh.CameraPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
+                }
+                if (sh.Textured) Rlgl.SetUniform(sh.Texture0, &sampler, (int)ShaderUniformDataType.Int, 1);
+            }
             Rlgl.ActiveTextureSlot(0);
 
             var blend = (Blend)255;
-            var lit = -1f;
+            MeshShader.Variant? program = null;
             uint boundTexture = uint.MaxValue;
             var white = Rlgl.GetTextureIdDefault();
             for (var b = range.FirstBatch; b < range.FirstBatch + range.BatchCount; b++)
             {
                 ref var batch = ref _batches[b];
+                var want = _shader.For(!batch.Unlit, batch.Texture != null);
                 if (batch.Blend != blend)
                 {
                     blend = batch.Blend;
                     // rlgl flushes its own batch on a blend change, which may unbind our program.
                     Rlgl.SetBlendMode(blend == Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
                     if (blend == Blend.Opaque) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-                    Rlgl.EnableShader(_shader.Id);
+                    program = null;
                 }
-                var wantLit = batch.Unlit ? 0f : 1f;
-                if (wantLit != lit)
+                if (want != program)
                 {
-                    lit = wantLit;
-                    Rlgl.SetUniform(_shader.Lit, &lit, (int)ShaderUniformDataType.Float, 1);
+                    program = want;
+                    Rlgl.EnableShader(want.Id);
                 }
                 var texId = batch.Texture?.Id ?? white;
                 if (texId != boundTexture)
@@ -328,6 +535,7 @@ internal sealed class FrameRenderer : IDisposable
     private unsafe void DrawBatch(in Batch batch)
     {
         if (!Rlgl.EnableVertexArray(batch.Mesh.Handle.VaoId)) return;
+        _drawCalls++;
         Rlgl.EnableVertexBuffer(_instanceVbo);
         var baseOffset = batch.First * InstanceStride;
         for (var k = 0; k < GpuCache.InstanceLocations; k++)
@@ -340,23 +548,79 @@ internal sealed class FrameRenderer : IDisposable
 
     // -------------------------------------------------------------------- UI
 
+    private struct QuadGroup
+    {
+        public uint Texture;
+        public bool Clipped;
+        public Vector4 Clip;
+        public Vector4 Rect;
+        public int Head, Tail;
+    }
+
+    private QuadGroup[] _quadGroups = new QuadGroup[256];
+    private int[] _quadNext = new int[2048];
+    private uint[] _quadTexture = new uint[2048];
+
+    /// <summary>
+    /// The UI quads come back to front. Each joins the latest earlier run with its texture and clip when
+    /// no quad of another run in between overlaps it, so text and sprites interleaved across a screen
+    /// still go out in a few draws while every overlap keeps its order.
+    /// </summary>
     private void DrawQuads(FrameDrawList list, int width, int height)
     {
         var quads = CollectionsMarshal.AsSpan(list.Quads);
         if (quads.Length == 0) return;
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (_quadNext.Length < quads.Length)
+        {
+            _quadNext = new int[Math.Max(quads.Length, _quadNext.Length * 2)];
+            _quadTexture = new uint[_quadNext.Length];
+        }
         var white = Rlgl.GetTextureIdDefault();
-        var clipped = false;
-        var clip = Vector4.Zero;
+        var groups = 0;
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            if (q.Clipped != clipped || (q.Clipped && q.Clip != clip))
+            if (q.Clipped && (q.Clip.Z <= 0 || q.Clip.W <= 0)) { _quadTexture[i] = 0; continue; }
+            var texId = white;
+            if (q.Texture != null)
             {
-                Rlgl.DrawRenderBatchActive();
-                clipped = q.Clipped;
-                clip = q.Clip;
+                var gpu = _cache.Get(q.Texture);
+                if (gpu.Id != 0) texId = gpu.Id;
+            }
+            _quadTexture[i] = texId;
+            var rect = QuadRect(in q);
+            var g = -1;
+            for (int j = groups - 1, looked = 0; j >= 0 && looked < 48; j--, looked++)
+            {
+                ref var grp = ref _quadGroups[j];
+                if (grp.Texture == texId && grp.Clipped == q.Clipped && (!q.Clipped || grp.Clip == q.Clip)) { g = j; break; }
+                if (Overlap(grp.Rect, rect)) break;
+            }
+            if (g < 0)
+            {
+                if (groups == _quadGroups.Length) Array.Resize(ref _quadGroups, groups * 2);
+                g = groups++;
+                _quadGroups[g] = new QuadGroup { Texture = texId, Clipped = q.Clipped, Clip = q.Clip, Rect = rect, Head = -1, Tail = -1 };
+            }
+            ref var group = ref _quadGroups[g];
+            group.Rect = Union(group.Rect, rect);
+            _quadNext[i] = -1;
+            if (group.Tail >= 0) _quadNext[group.Tail] = i; else group.Head = i;
+            group.Tail = i;
+        }
+
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        var clipped = false;
+        var clip = Vector4.Zero;
+        for (var g = 0; g < groups; g++)
+        {
+            ref var group = ref _quadGroups[g];
+            if (group.Clipped != clipped || (group.Clipped && group.Clip != clip))
+            {
+                FlushUi();
+                clipped = group.Clipped;
+                clip = group.Clip;
                 if (clipped)
                 {
                     Rlgl.EnableScissorTest();
@@ -364,18 +628,28 @@ internal sealed class FrameRenderer : IDisposable
                 }
                 else Rlgl.DisableScissorTest();
             }
-            if (clipped && (clip.Z <= 0 || clip.W <= 0)) continue;
-
-            var texId = white;
-            if (q.Texture != null)
-            {
-                var gpu = _cache.Get(q.Texture);
-                if (gpu.Id != 0) texId = gpu.Id;
-            }
-            EmitQuad(in q, texId, height);
+            for (var i = group.Head; i >= 0; i = _quadNext[i]) EmitQuad(in quads[i], _quadTexture[i], height);
         }
-        Rlgl.DrawRenderBatchActive();
+        FlushUi();
         if (clipped) Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>A quad's window rectangle (x0, y0, x1, y1), turned quads by the circle round them.</summary>
+    private static Vector4 QuadRect(in QuadDraw q)
+    {
+        if (q.Rotation == 0) return new Vector4(q.Min.X, q.Min.Y, q.Max.X, q.Max.Y);
+        var c = (q.Min + q.Max) * 0.5f;
+        var r = (q.Max - q.Min).Length() * 0.5f;
+        return new Vector4(c.X - r, c.Y - r, c.X + r, c.Y + r);
+    }
+
+    /// <summary>Draws what rlgl has gathered, counting its draws (one per run of quads with one texture).</summary>
+    private unsafe void FlushUi()
+    {
+        var b = _uiBatch;
+        for (var i = 0; i < b->DrawCounter; i++)
+            if (b->Draws[i].VertexCount > 0) _drawCalls++;
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void EmitQuad(in QuadDraw q, uint texId, int height)
@@ -418,6 +692,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.UnloadRenderBatch(*_uiBatch);
         NativeMemory.Free(_uiBatch);
         _cache.Dispose();
+        _msaa.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         _instanceVbo = 0;
         _shader.Dispose();

@@ -3,14 +3,16 @@ using Raylib_cs;
 namespace IronTide.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with. Per instance (attributes 8..14): the model matrix, the tint
-/// ("_Color"), the flash shade ("_Color1") and the main texture's offset and scale; so instances of one mesh
-/// and texture batch into one draw even when each has its own tint or flash.
+/// The shader every mesh is drawn with, in four variants (lit or unlit, textured or not). Per instance
+/// (attributes 8..14): the model matrix, the tint ("_Color"), the flash shade ("_Color1") and the main
+/// texture's offset and scale; so instances of one mesh and texture batch into one draw even when each has
+/// its own tint or flash.
 /// </summary>
 internal sealed class MeshShader : IDisposable
 {
+    // Each variant compiles only the work its materials need: in a software renderer every varying is
+    // interpolated and every instruction runs per pixel, whichever way a branch goes.
     public const string VertexSource = """
-        #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -24,93 +26,152 @@ internal sealed class MeshShader : IDisposable
         layout(location = 14) in vec4 instUv;
 
         uniform mat4 uViewProj;
+        uniform vec3 uCameraPos;
 
-        out vec2 fragUv;
         out vec4 fragColor;
-        out vec3 fragFlash;
+        #if TEXTURED
+        out vec2 fragUv;
+        #endif
+        #if LIT
         out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragToEye;
+        #endif
+        #if TEXTURED || LIT
+        flat out vec3 fragFlash;
+        #endif
 
         void main()
         {
             mat4 model = mat4(instModel0, instModel1, instModel2, instModel3);
             vec4 world = model * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * instColor;
+            // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.
+            vec3 flash = max(instFlash.rgb - vec3(0.6), vec3(0.0)) * 2.0;
+        #if TEXTURED || LIT
+            fragFlash = flash;
+        #else
+            // Nothing multiplies the colour after this: the flash adds to it here once.
+            fragColor.rgb += flash;
+        #endif
+        #if LIT
             // Normals go through the cofactor matrix (inverse transpose up to scale), right under
             // non-uniform scale; the sign keeps them outward under mirroring.
             mat3 m = mat3(model);
             vec3 c0 = cross(m[1], m[2]);
             float s = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
             fragNormal = s * (c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
+            // Linear in the position, so interpolated it equals the per-pixel difference.
+            fragToEye = uCameraPos - world.xyz;
+        #endif
+        #if TEXTURED
             // Mesh uvs have v down from the top row, as texture rows are stored.
             fragUv = vertexTexCoord * instUv.zw + instUv.xy;
-            fragColor = vertexColor * instColor;
-            fragFlash = instFlash.rgb;
-            fragWorld = world.xyz;
+        #endif
             gl_Position = uViewProj * world;
         }
         """;
 
     public const string FragmentSource = """
-        #version 330
-        in vec2 fragUv;
         in vec4 fragColor;
-        in vec3 fragFlash;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-
+        #if TEXTURED
+        in vec2 fragUv;
         uniform sampler2D texture0;
+        #endif
+        #if LIT
+        in vec3 fragNormal;
+        in vec3 fragToEye;
         uniform vec3 uLightDir;     // the direction the light travels
         uniform vec3 uLightColor;   // colour times intensity
         uniform vec3 uAmbient;
-        uniform vec3 uCameraPos;
-        uniform float uLit;
+        #endif
+        #if TEXTURED || LIT
+        flat in vec3 fragFlash;
+        #endif
 
         out vec4 finalColor;
 
         void main()
         {
+        #if TEXTURED
             vec4 base = texture(texture0, fragUv) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
             vec3 rgb = base.rgb;
-            if (uLit > 0.5)
-            {
-                float len = length(fragNormal);
-                vec3 n = len > 1e-6 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
-                // Lambert with a soft wrap, so faces turned away keep some shape.
-                float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
-                vec3 toEye = normalize(uCameraPos - fragWorld);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
-                rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
-            }
-            // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.
-            finalColor = vec4(rgb + max(fragFlash - vec3(0.6), vec3(0.0)) * 2.0, base.a);
+        #if LIT
+            float len = length(fragNormal);
+            vec3 n = len > 1e-6 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
+            // Lambert with a soft wrap, so faces turned away keep some shape.
+            float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
+            vec3 toEye = normalize(fragToEye);
+            // Cubed by hand: pow is exp2(log2()) per pixel in software renderers.
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.22;
+            rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
+        #endif
+        #if TEXTURED || LIT
+            rgb += fragFlash;
+        #endif
+            finalColor = vec4(rgb, base.a);
         }
         """;
 
-    public readonly Shader Shader;
-    public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Lit, Texture0;
-
-    private MeshShader(Shader shader)
+    /// <summary>One compiled variant and where its uniforms live.</summary>
+    public sealed class Variant
     {
-        Shader = shader;
-        ViewProj = Raylib.GetShaderLocation(shader, "uViewProj");
-        LightDir = Raylib.GetShaderLocation(shader, "uLightDir");
-        LightColor = Raylib.GetShaderLocation(shader, "uLightColor");
-        Ambient = Raylib.GetShaderLocation(shader, "uAmbient");
-        CameraPos = Raylib.GetShaderLocation(shader, "uCameraPos");
-        Lit = Raylib.GetShaderLocation(shader, "uLit");
-        Texture0 = Raylib.GetShaderLocation(shader, "texture0");
+        public readonly Shader Shader;
+        public readonly int ViewProj, LightDir, LightColor, Ambient, CameraPos, Texture0;
+        public readonly bool Lit, Textured;
+
+        internal Variant(Shader shader, bool lit, bool textured)
+        {
+            Shader = shader;
+            Lit = lit;
+            Textured = textured;
+            ViewProj = Raylib.GetShaderLocation(shader, "uViewProj");
+            LightDir = Raylib.GetShaderLocation(shader, "uLightDir");
+            LightColor = Raylib.GetShaderLocation(shader, "uLightColor");
+            Ambient = Raylib.GetShaderLocation(shader, "uAmbient");
+            CameraPos = Raylib.GetShaderLocation(shader, "uCameraPos");
+            Texture0 = Raylib.GetShaderLocation(shader, "texture0");
+        }
+
+        public uint Id => Shader.Id;
     }
 
-    public uint Id => Shader.Id;
+    private readonly Variant[] _variants;
 
-    /// <summary>Compiles the shader; null when the driver refused it (raylib has printed why).</summary>
+    private MeshShader(Variant[] variants) => _variants = variants;
+
+    public int Count => _variants.Length;
+
+    public Variant this[int index] => _variants[index];
+
+    /// <summary>The variant for a material: index lit * 2 + textured.</summary>
+    public Variant For(bool lit, bool textured) => _variants[(lit ? 2 : 0) + (textured ? 1 : 0)];
+
+    /// <summary>Compiles every variant; null when the driver refused one (raylib has printed why).</summary>
     public static MeshShader? Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        // raylib hands back its default shader when compiling or linking fails.
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new MeshShader(shader);
+        var variants = new Variant[4];
+        for (var i = 0; i < variants.Length; i++)
+        {
+            bool lit = i >= 2, textured = (i & 1) == 1;
+            var defines = $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+            var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+            // raylib hands back its default shader when compiling or linking fails.
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                for (var k = 0; k < i; k++) Raylib.UnloadShader(variants[k].Shader);
+                return null;
+            }
+            variants[i] = new Variant(shader, lit, textured);
+        }
+        return new MeshShader(variants);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+    }
 }

@@ -97,6 +97,7 @@ public sealed class AudioWorld
     private IAudioDevice? _device;
     private float _volume = 1f;
     private bool _mute;
+    private long _serial;
 
     internal AudioWorld(World world) { _world = world; }
     public World World => _world;
@@ -136,6 +137,35 @@ public sealed class AudioWorld
 
     public AudioHistory History { get; } = new();
 
+    /// <summary>
+    /// One-shots of one clip that may sound together (a clip can lower it with <see cref="AudioClip.MaxVoices"/>).
+    /// Thirty enemies firing the same shot then stay a few voices loud, never a wall over everything else.
+    /// </summary>
+    public int MaxVoicesPerClip { get; set; } = 4;
+
+    /// <summary>One-shots stopped early to make room for a newer one of the same clip.</summary>
+    public long StolenVoices { get; private set; }
+
+    /// <summary>Voices of the named clip playing now (paused ones included).</summary>
+    public int VoicesOf(string clipName)
+    {
+        var n = 0;
+        for (var i = 0; i < _voices.Count; i++) if (_voices[i].Clip.Name == clipName) n++;
+        return n;
+    }
+
+    /// <summary>The summed volume of the voices of the named clip playing now, before the master volume.</summary>
+    public float VolumeOf(string clipName)
+    {
+        var sum = 0f;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Clip.Name == clipName && !v.Paused) sum += v.Scale * (v.Source?.Volume ?? 1f);
+        }
+        return sum;
+    }
+
     /// <summary>Sources whose own clip is playing (or paused), in the order they started.</summary>
     public IReadOnlyList<AudioSource> PlayingSources => _playingSources;
 
@@ -170,6 +200,7 @@ public sealed class AudioWorld
 
     internal Voice StartVoice(AudioClip clip, AudioSource? source, float scale, bool loop, bool oneShot)
     {
+        if (oneShot) MakeRoomFor(clip);
         var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
         v.Clip = clip;
         v.Source = source;
@@ -179,6 +210,7 @@ public sealed class AudioWorld
         v.Paused = false;
         v.Elapsed = 0;
         v.StartFrame = _world.Clock.FrameCount;
+        v.Serial = ++_serial;
         v.DeviceId = 0;
         _voices.Add(v);
         if (_device != null) StartOnDevice(v);
@@ -193,6 +225,25 @@ public sealed class AudioWorld
         });
         if (source != null && !oneShot) _playingSources.Add(source);
         return v;
+    }
+
+    /// <summary>Stops the oldest one-shot of the clip when it already sounds as often as it may.</summary>
+    private void MakeRoomFor(AudioClip clip)
+    {
+        var limit = clip.MaxVoices > 0 ? clip.MaxVoices : MaxVoicesPerClip;
+        if (limit <= 0) return;
+        var count = 0;
+        var oldest = -1;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.OneShot || v.Clip != clip) continue;
+            count++;
+            if (oldest < 0 || v.Serial < _voices[oldest].Serial) oldest = i;
+        }
+        if (count < limit || oldest < 0) return;
+        StolenVoices++;
+        Retire(oldest, stopDevice: true);
     }
 
     private void StartOnDevice(Voice v)
@@ -296,6 +347,7 @@ public sealed class AudioWorld
         public bool Paused;
         public float Elapsed;
         public long StartFrame;
+        public long Serial;
         public int DeviceId;
     }
 }

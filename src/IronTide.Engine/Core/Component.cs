@@ -121,7 +121,7 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) { if (routine != null) World.Scheduler.Stop(routine); }
+    public void StopRoutine(Routine? routine) { if (routine is { } r) World.Scheduler.Stop(r); }
 
     public void StopAllRoutines() => World.Scheduler.StopAll(this);
 

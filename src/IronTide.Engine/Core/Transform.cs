@@ -18,7 +18,10 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // When the own local values or the parent last changed, from the world's counter; the world pose is
+    // cached for the Version it was computed at. A move costs one stamp whatever hangs below it.
+    private long _stamp;
+    private long _cachedVersion = -1;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -28,8 +31,17 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    /// <summary>Changes whenever this transform or an ancestor moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform or an ancestor moves (the latest stamp up the chain, so it only grows).</summary>
+    public long Version
+    {
+        get
+        {
+            var v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     public Transform Root
     {
@@ -218,22 +230,12 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (_dirty) { BumpChildren(); return; }
-        _dirty = true;
-        BumpChildren();
-    }
-
-    private void BumpChildren()
-    {
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
-    }
+    private void MarkDirty() => _stamp = SceneObject.World.NextTransformStamp();
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        var version = Version;
+        if (version == _cachedVersion) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent != null)
         {
@@ -245,7 +247,7 @@ public sealed class Transform
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
-        _dirty = false;
+        _cachedVersion = version;
     }
 
     public override string ToString() => $"Transform({Name})";

@@ -161,37 +161,39 @@ public sealed partial class PhysicsWorld
         if (cellsChanged || !_gridBuilt || _gridRegistryVersion != _registryVersion) BuildGrid();
     }
 
+    /// <summary>Buckets up to this size are paired directly; fuller ones are split by layer first.</summary>
+    private const int GroupFrom = 12;
+
+    // Scratch of the grouped pairing: bucket entries by (layer, trigger) group, and the pairs found.
+    private int[] _groupEntry = new int[256];
+    private readonly int[] _groupStart = new int[65];
+    private readonly int[] _groupFill = new int[64];
+    private ulong[] _found = new ulong[256];
+    private int _foundCount;
+
+    /// <summary>Pairs every cell the plain way, as small cells are, however crowded (for cross-checks).</summary>
+    public bool PairDirectly { get; set; }
+
     /// <summary>
     /// Every overlapping pair with a trigger in it, once: all pairs within each cell, a pair that shares
     /// several cells taken only in the cell holding the low corner of the two boxes' overlap. Colliders too
-    /// big for the grid are checked against everything.
+    /// big for the grid are checked against everything. The layer mask comes before any box test, and a
+    /// crowded cell is first split by layer, so shells that ignore each other never meet. Within a cell
+    /// pairs come out by slot, whichever way they were found, so trigger events keep their order.
     /// </summary>
     private void FindPairs()
     {
         _curCount = 0;
-        var entries = _entries;
-        var broad = _broad;
         var starts = _bucketStart;
-        var checkCells = !_dense;
+        var direct = PairDirectly;
         for (var bucket = 0; bucket < _bucketCount; bucket++)
         {
             int s = starts[bucket], e = starts[bucket + 1];
-            for (var x = s; x < e - 1; x++)
-            {
-                var ea = entries[x];
-                ref var a = ref broad[ea.Slot];
-                for (var y = x + 1; y < e; y++)
-                {
-                    var eb = entries[y];
-                    ref var b = ref broad[eb.Slot];
-                    if (!a.Trigger && !b.Trigger) continue;
-                    if (checkCells && (ea.Cx != eb.Cx || ea.Cz != eb.Cz)) continue;
-                    if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
-                    if (Math.Max(a.Cx0, b.Cx0) != ea.Cx || Math.Max(a.Cz0, b.Cz0) != ea.Cz) continue;
-                    TryPair(ea.Slot, eb.Slot);
-                }
-            }
+            if (e - s < 2) continue;
+            if (direct || e - s <= GroupFrom) PairBucket(s, e);
+            else PairBucketGrouped(s, e);
         }
+        var broad = _broad;
         for (var k = 0; k < _largeCount; k++)
         {
             var l = _large[k];
@@ -205,6 +207,103 @@ public sealed partial class PhysicsWorld
                 TryPair(l, j);
             }
         }
+    }
+
+    /// <summary>All pairs of one bucket's entries (in slot order), the plain way.</summary>
+    private void PairBucket(int s, int e)
+    {
+        var entries = _entries;
+        var broad = _broad;
+        var collides = _collides;
+        for (var x = s; x < e - 1; x++)
+        {
+            ref var a = ref broad[entries[x].Slot];
+            var mask = collides[a.Layer];
+            var aTrigger = a.Trigger;
+            for (var y = x + 1; y < e; y++)
+            {
+                ref var b = ref broad[entries[y].Slot];
+                if ((mask & (1u << b.Layer)) == 0 || (!aTrigger && !b.Trigger)) continue;
+                if (Candidate(x, y)) TryPair(entries[x].Slot, entries[y].Slot);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One crowded bucket: its entries sorted into (layer, trigger) groups, only groups that can pair
+    /// compared, the pairs found gathered and then taken in slot order, the order the plain way finds them.
+    /// </summary>
+    private void PairBucketGrouped(int s, int e)
+    {
+        var entries = _entries;
+        var broad = _broad;
+        var n = e - s;
+        if (_groupEntry.Length < n) _groupEntry = new int[Math.Max(n, _groupEntry.Length * 2)];
+        var counts = _groupStart.AsSpan();
+        counts.Clear();
+        ulong present = 0;
+        for (var x = s; x < e; x++)
+        {
+            var g = Group(broad[entries[x].Slot]);
+            counts[g + 1]++;
+            present |= 1ul << g;
+        }
+        for (var g = 0; g < 64; g++) counts[g + 1] += counts[g];
+        counts[..64].CopyTo(_groupFill);
+        for (var x = s; x < e; x++) _groupEntry[_groupFill[Group(broad[entries[x].Slot])]++] = x;
+
+        _foundCount = 0;
+        for (var rest = present; rest != 0; rest &= rest - 1)
+        {
+            var ga = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            var layerA = ga >> 1;
+            var triggerA = (ga & 1) != 0;
+            var mask = _collides[layerA];
+            // Groups at or after ga that collide with it: same layer pairs within, others across.
+            for (var others = present & (ulong.MaxValue << ga); others != 0; others &= others - 1)
+            {
+                var gb = System.Numerics.BitOperations.TrailingZeroCount(others);
+                if ((mask & (1u << (gb >> 1))) == 0 || (!triggerA && (gb & 1) == 0)) continue;
+                int a0 = _groupStart[ga], a1 = _groupStart[ga + 1], b0 = _groupStart[gb], b1 = _groupStart[gb + 1];
+                for (var i = a0; i < a1; i++)
+                {
+                    var x = _groupEntry[i];
+                    for (var j = ga == gb ? i + 1 : b0; j < b1; j++)
+                    {
+                        var y = _groupEntry[j];
+                        if (x < y ? Candidate(x, y) : Candidate(y, x)) AddFound(entries[x].Slot, entries[y].Slot);
+                    }
+                }
+            }
+        }
+        if (_foundCount == 0) return;
+        var found = _found.AsSpan(0, _foundCount);
+        found.Sort();
+        foreach (var key in found) TryPair((int)(key >> 32), (int)(uint)key);
+    }
+
+    private static int Group(in Broad p) => (p.Layer << 1) | (p.Trigger ? 1 : 0);
+
+    private void AddFound(int i, int j)
+    {
+        if (i > j) (i, j) = (j, i);
+        if (_foundCount == _found.Length) Array.Resize(ref _found, _foundCount * 2);
+        _found[_foundCount++] = ((ulong)(uint)i << 32) | (uint)j;
+    }
+
+    /// <summary>
+    /// The box test of entries x &lt; y of one bucket: the same cell (hashed buckets hold several), boxes
+    /// overlapping on x-z, and this cell the one that holds the low corner of the overlap.
+    /// </summary>
+    private bool Candidate(int x, int y)
+    {
+        var ea = _entries[x];
+        var eb = _entries[y];
+        ref var a = ref _broad[ea.Slot];
+        ref var b = ref _broad[eb.Slot];
+        if (!_dense && (ea.Cx != eb.Cx || ea.Cz != eb.Cz)) return false;
+        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) return false;
+        return Math.Max(a.Cx0, b.Cx0) == ea.Cx && Math.Max(a.Cz0, b.Cz0) == ea.Cz;
     }
 
     private void TryPair(int i, int j)

@@ -93,21 +93,11 @@ public sealed partial class PhysicsWorld
                 if (!_broad[i].Large && Overlaps(i, qp, query, layerMask, includeTriggers)) results[n++] = _colliders[i]!;
             return n;
         }
-        for (var cz = cz0; cz <= cz1; cz++)
-        for (var cx = cx0; cx <= cx1; cx++)
+        foreach (var slot in CollidersInCells(cx0, cz0, cx1, cz1, stamp))
         {
-            if (!CellRange(cx, cz, out var start, out var end)) continue;
-            for (var e = start; e < end; e++)
-            {
-                ref var en = ref _entries[e];
-                if (en.Cx != cx || en.Cz != cz) continue;
-                ref var p = ref _broad[en.Slot];
-                if (p.Stamp == stamp) continue;
-                p.Stamp = stamp;
-                if (!Overlaps(en.Slot, qp, query, layerMask, includeTriggers)) continue;
-                results[n++] = _colliders[en.Slot]!;
-                if (n == results.Length) return n;
-            }
+            if (!Overlaps(slot, qp, query, layerMask, includeTriggers)) continue;
+            results[n++] = _colliders[slot]!;
+            if (n == results.Length) return n;
         }
         return n;
     }

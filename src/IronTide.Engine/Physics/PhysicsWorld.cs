@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
     internal struct Proxy
     {
         public Shape Shape;
-        public int TransformVersion, ShapeVersion, BodiesVersion;
+        public long TransformVersion;
+        public int ShapeVersion, BodiesVersion;
         public bool Synced;
     }
 
@@ -330,20 +331,7 @@ public sealed partial class PhysicsWorld
                     }
                     // Cells from the box as pushed so far, which may have left the cells it was filed in.
                     int cx0 = CellOf(p.Min.X), cz0 = CellOf(p.Min.Z), cx1 = CellOf(p.Max.X), cz1 = CellOf(p.Max.Z);
-                    for (var cz = cz0; cz <= cz1; cz++)
-                    for (var cx = cx0; cx <= cx1; cx++)
-                    {
-                        if (!CellRange(cx, cz, out var start, out var end)) continue;
-                        for (var e = start; e < end; e++)
-                        {
-                            ref var en = ref _entries[e];
-                            if (en.Cx != cx || en.Cz != cz) continue;
-                            ref var q = ref _broad[en.Slot];
-                            if (q.Stamp == stamp) continue;
-                            q.Stamp = stamp;
-                            moved |= PushOut(body, slot, en.Slot);
-                        }
-                    }
+                    foreach (var other in CollidersInCells(cx0, cz0, cx1, cz1, stamp)) moved |= PushOut(body, slot, other);
                 }
                 if (!moved) break;
             }

@@ -49,7 +49,12 @@ public sealed record XmlLimits(int MaxBytes, int MaxDepth, int MaxElements)
         using (var scan = XmlReader.Create(new StringReader(text), settings)) Check(scan);
         var doc = new XmlDocument { XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(text), settings);
-        doc.Load(reader);
+        try { doc.Load(reader); }
+        catch (ArgumentException e)
+        {
+            // The DOM is stricter than the reader about some declarations (a version such as "1.0x10").
+            throw new XmlException(e.Message, e);
+        }
         return doc;
     }
 }

@@ -102,7 +102,8 @@ public sealed class CameraPass
     /// <summary>Name of the camera's scene object.</summary>
     public string Name = "";
     public int CullingMask = ~0;
-    public readonly List<MeshDraw> Meshes = new(256);
+    // Room for a full battle from the start, so a fight that grows does not grow the list mid-frame.
+    public readonly List<MeshDraw> Meshes = new(2048);
 
     internal void Reset()
     {

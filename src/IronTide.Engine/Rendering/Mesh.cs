@@ -96,6 +96,11 @@ public sealed class Material(string name)
     public bool Transparent;
     /// <summary>Additive blending for glows and flashes.</summary>
     public bool Additive;
+    /// <summary>
+    /// A transparent mark lying flat on the ground (blob shadows, scorch marks): drawn before the other
+    /// transparent meshes and batched by mesh rather than sorted by distance, as nothing stands under it.
+    /// </summary>
+    public bool Decal;
 
     public Color GetColor(string property) => property switch
     {

@@ -197,6 +197,24 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// The quad a-b-c-d (uvs as <see cref="AddQuad(Vector3, Vector3, Vector3, Vector3, Matrix4x4?, Color?)"/>)
+    /// cut to a convex outline given in its uvs (<see cref="SpriteOutline"/>): the picture stays where it was,
+    /// the clear margin is not drawn.
+    /// </summary>
+    public MeshBuilder AddSprite(Vector3 a, Vector3 b, Vector3 c, Vector3 d, ReadOnlySpan<Vector2> outline, Matrix4x4? pose = null, Color? color = null)
+    {
+        Begin(pose, color);
+        // uv (0,0) is d, (1,0) c, (1,1) b, (0,1) a.
+        Vector3 At(Vector2 uv) => Vector3.Lerp(Vector3.Lerp(d, c, uv.X), Vector3.Lerp(a, b, uv.X), uv.Y);
+        var n = FaceNormal(a, b, c);
+        if (n == Vector3.Zero) n = FaceNormal(a, c, d);
+        var p0 = At(outline[0]);
+        for (var i = 1; i + 1 < outline.Length; i++)
+            Tri(p0, At(outline[i]), At(outline[i + 1]), n, n, n, outline[0], outline[i], outline[i + 1]);
+        return this;
+    }
+
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)

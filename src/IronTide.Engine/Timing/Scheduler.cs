@@ -3,17 +3,44 @@ using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Timing;
 
-/// <summary>A running routine; yield it from another routine to wait until it ends.</summary>
-public sealed class Routine
+/// <summary>
+/// A started routine; yield it from another routine to wait until it ends. A handle: the routine's
+/// state is pooled and used again once it ends, and the handle then keeps reporting it done.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
+{
+    private readonly RoutineState? _state;
+    private readonly int _run;
+
+    internal Routine(RoutineState state)
+    {
+        _state = state;
+        _run = state.Run;
+    }
+
+    /// <summary>True once the routine ran to its end or was stopped (and for a default handle).</summary>
+    public bool IsDone => _state == null || _state.Run != _run || _state.IsDone;
+
+    internal RoutineState? State => _state != null && _state.Run == _run ? _state : null;
+
+    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _run == other._run;
+    public override bool Equals(object? obj) => obj is Routine r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(_state, _run);
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+}
+
+/// <summary>What one running routine needs: its stack of bodies and what it waits on. Pooled.</summary>
+internal sealed class RoutineState
 {
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal Behaviour? Owner;
     internal object? WaitOn;
     internal double Deadline;
     internal long LastStepFrame;
-
-    /// <summary>True once the routine ran to its end or was stopped.</summary>
-    public bool IsDone { get; internal set; }
+    /// <summary>Counts the runs this state served, so that old handles tell they are done.</summary>
+    internal int Run;
+    internal bool IsDone;
 }
 
 /// <summary>
@@ -40,7 +67,8 @@ public sealed class Scheduler
     }
 
     private readonly World _world;
-    private readonly List<Routine> _routines = new(64);
+    private readonly List<RoutineState> _routines = new(64);
+    private readonly Stack<RoutineState> _free = new(64);
     private readonly List<Delayed> _delayed = new(64);
     private readonly List<TimedDestroy> _destroys = new(16);
     private bool _ticking;
@@ -52,24 +80,30 @@ public sealed class Scheduler
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { Owner = owner };
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Platform.Log.Warn($"routine not started: {owner} is inactive");
-            r.IsDone = true;
-            return r;
+            if (body is RoutineLoop loop) loop.Abandon();
+            return default;
         }
+        var r = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        r.Run++;
+        r.IsDone = false;
+        r.Owner = owner;
+        r.WaitOn = null;
         r.Stack.Push(body);
         r.LastStepFrame = _world.Clock.FrameCount;
         owner._routineCount++;
         _routines.Add(r);
+        var handle = new Routine(r);
         Step(r);
-        return r;
+        return handle;
     }
 
-    internal void Stop(Routine r)
+    internal void Stop(Routine routine)
     {
-        if (r.IsDone) return;
+        var r = routine.State;
+        if (r == null || r.IsDone) return;
         Finish(r);
     }
 
@@ -80,9 +114,11 @@ public sealed class Scheduler
             if (r.Owner == owner && !r.IsDone) Finish(r);
     }
 
-    private static void Finish(Routine r)
+    private static void Finish(RoutineState r)
     {
         r.IsDone = true;
+        foreach (var body in r.Stack)
+            if (body is RoutineLoop loop) loop.Abandon();
         r.Stack.Clear();
         r.WaitOn = null;
         if (r.Owner != null) r.Owner._routineCount--;
@@ -197,10 +233,18 @@ public sealed class Scheduler
             r.LastStepFrame = frame;
             Step(r);
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        // Ended routines leave the list (in order) and their state goes back to the pool.
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) _free.Push(r);
+            else _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
-    private bool Ready(Routine r)
+    private bool Ready(RoutineState r)
     {
         switch (r.WaitOn)
         {
@@ -214,7 +258,7 @@ public sealed class Scheduler
         }
     }
 
-    private void Step(Routine r)
+    private void Step(RoutineState r)
     {
         try
         {
@@ -229,6 +273,12 @@ public sealed class Scheduler
                 var y = top.Current;
                 if (r.IsDone) return; // stopped from inside its own body
                 if (y is IEnumerator nested) { r.Stack.Push(nested); continue; }
+                if (ReferenceEquals(y, RoutineLoop.End))
+                {
+                    // A looping body run on its own, not through its loop: this run ends here.
+                    r.Stack.Pop();
+                    continue;
+                }
                 r.WaitOn = y;
                 if (y is WaitSeconds ws) r.Deadline = _world.Clock.GameTime + ws.Seconds;
                 else if (y is WaitRealSeconds wr) r.Deadline = _world.Clock.RealTime + wr.Seconds;
@@ -258,7 +308,11 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var r in _routines) if (!r.IsDone) Finish(r);
+        foreach (var r in _routines)
+        {
+            if (!r.IsDone) Finish(r);
+            _free.Push(r);
+        }
         _routines.Clear();
         _delayed.Clear();
         _destroys.Clear();

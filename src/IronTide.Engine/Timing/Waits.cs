@@ -9,7 +9,7 @@ namespace IronTide.Engine.Timing;
 public static class Wait
 {
     /// <summary>Resume in the next frame.</summary>
-    public static readonly object? Frame = null;
+    public static readonly object? Frame;
     public static WaitSeconds Seconds(float s) => new(s);
     public static WaitRealSeconds RealSeconds(float s) => new(s);
     public static WaitUntil Until(Func<bool> condition) => new(condition);

@@ -115,6 +115,7 @@ public abstract class UiButtonBase : Behaviour
         Current = this;
         try
         {
+            World.Ui.NotifyClicked(this);
             try { OnClick?.Invoke(); }
             catch (Exception e) { World.ReportError(e, $"OnClick of {SceneObject.Name}"); }
             if (!_owner!.IsDestroyed)

@@ -116,7 +116,31 @@ public class UiSprite : UiWidget
         var tl = s.UvMin;
         var br = s.UvMax;
         if (flipX) (tl.X, br.X) = (br.X, tl.X);
-        b.AddQuad(s.Page, r.Min, r.Max, tl, br, color);
+        var hole = s.ClearCentre;
+        // A sprite with a large clear middle (a frame, a vignette) is drawn as the bands round it: blending
+        // nothing over half the screen still costs the whole half.
+        if ((hole.Z - hole.X) * (hole.W - hole.Y) < 0.25f)
+        {
+            b.AddQuad(s.Page, r.Min, r.Max, tl, br, color);
+            return;
+        }
+        if (flipX) hole = new Vector4(1f - hole.Z, hole.Y, 1f - hole.X, hole.W);
+        Band(b, s, r, tl, br, color, 0f, 0f, 1f, hole.Y);
+        Band(b, s, r, tl, br, color, 0f, hole.W, 1f, 1f);
+        Band(b, s, r, tl, br, color, 0f, hole.Y, hole.X, hole.W);
+        Band(b, s, r, tl, br, color, hole.Z, hole.Y, 1f, hole.W);
+    }
+
+    /// <summary>The part of a simple sprite between fractions (left, top) and (right, bottom) of its size.</summary>
+    private static void Band(UiQuadBuilder b, AtlasSprite s, UiRect r, Vector2 tl, Vector2 br, Color color, float fx0, float fy0, float fx1, float fy1)
+    {
+        var w = r.XMax - r.XMin;
+        var h = r.YMax - r.YMin;
+        var min = new Vector2(r.XMin + fx0 * w, r.YMax - fy1 * h);
+        var max = new Vector2(r.XMin + fx1 * w, r.YMax - fy0 * h);
+        var uv0 = tl + (br - tl) * new Vector2(fx0, fy0);
+        var uv1 = tl + (br - tl) * new Vector2(fx1, fy1);
+        b.AddQuad(s.Page, min, max, uv0, uv1, color);
     }
 
     internal static void EmitSliced(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, bool flipX, bool fillCenter)

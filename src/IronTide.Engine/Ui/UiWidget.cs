@@ -23,7 +23,7 @@ public class UiWidget : Behaviour
 
     // Kept by UiWorld: hierarchy lookups (refreshed when the transform or the UI tree changes),
     // sort keys, visibility of the current pass.
-    internal int _cacheVersion = -1;
+    internal long _cacheVersion = -1;
     internal int _cacheEpoch = -1;
     internal UiPanel? _panel;
     internal UiRoot? _root;
@@ -200,7 +200,7 @@ public sealed class UiPanel : Behaviour
 {
     private int _depth;
 
-    internal int _cacheVersion = -1;
+    internal long _cacheVersion = -1;
     internal int _cacheEpoch = -1;
     internal UiPanel? _parentPanel;
     internal Behaviour? _alphaParent;

@@ -8,7 +8,7 @@ namespace IronTide.Engine.Ui;
 
 /// <summary>
 /// The UI of one world: keeps its widgets in draw order, turns touches into presses, clicks and slider
-/// drags, answers hit tests, shows toasts and appends the frame's UI quads. Draw order (and so hit-test
+/// drags, answers hit tests, shows toasts (through <see cref="UiToasts"/>) and appends the frame's UI quads. Draw order (and so hit-test
 /// order, frontmost last): world z descending (a smaller z lies in front), then panel depth, widget
 /// depth and creation order. The order is re-sorted only when one of those changed.
 /// </summary>
@@ -20,17 +20,11 @@ public sealed class UiWorld
         public Behaviour? Target;
     }
 
-    private sealed class Toast
-    {
-        public required string Text;
-        public double Start, End;
-        public readonly TextLayout Layout = new();
-        public readonly GlyphRun Run = new();
-    }
-
     private sealed class OrderComparer : IComparer<UiWidget>
     {
         public static readonly OrderComparer Instance = new();
+        // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+        public static readonly Comparison<UiWidget> Comparison = Instance.Compare;
 
         public int Compare(UiWidget? a, UiWidget? b)
         {
@@ -43,9 +37,7 @@ public sealed class UiWorld
         }
     }
 
-    public const float ToastFontSize = 26f;
-    private const int MaxToasts = 3;
-    private static readonly Color ToastBackground = new(0.08f, 0.09f, 0.11f, 0.88f);
+    public const float ToastFontSize = UiToasts.FontSize;
 
     private readonly World _world;
     private readonly List<UiWidget> _widgets = new(256);
@@ -55,7 +47,7 @@ public sealed class UiWorld
     private readonly List<Press> _presses = new(4);
     private List<int> _seenFingers = new(4);
     private List<int> _seenNow = new(4);
-    private readonly List<Toast> _toasts = new(MaxToasts + 1);
+    private readonly UiToasts _toasts;
     private readonly UiQuadBuilder _builder = new();
     private int _epoch;
     private bool _orderDirty;
@@ -64,7 +56,11 @@ public sealed class UiWorld
     private SpriteAtlas? _atlas, _engineAtlas;
     private UiButtonBase? _hovered;
 
-    internal UiWorld(World world) { _world = world; }
+    internal UiWorld(World world)
+    {
+        _world = world;
+        _toasts = new UiToasts(world);
+    }
 
     public World World => _world;
 
@@ -181,6 +177,15 @@ public sealed class UiWorld
 
     internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); _epoch++; }
     internal void RemoveRoot(UiRoot r) { _roots.Remove(r); _epoch++; }
+    /// <summary>Raised for every click of any button, before the button's own handlers (the click sound).</summary>
+    public event Action<UiButtonBase>? ButtonClicked;
+
+    internal void NotifyClicked(UiButtonBase b)
+    {
+        try { ButtonClicked?.Invoke(b); }
+        catch (Exception e) { _world.ReportError(e, "ButtonClicked"); }
+    }
+
     internal void AddButton(UiButtonBase b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
     internal void RemoveButton(UiButtonBase b) => _buttons.Remove(b);
     internal void AddLayout(UiLayout a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
@@ -215,7 +220,7 @@ public sealed class UiWorld
         if (_orderDirty)
         {
             _orderDirty = false;
-            _widgets.Sort(OrderComparer.Instance);
+            _widgets.Sort(OrderComparer.Comparison);
         }
         for (var i = 0; i < _widgets.Count; i++)
         {
@@ -458,7 +463,7 @@ public sealed class UiWorld
         var input = _world.Input;
         Refresh();
         _clipPass++;
-        ExpireToasts();
+        _toasts.Expire();
         _seenNow.Clear();
         for (var i = 0; i < input.TouchCount; i++)
         {
@@ -559,70 +564,14 @@ public sealed class UiWorld
 
     // ---------------------------------------------------------------- toasts
 
+    /// <summary>The toast layer, drawn above every widget.</summary>
+    public UiToasts Toasts => _toasts;
+
     /// <summary>Shows a short message near the bottom centre, above everything, for real-time seconds.</summary>
-    public void ShowToast(string text, float seconds = 2f)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        var now = _world.Clock.RealTime;
-        var toast = new Toast { Text = text, Start = now, End = now + Math.Max(0.1f, seconds) };
-        var maxWidth = MathF.Min(VirtualSize.X * 0.8f, 900f) - 56f;
-        FontSystem.Shared.Layout(text, new TextSettings { Size = ToastFontSize, MaxWidth = maxWidth }, toast.Layout);
-        _toasts.Add(toast);
-        while (_toasts.Count > MaxToasts) _toasts.RemoveAt(0);
-        Platform.Log.Info($"toast: {text}");
-    }
+    public void ShowToast(string text, float seconds = 2f) => _toasts.Show(text, seconds, VirtualSize);
 
     /// <summary>The texts of the toasts showing now, oldest first.</summary>
-    public IEnumerable<string> ToastTexts
-    {
-        get
-        {
-            ExpireToasts();
-            foreach (var t in _toasts) yield return t.Text;
-        }
-    }
-
-    private void ExpireToasts()
-    {
-        var now = _world.Clock.RealTime;
-        for (var i = _toasts.Count - 1; i >= 0; i--)
-            if (_toasts[i].End <= now) _toasts.RemoveAt(i);
-    }
-
-    /// <summary>Rectangles of the showing toasts in UI units relative to the screen centre, newest at the bottom.</summary>
-    private UiRect ToastRect(int index, ref float bottom)
-    {
-        var t = _toasts[index];
-        var size = new Vector2(t.Layout.Width + 56f, t.Layout.Height + 28f);
-        var r = new UiRect(-size.X * 0.5f, bottom, size.X * 0.5f, bottom + size.Y);
-        bottom += size.Y + 12f;
-        return r;
-    }
-
-    private float ToastAlpha(Toast t, double now)
-    {
-        var fadeIn = (float)((now - t.Start) / 0.15);
-        var fadeOut = (float)((t.End - now) / 0.3);
-        return Math.Clamp(MathF.Min(fadeIn, fadeOut), 0f, 1f);
-    }
-
-    private void DrawToasts(Vector2 screen)
-    {
-        ExpireToasts();
-        if (_toasts.Count == 0) return;
-        var now = _world.Clock.RealTime;
-        var bottom = -UiRoot.VirtualHeight * 0.5f + 96f;
-        var sprite = EngineAtlas.Get(DefaultSprites.Rounded);
-        for (var i = _toasts.Count - 1; i >= 0; i--)
-        {
-            var t = _toasts[i];
-            var r = ToastRect(i, ref bottom);
-            _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, ToastAlpha(t, now), false, default);
-            UiSprite.EmitSliced(_builder, sprite, r, ToastBackground, false, true);
-            UiLabel.EmitText(_builder, FontSystem.Shared, t.Layout, 1, t.Run, r, UiTextAlignment.Center, 0.5f, Color.White,
-                UiLabelEffect.None, Color.Black, Vector2.Zero);
-        }
-    }
+    public IEnumerable<string> ToastTexts => _toasts.Texts;
 
     // ---------------------------------------------------------------- drawing
 
@@ -652,7 +601,36 @@ public sealed class UiWorld
             w.Fill(_builder);
         }
         _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
-        DrawToasts(screenSize);
+        _toasts.Draw(_builder, EngineAtlas);
+    }
+
+    /// <summary>
+    /// Lays out and paints, into a scratch list, every label of the world, shown or not (pooled and
+    /// hidden screens too), so their glyph pages exist before the first frame that shows them. Backends
+    /// call it while a scene loads; it allocates.
+    /// </summary>
+    public void Prewarm(Vector2 screenSize)
+    {
+        if (!(screenSize.X > 0) || !(screenSize.Y > 0)) return;
+        var scratch = new List<QuadDraw>(256);
+        _builder.Begin(scratch, screenSize);
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive()) continue;
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not UiLabel label) continue;
+                var root = label._root ?? o.GetComponentInParent<UiRoot>();
+                if (root == null) continue;
+                _builder.SetTransform(label.Transform.LocalToWorld, Origin(root), 1f, false, default);
+                label.Fill(_builder);
+                scratch.Clear();
+            }
+        }
+        _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
     }
 
     /// <summary>Lists every visible widget in draw order, then the toasts (for headless tests and tools).</summary>
@@ -665,18 +643,7 @@ public sealed class UiWorld
             var o = w.SceneObject;
             into.Add(new UiVisible(o.Name, UiTools.PathOf(o), w.Kind, w.ShownSprite, w.ShownText, ScreenRectOf(w), w._finalAlpha, w.Depth, w));
         }
-        ExpireToasts();
-        var now = _world.Clock.RealTime;
-        var screen = _world.Input.ScreenSize;
-        var bottom = -UiRoot.VirtualHeight * 0.5f + 96f;
-        for (var i = _toasts.Count - 1; i >= 0; i--)
-        {
-            var r = ToastRect(i, ref bottom);
-            var a = UiToScreen(r.Min, screen, Vector2.Zero);
-            var b = UiToScreen(r.Max, screen, Vector2.Zero);
-            into.Add(new UiVisible("Toast", "Toast", UiKind.Toast, DefaultSprites.Rounded, _toasts[i].Text, new UiRect(a.X, a.Y, b.X, b.Y),
-                ToastAlpha(_toasts[i], now), int.MaxValue, null));
-        }
+        _toasts.Collect(into, _world.Input.ScreenSize);
     }
 
     /// <summary>Convenience for tests and tools: the visible widgets now.</summary>

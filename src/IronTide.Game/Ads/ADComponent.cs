@@ -129,6 +129,6 @@ public class Test : Behaviour
 
     private void ShowNetwork()
     {
-        if (networkLabel != null) networkLabel.Text = "网络 " + (ADSDKType)dropdown;
+        if (networkLabel != null) networkLabel.Text = Shell.Lang.T("网络 ", "Network ") + (ADSDKType)dropdown;
     }
 }

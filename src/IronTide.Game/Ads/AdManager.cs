@@ -96,6 +96,8 @@ public class AdManager : Behaviour
     public bool allowBanners = true;
     /// <summary>The debug gold button and the test panel, shown while <see cref="DebugMode"/> is set.</summary>
     public SceneObject? debugPanel;
+    /// <summary>The confirmation dialog <see cref="CommonDialog"/> builds on first use.</summary>
+    public Template? dialogTemplate;
 
     private Action<CustomEventArgs>? _onBanner, _onInter, _onReward;
     private static readonly Action<bool> Ignore = static _ => { };
@@ -110,7 +112,7 @@ public class AdManager : Behaviour
     {
         Instance = this;
         AdUtils.SetDebug(DebugMode);
-        if (TestMode) AdUtils.MakeToast("正在使用测试模式");
+        if (TestMode) AdUtils.MakeToast(Shell.Lang.T("正在使用测试模式", "Test mode is on"));
         if (!adsOff) InitSDKHelper();
         _onBanner = e => requestShowBannerAd((SubScenePortal)e.IntArg);
         _onInter = e => requestShowInterAd((SubScenePortal)e.IntArg);
@@ -124,7 +126,7 @@ public class AdManager : Behaviour
     protected override void OnFrame()
     {
         if (AdUtils.debug != DebugMode) AdUtils.SetDebug(DebugMode);
-        if (debugPanel.IsAlive() && debugPanel!.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
+        if (debugPanel.IsAlive() && debugPanel.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
     }
 
     protected override void OnDestroyed()

@@ -50,6 +50,19 @@ public sealed class AdSettings
         _launchDebug = debugMode;
     }
 
+    /// <summary>What a launch may name: no ads, or one of the two networks the game simulates.</summary>
+    public static readonly string[] LaunchNetworks = ["off", "quorvel", "google"];
+
+    /// <summary>True for an entry of <see cref="LaunchNetworks"/> (any case) or "none".</summary>
+    public static bool IsLaunchNetwork(string text)
+    {
+        var t = text.Trim();
+        if (t.Equals("none", StringComparison.OrdinalIgnoreCase)) return true;
+        foreach (var n in LaunchNetworks)
+            if (t.Equals(n, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     /// <summary>"off", "none" or a network name (any case).</summary>
     public static bool TryParseChoice(string text, out bool off, out ADSDKType network)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
-using IronTide.Game.Content.Templates;
 
 namespace IronTide.Game.Ads;
 
@@ -42,7 +41,8 @@ public class CommonDialog : Behaviour
     {
         var world = World.Require;
         var root = world.Ui.Root;
-        var obj = world.Instantiate(AdTemplates.Dialog, root?.Transform);
+        var template = AdManager.Instance?.dialogTemplate ?? throw new InvalidOperationException("no dialog template: the ad layer is not set up");
+        var obj = world.Instantiate(template, root?.Transform);
         obj.Transform.LocalPosition = new Vector3(0, 0, DialogZ);
         return obj.GetComponent<CommonDialog>()
             ?? throw new InvalidOperationException("the \"Dialog\" template has no CommonDialog");

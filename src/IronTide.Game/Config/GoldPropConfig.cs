@@ -18,6 +18,8 @@ public sealed class GoldProp
     /// <summary>The value once all six attributes have reached level 15.</summary>
     public float max_ratio;
     public string unit = "";
+    /// <summary>English forms (NameEn, UnitEn); null where the table has none, and the Chinese text is shown.</summary>
+    public string? name_en, unit_en;
     public Dictionary<int, PropLevel> prop_levels = new();
 }
 
@@ -44,6 +46,8 @@ public sealed class GoldPropConfig
                 max_ratio = t.Float(re, "MaxRatio"),
                 name = t.Text(re, "Name"),
                 unit = t.Text(re, "Unit"),
+                name_en = t.OptionalText(re, "NameEn"),
+                unit_en = t.OptionalText(re, "UnitEn"),
             };
             foreach (var le in t.Elements(re))
             {

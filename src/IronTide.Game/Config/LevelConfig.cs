@@ -15,6 +15,8 @@ public sealed class SubLevelInfo
 {
     public int sub_level_id;
     public string sub_level_name = "";
+    /// <summary>English name (NameEn); null where the table has none.</summary>
+    public string? sub_level_name_en;
     public int wave_num;
     /// <summary>Units spawned per wave.</summary>
     public int npc_num;
@@ -27,6 +29,8 @@ public sealed class LevelInfo
 {
     public int level_id;
     public string level_name = "";
+    /// <summary>English name (NameEn); null where the table has none, and the Chinese name is shown.</summary>
+    public string? level_name_en;
     public int sub_level_num;
     public float wave_interval;
     public Dictionary<int, SubLevelInfo> sub_levels = new();
@@ -54,7 +58,7 @@ public sealed class LevelConfig
         var table = new Dictionary<int, LevelInfo>(levelElements.Count);
         foreach (var le in levelElements)
         {
-            var level = new LevelInfo { level_id = t.Int(le, "LevelId"), level_name = t.Text(le, "Name") };
+            var level = new LevelInfo { level_id = t.Int(le, "LevelId"), level_name = t.Text(le, "Name"), level_name_en = t.OptionalText(le, "NameEn") };
             var subElements = t.Elements(le);
             level.sub_level_num = subElements.Count;
             level.wave_interval = t.Float(le, "WaveInterval");
@@ -64,6 +68,7 @@ public sealed class LevelConfig
                 {
                     sub_level_id = t.Int(se, "SubLevelId"),
                     sub_level_name = t.Text(se, "Name"),
+                    sub_level_name_en = t.OptionalText(se, "NameEn"),
                     npc_num = t.Int(se, "NpcNum"),
                     wave_num = t.Int(se, "WaveNum"),
                     wave_interval = t.Float(se, "WaveInterval"),

@@ -8,6 +8,8 @@ public sealed class MoneyGold
     public int gold;
     public string gold_unit = "";
     public string desc = "";
+    /// <summary>English forms (NameEn, GoldUnitEn, DescEn); null where the table has none.</summary>
+    public string? name_en, gold_unit_en, desc_en;
 }
 
 /// <summary>The gold pack table (MoneyGolds.xml).</summary>
@@ -33,6 +35,9 @@ public sealed class MoneyGoldConfig
                 gold = t.Int(e, "Gold"),
                 gold_unit = t.Text(e, "GoldUnit"),
                 desc = t.Text(e, "Desc"),
+                name_en = t.OptionalText(e, "NameEn"),
+                gold_unit_en = t.OptionalText(e, "GoldUnitEn"),
+                desc_en = t.OptionalText(e, "DescEn"),
             };
             t.Add(table, row.id, row, e, "Id");
         }

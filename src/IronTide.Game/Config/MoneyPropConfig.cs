@@ -14,6 +14,8 @@ public sealed class MoneyProp
     public float ratio;
     public int cost;
     public string unit = "";
+    /// <summary>English forms (NameEn, DescEn, UnitEn); null where the table has none, and the Chinese text is shown.</summary>
+    public string? name_en, desc_en, unit_en;
 }
 
 /// <summary>The consumable table (MoneyProps.xml) and the consumable prop ids.</summary>
@@ -52,6 +54,9 @@ public sealed class MoneyPropConfig
                 ratio = t.Float(e, "Ratio"),
                 cost = t.Int(e, "Cost"),
                 unit = t.Text(e, "Unit"),
+                name_en = t.OptionalText(e, "NameEn"),
+                desc_en = t.OptionalText(e, "DescEn"),
+                unit_en = t.OptionalText(e, "UnitEn"),
             };
             t.Add(table, row.item_id, row, e, "ItemId");
         }

@@ -83,6 +83,13 @@ internal sealed class TableReader
         return a?.Value ?? throw Error(e, $"lacks the attribute {attribute}");
     }
 
+    /// <summary>An attribute that older tables may lack (the English texts); null when absent or empty.</summary>
+    public string? OptionalText(XmlElement e, string attribute)
+    {
+        var v = e.GetAttributeNode(attribute)?.Value;
+        return string.IsNullOrEmpty(v) ? null : v;
+    }
+
     public int Int(XmlElement e, string attribute)
     {
         var s = Text(e, attribute);

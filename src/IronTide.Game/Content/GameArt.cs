@@ -7,4 +7,7 @@ namespace IronTide.Game.Content;
 public static class GameArt
 {
     public static SpriteAtlas Atlas => GameSprites.Shared;
+
+    /// <summary>Starts painting the atlas on worker threads (while the window opens, say).</summary>
+    public static void PrepareInBackground() => GameSprites.PaintInBackground();
 }

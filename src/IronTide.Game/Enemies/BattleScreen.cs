@@ -16,7 +16,7 @@ public static class BattleScreen
         var cam = UIManager.UIManagerScript?.uiCamera;
         if (cam.IsAlive())
         {
-            var p = cam!.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+            var p = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
             return new Vector2(p.X, p.Y);
         }
         var root = UiRoot.Main;

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
 
@@ -40,6 +42,11 @@ public class BulletFlower : Behaviour
 {
     public Parameter[] parameter = [];
     public int paraIndex;
+    /// <summary>The sound of one volley, and of a volley while the unit is a boss.</summary>
+    public AudioClip? shotClip, bossShotClip;
+
+    /// <summary>An enemy volley at this share of the effects volume: under the player's own gun.</summary>
+    public const float ShotVolume = 0.1f;
 
     public bool _isShoot = true;
     public Transform? _target;
@@ -85,27 +92,42 @@ public class BulletFlower : Behaviour
         else if (p.rotateType == 1) GunCarriageRotate2();
     }
 
+    // Both cycles are reused from cycle to cycle.
+    private RoutineLoop? _cycles1, _cycles2;
+
     /// <summary>One cycle of single volleys: wait, fire, wait, allow the next cycle.</summary>
-    public IEnumerator Shoot1()
-    {
-        yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
-        Volley();
-        yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
-        _isShoot = true;
-    }
+    public IEnumerator Shoot1() => (_cycles1 ??= new RoutineLoop(Cycles1)).Begin();
 
     /// <summary>One burst cycle: wait, fire shootNum volleys apart, wait, allow the next cycle.</summary>
-    public IEnumerator Shoot2()
+    public IEnumerator Shoot2() => (_cycles2 ??= new RoutineLoop(Cycles2)).Begin();
+
+    private IEnumerator Cycles1()
     {
-        yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
-        var n = Current?.shootNum ?? 0;
-        for (var i = 0; i < n; i++)
+        while (true)
         {
+            yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
             Volley();
-            yield return Seconds(ref _wait2, Current?.singleIntervalTime ?? 0f);
+            yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
+            _isShoot = true;
+            yield return RoutineLoop.End;
         }
-        yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
-        _isShoot = true;
+    }
+
+    private IEnumerator Cycles2()
+    {
+        while (true)
+        {
+            yield return Seconds(ref _wait0, Current?.fireTime ?? 0f);
+            var n = Current?.shootNum ?? 0;
+            for (var i = 0; i < n; i++)
+            {
+                Volley();
+                yield return Seconds(ref _wait2, Current?.singleIntervalTime ?? 0f);
+            }
+            yield return Seconds(ref _wait1, Current?.intervalTime ?? 0f);
+            _isShoot = true;
+            yield return RoutineLoop.End;
+        }
     }
 
     /// <summary>A wait of the setting's current length, reused while the length stays the same.</summary>
@@ -123,6 +145,11 @@ public class BulletFlower : Behaviour
         var obj = _thisObj ?? SceneObject;
         var npc = _npc ??= GetComponent<NPC>();
         var damage = npc?.damage ?? 0f;
+        if (obj.ActiveInHierarchy)
+        {
+            var boss = npc != null && npc.boss == 1;
+            UIManager.PlayMusic(boss && bossShotClip != null ? bossShotClip : shotClip, boss ? ShotVolume * 1.5f : ShotVolume);
+        }
         for (var i = 0; i < p.bulletPos.Length; i++)
         {
             if (!obj.ActiveInHierarchy) break;
@@ -146,7 +173,7 @@ public class BulletFlower : Behaviour
         if (!_target.IsAlive()) _target = PlayerManager.playerTransform;
         if (!_target.IsAlive()) return;
         var c = p.gunCarriage;
-        var d = _target!.Position - c.Position;
+        var d = _target.Position - c.Position;
         if (d.X == 0 && d.Z == 0) return;
         var aim = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
         c.Rotation = Quaternion.Slerp(c.Rotation, aim, Math.Clamp(2f * Time.DeltaTime, 0f, 1f));

@@ -140,7 +140,7 @@ public class DamageNumbers : Behaviour
             if (e.Age >= Life || !e.Object.IsAlive())
             {
                 e.Busy = false;
-                if (e.Object.IsAlive()) e.Object!.SetActive(false);
+                if (e.Object.IsAlive()) e.Object.SetActive(false);
                 continue;
             }
             Place(e);

@@ -148,8 +148,8 @@ public partial class NPC : Behaviour
 
     private void DestroyCompanions()
     {
-        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar!.SceneObject);
-        if (_npcDire.IsAlive()) SceneObject.Destroy(_npcDire!.SceneObject);
+        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar.SceneObject);
+        if (_npcDire.IsAlive()) SceneObject.Destroy(_npcDire.SceneObject);
         _bloodBar = null;
         _npcDire = null;
     }
@@ -202,7 +202,7 @@ public partial class NPC : Behaviour
         var player = PlayerManager.playerTransform;
         if (!player.IsAlive()) return;
         var self = _thisTransform ?? Transform;
-        var d = Vector3.Distance(self.Position, player!.Position);
+        var d = Vector3.Distance(self.Position, player.Position);
         npcDis = d;
         if (boss != 1)
         {
@@ -399,7 +399,7 @@ public partial class NPC : Behaviour
 
     public void CloseBloodBar()
     {
-        if (_bloodBar.IsAlive()) _bloodBar!.SceneObject.SetActive(false);
+        if (_bloodBar.IsAlive()) _bloodBar.SceneObject.SetActive(false);
     }
 
     /// <summary>Refreshes <see cref="inScreen"/>; off screen, the arrow points the way from the screen edge.</summary>
@@ -413,7 +413,7 @@ public partial class NPC : Behaviour
         float w = size.X, h = size.Y;
         if (s.X > 0 && s.X < w && s.Y > 0 && s.Y < h)
         {
-            if (_npcDire.IsAlive() && _npcDire!.SceneObject.ActiveSelf) _npcDire.SceneObject.SetActive(false);
+            if (_npcDire.IsAlive() && _npcDire.SceneObject.ActiveSelf) _npcDire.SceneObject.SetActive(false);
             inScreen = true;
             return;
         }
@@ -424,7 +424,7 @@ public partial class NPC : Behaviour
             if (npcDireTemplate == null || !effects.IsAlive()) return;
             _npcDire = UiTools.AddChild(effects!, npcDireTemplate).Transform;
         }
-        else if (!_npcDire!.SceneObject.ActiveSelf) _npcDire.SceneObject.SetActive(true);
+        else if (!_npcDire.SceneObject.ActiveSelf) _npcDire.SceneObject.SetActive(true);
 
         if (ArrowRule(s, w, h, out var point, out var angle))
         {
@@ -433,7 +433,7 @@ public partial class NPC : Behaviour
             var lo = BattleScreen.ToUi(Vector3.Zero);
             var hi = BattleScreen.ToUi(new Vector3(w, h, 0f));
             ui = Screens.HudKeepOut.Resolve(ui, angle, new UiRect(lo.X, lo.Y, hi.X, hi.Y));
-            _npcDire!.Position = new Vector3(ui.X, ui.Y, 1f);
+            _npcDire.Position = new Vector3(ui.X, ui.Y, 1f);
             _npcDire.LocalEulerAngles = new Vector3(0, 0, angle);
         }
     }
@@ -510,7 +510,7 @@ public partial class NPC : Behaviour
     {
         var player = PlayerManager.playerTransform;
         if (!player.IsAlive()) return;
-        var d = player!.Position - t.Position;
+        var d = player.Position - t.Position;
         if (d.X == 0 && d.Z == 0) return;
         var aim = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
         t.Rotation = Quaternion.Slerp(t.Rotation, aim, Math.Clamp(factor, 0f, 1f));

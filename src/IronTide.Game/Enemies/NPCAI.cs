@@ -63,7 +63,7 @@ public class NPCAI : Behaviour
             case FollowPlayer:
                 var player = PlayerManager.playerTransform;
                 if (!player.IsAlive()) return;
-                aim = player!.Position;
+                aim = player.Position;
                 break;
             case LeftFront:
                 if (target[0] == null) return;

@@ -214,6 +214,8 @@ public partial class NPCManager : Behaviour
             return;
         }
         SceneNpc[index]!.InitData(index, info.npc_id, info.blood, info.damage, info.boss);
+        // A boss entering the field is announced through the one-shot player.
+        if (info.boss == 1) Sfx.BossWarning();
         currentSceneNpcSum++;
         currentWaveCreatedNpcSum++;
         BattleTrace.Spawn(info.npc_id, g);
@@ -281,7 +283,7 @@ public partial class NPCManager : Behaviour
                 UIManager.selectPlayerTarget = null;
                 if (hitArrows.IsAlive())
                 {
-                    hitArrows!.SetParent(null);
+                    hitArrows.SetParent(null);
                     hitArrows.SceneObject.SetActiveRecursively(false);
                 }
                 return;
@@ -291,6 +293,23 @@ public partial class NPCManager : Behaviour
         }
         var idx = GetNearestNPCIdx();
         SetTarget(idx >= 0 ? SceneNpc[idx]!.Transform : null);
+    }
+
+    /// <summary>Locks the player's target on the enemy under a tap, with the marker over it; false when the tap hits none.</summary>
+    public bool SelectByTap(Vector2 screen)
+    {
+        var before = UIManager.selectPlayerTarget;
+        TapAt(screen);
+        return UIManager.selectPlayerTarget != null && UIManager.selectPlayerTarget != before;
+    }
+
+    /// <summary>Drops the tapped target and takes the marker off it.</summary>
+    public void ClearSelection()
+    {
+        UIManager.selectPlayerTarget = null;
+        if (!hitArrows.IsAlive()) return;
+        hitArrows!.SetParent(null);
+        hitArrows.SceneObject.SetActiveRecursively(false);
     }
 
     private void TapAt(Vector2 screen)
@@ -304,7 +323,7 @@ public partial class NPCManager : Behaviour
         if (!hitArrows.IsAlive() && hitArrowsTemplate != null) hitArrows = World.Instantiate(hitArrowsTemplate).Transform;
         if (hitArrows.IsAlive())
         {
-            hitArrows!.SceneObject.SetActiveRecursively(true);
+            hitArrows.SceneObject.SetActiveRecursively(true);
             hitArrows.SetParent(target, false);
             hitArrows.LocalPosition = MarkerOffset;
         }
@@ -338,7 +357,7 @@ public partial class NPCManager : Behaviour
         }
         var chosen = SceneNpc[a];
         if (!chosen.IsAlive()) return -1;
-        return chosen!.inScreen ? a : -1;
+        return chosen.inScreen ? a : -1;
     }
 
     /// <summary>One step of the ambient change towards <see cref="ambientValue"/>.</summary>

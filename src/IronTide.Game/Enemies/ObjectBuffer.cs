@@ -5,8 +5,9 @@ namespace IronTide.Game.Enemies;
 
 /// <summary>
 /// One pool slot: a template and a ring of ready-made copies. A ring object is free while inactive. When
-/// the whole ring is in use an extra copy named "CanDestroy" is made; it never joins the ring and is
-/// destroyed when given back.
+/// the whole ring is in use an extra copy named "CanDestroy" is handed out; it never joins the ring. Given
+/// back, it is put aside and handed out again at the next overflow, so a battle that keeps overflowing
+/// a slot builds only as many copies as it ever had out at once.
 /// </summary>
 public sealed class Buffer
 {
@@ -17,6 +18,8 @@ public sealed class Buffer
     public SceneObject[] objects = [];
     public int index;
     public SceneObject? obj;
+    /// <summary>Overflow copies given back, inactive, waiting for the next overflow.</summary>
+    private readonly Stack<OverflowCopy> _spare = new();
 
     public Buffer() { }
 
@@ -50,13 +53,41 @@ public sealed class Buffer
         }
         if (obj == null || obj.ActiveSelf)
         {
-            obj = Make();
-            obj.Name = OverflowName;
+            obj = null;
+            while (_spare.Count > 0 && obj == null)
+            {
+                var spare = _spare.Pop();
+                spare.Aside = false;
+                if (spare.Object.IsAlive() && !spare.Object.ActiveSelf) obj = spare.Object;
+            }
+            if (obj == null)
+            {
+                obj = Make();
+                obj.Name = OverflowName;
+                ObjectBuffer.objectBuffer?.overflowCopies.TryAdd(obj, new OverflowCopy(this, obj));
+            }
             return obj;
         }
         index = (index + 1) % bufferSize;
         return obj;
     }
+
+    /// <summary>An overflow copy of this slot came back.</summary>
+    internal void PutAside(OverflowCopy copy)
+    {
+        if (copy.Object.ActiveSelf) copy.Object.SetActiveRecursively(false);
+        if (copy.Aside) return;
+        copy.Aside = true;
+        _spare.Push(copy);
+    }
+}
+
+/// <summary>An overflow copy, the slot it came from, and whether it waits among the slot's spares.</summary>
+internal sealed class OverflowCopy(Buffer slot, SceneObject obj)
+{
+    public readonly Buffer Slot = slot;
+    public readonly SceneObject Object = obj;
+    public bool Aside;
 }
 
 /// <summary>
@@ -68,6 +99,9 @@ public class ObjectBuffer : Behaviour
     public static ObjectBuffer? objectBuffer;
 
     public Buffer?[] buffer = new Buffer?[43];
+
+    /// <summary>Every overflow copy of the live pool, so that each goes back to its own slot.</summary>
+    internal readonly Dictionary<SceneObject, OverflowCopy> overflowCopies = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreate()
     {
@@ -94,11 +128,18 @@ public class ObjectBuffer : Behaviour
         return o;
     }
 
-    /// <summary>Gives an object back: an overflow copy is destroyed, a ring object deactivated.</summary>
+    /// <summary>
+    /// Gives an object back: a ring object is deactivated, an overflow copy deactivated and put aside for
+    /// its slot's next overflow (destroyed when it belongs to no slot of the live pool).
+    /// </summary>
     public static void DestroyBufferObject(SceneObject? obj)
     {
         if (obj == null || !obj.IsAlive()) return;
-        if (obj.Name == Buffer.OverflowName) SceneObject.Destroy(obj);
+        if (obj.Name == Buffer.OverflowName)
+        {
+            if (objectBuffer != null && objectBuffer.overflowCopies.TryGetValue(obj, out var copy)) copy.Slot.PutAside(copy);
+            else SceneObject.Destroy(obj);
+        }
         else if (obj.ActiveSelf) obj.SetActiveRecursively(false);
     }
 

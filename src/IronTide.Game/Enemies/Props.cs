@@ -246,7 +246,9 @@ public class Props : Behaviour
     {
         if (textEffect == null) return;
         var effect = SpecialEffect.Create(textEffect);
-        if (effect != null) effect.createPos = (_thisTransform ?? Transform).Position;
+        if (effect == null) return;
+        effect.Stack();
+        effect.createPos = (_thisTransform ?? Transform).Position;
     }
 
     /// <summary>Only bomb crates take damage: the bar shows, the crate flashes, and at 0 it blows up harmlessly.</summary>
@@ -310,12 +312,12 @@ public class Props : Behaviour
 
     public void CloseBloodBar()
     {
-        if (_bloodBar.IsAlive()) _bloodBar!.SceneObject.SetActive(false);
+        if (_bloodBar.IsAlive()) _bloodBar.SceneObject.SetActive(false);
     }
 
     private void DropBloodBar()
     {
-        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar!.SceneObject);
+        if (_bloodBar.IsAlive()) SceneObject.Destroy(_bloodBar.SceneObject);
         _bloodBar = null;
     }
 }

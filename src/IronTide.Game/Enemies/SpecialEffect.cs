@@ -26,6 +26,42 @@ public class SpecialEffect : Behaviour
 
     private Vector3 _createPos;
 
+    /// <summary>Pickup texts alive now, each holding a row: a burst of pickups stacks its "+10"s instead of piling them up.</summary>
+    private static readonly List<SpecialEffect> Stacked = [];
+    /// <summary>Rows of a stack stand this far apart (virtual pixels).</summary>
+    public const float StackStep = 34f;
+
+    /// <summary>The row this text holds in the pickup stack (−1: not stacked).</summary>
+    public int stackRow = -1;
+
+    /// <summary>Takes the lowest free row of the pickup stack and places the text on it.</summary>
+    public void Stack()
+    {
+        if (stackRow >= 0) return;
+        var row = 0;
+        while (RowTaken(row)) row++;
+        stackRow = row;
+        Stacked.Add(this);
+        if (Follows) PlaceOnScreen(Transform, _createPos, StackOffset);
+    }
+
+    private static bool RowTaken(int row)
+    {
+        foreach (var e in Stacked)
+            if (e.stackRow == row) return true;
+        return false;
+    }
+
+    /// <summary>Up by a row for each row, and a little to alternate sides, so neighbouring rows never touch.</summary>
+    public Vector2 StackOffset => stackRow <= 0 ? Vector2.Zero : new Vector2(stackRow % 2 == 0 ? -12f : 12f, stackRow * StackStep);
+
+    protected override void OnDestroyed()
+    {
+        if (stackRow >= 0) Stacked.Remove(this);
+    }
+
+    internal static void ResetStatics() => Stacked.Clear();
+
     /// <summary>The banner sprite of a "warn" effect.</summary>
     public UiSprite? warnSprite;
     public string type = "";
@@ -43,7 +79,7 @@ public class SpecialEffect : Behaviour
         set
         {
             _createPos = value;
-            if (Follows) PlaceOnScreen(Transform, value);
+            if (Follows) PlaceOnScreen(Transform, value, StackOffset);
         }
     }
 
@@ -79,7 +115,7 @@ public class SpecialEffect : Behaviour
         {
             if (warnSprite != null) warnSprite.SpriteName = WarnSpriteAt(Time.GameTime, UIManager.currentLang);
         }
-        else if (Follows) PlaceOnScreen(_thisTransform ?? Transform, _createPos);
+        else if (Follows) PlaceOnScreen(_thisTransform ?? Transform, _createPos, StackOffset);
     }
 
     /// <summary>The banner blinks five times a second: the bright frame in the second half of every 0.2 s.</summary>
@@ -121,7 +157,10 @@ public class SpecialEffect : Behaviour
     /// Puts a screen-layer object over a world point: projected with the main camera to a screen point,
     /// that point taken back to the UI's world with the UI camera, at z = 1. Off-screen points are followed too.
     /// </summary>
-    public static void PlaceOnScreen(Transform t, Vector3 worldPoint)
+    public static void PlaceOnScreen(Transform t, Vector3 worldPoint) => PlaceOnScreen(t, worldPoint, Vector2.Zero);
+
+    /// <summary>The same, moved by <paramref name="offset"/> virtual pixels on screen.</summary>
+    public static void PlaceOnScreen(Transform t, Vector3 worldPoint, Vector2 offset)
     {
         var main = Camera.Main;
         var ui = UiCamera;
@@ -130,7 +169,7 @@ public class SpecialEffect : Behaviour
         var p = ui.ScreenToWorldPoint(screen);
         t.Position = new Vector3(p.X, p.Y, t.Position.Z);
         var local = t.LocalPosition;
-        t.LocalPosition = new Vector3(local.X, local.Y, 1f);
+        t.LocalPosition = new Vector3(local.X + offset.X, local.Y + offset.Y, 1f);
     }
 
     private static Camera? UiCamera =>

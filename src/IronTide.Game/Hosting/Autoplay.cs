@@ -79,7 +79,7 @@ public sealed class Autoplay
         _host.Press("StartGame");
         for (var i = 0; i < battles; i++)
         {
-            _host.RunUntil(() => UIManager.gameState == UIManager.GameState.SelectLevel && _host.HasButton("GoldShop"), 15, "the level select");
+            _host.RunUntil(() => !CloseAd() && UIManager.gameState == UIManager.GameState.SelectLevel && _host.HasButton("GoldShop"), 15, "the level select");
             _host.RunFrames(2);
             // The map preselects the newest open sub-level; past the last one there is nothing left to open.
             var level = GameLevel.next_level_id;
@@ -97,7 +97,8 @@ public sealed class Autoplay
             var levels = AttributeLevels();
             var goldBefore = UserData.Instance.player_gold_num;
             _host.Press("SubLevel_" + sub, "Level_" + level);
-            _host.RunUntil(() => UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
+            // An interstitial (debug mode shows every one) waits for its close button, as a player would.
+            _host.RunUntil(() => CloseAd() || UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
             var start = _host.World.Clock.GameTime;
             _focus = null;
             _lastChange = start;
@@ -163,6 +164,14 @@ public sealed class Autoplay
 
     // ---------------------------------------------------------------- battle
 
+    /// <summary>Presses a showing ad's close button; false when there was none to press.</summary>
+    private bool CloseAd()
+    {
+        if (!_host.HasButton(Ads.Sim.AdOverlay.CloseButtonName)) return false;
+        _host.Press(Ads.Sim.AdOverlay.CloseButtonName);
+        return false;
+    }
+
     private void Fight(double start)
     {
         while (UIManager.gameState is not (UIManager.GameState.GameWin or UIManager.GameState.GameOver))
@@ -187,7 +196,7 @@ public sealed class Autoplay
         _seen.Clear();
         foreach (var npc in NPCManager.SceneNpc)
         {
-            if (!npc.IsAlive() || !npc!.SceneObject.ActiveInHierarchy) continue;
+            if (!npc.IsAlive() || !npc.SceneObject.ActiveInHierarchy) continue;
             var p = npc.Transform.Position;
             var at = new Vector2(p.X, p.Z);
             // A boss is twice the size of anything else on the field; the bar shows what is left.
@@ -205,7 +214,7 @@ public sealed class Autoplay
     private void Steer()
     {
         var tank = PlayerManager.playerTransform;
-        if (!tank.IsAlive() || !tank!.SceneObject.ActiveInHierarchy) return;
+        if (!tank.IsAlive() || !tank.SceneObject.ActiveInHierarchy) return;
         var p3 = tank.Position;
         var me = new Vector2(p3.X, p3.Z);
         Look(me);
@@ -359,7 +368,7 @@ public sealed class Autoplay
     /// </summary>
     private Seen? Focus(Vector2 me)
     {
-        if (_frame % 20 != 0 && _focus.IsAlive() && _focus!.SceneObject.ActiveInHierarchy)
+        if (_frame % 20 != 0 && _focus.IsAlive() && _focus.SceneObject.ActiveInHierarchy)
         {
             foreach (var e in _seen) if (e.Npc == _focus) return e;
         }

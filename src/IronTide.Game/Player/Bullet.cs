@@ -99,7 +99,7 @@ public class Bullet : Behaviour
     internal static void TurnTowards(Transform self, Transform? target)
     {
         if (!target.IsAlive()) return;
-        var d = target!.Position - self.Position;
+        var d = target.Position - self.Position;
         if (d.X == 0 && d.Z == 0) return;
         var heading = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
         self.Rotation = Quaternion.Slerp(self.Rotation, heading, Math.Clamp(2f * Time.DeltaTime, 0f, 1f));
@@ -162,7 +162,7 @@ public class SkillBullet : Behaviour
     {
         if (UIManager.gameState != UIManager.GameState.run) return;
         var t = _thisTransform ?? Transform;
-        if (target.IsAlive()) t.LookAt(target!.Position);
+        if (target.IsAlive()) t.LookAt(target.Position);
         t.Translate(new Vector3(0, 0, Speed * Time.DeltaTime));
         var p = t.Position;
         if (p.Y < 0)

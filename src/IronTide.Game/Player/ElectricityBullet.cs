@@ -4,6 +4,7 @@ using IronTide.Engine.Physics;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Game.Enemies;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Player;
 
@@ -82,7 +83,7 @@ public class ElectricityBullet : Behaviour
             ObjectBuffer.DestroyBufferObject(SceneObject);
             return;
         }
-        if (line.IsAlive() && !line!.moveOver) return;
+        if (line.IsAlive() && !line.moveOver) return;
         AddHitEnemy(next);
     }
 
@@ -97,6 +98,7 @@ public class ElectricityBullet : Behaviour
     public void AddHitEnemy(SceneObject enemy)
     {
         if (hitNum >= MaxHits) return;
+        if (hitNum == 0) Sfx.Lightning();
         HitEnemy[hitNum] = enemy;
         preEnemy = enemy;
         currentEnemy = null;
@@ -202,7 +204,7 @@ public class Line : Behaviour
     {
         var from = point[0];
         var to = point[1];
-        if (!from.IsAlive() || !to.IsAlive() || !from!.SceneObject.ActiveInHierarchy || !to!.SceneObject.ActiveInHierarchy
+        if (!from.IsAlive() || !to.IsAlive() || !from.SceneObject.ActiveInHierarchy || !to.SceneObject.ActiveInHierarchy
             || point1 == null || point2 == null)
         {
             DestroyThis();
@@ -245,9 +247,10 @@ public class Line : Behaviour
         if (t > 0.1f) Index = (Index + 1) % Frames;
         if (thisMeshRender == null) return;
         var m = thisMeshRender.Material;
-        m.MainTextureScale = new Vector2(1f, 1f / Frames);
-        // Texture v runs down from the top row, so frame 0 (the top one) starts at v = 0.
-        m.MainTextureOffset = new Vector2(0f, (float)Index / Frames);
+        var cell = new Vector2(1f, 1f / Frames);
+        m.MainTextureScale = cell;
+        // The sheets' one rule, by which the strip's frames are painted: they play in the order painted.
+        m.MainTextureOffset = SheetMaterials.CellOffset(Index, 1, cell);
     }
 
     /// <summary>Spans the quad between the two ends, <paramref name="side"/> to either side.</summary>

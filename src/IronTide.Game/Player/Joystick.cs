@@ -199,7 +199,7 @@ public class Joystick : Behaviour
                 for (var j = 0; j < list.Length; j++)
                 {
                     var other = list[j];
-                    if (other != this && other.IsAlive()) other!.LatchedFinger(touch.FingerId);
+                    if (other != this && other.IsAlive()) other.LatchedFinger(touch.FingerId);
                 }
         }
 

@@ -69,7 +69,7 @@ public class PlayerManager : Behaviour
     {
         var d = damage > 0 ? damage : 1f;
         if (UIManager.shieldProp > 0) return;
-        if (!playerTransform.IsAlive() || !playerTransform!.SceneObject.ActiveInHierarchy) return;
+        if (!playerTransform.IsAlive() || !playerTransform.SceneObject.ActiveInHierarchy) return;
         playerHP -= d;
         WeaponsScript?._flash?.Flash();
         if (d >= HardHit) Effects.ScreenShake.Kick(Math.Clamp(d / 60f, 0.3f, 0.7f));

@@ -37,12 +37,16 @@ public static class SheetMaterials
     private static readonly Dictionary<(Material, int, int, int), Material> Cache = new();
 
     /// <summary>
-    /// The texture offset of cell <paramref name="index"/> of a sheet of <paramref name="columns"/> by
-    /// <paramref name="rows"/>, cells numbered row by row from the top-left. Texture v runs down from the
-    /// top row here, so the row offset counts straight from the top.
+    /// The one rule for every sprite sheet (shells, decals, lightning frames): the texture offset of cell
+    /// <paramref name="index"/> in a sheet <paramref name="columns"/> wide whose cells are
+    /// <paramref name="cellScale"/> of the texture, numbered row by row from the first row, which lies at
+    /// the high end of v (offset y = 1 − cell − cell × row). The painters lay their cells out by this rule,
+    /// so cell n is the n-th picture painted.
     /// </summary>
-    public static Vector2 CellOffset(int index, int columns, int rows)
-        => new(1f / columns * (index % columns), 1f / rows * (index / columns));
+    public static Vector2 CellOffset(int index, int columns, Vector2 cellScale)
+        => new(cellScale.X * (index % columns), 1f - cellScale.Y - cellScale.Y * (index / columns));
+
+    public static Vector2 CellOffset(int index, int columns, int rows) => CellOffset(index, columns, CellScale(columns, rows));
 
     public static Vector2 CellScale(int columns, int rows) => new(1f / columns, 1f / rows);
 

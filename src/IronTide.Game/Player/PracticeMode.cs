@@ -25,10 +25,21 @@ public static class PracticeMode
 {
     public const int DummyCount = 6;
 
+    /// <summary>
+    /// True from the practice start until the menu scene loads again: every battle scene built meanwhile
+    /// (the first, and the one a restart from the pause screen loads) gets the range.
+    /// </summary>
+    public static bool Active;
+
+    /// <summary>The stress range: the practice range plus a <see cref="StressCrowd"/> of 300 units and 3,000 shells.</summary>
+    public static bool Stress;
+
     /// <summary>Switches an installed game (start-up scene loaded) to the practice range.</summary>
-    public static void Install(World world)
+    public static void Install(World world, bool stress = false)
     {
         world.MakeCurrent();
+        Active = true;
+        Stress = stress;
         var starter = new SceneObject("PracticeStarter");
         starter.SurviveLoads();
         starter.AddComponent<PracticeStarter>();
@@ -134,25 +145,40 @@ public class PracticeStarter : Behaviour
 
     private IEnumerator Begin()
     {
+        yield return LoadBattle(World);
+        UIManager.gameState = UIManager.GameState.run;
+        // The battle screen, without its countdown and waves (it sees the practice flag).
+        UIManager.UIManagerScript!.ShowGameScene(-1);
+        Log.Info("practice range running");
+        SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// Waits until the manager has read its tables and save, stops its own move to the battle, and loads
+    /// the battle scene; the caller shows the battle screen its own way.
+    /// </summary>
+    public static IEnumerator LoadBattle(World world)
+    {
         while (UIManager.UIManagerScript == null || UIManager.gameState != UIManager.GameState.Init) yield return null;
         yield return null;
-        var ui = UIManager.UIManagerScript;
-        ui.CancelInvoke(nameof(UIManager.ShowGame));
+        UIManager.UIManagerScript.CancelInvoke(nameof(UIManager.ShowGame));
         PlayerStats.Attribute.RefreshAttributes();
-        var load = World.LoadSceneAsync(GameScenes.Battle);
-        yield return load;
+        yield return world.LoadSceneAsync(GameScenes.Battle);
+    }
+}
+
+/// <summary>Builds the range in a battle scene loaded for practice, once the scene's pool is ready.</summary>
+public class PracticeFurnisher : Behaviour
+{
+    protected override void OnFirstFrame()
+    {
         PracticeMode.BuildRange(World);
         PracticeMode.LayPickups();
-        UIManager.gameState = UIManager.GameState.run;
-        var music = ui.MusicSource;
-        if (music != null && ui.backClip[1] != null && Progress.UserData.Instance.user_setting.music_volume > 0)
+        if (PracticeMode.Stress)
         {
-            music.Clip = ui.backClip[1];
-            music.Loop = true;
-            music.Volume = Progress.UserData.Instance.user_setting.music_volume;
-            music.Play();
+            World.Build(() => new SceneObject("StressCrowd")).AddComponent(new StressCrowd { shieldTank = true }).Spawn();
+            Log.Info("stress range: 300 units, 3000 shells");
         }
-        Log.Info("practice range running");
         SceneObject.Destroy(SceneObject);
     }
 }
@@ -176,8 +202,29 @@ public class PracticeRange : Behaviour
             var d = dummies[i];
             if (d.IsAlive() && !d.SceneObject.ActiveSelf && now >= d.diedAt + respawnDelay) d.Respawn();
         }
-        PlayerManager.playerTarget = Nearest();
+        PlayerManager.playerTarget = Target();
         if (!_leaving && InputState.GetKeyUp(KeyCode.Escape)) Leave();
+    }
+
+    private NPCManager? _director;
+
+    /// <summary>A tapped dummy, as in a battle (the director's tap lock and marker); else the nearest on screen.</summary>
+    private Transform? Target()
+    {
+        _director ??= World.FindObjectOfType<NPCManager>();
+        var input = World.Input;
+        if (_director != null && input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(input.TouchCount >= 2 ? 1 : 0);
+            if (touch.Phase == TouchPhase.Began) _director.SelectByTap(touch.Position);
+        }
+        var selected = UIManager.selectPlayerTarget;
+        if (selected != null && (!selected.IsAlive() || !selected.SceneObject.ActiveInHierarchy))
+        {
+            _director?.ClearSelection();
+            selected = null;
+        }
+        return selected ?? Nearest();
     }
 
     private Transform? Nearest()
@@ -185,7 +232,7 @@ public class PracticeRange : Behaviour
         var tank = PlayerManager.playerTransform;
         var cam = Camera.Main;
         if (!tank.IsAlive() || cam == null) return null;
-        var from = tank!.Position;
+        var from = tank.Position;
         Transform? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < dummies.Length; i++)
@@ -210,6 +257,8 @@ public class PracticeRange : Behaviour
     {
         _leaving = true;
         var ui = UIManager.UIManagerScript;
+        _director?.ClearSelection();
+        ui?.CloseGameScene();
         ui?.ShowBackGround(0, 0);
         ui?.ShowGameMenu();
         World.LoadSceneAsync(GameScenes.Menu);
@@ -242,6 +291,7 @@ public class PracticeDummy : Behaviour
         if (hp <= 0) return;
         hp -= damage;
         _flash?.Flash();
+        DamageNumbers.Show(Transform.Position + new Vector3(0, 2.5f, 0), damage);
         if (hp <= 0)
         {
             hp = 0;

@@ -36,7 +36,7 @@ public sealed class ScreenImage : Behaviour
         {
             if (_shown == value) return;
             _shown = value;
-            if (_mirror.IsAlive() && SceneObject.ActiveInHierarchy) _mirror!.SetActive(value);
+            if (_mirror.IsAlive() && SceneObject.ActiveInHierarchy) _mirror.SetActive(value);
         }
     }
     private SceneObject? _mirror;

@@ -89,9 +89,9 @@ public class TankMoveController : Behaviour
         var unit = h * 16f / 9f;
         float stickSize = 0.125f * unit, ringSize = 0.163f * unit;
         var cx = 0.1415f * w;
-        var stick = joystickLeftGO.IsAlive() ? joystickLeftGO!.GetComponent<ScreenImage>() : null;
+        var stick = joystickLeftGO.IsAlive() ? joystickLeftGO.GetComponent<ScreenImage>() : null;
         if (stick != null) stick.pixelInset = new Vector4(cx - stickSize * 0.5f, 0.177f * h, stickSize, stickSize);
-        var ring = joystickLeftBG.IsAlive() ? joystickLeftBG!.GetComponent<ScreenImage>() : null;
+        var ring = joystickLeftBG.IsAlive() ? joystickLeftBG.GetComponent<ScreenImage>() : null;
         if (ring != null) ring.pixelInset = new Vector4(cx - ringSize * 0.5f, 0.145f * h, ringSize, ringSize);
     }
 
@@ -99,25 +99,25 @@ public class TankMoveController : Behaviour
     protected override void OnFrame()
     {
         if (World.Input.ScreenSize == _laidOutFor || !joystickLeftGO.IsAlive()) return;
-        if (joystickLeft.IsAlive() && joystickLeft!.IsFingerDown()) return;
+        if (joystickLeft.IsAlive() && joystickLeft.IsFingerDown()) return;
         LayoutJoystick();
         joystickLeft?.Relayout();
     }
 
     protected override void OnActivate()
     {
-        if (joystickLeft.IsAlive()) joystickLeft!.Enabled = true;
+        if (joystickLeft.IsAlive()) joystickLeft.Enabled = true;
     }
 
     protected override void OnDeactivate()
     {
-        if (joystickLeft.IsAlive()) joystickLeft!.Enabled = false;
+        if (joystickLeft.IsAlive()) joystickLeft.Enabled = false;
     }
 
     protected override void OnPhysicsStep()
     {
         if (motor == null || character == null) return;
-        var stick = joystickLeft.IsAlive() ? joystickLeft!.position : Vector2.Zero;
+        var stick = joystickLeft.IsAlive() ? joystickLeft.position : Vector2.Zero;
         var move = stick.X * screenMovementRight + stick.Y * screenMovementForward;
         motor.movementDirection = move;
         motor.facingDirection = move;

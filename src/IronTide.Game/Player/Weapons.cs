@@ -193,7 +193,7 @@ public class Weapons : Behaviour
     {
         var target = PlayerManager.playerTarget;
         if (!target.IsAlive() || weapons == null) return;
-        var dir = target!.Position - weapons.Position;
+        var dir = target.Position - weapons.Position;
         if (dir.X == 0 && dir.Z == 0) return;
         var yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
         var factor = Time.DeltaTime * PlayerStats.Attribute.turretSpeed * PlayerStats.SpeedFactor;
@@ -235,21 +235,41 @@ public class Weapons : Behaviour
     /// <summary>One volley: five shots from every barrel of the tier, the interval apart, then a short pause.</summary>
     public IEnumerator Shoot1(float interval, int bullet, int index)
     {
-        yield return null;
-        var tier = index < attribute.Length ? attribute[index] : null;
-        SetVolleyEffects(tier, true);
-        var wait = IntervalWait(interval);
-        for (var i = 0; i < ShotsPerVolley; i++)
+        _volleyInterval = interval;
+        _volleyBullet = bullet;
+        _volleyIndex = index;
+        return (_volleys ??= new RoutineLoop(Volleys)).Begin();
+    }
+
+    // The volley routine, reused from volley to volley; each run takes its settings as it starts.
+    private RoutineLoop? _volleys;
+    private float _volleyInterval;
+    private int _volleyBullet, _volleyIndex;
+
+    private IEnumerator Volleys()
+    {
+        while (true)
         {
-            if (WeaponsIndex != index || tier == null) continue;
-            var mouths = tier.bulletPos;
-            for (var b = 0; b < mouths.Length; b++)
-                ObjectBuffer.InstantiateObject(bullet, mouths[b].Position, mouths[b].Rotation);
-            yield return wait;
+            var interval = _volleyInterval;
+            var bullet = _volleyBullet;
+            var index = _volleyIndex;
+            yield return null;
+            var tier = index < attribute.Length ? attribute[index] : null;
+            SetVolleyEffects(tier, true);
+            var wait = IntervalWait(interval);
+            for (var i = 0; i < ShotsPerVolley; i++)
+            {
+                if (WeaponsIndex != index || tier == null) continue;
+                var mouths = tier.bulletPos;
+                for (var b = 0; b < mouths.Length; b++)
+                    ObjectBuffer.InstantiateObject(bullet, mouths[b].Position, mouths[b].Rotation);
+                yield return wait;
+            }
+            SetVolleyEffects(tier, false);
+            if (WeaponsIndex == index) yield return PauseWait;
+            startShoot = true;
+            yield return RoutineLoop.End;
         }
-        SetVolleyEffects(tier, false);
-        if (WeaponsIndex == index) yield return PauseWait;
-        startShoot = true;
     }
 
     private WaitSeconds IntervalWait(float interval)
@@ -316,7 +336,7 @@ public class Weapons : Behaviour
         for (var i = 0; i < limit; i++)
         {
             var npc = table[i];
-            if (!npc.IsAlive() || !npc!.inScreen) continue;
+            if (!npc.IsAlive() || !npc.inScreen) continue;
             var missile = ObjectBuffer.InstantiateObject(SkillMissileSlot, npc.Transform.Position + new Vector3(0, 50, 0), Quaternion.Identity);
             var skill = missile?.GetComponent<SkillBullet>();
             if (skill != null) skill.target = npc.Transform;

@@ -31,7 +31,8 @@ public sealed class GameData
     public const int NewSavePropCount = 2;
 
     /// <summary>Shown once when progress could not be saved.</summary>
-    public const string NotSavedToast = "进度未能保存  Progress could not be saved";
+    public const string NotSavedToast = "进度未能保存";
+    public const string NotSavedToastEn = "Progress could not be saved";
 
     private bool _writesBlocked;
     // Set when the session would have begun a new save without the table it is built from.
@@ -174,7 +175,7 @@ public sealed class GameData
     {
         if (_failedWrites++ > 0) return;
         Log.Error(message);
-        World.Current?.Ui.ShowToast(NotSavedToast, 3.5f);
+        World.Current?.Ui.ShowToast(Shell.Lang.T(NotSavedToast, NotSavedToastEn), 3.5f);
     }
 
     /// <summary>The save file's text, starting with the byte-order mark as its first character.</summary>
@@ -196,7 +197,7 @@ public sealed class GameData
     {
         int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
         if (d.ClampPassedTo(LevelConfig.Instance))
-            Log.Warn($"saved progress {level}-{sub} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+            Log.Warn($"progress {level}-{sub} saved in {FileName} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
         return d;
     }
 

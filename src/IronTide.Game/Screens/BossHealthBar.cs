@@ -29,7 +29,7 @@ public class BossHealthBar : Behaviour
         for (var i = 0; i < table.Length; i++)
         {
             var n = table[i];
-            if (!n.IsAlive() || n!.boss != 1 || !n.SceneObject.ActiveInHierarchy || n.CurrentHealth <= 0) continue;
+            if (!n.IsAlive() || n.boss != 1 || !n.SceneObject.ActiveInHierarchy || n.CurrentHealth <= 0) continue;
             bosses++;
             hp += n.CurrentHealth;
             max += n.maxHealth;

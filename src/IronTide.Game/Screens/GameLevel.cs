@@ -118,7 +118,7 @@ public class GameLevel : Behaviour
     protected override void OnFrame()
     {
         // A shop open in front of the map takes the back key for itself.
-        if (Input.GetKeyUp(KeyCode.Escape) && !Shops.ShopScreen.IsCovered(SceneObject)) Close();
+        if (Input.GetKeyUp(KeyCode.Escape) && !Shops.ShopScreen.IsCovered(SceneObject) && !ConfigErrorPanel.TakesBackKey(World)) Close();
     }
 
     /// <summary>The decimal number that follows a prefix in an object name ("Level_12" → 12).</summary>

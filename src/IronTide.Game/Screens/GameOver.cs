@@ -47,10 +47,11 @@ public class GameOver : Behaviour
     /// <summary>The stars this battle earned (0 for a loss).</summary>
     public int starsEarned;
 
-    private static readonly Color StarLit = new(1f, 1f, 1f, 1f);
-    private static readonly Color StarDim = new(0.22f, 0.25f, 0.32f, 0.85f);
+    public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
     /// <summary>Where the side buttons stand with the next-level button between them, and without it.</summary>
     public const float WideButtonX = 250f, NarrowButtonX = 135f;
+    /// <summary>Height of the figures' row above the loss hint, and without the hint (the row then takes its room).</summary>
+    public const float FiguresY = 26f, FiguresAloneY = 0f;
 
     // The level select and the main menu keep the background this screen dimmed.
     private bool _handsOnBackground;
@@ -62,18 +63,18 @@ public class GameOver : Behaviour
         var level = GameLevel.current_level_id;
         var sub = GameLevel.current_sub_level_id;
         AdManager.Instance?.levelEnd(AdManager.LevelText(level, sub));
-        if (level_label != null) level_label.Text = "关卡 Level " + level + "-" + sub;
+        if (level_label != null) level_label.Text = Lang.T("关卡 ", "Level ") + level + "-" + sub;
         if (UIManager.gameState == UIManager.GameState.GameOver)
         {
             if (result != null) result.SpriteName = "lose_bg";
-            if (result_label != null) result_label.Text = "战败  Defeat";
+            if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)
         {
             UserData.Instance.setPassedUserLevelAndSubLevelId(level, sub);
             if (result != null) result.SpriteName = "win_bg";
-            if (result_label != null) result_label.Text = "胜利  Victory";
+            if (result_label != null) result_label.Text = Lang.T("胜利", "Victory");
             // After the campaign's last sub-level there is nothing to go on to.
             ShowNextLevel(NextSubLevel(out _, out _) != null);
         }
@@ -86,11 +87,19 @@ public class GameOver : Behaviour
     {
         starsEarned = BattleStats.StarsNow(won);
         for (var i = 0; i < stars.Length; i++)
-            if (stars[i] != null) stars[i]!.Color = i < starsEarned ? StarLit : StarDim;
+            if (stars[i] != null) stars[i]!.SpriteName = i < starsEarned ? StarEarned : StarMissed;
         if (gold_label != null) gold_label.Text = "+" + BattleStats.goldEarned;
         if (kills_label != null) kills_label.Text = BattleStats.kills.ToString();
         if (time_label != null) time_label.Text = BattleStats.Clock(BattleStats.Elapsed);
         if (hint_label != null) hint_label.SceneObject.SetActive(!won);
+        // Without the hint the row moves down between the level title and the buttons, leaving no empty band.
+        foreach (var figure in new[] { gold_label, kills_label, time_label })
+        {
+            var cell = figure?.Transform.Parent;
+            if (cell == null) continue;
+            var p = cell.LocalPosition;
+            cell.LocalPosition = new Vector3(p.X, won ? FiguresAloneY : FiguresY, p.Z);
+        }
     }
 
     private void ShowNextLevel(bool shown)

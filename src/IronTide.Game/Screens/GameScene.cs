@@ -29,6 +29,8 @@ public class GameScene : Behaviour
     /// <summary>Kind icons of the units panel stand this far apart.</summary>
     public const float UnitSpacing = 60f;
     public const int KindCount = 12;
+    /// <summary>How faint a HUD button that does nothing yet is drawn.</summary>
+    public const float DisabledAlpha = 0.45f;
 
     // ---------------------------------------------------------------- template parts
 
@@ -87,6 +89,16 @@ public class GameScene : Behaviour
         TipWavePanel?.SetActive(false);
         CloseUnits();
         ClosePropButton();
+        if (PracticeMode.Active)
+        {
+            // The range runs at once and has no waves: no countdown, no wave panel.
+            PromptPanel?.SetActive(false);
+            Transform.FindDeep("WavePanel")?.SceneObject.SetActive(false);
+            // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
+            UIManager.gameState = UIManager.GameState.run;
+            BattleStats.Started();
+            return;
+        }
         Invoke(nameof(StartGame), StartDelay);
     }
 
@@ -119,7 +131,13 @@ public class GameScene : Behaviour
     private void ShowFieldButtons()
     {
         var live = TankInPlay();
-        for (var i = 0; i < _fieldButtons.Count; i++) _fieldButtons[i].IsEnabled = live;
+        for (var i = 0; i < _fieldButtons.Count; i++)
+        {
+            var b = _fieldButtons[i];
+            b.IsEnabled = live;
+            // Greyed and faded, icon and caption with it (they take the button's alpha).
+            if (b.TouchArea is { } face && face.Alpha != (live ? 1f : DisabledAlpha)) face.Alpha = live ? 1f : DisabledAlpha;
+        }
     }
 
     /// <summary>
@@ -129,6 +147,8 @@ public class GameScene : Behaviour
     /// </summary>
     private void BackKey()
     {
+        // On the practice range the key leaves the range (the range itself takes it).
+        if (PracticeMode.Active) return;
         if (UIManager.gameState != UIManager.GameState.run || async != null || !TankInPlay()) return;
         var ui = Ui;
         // A pause screen closed by this very key is still there until the end of the frame.
@@ -179,6 +199,7 @@ public class GameScene : Behaviour
         var wave = NPCManager.currentWaveNum;
         if (At(waveSprite, 0) is { } tens) tens.SpriteName = DigitSprite(wave / 10);
         if (At(waveSprite, 1) is { } ones) ones.SpriteName = DigitSprite(wave % 10);
+        Sfx.WaveStart();
         if (TipWavePanel == null) return;
         TipWavePanel.SetActive(true);
         TipWavePanel.GetComponent<Animation>()?.Play();
@@ -324,7 +345,7 @@ public class GameScene : Behaviour
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;
-        return tank.IsAlive() && tank!.SceneObject.ActiveInHierarchy;
+        return tank.IsAlive() && tank.SceneObject.ActiveInHierarchy;
     }
 
     private void Pause(bool requestAd)
@@ -354,7 +375,11 @@ public class GameScene : Behaviour
             }
             GameData.Instance.WriteUserData();
         }
-        else Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        else
+        {
+            Sfx.Refused();
+            Ui?.ShowHintShop("GameScene", UIManager.gameState, name, Z - 25);
+        }
     }
 
     // ---------------------------------------------------------------- leaving

@@ -42,61 +42,58 @@ public class HudKeepOut : Behaviour
 
     /// <summary>
     /// Moves an arrow's anchor point (on a screen edge, in UI world units) so that the arrow drawn at
-    /// <paramref name="reach"/> inwards from it, <paramref name="size"/> across, clears every live panel.
-    /// The point slides along the edge it is on; a corner point slides along whichever edge is the
-    /// shorter way out. <paramref name="screen"/> is the visible UI rectangle.
+    /// <paramref name="reach"/> inwards from it, <paramref name="size"/> across (a turned 44-unit arrow),
+    /// clears every live panel. The point slides along the edge it is on to the nearest free place; a
+    /// corner point may slide along either edge, whichever is the shorter way. <paramref name="screen"/>
+    /// is the visible UI rectangle.
     /// </summary>
-    public static Vector2 Resolve(Vector2 point, float rollDegrees, UiRect screen, float reach = 26f, float size = 48f)
+    public static Vector2 Resolve(Vector2 point, float rollDegrees, UiRect screen, float reach = 26f, float size = 64f)
     {
         if (Live.Count == 0) return point;
         var a = rollDegrees * MathF.PI / 180f;
         // At roll 0 the arrow stands above its point (inside the bottom edge); the roll turns that about z.
         var inward = new Vector2(-MathF.Sin(a), MathF.Cos(a));
-        var onVertical = MathF.Abs(inward.X) > 0.5f;   // left or right edge (or a corner)
-        var onHorizontal = MathF.Abs(inward.Y) > 0.5f; // top or bottom edge (or a corner)
-        var half = size * 0.5f;
-        for (var pass = 0; pass < 3; pass++)
-        {
-            var moved = false;
-            foreach (var k in Live)
-            {
-                if (!k.TryWorldRect(out var r)) continue;
-                var c = point + inward * reach;
-                var box = r.Expand(new Vector2(half + 4f, half + 4f));
-                if (!box.Contains(c)) continue;
-                // Along a horizontal edge the point moves in x; along a vertical edge in y.
-                float? dx = null, dy = null;
-                if (onHorizontal)
-                {
-                    var left = box.XMin - c.X;
-                    var right = box.XMax - c.X;
-                    dx = Pick(left, right, point.X, screen.XMin + half, screen.XMax - half);
-                }
-                if (onVertical)
-                {
-                    var down = box.YMin - c.Y;
-                    var up = box.YMax - c.Y;
-                    dy = Pick(down, up, point.Y, screen.YMin + half, screen.YMax - half);
-                }
-                if (dx.HasValue && (!dy.HasValue || MathF.Abs(dx.Value) <= MathF.Abs(dy.Value))) point.X += dx.Value;
-                else if (dy.HasValue) point.Y += dy.Value;
-                else continue;
-                moved = true;
-            }
-            if (!moved) break;
-        }
+        var half = size * 0.5f + 4f;
+        var c = point + inward * reach;
+        if (!Blocked(c, half)) return point;
+        float? dx = null, dy = null;
+        if (MathF.Abs(inward.Y) > 0.5f) dx = NearestFree(c, half, alongX: true, screen.XMin + half, screen.XMax - half);
+        if (MathF.Abs(inward.X) > 0.5f) dy = NearestFree(c, half, alongX: false, screen.YMin + half, screen.YMax - half);
+        if (dx.HasValue && (!dy.HasValue || MathF.Abs(dx.Value) <= MathF.Abs(dy.Value))) point.X += dx.Value;
+        else if (dy.HasValue) point.Y += dy.Value;
         return point;
     }
 
-    /// <summary>The shorter of two moves that keeps the point on screen; null when neither does.</summary>
-    private static float? Pick(float negative, float positive, float at, float min, float max)
+    private static bool Blocked(Vector2 c, float half)
     {
-        var negOk = at + negative >= min;
-        var posOk = at + positive <= max;
-        if (negOk && posOk) return MathF.Abs(negative) <= MathF.Abs(positive) ? negative : positive;
-        if (negOk) return negative;
-        if (posOk) return positive;
-        return null;
+        foreach (var k in Live)
+            if (k.TryWorldRect(out var r) && r.Expand(new Vector2(half, half)).Contains(c)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The shortest move of <paramref name="c"/> along one axis to a place no panel blocks, within
+    /// [min, max]; null when there is none. Candidates are the ends of the blocked stretches.
+    /// </summary>
+    private static float? NearestFree(Vector2 c, float half, bool alongX, float min, float max)
+    {
+        float? best = null;
+        foreach (var k in Live)
+        {
+            if (!k.TryWorldRect(out var r)) continue;
+            var box = r.Expand(new Vector2(half, half));
+            var across = alongX ? c.Y : c.X;
+            if (across < (alongX ? box.YMin : box.XMin) || across > (alongX ? box.YMax : box.XMax)) continue;
+            foreach (var end in alongX ? (float[])[box.XMin - 0.5f, box.XMax + 0.5f] : [box.YMin - 0.5f, box.YMax + 0.5f])
+            {
+                if (end < min || end > max) continue;
+                var at = alongX ? new Vector2(end, c.Y) : new Vector2(c.X, end);
+                if (Blocked(at, half)) continue;
+                var move = end - (alongX ? c.X : c.Y);
+                if (!best.HasValue || MathF.Abs(move) < MathF.Abs(best.Value)) best = move;
+            }
+        }
+        return best;
     }
 
     internal static void ResetStatics() => Live.Clear();

@@ -66,20 +66,16 @@ public static class GameSettings
         set { Prefs.SetInt(FrameCapKey, Math.Max(0, value)); Notify(); }
     }
 
+    /// <summary>The renderer reads the same preference every frame, so a change shows at once.</summary>
     public static string Msaa
     {
-        get
+        get => GraphicsSettings.Msaa switch { MsaaMode.On => MsaaOn, MsaaMode.Off => MsaaOff, _ => MsaaAuto };
+        set
         {
-            var m = Prefs.GetString(MsaaKey, MsaaAuto);
-            return m is MsaaOn or MsaaOff ? m : MsaaAuto;
+            GraphicsSettings.Msaa = GraphicsSettings.ParseMsaa(value);
+            Notify();
         }
-        set { Prefs.SetString(MsaaKey, value is MsaaOn or MsaaOff ? value : MsaaAuto); Notify(); }
     }
-
-    /// <summary>The multisampling mode the window was opened with; a different choice waits for a restart.</summary>
-    public static string? MsaaInUse { get; set; }
-
-    public static bool MsaaNeedsRestart => MsaaInUse != null && MsaaInUse != Msaa;
 
     public static DisplaySettings Display
     {
@@ -104,6 +100,5 @@ public static class GameSettings
     internal static void ResetStatics()
     {
         DisplayChanged = null;
-        MsaaInUse = null;
     }
 }

@@ -35,12 +35,13 @@ public static class GameStart
         {
             var w = PlayerManager.WeaponsScript;
             if (!w.IsAlive()) return;
-            w!.WeaponsChange();
+            w.WeaponsChange();
             w.ArmorsChange();
             w.AttackSpeedChange();
         };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
         world.Ui.Atlas = GameArt.Atlas;
+        world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
@@ -65,8 +66,16 @@ public static class GameStatics
         Lang.ResetStatics();
         GameSettings.ResetStatics();
         Screens.BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
         Enemies.DamageNumbers.ResetStatics();
         Player.Effects.ScreenShake.ResetStatics();
         Player.Effects.HitStop.ResetStatics();
+        Player.Effects.EffectsHooks.UseDefaults();
+        Player.Effects.FxView.ResetStatics();
+        GameSetting.ResetStatics();
+        HudKeepOut.ResetStatics();
+        Content.Templates.EffectTemplates.ResetStatics();
     }
 }

@@ -19,12 +19,31 @@ public static class Lang
     /// <summary>Raised after the player chose another language, so open screens can show it at once.</summary>
     public static event Action? Changed;
 
-    public static bool IsChinese => UIManager.currentLang == Chinese;
+    public static bool IsChinese => (UIManager.currentLang ?? App.SystemLanguage) == Chinese;
 
     public static string T(string cn, string en) => IsChinese ? cn : en;
 
     /// <summary>A table text: the English form when there is one and English is wanted, else the Chinese.</summary>
     public static string Pick(string cn, string? en) => IsChinese || string.IsNullOrEmpty(en) ? cn : en;
+
+    /// <summary>
+    /// One side of a text written "中文 · English" or "中文\nEnglish" (the ad network's creatives come so);
+    /// a text of another form is returned as it is.
+    /// </summary>
+    public static string Of(string both)
+    {
+        var cut = both.IndexOf(" · ", StringComparison.Ordinal);
+        var width = 3;
+        if (cut < 0) { cut = both.IndexOf('\n'); width = 1; }
+        if (cut <= 0 || !HasCjk(both.AsSpan(0, cut)) || HasCjk(both.AsSpan(cut + width))) return both;
+        return IsChinese ? both[..cut] : both[(cut + width)..];
+    }
+
+    private static bool HasCjk(ReadOnlySpan<char> s)
+    {
+        foreach (var c in s) if (c >= '\u4e00' && c <= '\u9fff') return true;
+        return false;
+    }
 
     /// <summary>The player's choice: shown at once and kept in the preferences (a --lang of this run no longer applies).</summary>
     public static void Choose(string language)

@@ -31,7 +31,7 @@ public class GameMenu : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) World.Quit();
+        if (Input.GetKeyUp(KeyCode.Escape) && !ConfigErrorPanel.TakesBackKey(World)) World.Quit();
     }
 }
 
@@ -113,12 +113,13 @@ public class GameSetting : Behaviour
     /// <summary>The value shown on each option button, by the button's name.</summary>
     public readonly Dictionary<string, UiLabel> values = new();
     /// <summary>Shown while the chosen multisampling waits for a restart.</summary>
-    public UiLabel? msaaNote;
     /// <summary>False when opened over the pause screen: closing then leaves the pause screen as it is.</summary>
     public bool returnToMenu = true;
 
     /// <summary>The frame in which a settings page last closed (the page below ignores that frame's back key).</summary>
     public static long ClosedFrame { get; private set; } = -1;
+
+    internal static void ResetStatics() => ClosedFrame = -1;
 
     public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
         VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", ScreenShakeButton = "ScreenShake",
@@ -190,7 +191,6 @@ public class GameSetting : Behaviour
         });
         Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
         Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
-        if (msaaNote != null) msaaNote.Enabled = GameSettings.MsaaNeedsRestart;
     }
 
     private static string OnOff(bool on) => on ? Lang.T("开", "On") : Lang.T("关", "Off");

@@ -36,6 +36,8 @@ public class UIManager : Behaviour
     public Template? backGroundTemplate, gameMenuTemplate, gameSettingTemplate, infoTemplate, GameLevelTemplate, loadingTemplate,
         GameSceneTemplate, pauseTemplate, gameOverTemplate, PopUpShopTemplate, ReviveShopTemplate, HintShopTemplate,
         LevelShopTemplate, GoldShopTemplate, MoneyShopTemplate, GameHelpTemplate, GameInfoTemplate;
+    /// <summary>Builds the panel listing the tables that failed to load (it has a line per failure, so it is no fixed template).</summary>
+    public Func<IReadOnlyList<string>, SceneObject>? errorPanelTemplate;
 
     /// <summary>The live screen of each kind; a destroyed screen counts as an empty slot.</summary>
     public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,
@@ -108,8 +110,9 @@ public class UIManager : Behaviour
 
     private void ShowStartupErrors()
     {
-        if (UIParent == null) return;
-        var panel = World.Build(() => Content.Templates.ShellTemplates.BuildErrorPanel(startupErrors));
+        if (UIParent == null || errorPanelTemplate == null) return;
+        var build = errorPanelTemplate;
+        var panel = World.Build(() => build(startupErrors));
         panel.Transform.SetParent(UIParent.Transform, false);
         panel.Transform.LocalPosition = new Vector3(0, 0, -60);
         UiTools.SetLayer(panel, UIParent.Layer);
@@ -151,7 +154,7 @@ public class UIManager : Behaviour
     {
         if (backGround.IsAlive())
         {
-            var p = backGround!.Transform.LocalPosition;
+            var p = backGround.Transform.LocalPosition;
             backGround.Transform.LocalPosition = new Vector3(p.X, p.Y, nextZ);
         }
         else Open(ref backGround, backGroundTemplate, nextZ);
@@ -262,13 +265,13 @@ public class UIManager : Behaviour
 
     public void ShowGoldShop(float nextZ)
     {
-        if (GoldShop.IsAlive()) GoldShop!.SendMessage("Refresh");
+        if (GoldShop.IsAlive()) GoldShop.SendMessage("Refresh");
         else Open(ref GoldShop, GoldShopTemplate, nextZ);
     }
 
     public void ShowMoneyShop(float nextZ)
     {
-        if (MoneyShop.IsAlive()) MoneyShop!.SendMessage("Refresh");
+        if (MoneyShop.IsAlive()) MoneyShop.SendMessage("Refresh");
         else Open(ref MoneyShop, MoneyShopTemplate, nextZ);
     }
 
@@ -323,10 +326,13 @@ public class UIManager : Behaviour
     public AudioSource? MusicSource => _music;
 
     /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
-    public static void PlayMusic(AudioClip? clip)
+    public static void PlayMusic(AudioClip? clip) => PlayMusic(clip, 1f);
+
+    /// <summary>The same at a share of the effects volume (quieter sounds of the mix).</summary>
+    public static void PlayMusic(AudioClip? clip, float scale)
     {
         if (clip == null) return;
-        var volume = UserData.Instance.user_setting.sound_volume;
+        var volume = UserData.Instance.user_setting.sound_volume * scale;
         if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
     }
 

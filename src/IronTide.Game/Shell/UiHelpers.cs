@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Progress;
@@ -168,5 +169,43 @@ public class FullScreenWidget : Behaviour
         if (scale.X > 1e-4f && scale.Y > 1e-4f) size = new Vector2(size.X / scale.X, size.Y / scale.Y);
         if (widthOnly) size.Y = _widget.Height;
         if (Vector2.DistanceSquared(_widget.Size, size) > 1e-4f) _widget.Size = size;
+    }
+}
+
+/// <summary>
+/// The panel listing the tables that failed to load. It shows over the main menu and the level select
+/// only (never over a battle or its result), and closes with its button or the back key; that key then
+/// does nothing else in the same frame.
+/// </summary>
+public class ConfigErrorPanel : Behaviour
+{
+    public SceneObject? content;
+    private long _closedFrame = -1;
+
+    /// <summary>True while the panel shows, and in the frame it closed: the screens below leave the back key alone (asked only when the key is up).</summary>
+    public static bool TakesBackKey(World world)
+    {
+        var panel = world.FindObjectOfType<ConfigErrorPanel>();
+        return panel != null && ((panel.content != null && panel.content.ActiveSelf) || panel._closedFrame == world.Clock.FrameCount);
+    }
+
+    protected override void OnFrame()
+    {
+        var ui = UIManager.UIManagerScript;
+        var where = ui != null && !ui.gameScene.IsAlive() && (ui.gameMenu.IsAlive() || ui.gameLevel.IsAlive());
+        if (content != null && content.ActiveSelf != where) content.SetActive(where);
+        if (where && Input.GetKeyUp(KeyCode.Escape)) Close();
+    }
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        if (obj.Name == "Close") Close();
+    }
+
+    private void Close()
+    {
+        _closedFrame = World.Clock.FrameCount;
+        content?.SetActive(false);
+        SceneObject.Destroy(SceneObject);
     }
 }

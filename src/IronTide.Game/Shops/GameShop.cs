@@ -83,10 +83,14 @@ public class GameShop : ShopScreen
         if (preGameState == UIManager.GameState.Resurrection) selectType = 1;
         InitShowTank();
         ShowGold();
-        upgradeName1 = "升级";
-        upgradeName2 = "购买";
-        attributeName = ["炮塔升级", "护甲升级", "移动速度", "攻击速度", "瞄准速度", "道具吸附"];
-        propName = ["防御地雷", "终极导弹", "多倍金币", "原地复活", "关卡无敌"];
+        upgradeName1 = Lang.T("升级", "Upgrade");
+        upgradeName2 = Lang.T("购买", "Buy");
+        attributeName = Lang.IsChinese
+            ? ["炮塔升级", "护甲升级", "移动速度", "攻击速度", "瞄准速度", "道具吸附"]
+            : ["Turret", "Armour", "Drive Speed", "Fire Rate", "Aiming Speed", "Pickup Magnet"];
+        propName = Lang.IsChinese
+            ? ["防御地雷", "终极导弹", "多倍金币", "原地复活", "关卡无敌"]
+            : ["Defence Mines", "Ultimate Missile", "Multiple Gold", "Revive on the Spot", "Invincible Level"];
         UpdateType();
         var first = tweenTrans.Length > 0 ? tweenTrans[0] : null;
         first?.OnFinished.Add(AnimateFinished);
@@ -174,7 +178,7 @@ public class GameShop : ShopScreen
         SetSprite(At(typeSprite, 1), "UI_Shop_Attribute_Tank0" + t + "_Armor0" + (p.armorLevel / 3 + 1));
         if (showScript.IsAlive())
         {
-            showScript!.ArmorsChange(-1, false);
+            showScript.ArmorsChange(-1, false);
             showScript.WeaponsChange(-1, false);
         }
     }
@@ -203,7 +207,12 @@ public class GameShop : ShopScreen
             var p = P;
             var level = Level(p, row);
             if (level > 9) return;
-            if (LessenGold(Prices(row)[Math.Max(level, 0)])) SetLevel(p, row, level + 1);
+            if (LessenGold(Prices(row)[Math.Max(level, 0)]))
+            {
+                SetLevel(p, row, level + 1);
+                Sfx.Purchase();
+            }
+            else Sfx.Refused();
             ChangeLevel();
             ChangeSprite();
         }
@@ -282,7 +291,7 @@ public class GameShop : ShopScreen
     {
         if (currentShowTank.IsAlive()) SceneObject.Destroy(currentShowTank);
         World.Clock.TimeScale = 1;
-        if (hiddenScreen.IsAlive()) hiddenScreen!.SetActive(true);
+        if (hiddenScreen.IsAlive()) hiddenScreen.SetActive(true);
     }
 
     // ---------------------------------------------------------------- rows to fields

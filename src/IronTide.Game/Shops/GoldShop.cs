@@ -29,12 +29,7 @@ public class GoldShop : ShopScreen
 
     protected override void OnFirstFrame()
     {
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         Refresh();
     }
 
@@ -56,10 +51,10 @@ public class GoldShop : ShopScreen
             var max = row.max_level;
             SetText(At(level_labels, i), level + "/" + max);
             var next = GoldPropConfig.Instance.GetGoldPropByPropAndLevel(p, Math.Min(level + 1, max));
-            SetText(At(price_labels, i), (next?.cost ?? 0) + "\n" + row.unit);
+            SetText(At(price_labels, i), (next?.cost ?? 0) + "\n" + Lang.Pick(row.unit, row.unit_en));
             var bar = At(levelbar_sprites, i);
             if (bar != null) bar.FillAmount = max > 0 ? (float)level / max : 0f;
-            SetText(At(title_labels, i), row.name);
+            SetText(At(title_labels, i), Lang.Pick(row.name, row.name_en));
         }
         SetText(gold_num_label, UserData.Instance.player_gold_num.ToString());
     }
@@ -81,6 +76,7 @@ public class GoldShop : ShopScreen
         }
         if (d.player_gold_num < next.cost)
         {
+            Sfx.Refused();
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "GoldShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
@@ -88,6 +84,7 @@ public class GoldShop : ShopScreen
         d.player_attribute.setAttributeByPropId(p, level + 1, next.ratio);
         d.player_attribute.RefreshAttributes();
         GameData.Instance.WriteUserData();
+        Sfx.Purchase();
     }
 
     public void ButtonMessage(SceneObject obj)
@@ -112,20 +109,12 @@ public class GoldShop : ShopScreen
     {
         if (SceneObject.IsDestroyed) return;
         Log.Info("GoldShop close");
-        if (preGameState == UIManager.GameState.run)
-        {
-            Log.Info("preGameState == UIManager.GameState.run");
-            UIManager.gameState = UIManager.GameState.run;
-            UIManager.UIManagerScript?.CloseBackGround();
-        }
-        else Log.Info("preGameState != UIManager.GameState.run");
+        Log.Info(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
+        LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (UIManager.gameState == UIManager.GameState.run) World.Clock.TimeScale = 1;
-    }
+    protected override void OnDestroyed() => ResumeBattleTime();
 
     protected override void OnFrame()
     {

@@ -11,6 +11,10 @@ namespace IronTide.Game.Shops;
 public class HintShop : ShopScreen
 {
     public const string Message = "道具不足！请先购买！";
+    public const string MessageEn = "Out of this prop. Buy some first!";
+
+    /// <summary>The message in the chosen language.</summary>
+    public static string ShownMessage => Lang.T(Message, MessageEn);
 
     /// <summary>"FixBox", "FirePower", "Shield" or "Speed".</summary>
     public string prop_name = "";
@@ -29,7 +33,7 @@ public class HintShop : ShopScreen
     {
         World.Clock.TimeScale = 0;
         var label = Transform.Find("Camera/Anchor/ConfirmPanel/Label")?.SceneObject.GetComponent<UiLabel>();
-        if (label != null) label.Text = Message;
+        if (label != null) label.Text = ShownMessage;
     }
 
     public void ButtonMessage(SceneObject obj)
@@ -49,7 +53,7 @@ public class HintShop : ShopScreen
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState == UIManager.GameState.run && lastUI == "GameScene") World.Clock.TimeScale = 1;
+        if (lastUI == "GameScene") ResumeBattleTime();
     }
 
     // Every screen closes on the back key; the hint has no other way out than its two buttons.

@@ -32,12 +32,7 @@ public class MoneyGoldShop : ShopScreen
     protected override void OnFirstFrame()
     {
         money_gold_id = 0;
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         SetPanel(1, false);
         SetPanel(0, true);
         Refresh();
@@ -50,7 +45,7 @@ public class MoneyGoldShop : ShopScreen
             var pack = MoneyGoldConfig.Instance.getMoneyGoldByItemId(MoneyGoldShopIdxToId(i));
             SetShown(items[i], pack != null);
             SetShown(At(title_labels, i), pack != null);
-            if (pack != null) SetText(At(title_labels, i), pack.name);
+            if (pack != null) SetText(At(title_labels, i), Lang.Pick(pack.name, pack.name_en));
         }
         SetText(gold_num_label, UserData.Instance.player_gold_num.ToString());
     }
@@ -85,13 +80,15 @@ public class MoneyGoldShop : ShopScreen
             return;
         }
         money_gold_id = idx;
-        SetText(At(confirm_info_labels, 1), pack.name);
+        SetText(At(confirm_info_labels, 1), Lang.Pick(pack.name, pack.name_en));
     }
 
     /// <summary>Credits the chosen pack, back to the list, and saves.</summary>
     public void Confirm()
     {
-        UserData.Instance.AddGold(PackGold(money_gold_id));
+        var gold = PackGold(money_gold_id);
+        UserData.Instance.AddGold(gold);
+        if (gold > 0) Sfx.Purchase();
         // Once credited the choice is spent: a later confirm panel that names no pack must not credit it again.
         money_gold_id = 0;
         SetPanel(0, true);

@@ -30,12 +30,7 @@ public class MoneyShop : ShopScreen
 
     protected override void OnFirstFrame()
     {
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         Refresh();
     }
 
@@ -53,9 +48,9 @@ public class MoneyShop : ShopScreen
             SetShown(At(prop_num_labels, i), shown);
             SetShown(At(icons, i), shown);
             if (prop == null) continue;
-            SetText(At(title_labels, i), prop.name);
-            SetText(At(desc_labels, i), prop.desc);
-            SetText(At(price_labels, i), prop.cost + "\n" + prop.unit);
+            SetText(At(title_labels, i), Lang.Pick(prop.name, prop.name_en));
+            SetText(At(desc_labels, i), Lang.Pick(prop.desc, prop.desc_en));
+            SetText(At(price_labels, i), prop.cost + "\n" + Lang.Pick(prop.unit, prop.unit_en));
             SetSprite(At(icons, i), PropIdToSpriteName(prop.prop_id));
             var stock = d.GetUserProp(prop.prop_id);
             if (stock != null) SetText(At(prop_num_labels, i), stock.num.ToString());
@@ -88,12 +83,14 @@ public class MoneyShop : ShopScreen
         var d = UserData.Instance;
         if (d.player_gold_num < e.cost)
         {
+            Sfx.Refused();
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
         d.player_gold_num -= e.cost;
         d.AddUserProp(e.prop_id, e.num, e.ratio);
         GameData.Instance.WriteUserData();
+        Sfx.Purchase();
     }
 
     /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
@@ -102,19 +99,13 @@ public class MoneyShop : ShopScreen
     public void Close()
     {
         if (SceneObject.IsDestroyed) return;
-        if (preGameState == UIManager.GameState.run)
-        {
-            UIManager.gameState = UIManager.GameState.run;
-            UIManager.UIManagerScript?.CloseBackGround();
-        }
+        LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState != UIManager.GameState.run) return;
-        Log.Info("MoneyShop closed, the battle goes on");
-        World.Clock.TimeScale = 1;
+        if (ResumeBattleTime()) Log.Info("MoneyShop closed, the battle goes on");
     }
 
     protected override void OnFrame()

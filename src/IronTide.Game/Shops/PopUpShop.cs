@@ -31,12 +31,7 @@ public class PopUpShop : ShopScreen
     protected override void OnFirstFrame()
     {
         Log.Info("popupshop gamestate:" + UIManager.gameState);
-        if (UIManager.gameState == UIManager.GameState.run)
-        {
-            preGameState = UIManager.GameState.run;
-            UIManager.gameState = UIManager.GameState.Shop;
-            World.Clock.TimeScale = 0;
-        }
+        EnterBattlePause(ref preGameState);
         foreach (var l in labels) SetShown(l, false);
         foreach (var l in labels2) SetShown(l, false);
         var variant = shouldGoto switch { "MoneyGoldShop" => 0, "MoneyShop" => 1, _ => -1 };
@@ -64,11 +59,7 @@ public class PopUpShop : ShopScreen
         Log.Info("preGameState:" + preGameState);
         Log.Info("lastUI:" + lastUI);
         Log.Info("shouldGoto:" + shouldGoto);
-        if (preGameState == UIManager.GameState.run)
-        {
-            UIManager.gameState = UIManager.GameState.run;
-            UIManager.UIManagerScript?.CloseBackGround();
-        }
+        LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
@@ -89,7 +80,7 @@ public class PopUpShop : ShopScreen
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState == UIManager.GameState.run && lastUI == "GameScene") World.Clock.TimeScale = 1;
+        if (lastUI == "GameScene") ResumeBattleTime();
     }
 
     protected override void OnFrame()

@@ -33,7 +33,7 @@ public class ShopDebugPanel : Behaviour
     /// <summary>The ad layer's debug tab opens its test column; these buttons open beside it.</summary>
     private static bool DebugColumnOpen(AdManager ads)
     {
-        var column = ads.debugPanel.IsAlive() ? ads.debugPanel!.GetComponent<Test>()?.column : null;
+        var column = ads.debugPanel.IsAlive() ? ads.debugPanel.GetComponent<Test>()?.column : null;
         return column != null && column.ActiveInHierarchy;
     }
 

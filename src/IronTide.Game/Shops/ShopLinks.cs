@@ -8,7 +8,7 @@ namespace IronTide.Game.Shops;
 public static class ShopLinks
 {
     /// <summary>The spawned tank model, 0 or 1 (<c>currentTank</c> of the player manager).</summary>
-    public static Func<int> CurrentTank = static () => 0;
+    public static Func<int> CurrentTank = NoTank;
 
     /// <summary>
     /// Calls <c>WeaponsChange</c>, <c>ArmorsChange</c> and <c>AttackSpeedChange</c> of the battle tank's
@@ -18,7 +18,9 @@ public static class ShopLinks
 
     internal static void ResetStatics()
     {
-        CurrentTank = static () => 0;
+        CurrentTank = NoTank;
         RefreshBattleTank = null;
     }
+
+    private static int NoTank() => 0;
 }

@@ -3,13 +3,15 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Progress;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Shops;
 
 /// <summary>
-/// What the shops and their prompts share: the back key goes to the frontmost of them only. A prompt
-/// lies in front of the shop that opened it and both check the key in the same frame, so without this
-/// one press would close the prompt and the shop (and the level select below) together.
+/// What the shops and their prompts share: holding a running battle while open, and the back key, which
+/// goes to the frontmost of them only. A prompt lies in front of the shop that opened it and both check
+/// the key in the same frame, so without this one press would close the prompt and the shop (and the
+/// level select below) together.
 /// </summary>
 public abstract class ShopScreen : Behaviour
 {
@@ -31,6 +33,34 @@ public abstract class ShopScreen : Behaviour
             GameData.Instance.WriteUserData();
             if (this.IsAlive()) refresh();
         });
+    }
+
+    /// <summary>
+    /// Opened over a running battle, a shop holds it: the state it found is remembered in
+    /// <paramref name="preGameState"/>, the state becomes Shop and game time stops. Elsewhere nothing changes.
+    /// </summary>
+    protected void EnterBattlePause(ref UIManager.GameState preGameState)
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return;
+        preGameState = UIManager.GameState.run;
+        UIManager.gameState = UIManager.GameState.Shop;
+        World.Clock.TimeScale = 0;
+    }
+
+    /// <summary>On close: a shop that held the battle hands it back and takes the dimmed background away.</summary>
+    protected static void LeaveBattlePause(UIManager.GameState preGameState)
+    {
+        if (preGameState != UIManager.GameState.run) return;
+        UIManager.gameState = UIManager.GameState.run;
+        UIManager.UIManagerScript?.CloseBackGround();
+    }
+
+    /// <summary>On destruction: game time runs again when the battle is running again. True when it did.</summary>
+    protected bool ResumeBattleTime()
+    {
+        if (UIManager.gameState != UIManager.GameState.run) return false;
+        World.Clock.TimeScale = 1;
+        return true;
     }
 
     /// <summary>The back key was released this frame and no other shop or prompt lies in front of this one.</summary>

@@ -105,7 +105,7 @@ public class ShowViewport : Behaviour
     {
         if (viewCamera == null) return;
         var screen = World.Input.ScreenSize;
-        var shown = window.IsAlive() && window!.IsVisible && screen.X > 0 && screen.Y > 0;
+        var shown = window.IsAlive() && window.IsVisible && screen.X > 0 && screen.Y > 0;
         var rect = default(Vector4);
         if (shown)
         {

@@ -20,8 +20,35 @@ public class AudioTests
         return new SceneObject(name).AddComponent(src);
     }
 
+    [Theory]
+    [InlineData(0, 4)] // the world's limit
+    [InlineData(2, 2)] // the clip's own, lower limit
+    public void One_shots_of_one_clip_past_its_voice_limit_take_the_place_of_the_oldest(int clipLimit, int sounding)
+    {
+        var world = new World(1);
+        var shot = Clip("enemy_shot", 1f);
+        shot.MaxVoices = clipLimit;
+        var other = Clip("player_gun", 1f);
+        var gun = Source("Gun", other, loop: true);
+        gun.Play();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Audio.PlayOneShot(shot, 0.5f);
+            Run(world, 1);
+        }
+        Assert.Equal(sounding, world.Audio.VoicesOf("enemy_shot"));
+        Assert.Equal(6 - sounding, world.Audio.StolenVoices);
+        Assert.Equal(6, world.Audio.History.CountOf("enemy_shot"));
+        Assert.Equal(sounding * 0.5f, world.Audio.VolumeOf("enemy_shot"), 3);
+        // Another clip's voice is never taken for them.
+        Assert.True(gun.IsPlaying);
+        // The survivors are the newest: the oldest of them has 1 s - (sounding - 1) frames left.
+        Run(world, 60 - sounding);
+        Assert.Equal(sounding - 1, world.Audio.VoicesOf("enemy_shot"));
+    }
+
     [Fact]
-    public void WithoutADeviceAClipPlaysForItsLengthOfRealTime()
+    public void Without_a_device_a_clip_plays_for_its_length_of_real_time()
     {
         var world = new World(1);
         var src = Source("Gun", Clip("shot", 0.5f));
@@ -38,7 +65,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void LoopsPlayUntilStoppedAndPauseHoldsTheClock()
+    public void Loops_play_until_stopped_and_pause_holds_the_clock()
     {
         var world = new World(1);
         var music = Source("Music", Clip("theme", 0.2f), loop: true);
@@ -65,7 +92,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void HistoryRecordsWhatStartedAndFromWhere()
+    public void History_records_what_started_and_from_where()
     {
         var world = new World(1);
         var click = Clip("click", 0.1f);
@@ -89,7 +116,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void HistoryIsABoundedRingKeepingTheNewest()
+    public void History_is_a_bounded_ring_keeping_the_newest()
     {
         var h = new AudioHistory(capacity: 4);
         var clip = Clip("x", 0.1f);
@@ -101,7 +128,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void SourcesStopWhenTheirObjectGoesAndPlayOnAwakeStartsThem()
+    public void Sources_stop_when_their_object_goes_and_play_on_awake_starts_them()
     {
         var world = new World(1);
         var loop = Clip("alarm", 1f);
@@ -127,7 +154,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void DeviceGetsVoicesVolumesAndStops()
+    public void Device_gets_voices_volumes_and_stops()
     {
         var world = new World(1);
         var device = new FakeDevice();
@@ -166,7 +193,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ANewClipOnAPlayingSourceIsHeardAtOnceAndALateLoopFlagKeepsItGoing()
+    public void A_new_clip_on_a_playing_source_is_heard_at_once_and_a_late_loop_flag_keeps_it_going()
     {
         var world = new World(1);
         var device = new FakeDevice();
@@ -209,7 +236,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void SteadyOneShotsDoNotAllocate()
+    public void Steady_one_shots_do_not_allocate()
     {
         var world = new World(1);
         var src = Source("Gun", null);

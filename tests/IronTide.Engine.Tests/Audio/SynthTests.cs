@@ -13,14 +13,14 @@ public class SynthTests
     [InlineData(Wave.Saw, 0.75f, 0.5f)]
     [InlineData(Wave.Triangle, 0.5f, 1f)]
     [InlineData(Wave.Triangle, 1.25f, 0f)]
-    public void OscillatorValues(Wave wave, float phase, float expected)
+    public void Oscillator_values(Wave wave, float phase, float expected)
         => Assert.Equal(expected, Synth.Oscillator(wave, phase), 1e-4f);
 
     [Theory]
     [InlineData(Wave.Sine, 440f)]
     [InlineData(Wave.Square, 110f)]
     [InlineData(Wave.Saw, 1000f)]
-    public void ToneHasItsFrequency(Wave wave, float hz)
+    public void Tone_has_its_frequency(Wave wave, float hz)
     {
         var s = Synth.Tone(wave, hz, 1f, 0.5f, sampleRate: 44100);
         Assert.Equal(44100, s.Length);
@@ -31,7 +31,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void SweepGlidesBetweenFrequencies()
+    public void Sweep_glides_between_frequencies()
     {
         var s = Synth.Sweep(Wave.Sine, 200f, 800f, 1f, sampleRate: 8000);
         int Crossings(int from, int to)
@@ -46,7 +46,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void EnvelopeLevels()
+    public void Envelope_levels()
     {
         var env = new Adsr(0.1f, 0.2f, 0.5f, 0.4f);
         Assert.Equal(0f, env.Level(-1f, 1f));
@@ -65,7 +65,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void FiltersSeparateLowFromHigh()
+    public void Filters_separate_low_from_high()
     {
         float Rms(float[] s)
         {
@@ -83,7 +83,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void NoiseIsSeededAndInRange()
+    public void Noise_is_seeded_and_in_range()
     {
         var a = Synth.Noise(0.1f, seed: 7);
         Assert.Equal(a, Synth.Noise(0.1f, seed: 7));
@@ -95,7 +95,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void MixingAndSequencing()
+    public void Mixing_and_sequencing()
     {
         var a = new float[] { 1, 1, 1 };
         var b = new float[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f };
@@ -118,10 +118,10 @@ public class SynthTests
     [InlineData("C4", 261.626f)]
     [InlineData("C#5", 554.365f)]
     [InlineData("Eb3", 155.563f)]
-    public void NoteNames(string name, float hz) => Assert.Equal(hz, Synth.NoteHz(name), 0.01f);
+    public void Note_names(string name, float hz) => Assert.Equal(hz, Synth.NoteHz(name), 0.01f);
 
     [Fact]
-    public void BadNoteNamesThrow()
+    public void Bad_note_names_throw()
     {
         Assert.Throws<ArgumentException>(() => Synth.NoteHz("H2"));
         Assert.Throws<ArgumentException>(() => Synth.NoteHz("A"));

@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
 
-namespace IronTide.Engine.Tests;
+namespace IronTide.Engine.Tests.Physics;
 
 public class AllocationTests
 {

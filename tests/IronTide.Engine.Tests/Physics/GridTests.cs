@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
 
-namespace IronTide.Engine.Tests;
+namespace IronTide.Engine.Tests.Physics;
 
 public class GridTests
 {
@@ -15,9 +15,11 @@ public class GridTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // a few far-flung colliders make the grid hash its cells
-    public void Grid_events_match_a_brute_force_overlap_check_over_many_moving_steps(bool sprawl)
+    [InlineData(false, false)]
+    [InlineData(true, false)] // a few far-flung colliders make the grid hash its cells
+    [InlineData(false, true)] // 30-60 colliders a cell, as round a battle's target
+    [InlineData(true, true)]
+    public void Grid_events_match_a_brute_force_overlap_check_over_many_moving_steps(bool sprawl, bool crowded)
     {
         var w = new World(7) { ThrowOnError = true };
         w.Physics.IgnoreLayerCollision(2, 3);
@@ -27,7 +29,8 @@ public class GridTests
         var kinds = new int[4]; // spheres, capsules, boxes, huge boxes
 
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
-        Vector3 Spot() => new(R(-60, 60), R(-2, 2), R(-60, 60));
+        var half = crowded ? 12f : 60f;
+        Vector3 Spot() => new(R(-half, half), R(-2, 2), R(-half, half));
 
         SceneObject NewObject(string name, SceneObject? parent)
         {
@@ -127,6 +130,41 @@ public class GridTests
             previous = current;
         }
         Assert.True(totalEvents > 500, $"only {totalEvents} events");
+    }
+
+    /// <summary>
+    /// Crowded cells are split by layer before pairing; the trigger events must still come in the order
+    /// that pairing every two entries of a cell gives, or the same seed would play a different battle.
+    /// </summary>
+    [Fact]
+    public void Crowded_cells_raise_the_same_events_in_the_same_order_as_plain_pairing()
+    {
+        List<string> Run(bool direct)
+        {
+            var w = new World(3) { ThrowOnError = true };
+            w.Physics.PairDirectly = direct;
+            w.Physics.IgnoreLayerCollision(1, 1);
+            w.Physics.IgnoreLayerCollision(1, 2);
+            var rng = new Random(9);
+            float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+            var sink = new List<string>();
+            // Shells (layer 1, ignoring each other) crossing a crowd of units (layer 3) with sensors (2).
+            for (var i = 0; i < 400; i++)
+            {
+                var layer = i % 8 == 0 ? 3 : i % 8 == 1 ? 2 : 1;
+                var o = new SceneObject("S" + i) { Layer = layer };
+                o.Transform.Position = new Vector3(R(-14, 14), 0, R(-14, 14));
+                o.AddComponent<Recorder>().Sink = sink;
+                var c = layer == 3 ? (Collider)Make.Box(o, new Vector3(R(1, 3), 1, R(1, 3))) : Make.Sphere(o, layer == 2 ? R(2, 5) : R(0.2f, 0.6f));
+                c.IsTrigger = layer != 3 || rng.NextDouble() < 0.3;
+                Make.Body(o, new Vector3(R(-12, 12), 0, R(-12, 12)));
+            }
+            for (var step = 0; step < 30; step++) w.PhysicsFrame();
+            return sink;
+        }
+        var plain = Run(direct: true);
+        Assert.True(plain.Count > 1000, $"only {plain.Count} events");
+        Assert.Equal(plain, Run(direct: false));
     }
 
     private static void Expect(List<string> into, Collider self, Collider other, string kind)

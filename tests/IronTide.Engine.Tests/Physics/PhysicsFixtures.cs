@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
 
-namespace IronTide.Engine.Tests;
+namespace IronTide.Engine.Tests.Physics;
 
 /// <summary>Records the trigger events its object hears, in order.</summary>
 internal sealed class TriggerLog : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
 
-namespace IronTide.Engine.Tests;
+namespace IronTide.Engine.Tests.Physics;
 
 public class QueryTests
 {
@@ -44,7 +44,7 @@ public class QueryTests
     {
         var (w, _, _, _) = Row();
         // Backwards from beyond C: C first.
-        Assert.True(Physics.Physics.Raycast(new Vector3(50, 0, 0), -Vector3.UnitX, out var hit));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(50, 0, 0), -Vector3.UnitX, out var hit));
         Assert.Equal("C", hit.Collider.SceneObject.Name);
         Assert.Equal(Vector3.UnitX, hit.Normal);
         // A ray that starts inside A ignores A.
@@ -100,7 +100,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastAll_sorts_by_distance_and_keeps_the_nearest_when_the_buffer_is_short()
+    public void Raycast_all_sorts_by_distance_and_keeps_the_nearest_when_the_buffer_is_short()
     {
         var (w, _, _, _) = Row();
         var all = new RaycastHit[8];
@@ -113,7 +113,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapSphere_filters_by_mask_and_triggers()
+    public void Overlap_sphere_filters_by_mask_and_triggers()
     {
         var (w, a, b, _) = Row();
         Assert.Equal([a, b], Sorted(w.Physics.OverlapSphere(new Vector3(7.5f, 0, 0), 2.1f)));
@@ -125,7 +125,7 @@ public class QueryTests
         var buffer = new Collider[1];
         Assert.Equal(1, w.Physics.OverlapSphereNonAlloc(new Vector3(7.5f, 0, 0), 100f, buffer));
         var big = new Collider[8];
-        Assert.Equal(3, Physics.Physics.OverlapSphereNonAlloc(new Vector3(7.5f, 0, 0), 100f, big));
+        Assert.Equal(3, Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(7.5f, 0, 0), 100f, big));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
 
-namespace IronTide.Engine.Tests;
+namespace IronTide.Engine.Tests.Physics;
 
 public class TriggerEventTests
 {
@@ -188,7 +188,7 @@ public class TriggerEventTests
 
         Assert.Equal(expectEvent ? 1 : 0, aLog.Events.Count);
         Assert.Equal(expectEvent ? 1 : 0, bLog.Events.Count);
-        Assert.Equal(ignoreLayers, Physics.Physics.GetIgnoreLayerCollision(4, 3));
+        Assert.Equal(ignoreLayers, Engine.Physics.Physics.GetIgnoreLayerCollision(4, 3));
     }
 
     [Fact]

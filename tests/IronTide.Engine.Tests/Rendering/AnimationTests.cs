@@ -26,7 +26,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void PlayStopAndIsPlayingByName()
+    public void Play_stop_and_is_playing_by_name()
     {
         var (world, anim) = Make(Rise("recoil", 0.5f, WrapMode.Once), Rise("idle", 1f, WrapMode.Loop));
         Assert.False(anim.Play("missing"));
@@ -49,7 +49,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void OnceEndsOnItsLastPoseAndLoopWraps()
+    public void Once_ends_on_its_last_pose_and_loop_wraps()
     {
         var (world, anim) = Make(Rise("recoil", 0.5f, WrapMode.Once), Rise("spin", 0.5f, WrapMode.Loop));
         var t = anim.Transform;
@@ -73,7 +73,7 @@ public class AnimationTests
     [InlineData(WrapMode.ClampForever, 1.5f, 1f, true)]
     [InlineData(WrapMode.Loop, 1.25f, 0.25f, true)]
     [InlineData(WrapMode.Once, 1.5f, 1f, false)]
-    public void WrapModes(WrapMode mode, float after, float expectedTime, bool stillPlaying)
+    public void Wrap_modes(WrapMode mode, float after, float expectedTime, bool stillPlaying)
     {
         var (world, anim) = Make(Rise("a", 1f, mode));
         anim.Play("a");
@@ -83,7 +83,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesAndSpeedScales()
+    public void Time_scale_zero_freezes_and_speed_scales()
     {
         var (world, anim) = Make(Rise("a", 10f, WrapMode.Once));
         anim.Play("a");
@@ -103,7 +103,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void DefaultClipPlaysAutomaticallyOnActivationAndStopsOnDeactivation()
+    public void Default_clip_plays_automatically_on_activation_and_stops_on_deactivation()
     {
         var world = new World(1);
         var obj = new SceneObject("Pickup");
@@ -123,7 +123,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void KeyframedTracksDriveChildPaths()
+    public void Keyframed_tracks_drive_child_paths()
     {
         var world = new World(1);
         var root = new SceneObject("Tank");

@@ -32,7 +32,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Setups))]
-    public void WorldToScreenToRayReturnsToTheSamePoint(bool ortho, float rx, float ry, float rw, float rh)
+    public void World_to_screen_to_ray_returns_to_the_same_point(bool ortho, float rx, float ry, float rw, float rh)
     {
         var world = new World(1);
         var cam = MakeCamera(world, ortho, new Vector4(rx, ry, rw, rh), new Vector3(3, 12, -9), new Vector3(40, 25, 0));
@@ -55,7 +55,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Setups))]
-    public void DrawingMatricesAgreeWithScreenMath(bool ortho, float rx, float ry, float rw, float rh)
+    public void Drawing_matrices_agree_with_screen_math(bool ortho, float rx, float ry, float rw, float rh)
     {
         var world = new World(1);
         var cam = MakeCamera(world, ortho, new Vector4(rx, ry, rw, rh), new Vector3(-4, 8, -15), new Vector3(20, -30, 0));
@@ -75,7 +75,7 @@ public class CameraTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ProjectionMapsFrustumCornersToTheClipCube(bool ortho)
+    public void Projection_maps_frustum_corners_to_the_clip_cube(bool ortho)
     {
         var world = new World(1);
         var cam = MakeCamera(world, ortho, new Vector4(0, 0, 1, 1), Vector3.Zero, Vector3.Zero);
@@ -100,7 +100,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ScreenRectUsesTheBottomLeftOriginAndTheViewportRect()
+    public void Screen_rect_uses_the_bottom_left_origin_and_the_viewport_rect()
     {
         var world = new World(1);
         var cam = MakeCamera(world, false, new Vector4(0.5f, 0, 0.5f, 1), Vector3.Zero, Vector3.Zero);
@@ -113,7 +113,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void MainFollowsTaggedActiveCameras()
+    public void Main_follows_tagged_active_cameras()
     {
         var world = new World(1);
         Assert.Null(Camera.Main);

@@ -9,7 +9,7 @@ namespace IronTide.Engine.Tests.Rendering;
 public class HeadlessRecordTests
 {
     [Fact]
-    public void RecordShowsWhatEachFrameDrewAndStarted()
+    public void Record_shows_what_each_frame_drew_and_started()
     {
         var world = new World(1);
         using var backend = new HeadlessBackend(800, 600);

@@ -33,7 +33,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ClosedShapesWindOutwardsWithMatchingNormals(string shape, Vector3 size)
+    public void Closed_shapes_wind_outwards_with_matching_normals(string shape, Vector3 size)
     {
         var mesh = Make(shape);
         AssertWellFormed(mesh);
@@ -57,7 +57,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void FlatShapesFaceTheirDocumentedSide()
+    public void Flat_shapes_face_their_documented_side()
     {
         foreach (var (mesh, facing) in new[]
         {
@@ -82,7 +82,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void CombinerAppliesPosesColoursAndKeepsMirroredPartsOutward()
+    public void Combiner_applies_poses_colours_and_keeps_mirrored_parts_outward()
     {
         var hull = new Color(0.2f, 0.6f, 0.3f);
         var b = new MeshBuilder()
@@ -113,7 +113,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void BoundsFollowAssignedVertices()
+    public void Bounds_follow_assigned_vertices()
     {
         var mesh = new Mesh("Custom") { Vertices = [new(1, 2, 3), new(-1, 0, 5)], Triangles = [0, 1, 0] };
         Assert.Equal(new Vector3(-1, 0, 3), mesh.BoundsMin);

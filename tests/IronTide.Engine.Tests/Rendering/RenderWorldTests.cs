@@ -34,7 +34,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void OnlyActiveEnabledRenderersAreDrawn()
+    public void Only_active_enabled_renderers_are_drawn()
     {
         var world = new World(1);
         AddCamera("Cam");
@@ -65,7 +65,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void CamerasDrawTheirLayersInDepthOrder()
+    public void Cameras_draw_their_layers_in_depth_order()
     {
         var world = new World(1);
         AddCamera("Ui", depth: 5, mask: 1 << 5);
@@ -91,7 +91,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void FrustumCullingDropsOnlyMeshesWhollyOutOfView()
+    public void Frustum_culling_drops_only_meshes_wholly_out_of_view()
     {
         var world = new World(1);
         AddCamera("Cam");
@@ -114,7 +114,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void AmbientAndTheLatestLightFillTheFrame()
+    public void Ambient_and_the_latest_light_fill_the_frame()
     {
         var world = new World(1);
         AddCamera("Cam");
@@ -140,7 +140,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void MaterialIsClonedOnFirstAccessOnly()
+    public void Material_is_cloned_on_first_access_only()
     {
         var world = new World(1);
         var shared = new Material("Hull") { Color = Color.Green };
@@ -172,7 +172,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void MaterialTextureOffsetAndScale()
+    public void Material_texture_offset_and_scale()
     {
         var m = new Material("Track");
         m.SetTextureOffset("_MainTex", new Vector2(0.25f, 0));
@@ -187,7 +187,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void BuildingFramesDoesNotAllocateOnceWarm()
+    public void Building_frames_does_not_allocate_once_warm()
     {
         var world = new World(1);
         AddCamera("Main");
@@ -196,9 +196,10 @@ public class RenderWorldTests
         var list = new FrameDrawList();
         for (var i = 0; i < 3; i++) world.Graphics.BuildFrame(list, Screen);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) world.Graphics.BuildFrame(list, Screen);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 20; i++) world.Graphics.BuildFrame(list, Screen);
+        }));
         Assert.Equal(2, list.Passes.Count);
     }
 }

@@ -8,7 +8,7 @@ namespace IronTide.Engine.Tests.Ui;
 public class ButtonTests
 {
     [Fact]
-    public void Click_sends_ButtonMessage_with_the_pressed_object_to_the_nearest_receiver()
+    public void Click_sends_button_message_with_the_pressed_object_to_the_nearest_receiver()
     {
         var kit = new UiKit();
         var (screen, receiver) = kit.Screen("Menu");
@@ -156,7 +156,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void FindButton_filters_by_ancestor_name_and_visibility()
+    public void Find_button_filters_by_ancestor_name_and_visibility()
     {
         var kit = new UiKit();
         var (level1, _) = kit.Screen("Level_1");

@@ -187,7 +187,7 @@ public class LayoutAndDrawTests
     }
 
     [Fact]
-    public void AddChild_sets_local_identity_and_the_parents_layer_before_the_copy_wakes()
+    public void Add_child_sets_local_identity_and_the_parents_layer_before_the_copy_wakes()
     {
         var kit = new UiKit();
         var (screen, _) = kit.Screen("Menu");
@@ -221,7 +221,7 @@ public class LayoutAndDrawTests
     }
 
     [Fact]
-    public void SetActiveChildren_switches_every_direct_child()
+    public void Set_active_children_switches_every_direct_child()
     {
         var kit = new UiKit();
         var (screen, _) = kit.Screen("Tabs");

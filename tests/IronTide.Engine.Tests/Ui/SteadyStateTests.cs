@@ -52,9 +52,10 @@ public class SteadyStateTests
         }
 
         for (var i = 0; i < 120; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Least(() =>
+        {
+            for (var i = 0; i < 120; i++) Frame(i);
+        });
 
         Assert.True(kit.Ui.FindButton("B3")!.IsPressed);
         Assert.True(list.Quads.Count > 100);

@@ -25,7 +25,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Forward_then_reverse_reach_both_ends_and_fire_OnFinished_once_each()
+    public void Forward_then_reverse_reach_both_ends_and_fire_on_finished_once_each()
     {
         var (kit, tween, log) = Build();
         tween.PlayForward();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using IronTide.Engine.Backends;
 using IronTide.Engine.Core;
@@ -6,6 +5,7 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Ads.Sim;
+using IronTide.Game.Content.Templates;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Ads;
@@ -21,6 +21,7 @@ internal sealed class AdKit : IDisposable
     public readonly HeadlessBackend Backend;
     public readonly UiRoot Root;
     public readonly List<string> Log = new();
+    public readonly FrameDriver Frames;
 
     public AdKit(string? network = "quorvel", Action<AdSettings>? adjust = null, bool debug = false)
     {
@@ -37,11 +38,12 @@ internal sealed class AdKit : IDisposable
         World = new World(3) { ThrowOnError = true };
         Backend = new HeadlessBackend();
         World.Input.ScreenSize = Backend.ScreenSize;
+        Frames = new FrameDriver(() => EngineLoop.RunFrame(World, Backend));
         Root = UiRoot.CreateRig();
         World.Build(() =>
         {
             var host = new SceneObject("Host");
-            AdSetup.Build(host, Root);
+            AdSetup.Build(host, Root, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
             return host;
         });
     }
@@ -50,35 +52,15 @@ internal sealed class AdKit : IDisposable
     public AdOverlay Overlay => AdOverlay.Instance!;
     public QuorvelAdSdk Sdk => SceneObject.FindObjectOfType<QuorvelAdSdk>()!;
 
-    public void Frame(int count = 1)
-    {
-        for (var i = 0; i < count; i++) EngineLoop.RunFrame(World, Backend);
-    }
+    public void Frame(int count = 1) => Frames.Step(count);
 
-    public void RunSeconds(double seconds) => Frame((int)Math.Round(seconds * 60));
+    public void RunSeconds(double seconds) => Frames.Run((float)seconds);
 
     /// <summary>Runs frames until the condition holds, giving the networks' threads real time to answer.</summary>
-    public void RunUntil(Func<bool> condition, string what, double realSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"{what} did not happen within {realSeconds} s");
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what, double realSeconds = 10) => Frames.RunUntilReal(condition, what, realSeconds);
 
     /// <summary>Runs frames for a while with real time passing too, so that late answers would have arrived.</summary>
-    public void Settle(double realSeconds = 0.15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < realSeconds)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    public void Settle(double realSeconds = 0.15) => Frames.Settle(realSeconds);
 
     public void WaitRewardReady(SubScenePortal placement = SubScenePortal.GameAddCoinsReward) =>
         RunUntil(() => Manager.isRewardAdReady(placement), "a rewarded ad loading");

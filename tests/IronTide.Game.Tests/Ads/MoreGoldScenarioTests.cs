@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
@@ -42,26 +41,11 @@ public sealed class MoreGoldScenarioTests : IDisposable
     }
 
     /// <summary>Frames with real time between them: the networks answer on their own threads.</summary>
-    private void RunUntilReal(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > 10) throw new TimeoutException(what + " did not happen");
-            _host!.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    private FrameDriver Frames => new(() => _host!.RunFrames(1));
 
-    private void Settle()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 0.2)
-        {
-            _host!.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntilReal(Func<bool> condition, string what) => Frames.RunUntilReal(condition, what);
+
+    private void Settle() => Frames.Settle(0.2);
 
     private static int SavedGold(string dir) =>
         int.Parse(System.Xml.Linq.XDocument.Load(Path.Combine(dir, "UserData.xml")).Root!.Element("player_gold_num")!.Value);
@@ -77,7 +61,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         var overlay = AdOverlay.Instance!;
         Assert.Equal(FullScreenKind.Rewarded, overlay.Current!.Kind);
         Assert.True(host.World.ApplicationPaused);
-        Assert.Contains(host.VisibleTexts(), t => t.Contains("Reward in"));
+        Assert.Contains(host.VisibleTexts(), t => t.Contains("秒后获得奖励"));
 
         host.RunFor(AdOverlay.RewardSeconds - 0.5);
         Assert.Equal(gold, UserData.Instance.player_gold_num);
@@ -143,7 +127,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
         _host.Press("StartGame");
         RunUntilReal(() => overlay.IsBannerShowing, "the banner");
         Assert.False(overlay.BannerAtTop);
-        Assert.Contains(_host.VisibleTexts(), t => t == overlay.BannerAd!.Title);
+        Assert.Contains(_host.VisibleTexts(), t => t == IronTide.Game.Shell.Lang.Of(overlay.BannerAd!.Title));
         _host.Press("Close");
         RunUntilReal(() => !overlay.IsBannerShowing, "the banner going");
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);

@@ -87,7 +87,7 @@ public sealed class OverlayTests : IDisposable
         Assert.InRange(overlay.barFill!.Width, 0.95f * AdOverlay.BarWidth, AdOverlay.BarWidth);
         _kit.RunSeconds(0.2);
         Assert.True(overlay.RewardEarned);
-        Assert.Contains(_kit.World.Ui.CollectVisible(), v => v.Text == "奖励已获得！· Reward earned!");
+        Assert.Contains(_kit.World.Ui.CollectVisible(), v => v.Text == "奖励已获得！");
         _kit.RunSeconds(AdOverlay.RewardedLinger);
         Assert.False(overlay.IsShowingFullScreen);
         Assert.False(_kit.World.ApplicationPaused);
@@ -106,7 +106,7 @@ public sealed class OverlayTests : IDisposable
         Assert.InRange(strip.YMin, 0, 20);
         Assert.True(strip.XMin > 0 && strip.XMax < 1280);
         var title = _kit.World.Ui.CollectVisible().Single(v => v.Path.EndsWith("AdBanner/Title"));
-        Assert.Equal(_kit.Overlay.BannerAd!.Title, title.Text);
+        Assert.Equal(IronTide.Game.Shell.Lang.Of(_kit.Overlay.BannerAd!.Title), title.Text);
         Assert.True(strip.Contains(title.ScreenRect.Center));
     }
 

@@ -15,7 +15,7 @@ public sealed class EnemyArtTests
     }
 
     [Fact]
-    public void TheTwelveKindsAndNoOthers()
+    public void The_twelve_kinds_and_no_others()
     {
         Assert.Equal([1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107], EnemyArt.Kinds);
         _ = new World(1);
@@ -25,7 +25,7 @@ public sealed class EnemyArtTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryKindHasTurretMuzzlesFlashesAndSteeringPoints(int kind)
+    public void Every_kind_has_turret_muzzles_flashes_and_steering_points(int kind)
     {
         _ = new World(1);
         var rig = EnemyArt.Build(kind);
@@ -61,7 +61,7 @@ public sealed class EnemyArtTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void StandsOnTheGroundCentredWithinItsRadiusAndBudget(int kind)
+    public void Stands_on_the_ground_centred_within_its_radius_and_budget(int kind)
     {
         _ = new World(1);
         var rig = EnemyArt.Build(kind);
@@ -87,7 +87,7 @@ public sealed class EnemyArtTests
     }
 
     [Fact]
-    public void EveryKindLooksUnlikeThePlayerAndUnlikeEachOther()
+    public void Every_kind_looks_unlike_the_player_and_unlike_each_other()
     {
         _ = new World(1);
         // Teal and cyan (hue 160-200) is the player's colour: at least a fifth of each player tank,
@@ -122,7 +122,7 @@ public sealed class EnemyArtTests
     }
 
     [Fact]
-    public void WalkingBombLegsWalkStopAndTheBodySwellsToExplode()
+    public void Walking_bomb_legs_walk_stop_and_the_body_swells_to_explode()
     {
         var world = new World(1);
         var rig = EnemyArt.Build(5);
@@ -155,7 +155,7 @@ public sealed class EnemyArtTests
     }
 
     [Fact]
-    public void BossClipsLiftAndRockTheBodyOnly()
+    public void Boss_clips_lift_and_rock_the_body_only()
     {
         var world = new World(1);
         var rig = EnemyArt.Build(106);
@@ -173,7 +173,7 @@ public sealed class EnemyArtTests
     }
 
     [Fact]
-    public void ClipSamplingAllocatesNothing()
+    public void Clip_sampling_allocates_nothing()
     {
         _ = new World(1);
         var walker = EnemyArt.Build(5).Root.Transform;

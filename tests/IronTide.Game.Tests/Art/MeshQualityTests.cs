@@ -25,7 +25,7 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void MeshesAreWellFormedAndFaceTheirNormals()
+    public void Meshes_are_well_formed_and_face_their_normals()
     {
         foreach (var (mesh, _) in AllMeshes())
         {
@@ -52,7 +52,7 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void SolidColoursLeaveRoomForTheHitFlash()
+    public void Solid_colours_leave_room_for_the_hit_flash()
     {
         foreach (var (mesh, materials) in AllMeshes())
         {
@@ -73,12 +73,12 @@ public sealed class MeshQualityTests
     }
 
     [Fact]
-    public void BuildersShareMeshesAndTheirHandfulOfMaterials()
+    public void Builders_share_meshes_and_their_handful_of_materials()
     {
         var meshes = AllMeshes();
         var materials = meshes.Values.SelectMany(s => s).Distinct().ToList();
-        // The body material, glow, bright, shade, shield, fire glow and one ground.
-        Assert.True(materials.Count <= 7, string.Join(", ", materials.Select(m => m.Name)));
+        // The body material, glow, bright, shade, ground shade, shield, fire glow, the shell sheet and one ground.
+        Assert.True(materials.Count <= 9, string.Join(", ", materials.Select(m => m.Name)));
         _ = new World(2);
         var before = MeshCache.Count;
         PlayerTankArt.Build(1);

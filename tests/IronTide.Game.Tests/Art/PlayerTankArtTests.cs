@@ -11,7 +11,7 @@ public sealed class PlayerTankArtTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void TreeHasTheNamedPartsTheWeaponCodeWires(int model)
+    public void Tree_has_the_named_parts_the_weapon_code_wires(int model)
     {
         _ = new World(1);
         var rig = PlayerTankArt.Build(model);
@@ -53,7 +53,7 @@ public sealed class PlayerTankArtTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void OnlyTheChosenTierShowsAndEveryEffectStartsHidden(int model)
+    public void Only_the_chosen_tier_shows_and_every_effect_starts_hidden(int model)
     {
         _ = new World(1);
         var rig = PlayerTankArt.Build(model, visibleTier: 3);
@@ -79,7 +79,7 @@ public sealed class PlayerTankArtTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void TiersGrowAndStayWithinTheTriangleBudget(int model)
+    public void Tiers_grow_and_stay_within_the_triangle_budget(int model)
     {
         _ = new World(1);
         var rig = PlayerTankArt.Build(model);
@@ -104,7 +104,7 @@ public sealed class PlayerTankArtTests
     [InlineData(0, 1f)]
     [InlineData(1, 0.8f)]
     [InlineData(1, 1f)]
-    public void TurretSitsOnTheHullAtEveryScale(int model, float scale)
+    public void Turret_sits_on_the_hull_at_every_scale(int model, float scale)
     {
         _ = new World(1);
         var rig = PlayerTankArt.Build(model);
@@ -121,7 +121,7 @@ public sealed class PlayerTankArtTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void MuzzlesPointDownTheBarrelsAndFollowTheTurretNotTheHull(int model)
+    public void Muzzles_point_down_the_barrels_and_follow_the_turret_not_the_hull(int model)
     {
         _ = new World(1);
         var rig = PlayerTankArt.Build(model, visibleTier: 3);
@@ -150,7 +150,7 @@ public sealed class PlayerTankArtTests
     }
 
     [Fact]
-    public void TanksShareMeshesAndTheOneBodyMaterial()
+    public void Tanks_share_meshes_and_the_one_body_material()
     {
         _ = new World(1);
         var a = PlayerTankArt.Build(0, 3);
@@ -169,7 +169,7 @@ public sealed class PlayerTankArtTests
     }
 
     [Fact]
-    public void BoostAndMagnetClipsAnimateTheirParts()
+    public void Boost_and_magnet_clips_animate_their_parts()
     {
         var world = new World(1);
         var rig = PlayerTankArt.Build(0);
@@ -211,7 +211,7 @@ public sealed class PlayerTankContrastTests
     }
 
     [Fact]
-    public void EveryPlayerTankAndItsShieldStandOutOnAllFourGrounds()
+    public void Every_player_tank_and_its_shield_stand_out_on_all_four_grounds()
     {
         _ = new World(1);
         var report = new List<string>();

@@ -8,7 +8,7 @@ namespace IronTide.Game.Tests.Art;
 public sealed class PropArtTests
 {
     [Fact]
-    public void PowerUpsDifferInShapeAndColourAndCarryTheirGlows()
+    public void Power_ups_differ_in_shape_and_colour_and_carry_their_glows()
     {
         var world = new World(1);
         var kinds = Enum.GetValues<PowerUpKind>();
@@ -40,7 +40,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void CoinAndKitSpinAPartAboveTheGroundAndTheCrateCanFlash()
+    public void Coin_and_kit_spin_a_part_above_the_ground_and_the_crate_can_flash()
     {
         _ = new World(1);
         foreach (var rig in new[] { PickupArt.Coin(), PickupArt.RepairKit() })
@@ -68,21 +68,26 @@ public sealed class PropArtTests
 
     [Theory]
     [MemberData(nameof(Shells))]
-    public void ShellCoreIsTheFirstRendererAndRunsAlongZ(ShellKind kind)
+    public void Shell_picture_is_the_first_renderer_and_the_core_runs_along_Z(ShellKind kind)
     {
         _ = new World(1);
         var rig = ProjectileArt.Shell(kind);
+        // The bullet shows its sheet cell on the first renderer: the flat sprite with the shell sheet.
         var first = rig.Root.GetComponentInChildren<MeshRenderer>();
         Assert.NotNull(first);
-        Assert.Equal("Core", first.SceneObject.Name);
-        Assert.True(first.SharedMaterial!.Unlit && !first.SharedMaterial.Additive);
-        var size = first.Mesh!.BoundsSize;
+        Assert.Equal("Sprite", first.SceneObject.Name);
+        Assert.Same(Game.Content.Art.Textures.BattleTextures.ShellSheet, first.SharedMaterial!.MainTexture);
+        var flat = first.Mesh!.BoundsSize;
+        Assert.True(flat.Y < 0.01f && flat.X > 0.5f && flat.Z > 0.5f, $"{kind} sprite is not a flat square: {flat}");
+        var core = rig.Model!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(core.SharedMaterial!.Unlit && !core.SharedMaterial.Additive);
+        var size = core.Mesh!.BoundsSize;
         Assert.True(size.Z > size.X && size.Z > size.Y, $"{kind} core is not long along z: {size}");
         Assert.True(ArtStats.TotalTriangles(rig.Root) < 200, "shells are drawn by the hundred");
     }
 
     [Fact]
-    public void MissilesPointTheirNoseAlongZAndTrailTheirFlame()
+    public void Missiles_point_their_nose_along_Z_and_trail_their_flame()
     {
         _ = new World(1);
         foreach (var k in Enum.GetValues<MissileKind>())
@@ -101,7 +106,7 @@ public sealed class PropArtTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void WreckStandsUprightUnderTheRotationItIsPlacedWith(int variant)
+    public void Wreck_stands_upright_under_the_rotation_it_is_placed_with(int variant)
     {
         _ = new World(1);
         // A unit's death places its remains with Euler (-90, 0, 0).
@@ -116,7 +121,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void GroundCoversTheArenaAndHasFourLevelLooks()
+    public void Ground_covers_the_arena_and_has_four_level_looks()
     {
         _ = new World(1);
         var g = EnvironmentArt.Ground(2);
@@ -132,7 +137,7 @@ public sealed class PropArtTests
     }
 
     [Fact]
-    public void MenuPropsAndDebrisSitOnTheGround()
+    public void Menu_props_and_debris_sit_on_the_ground()
     {
         _ = new World(1);
         foreach (var k in Enum.GetValues<MenuPropKind>())

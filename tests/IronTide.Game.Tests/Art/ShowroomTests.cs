@@ -8,7 +8,7 @@ namespace IronTide.Game.Tests.Art;
 public sealed class ShowroomTests
 {
     [Fact]
-    public void ShowroomRendersEveryExhibit()
+    public void Showroom_renders_every_exhibit()
     {
         var world = new World(1);
         var scene = Showroom.Build();

@@ -16,7 +16,7 @@ public sealed class ConfigFolderTests : IDisposable
         + "</Level></Levels>";
 
     [Fact]
-    public void TablesInTheFolderWin_TheOthersComeFromTheShippedSet()
+    public void Tables_in_the_folder_win_the_others_come_from_the_shipped_set()
     {
         _s.WriteTable("Levels.xml", OneLevel);
 
@@ -30,7 +30,7 @@ public sealed class ConfigFolderTests : IDisposable
     }
 
     [Fact]
-    public void AFolderWithTheResourceTreeWorksToo()
+    public void A_folder_with_the_resource_tree_works_too()
     {
         var root = Path.Combine(_s.Dir, "designer");
         Directory.CreateDirectory(Path.Combine(root, "Config", "cn"));
@@ -44,7 +44,7 @@ public sealed class ConfigFolderTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFolderIsRefusedByName()
+    public void A_missing_folder_is_refused_by_name()
     {
         var missing = Path.Combine(_s.Dir, "nowhere");
         var e = Assert.Throws<ConfigException>(() => GameConfig.UseConfigFolder(missing));
@@ -53,7 +53,7 @@ public sealed class ConfigFolderTests : IDisposable
     }
 
     [Fact]
-    public void ATableFoundNowhereFailsNamingWhereItWasLookedFor()
+    public void A_table_found_nowhere_fails_naming_where_it_was_looked_for()
     {
         _s.WriteTable("Unrelated.xml", "<?xml version=\"1.0\"?><x />");
         var shipped = Resources.Root;
@@ -74,7 +74,7 @@ public sealed class ConfigFolderTests : IDisposable
     }
 
     [Fact]
-    public void ResettingStaticsDropsTheFolder()
+    public void Resetting_statics_drops_the_folder()
     {
         _s.WriteTable("Levels.xml", OneLevel);
         IronTide.Game.Progress.ProgressStatics.ResetStatics();

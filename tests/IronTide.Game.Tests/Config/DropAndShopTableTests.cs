@@ -23,7 +23,7 @@ public sealed class DropAndShopTableTests : IDisposable
     }
 
     [Fact]
-    public void DropsAreDrawnByWeightInTableOrder()
+    public void Drops_are_drawn_by_weight_in_table_order()
     {
         _s.WriteTable("NpcProps.xml", Decl + "<NpcProps>"
             + Kind(1, (1, 1, 70), (2, 1, 30)) + Kind(2, (3, 1, 0), (4, 1, 5)) + Kind(3, (5, 1, 0), (6, 1, 0)) + Kind(4)
@@ -53,7 +53,7 @@ public sealed class DropAndShopTableTests : IDisposable
     }
 
     [Fact]
-    public void ConsumableIdsAndLookups()
+    public void Consumable_ids_and_lookups()
     {
         var c = MoneyPropConfig.Instance;
         c.Load();
@@ -68,7 +68,7 @@ public sealed class DropAndShopTableTests : IDisposable
     }
 
     [Fact]
-    public void TwoRowsOfOneConsumableShareOneStockEntryInANewSave()
+    public void Two_rows_of_one_consumable_share_one_stock_entry_in_a_new_save()
     {
         _s.WriteTable("MoneyProps.xml", Decl + "<MoneyProps>"
             + "<P ItemId=\"1\" PropId=\"15\" Name=\"a\" Desc=\"d\" Num=\"1\" Ratio=\"2\" Cost=\"10\" Unit=\"u\" />"
@@ -85,7 +85,7 @@ public sealed class DropAndShopTableTests : IDisposable
     }
 
     [Fact]
-    public void UpgradeLookupsOfAbsentRowsAndLevelsAreNone()
+    public void Upgrade_lookups_of_absent_rows_and_levels_are_none()
     {
         var c = GoldPropConfig.Instance;
         c.Load();
@@ -106,7 +106,7 @@ public sealed class DropAndShopTableTests : IDisposable
     [InlineData("MoneyGolds.xml", "<M><P Id=\"2\" Name=\"a\" Gold=\"1\" GoldUnit=\"g\" Desc=\"d\" /><P Id=\"2\" Name=\"b\" Gold=\"1\" GoldUnit=\"g\" Desc=\"d\" /></M>", "repeats Id 2")]
     [InlineData("NpcProps.xml", "<N><K NpcId=\"1\"><P PropId=\"1\" Name=\"c\" Num=\"1\" Ratio=\"0.5\" /></K></N>", "Ratio=\"0.5\" is not an integer")]
     [InlineData("NpcProps.xml", "<N><K NpcId=\"1\" /><K NpcId=\"1\" /></N>", "repeats NpcId 1")]
-    public void OtherTablesFollowTheSameGrammar(string file, string body, string reason)
+    public void Other_tables_follow_the_same_grammar(string file, string body, string reason)
     {
         _s.WriteTable(file, Decl + body);
         Func<bool> load = file switch

@@ -27,7 +27,7 @@ public sealed class LevelConfigTests : IDisposable
     [InlineData(1, 2, 1, 3)]
     [InlineData(1, 3, 2, 1)]
     [InlineData(12, 3, 13, 1)]
-    public void NextSubLevelRule(int level, int sub, int nextLevel, int nextSub)
+    public void Next_sub_level_rule(int level, int sub, int nextLevel, int nextSub)
     {
         var next = LevelConfig.Instance.getNextLevelAndSubLevelId(level, sub);
         Assert.Equal(2, next.Count);
@@ -35,7 +35,7 @@ public sealed class LevelConfigTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheLastLevelTheNextOneIsAbsent()
+    public void After_the_last_level_the_next_one_is_absent()
     {
         _s.WriteTable("Levels.xml", Table(string.Concat(Enumerable.Range(1, 5).Select(i => Level(i)))));
         var c = LevelConfig.Instance;
@@ -55,7 +55,7 @@ public sealed class LevelConfigTests : IDisposable
     }
 
     [Fact]
-    public void LoadConfigFindsTheAssetWithOrWithoutExtension()
+    public void Load_config_finds_the_asset_with_or_without_extension()
     {
         var with = Utils.LoadConfig("Config/cn/Levels.xml");
         Assert.NotNull(with);
@@ -81,7 +81,7 @@ public sealed class LevelConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenTables))]
-    public void ATableOutsideItsGrammarFailsNamingTheFile(string _, string xml, string reason)
+    public void A_table_outside_its_grammar_fails_naming_the_file(string _, string xml, string reason)
     {
         _s.WriteTable("Levels.xml", xml);
 
@@ -94,7 +94,7 @@ public sealed class LevelConfigTests : IDisposable
     }
 
     [Fact]
-    public void ACommentAfterTheRootIsAllowed()
+    public void A_comment_after_the_root_is_allowed()
     {
         _s.WriteTable("Levels.xml", Table(Level(1)) + "\n<!-- design notes -->\n");
         Assert.True(LevelConfig.Instance.Load());
@@ -108,7 +108,7 @@ public sealed class LevelConfigTests : IDisposable
     }
 
     [Fact]
-    public void ShuffleDrawsOncePerSwapAndKeepsTheItems()
+    public void Shuffle_draws_once_per_swap_and_keeps_the_items()
     {
         var r = new CountingRandom(3);
         var none = new List<int>();
@@ -126,7 +126,7 @@ public sealed class LevelConfigTests : IDisposable
     }
 
     [Fact]
-    public void ShuffleWithTheWorldsGeneratorRepeatsForTheSameSeed()
+    public void Shuffle_with_the_worlds_generator_repeats_for_the_same_seed()
     {
         var a = Enumerable.Range(0, 10).ToArray();
         var b = Enumerable.Range(0, 10).ToArray();

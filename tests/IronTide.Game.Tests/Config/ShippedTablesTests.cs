@@ -24,7 +24,7 @@ public sealed class ShippedTablesTests : IDisposable
     private static double Weight(SubLevelInfo s) => s.wave_num * s.npcs.Values.Sum(n => (double)n.blood * n.num);
 
     [Fact]
-    public void TwelveOrMoreLevelsOfThreeSubLevels_EveryUnitSpawns()
+    public void Twelve_or_more_levels_of_three_sub_levels_every_unit_spawns()
     {
         var c = LevelConfig.Instance;
         Assert.True(c.levels_num >= 12);
@@ -45,7 +45,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void AllTwelveKindsAppear_IntroducedGradually()
+    public void All_twelve_kinds_appear_introduced_gradually()
     {
         var seen = new HashSet<int>();
         foreach (var level in LevelConfig.Instance.levels.Values.OrderBy(l => l.level_id))
@@ -60,7 +60,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void BossesLeadTheThirdSubLevelFromLevelTwoOn_AndKeepToTheirKinds()
+    public void Bosses_lead_the_third_sub_level_from_level_two_on_and_keep_to_their_kinds()
     {
         foreach (var level in LevelConfig.Instance.levels.Values.Where(l => l.level_id >= 2))
             Assert.True(level.sub_levels[3].npcs.Values.Any(n => n.boss == 1), $"level {level.level_id}-3 has no boss");
@@ -73,7 +73,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void DifficultyRises()
+    public void Difficulty_rises()
     {
         var levels = LevelConfig.Instance.levels.Values.OrderBy(l => l.level_id).ToList();
         double previous = 0;
@@ -101,7 +101,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void UpgradeRowsElevenToSixteen_EveryLevelFelt()
+    public void Upgrade_rows_eleven_to_sixteen_every_level_felt()
     {
         var rows = GoldPropConfig.Instance.gold_prop_list;
         Assert.Equal(new[] { 11, 12, 13, 14, 15, 16 }, rows.Keys.Order());
@@ -125,7 +125,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void TheCampaignPaysForMostButNotAllUpgrades()
+    public void The_campaign_pays_for_most_but_not_all_upgrades()
     {
         var drops = NpcPropConfig.Instance.npc_prop_list;
         double CoinsPerKill(int kind)
@@ -142,7 +142,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void DropsCoverAllKindsWithCoinsRepairKitsAndPowerUps()
+    public void Drops_cover_all_kinds_with_coins_repair_kits_and_power_ups()
     {
         var drops = NpcPropConfig.Instance.npc_prop_list;
         Assert.Equal(AllKinds, drops.Keys.Order());
@@ -157,7 +157,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void ConsumablesAndGoldPacks()
+    public void Consumables_and_gold_packs()
     {
         var props = MoneyPropConfig.Instance;
         Assert.Equal(new[] { 1, 2, 3, 4 }, props.money_prop_list.Keys);

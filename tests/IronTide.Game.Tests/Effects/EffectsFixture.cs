@@ -5,7 +5,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Player.Effects;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 /// <summary>A fresh world with the battle's pooled effects in a pool, stepped in 1/60 s frames.</summary>
 public abstract class EffectsFixture : IDisposable
@@ -28,11 +28,7 @@ public abstract class EffectsFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds * 60f);
-        for (var i = 0; i < n; i++) World.Step(1 / 60f);
-    }
+    protected void Run(float seconds) => FrameDriver.Of(World).Run(seconds);
 
     protected float Now => (float)World.Clock.GameTime;
 

@@ -3,7 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Player.Effects;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 [Collection("GameStatics")]
 public sealed class ExplosionTests : EffectsFixture

@@ -6,7 +6,7 @@ using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player.Effects;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 [Collection("GameStatics")]
 public sealed class PooledEffectTests : EffectsFixture

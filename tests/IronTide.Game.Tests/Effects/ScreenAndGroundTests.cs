@@ -8,7 +8,7 @@ using IronTide.Game.Player.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 [Collection("GameStatics")]
 public sealed class ScreenAndGroundTests : EffectsFixture

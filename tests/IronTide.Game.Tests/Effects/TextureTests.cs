@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Rendering;
 using IronTide.Game.Content.Art.Textures;
 
-namespace IronTide.Game.Tests.BattleEffects;
+namespace IronTide.Game.Tests.Effects;
 
 public sealed class TextureTests
 {

@@ -53,7 +53,7 @@ public sealed class BattleScenarioTests : IDisposable
                 if (!n.IsAlive() || born.ContainsKey(n!)) continue;
                 born[n!] = Time.GameTime;
                 spawnTimes.Add(Time.GameTime);
-                Assert.Contains(points, p => Vector3.Distance(p, n!.Transform.Position) < 0.01f);
+                Assert.Contains(points, p => Vector3.Distance(p, n.Transform.Position) < 0.01f);
             }
             foreach (var n in born.Keys)
             {

@@ -19,14 +19,16 @@ namespace IronTide.Game.Tests.Enemies;
 /// </summary>
 internal sealed class EnemyFixture : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FrameDriver.Frame;
     public readonly World World;
+    public readonly FrameDriver Frames;
     public readonly NPCManager Director;
 
     public EnemyFixture(SubLevelInfo? subLevel = null, bool run = true, int seed = 3, int minLevel = 0, bool tankFires = false)
     {
         GameStatics.ResetAll();
         World = new World(seed) { ThrowOnError = true };
+        Frames = FrameDriver.Of(World);
         DataScope.LoadAllTables();
         BattleFixture.SetLevels(minLevel);
         if (subLevel != null) GameLevel.current_sub_level_info = subLevel;
@@ -53,22 +55,11 @@ internal sealed class EnemyFixture : IDisposable
 
     public Transform Tank => PlayerManager.playerTransform!;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Step(int frames = 1) => Frames.Step(frames);
 
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => Frames.Run(seconds);
 
-    public bool RunUntil(Func<bool> condition, float timeout)
-    {
-        for (var i = 0; i < (int)(timeout / Frame); i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float timeout) => Frames.RunUntil(condition, timeout);
 
     /// <summary>Live units in table order.</summary>
     public List<NPC> Alive()

@@ -41,17 +41,36 @@ public sealed class ObjectBufferTests : IDisposable
     public void Dispose() => ObjectBuffer.ResetStatics();
 
     [Fact]
-    public void A_full_ring_hands_out_an_overflow_copy_that_is_destroyed_on_return()
+    public void A_full_ring_hands_out_overflow_copies_that_are_put_aside_on_return_and_handed_out_again()
     {
         var (_, slot) = MakePool(3);
         var taken = Enumerable.Range(0, 3).Select(_ => ObjectBuffer.InstantiateObject(5, Vector3.Zero, Quaternion.Identity)!).ToList();
         Assert.Equal(slot.objects, taken);
         var extra = ObjectBuffer.InstantiateObject(5, Vector3.Zero, Quaternion.Identity)!;
+        var second = ObjectBuffer.InstantiateObject(5, Vector3.Zero, Quaternion.Identity)!;
         Assert.Equal(Buffer.OverflowName, extra.Name);
+        Assert.NotSame(extra, second);
         Assert.Equal(0, slot.index);
+
         ObjectBuffer.DestroyBufferObject(extra);
+        ObjectBuffer.DestroyBufferObject(extra); // twice: still one spare
         _world.Step(1 / 60f);
-        Assert.False(extra.IsAlive());
+        Assert.True(extra.IsAlive());
+        Assert.False(extra.ActiveSelf);
+        Assert.DoesNotContain(extra, slot.objects);
+
+        // The next overflow takes the spare back, placed and active, without building another copy.
+        var made = _world.ObjectsMade;
+        var again = ObjectBuffer.InstantiateObject(5, new Vector3(2, 0, 1), Quaternion.Identity)!;
+        Assert.Same(extra, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(new Vector3(2, 0, 1), again.GetComponent<SeesPosition>()!.SeenAtActivation);
+        Assert.NotSame(again, ObjectBuffer.InstantiateObject(5, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(made + 2, _world.ObjectsMade); // the copy after it is new (root and its child)
+
+        // A ring object coming free is found first again.
+        ObjectBuffer.DestroyBufferObject(taken[1]);
+        Assert.Same(taken[1], ObjectBuffer.InstantiateObject(5, Vector3.Zero, Quaternion.Identity));
         Assert.Equal(3, slot.objects.Length);
         Assert.All(slot.objects, o => Assert.True(o.IsAlive()));
     }

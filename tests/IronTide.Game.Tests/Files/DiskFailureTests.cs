@@ -199,6 +199,16 @@ public sealed class DiskFailureTests : IDisposable
         Assert.True(disk.FaultsFired > 0);
     }
 
+    [Fact]
+    public void A_running_battle_touches_no_file()
+    {
+        using var hud = new HudFixture();
+        var host = hud.Running();
+        using var disk = new FaultyFileSystem(Path.GetDirectoryName(hud.SavePath)!);
+        host.RunFor(5);
+        Assert.Empty(disk.Calls);
+    }
+
     public static TheoryData<string, Fault, Call, string> StartUpReadFailures() => new()
     {
         { "prefs.xml of mode 000", Fault.AccessDenied, Call.OpenRead, "prefs.xml" },

@@ -67,6 +67,29 @@ public sealed class KillAndLimitTests
     }
 
     [Fact]
+    public void A_kill_anywhere_in_the_recovery_from_a_broken_save_loses_nothing_the_backup_held()
+    {
+        static void Prepare() { GoodSaveAndBackup(); File.WriteAllText(GameData.Instance.FilePath, "<UserData><player_gold"); ProgressStatics.ResetStatics(); MoneyPropConfig.Instance.Load(); }
+        static void Start() { GameData.Instance.CreateUserData(); GameData.Instance.ReadUserData(); }
+        var calls = CallsOf(_ => Prepare(), Start);
+        for (var k = 0; k <= calls; k++)
+        {
+            using var s = new DataScope();
+            Prepare();
+            using (new FaultyFileSystem(s.Dir) { KillAfter = k, PartialWriteOnKill = true })
+            {
+                try { Start(); } catch (KilledException) { }
+            }
+            ProgressStatics.ResetStatics();
+            MoneyPropConfig.Instance.Load();
+            Start();
+            Assert.True(UserData.Instance.player_gold_num == 100, $"kill after call {k} of {calls}: {UserData.Instance.player_gold_num} gold");
+            Assert.Single(s.SetAsideFiles()); // the broken save is kept, once
+            Assert.Empty(Directory.GetFiles(s.Dir, ".*.tmp"));
+        }
+    }
+
+    [Fact]
     public void A_kill_between_any_two_calls_of_a_preferences_write_leaves_the_file_whole()
     {
         static string PathIn(string dir) => Path.Combine(dir, "prefs.xml");
@@ -167,6 +190,7 @@ public sealed class KillAndLimitTests
         { "nested 1,000 deep", Nested(Declaration + "<Levels><Level LevelId=\"1\" Name=\"a\" WaveInterval=\"1\"><SubLevel SubLevelId=\"1\" Name=\"b\" NpcNum=\"1\" WaveNum=\"1\" WaveInterval=\"1\"><Npc NpcId=\"1\" Blood=\"1\" Damage=\"1\" Num=\"1\" Boss=\"0\">", "", 1000, "</Npc></SubLevel></Level></Levels>"), "nested deeper than 8" },
         { "an external entity", Declaration + "<!DOCTYPE Levels [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><Levels>&x;</Levels>", "DTD" },
         { "5 MB", Declaration + "<Levels>" + new string(' ', 5 << 20) + "</Levels>", "larger than 4 MiB" },
+        { "a version the reader takes but the document does not", "<?xml version=\"1.0x10\"?><Levels/>", "version" },
     };
 
     [Theory]

@@ -18,13 +18,15 @@ namespace IronTide.Game.Tests.Player;
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FrameDriver.Frame;
     public readonly World World;
+    public readonly FrameDriver Frames;
 
     public BattleFixture(int minLevel = 0, int? weaponsLevel = null, int? attackSpeedLevel = null, bool spawn = true, int seed = 5)
     {
         GameStatics.ResetAll();
         World = new World(seed) { ThrowOnError = true };
+        Frames = FrameDriver.Of(World);
         DataScope.LoadAllTables();
         SetLevels(minLevel, weaponsLevel, attackSpeedLevel);
         UiRoot.CreateRig();
@@ -47,23 +49,12 @@ internal sealed class BattleFixture : IDisposable
     public SceneObject Tank => PlayerManager.playerTransform!.SceneObject;
     public Weapons Weapons => PlayerManager.WeaponsScript!;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Step(int frames = 1) => Frames.Step(frames);
 
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => Frames.Run(seconds);
 
     /// <summary>Runs frame by frame until the condition holds; false after the timeout.</summary>
-    public bool RunUntil(Func<bool> condition, float timeout)
-    {
-        for (var i = 0; i < (int)(timeout / Frame); i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float timeout) => Frames.RunUntil(condition, timeout);
 
     /// <summary>A practice dummy (tag "Enemy", layer 15) standing at a point.</summary>
     public PracticeDummy Dummy(Vector3 at, float hp = 1000f)
@@ -109,7 +100,7 @@ internal sealed class SpawnLog
     /// <summary>Steps frame by frame, noting objects that became active since the last frame.</summary>
     public void Run(float seconds)
     {
-        for (var i = 0; i < (int)MathF.Round(seconds / BattleFixture.Frame); i++)
+        for (var i = 0; i < FrameDriver.FramesIn(seconds); i++)
         {
             _fx.Step();
             Sample();

@@ -28,10 +28,7 @@ public sealed class FlashTests : IDisposable
         return (obj, obj.GetComponent<MaterialFlash>()!, obj.GetComponent<MeshRenderer>()!);
     }
 
-    private void Run(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds * 60); i++) _world.Step(1 / 60f);
-    }
+    private void Run(float seconds) => FrameDriver.Of(_world).Run(seconds);
 
     [Fact]
     public void Two_hits_within_the_flash_give_one_flash_and_a_later_hit_a_new_one()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
@@ -121,7 +122,15 @@ public sealed class LightningTests : IDisposable
         Assert.True(line.a < 1f);
         var m = line.thisMeshRender!.Material;
         Assert.Equal(new Vector2(1f, 1f / 6f), m.MainTextureScale);
-        Assert.Equal(line.Index / 6f, m.MainTextureOffset.Y, 5);
         Assert.InRange(line.Index, 0, 5);
+        // Forwards: each step shows the next frame in the order the strip was painted.
+        int Shown() => Enumerable.Range(0, 6).Single(k => BattleTextures.LightningFrameOffset(k) == m.MainTextureOffset);
+        for (var i = 0; i < 6; i++)
+        {
+            var before = Shown();
+            _fx.Step();
+            if (!line.SceneObject.ActiveInHierarchy) break;
+            Assert.Equal((before + 1) % 6, Shown());
+        }
     }
 }

@@ -59,6 +59,61 @@ public sealed class MovementTests : IDisposable
         Assert.NotNull(stick.GetComponent<ScreenImage>()!.DrawnSprite); // drawn under the UI root
     }
 
+    private bool StickShown => Stick.gui!.DrawnSprite!.IsVisible && Controller.joystickLeftBG!.GetComponent<ScreenImage>()!.DrawnSprite!.IsVisible;
+
+    [Fact]
+    public void The_stick_shows_only_while_a_finger_or_the_mouse_holds_it_and_comes_to_where_it_first_pressed()
+    {
+        Assert.False(StickShown);
+        // The keyboard drives the tank through the hidden stick.
+        _fx.World.Input.MoveAxis = new Vector2(1, 0);
+        _fx.Step(2);
+        Assert.Equal(1f, Stick.position.X, 3);
+        Assert.False(StickShown);
+        _fx.World.Input.MoveAxis = Vector2.Zero;
+        _fx.Step();
+
+        // A press on the left of the field brings the stick there; its drag works as before.
+        var at = new Vector2(420, 300);
+        Frame((0, at, TouchPhase.Began));
+        Assert.True(StickShown);
+        Assert.Equal(at, Stick.guiCenter);
+        Assert.Equal(at, Controller.joystickLeftBG!.GetComponent<ScreenImage>()!.ScreenRect.Center);
+        Frame((0, at + new Vector2(Stick.guiTouchOffset.X, 0), TouchPhase.Moved));
+        Assert.Equal(1f, Stick.position.X, 3);
+        Frame((0, at, TouchPhase.Ended));
+        Frame();
+        Assert.False(StickShown);
+        Assert.Equal(Vector2.Zero, Stick.position);
+
+        // Near the edge it stays whole on screen; on the right half (enemies, the prop buttons) it does not come.
+        Frame((0, new Vector2(2, 2), TouchPhase.Began));
+        var ring = Controller.joystickLeftBG!.GetComponent<ScreenImage>()!.ScreenRect;
+        Assert.True(ring.XMin >= -0.01f && ring.YMin >= -0.01f, $"{ring}");
+        Frame((0, new Vector2(2, 2), TouchPhase.Ended));
+        Frame();
+        Frame((0, new Vector2(900, 300), TouchPhase.Began));
+        Assert.False(StickShown);
+        Assert.Equal(-1, Stick.lastFingerId);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_new_window_size_lays_the_stick_out_again(int w, int h)
+    {
+        _fx.World.Input.ScreenSize = new Vector2(w, h);
+        _fx.Step(2);
+        var size = 0.125f * h * 16f / 9f;
+        AssertNear(new Vector4(0.1415f * w - size / 2, 0.177f * h, size, size), Stick.defaultRect);
+        Assert.Equal(0.1415f * w, Stick.guiCenter.X, 2);
+        Assert.Equal(Stick.guiCenter.X, Controller.joystickLeftBG!.GetComponent<ScreenImage>()!.ScreenRect.Center.X, 2);
+        // A drag to the edge of the new stick reads full deflection.
+        Drag(new Vector2(Stick.guiTouchOffset.X, 0));
+        Assert.Equal(1f, Stick.position.X, 3);
+    }
+
     [Fact]
     public void Stick_in_a_corner_reads_one_one_and_the_drive_normalises_while_the_camera_leads_by_root_two()
     {

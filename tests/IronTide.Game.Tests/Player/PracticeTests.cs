@@ -49,4 +49,22 @@ public sealed class PracticeTests : IDisposable
         // Nothing of the battle stays behind under the UI root that outlives it.
         Assert.DoesNotContain(host.World.Objects, o => o.Name.StartsWith("Joystick", StringComparison.Ordinal) || o.Tag == "specialEffect");
     }
+
+    [Fact]
+    public void The_stress_range_keeps_its_crowd_and_storm_and_the_shielded_tank_alive()
+    {
+        var host = _fx.Start();
+        PracticeMode.Install(host.World, stress: true);
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.run, 3, "practice running");
+        host.RunFor(1);
+        int Count<T>() where T : class => host.World.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<T>() != null);
+        Assert.Equal(300, Count<IronTide.Game.Enemies.NPC>());
+        Assert.True(Count<Bullet>() >= 3000, $"{Count<Bullet>()} shells");
+        Assert.NotEqual(PlayerManager.PlayerState.dead, PlayerManager.playerState);
+        Assert.True(UIManager.shieldProp > 0);
+
+        host.PressKey(KeyCode.Escape);
+        host.RunUntil(() => host.World.ActiveSceneNumber == GameScenes.Menu, 3, "back to the main menu");
+        Assert.False(PracticeMode.Stress);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
+using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
@@ -154,12 +155,56 @@ public sealed class ProjectileTests : IDisposable
         Assert.Null(skill.target);
     }
 
+    // The painters lay cell n out where this offset looks, so cell 0 is the first picture painted.
     [Theory]
-    [InlineData(0, 0f, 0f)]
-    [InlineData(5, 0.25f, 0.125f)]
-    [InlineData(31, 0.75f, 0.875f)]
-    public void Sheet_cells_count_row_by_row_from_the_top_left(int index, float u, float v)
-        => Assert.Equal(new Vector2(u, v), SheetMaterials.CellOffset(index, 4, 8));
+    [InlineData(0, 0f, 0.875f)]
+    [InlineData(5, 0.25f, 0.75f)]
+    [InlineData(31, 0.75f, 0f)]
+    public void Sheet_cells_count_row_by_row_from_the_first_painted_row(int index, float u, float v)
+    {
+        Assert.Equal(new Vector2(u, v), SheetMaterials.CellOffset(index, 4, 8));
+        Assert.Equal(BattleTextures.ShellTileOffset(index), SheetMaterials.CellOffset(index, 4, 8));
+    }
+
+    /// <summary>The mean colour of the painted pixels a material's offset and scale sample from its texture.</summary>
+    private static Vector3 SampledColour(Engine.Rendering.Material m)
+    {
+        var t = m.MainTexture!;
+        var (x0, y0, w, h) = BattleTextures.PixelRect(t, m.MainTextureOffset, m.MainTextureScale);
+        var sum = Vector3.Zero;
+        var weight = 0f;
+        for (var y = y0; y < y0 + h; y++)
+        for (var x = x0; x < x0 + w; x++)
+        {
+            var i = (y * t.Width + x) * 4;
+            var a = t.Pixels[i + 3] / 255f;
+            sum += new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) * a;
+            weight += a;
+        }
+        return weight > 0 ? sum / weight : Vector3.Zero;
+    }
+
+    [Fact]
+    public void Shells_are_drawn_from_the_sheet_in_the_picture_their_index_names()
+    {
+        var player = Fire(BattleTemplates.ShellSlotTier1, new Vector3(0, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
+        var enemy = _fx.World.Instantiate(EnemyTemplates.LightShell, new Vector3(20, 1, -40), MathX.LookRotation(Vector3.UnitZ)).GetComponent<Bullet>()!;
+        _fx.Step();
+        foreach (var b in new[] { player, enemy })
+        {
+            var m = b.myRender!.SharedMaterial!;
+            Assert.Same(BattleTextures.ShellSheet, m.MainTexture);
+            Assert.True(m.Unlit && m.Additive);
+            Assert.True(b.myRender.Enabled);
+        }
+        // The player's tier-1 shell is a cyan bolt, the enemy's a red orb: the sampled picture has that tint.
+        Assert.Equal(BattleTextures.ShellIndex(ShellShape.Bolt, ShellTint.Cyan), player.Index);
+        Assert.Equal(BattleTextures.ShellIndex(ShellShape.Orb, ShellTint.Red), enemy.Index);
+        var cyan = SampledColour(player.myRender!.SharedMaterial!);
+        var red = SampledColour(enemy.myRender!.SharedMaterial!);
+        Assert.True(cyan.Z > cyan.X + 40, $"tier-1 shell samples {cyan}");
+        Assert.True(red.X > red.Z + 40, $"enemy shell samples {red}");
+    }
 
     [Fact]
     public void A_shell_shows_its_own_cell_and_shells_of_a_kind_share_one_material()
@@ -169,7 +214,7 @@ public sealed class ProjectileTests : IDisposable
         _fx.Step();
         var m = a.myRender!.SharedMaterial!;
         Assert.Equal(new Vector2(0.25f, 0.125f), m.MainTextureScale);
-        Assert.Equal(new Vector2(0.25f, 0f), m.MainTextureOffset);
+        Assert.Equal(SheetMaterials.CellOffset(a.Index, 4, 8), m.MainTextureOffset);
         Assert.Same(m, b.myRender!.SharedMaterial);
         Assert.False(a.myRender.HasOwnMaterial);
     }

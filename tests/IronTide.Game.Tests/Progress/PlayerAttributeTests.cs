@@ -22,7 +22,7 @@ public sealed class PlayerAttributeTests : IDisposable
     private static float[] Values(PlayerAttribute a) => Enumerable.Range(11, 6).Select(a.getAttributeValueByPropId).ToArray();
 
     [Fact]
-    public void NewRecordAndUnknownIds()
+    public void New_record_and_unknown_ids()
     {
         var a = new PlayerAttribute();
         Assert.Equal(0, a.minReachedLevel());
@@ -33,7 +33,7 @@ public sealed class PlayerAttributeTests : IDisposable
     }
 
     [Fact]
-    public void SettingOneAttributeTouchesOnlyIt()
+    public void Setting_one_attribute_touches_only_it()
     {
         var a = new PlayerAttribute();
         a.setAttributeByPropId(13, 4, 2.5f);
@@ -45,7 +45,7 @@ public sealed class PlayerAttributeTests : IDisposable
     }
 
     [Fact]
-    public void ValuesComeFromTheTableByLevel()
+    public void Values_come_from_the_table_by_level()
     {
         var a = WithLevels(0, 3, 15, 7, 1, 14);
         Assert.Equal(0, a.minReachedLevel());
@@ -59,7 +59,7 @@ public sealed class PlayerAttributeTests : IDisposable
     }
 
     [Fact]
-    public void AllAtFifteenOrMoreTakeMaxRatio_OneShortTakesTheLevelValues()
+    public void All_at_fifteen_or_more_take_max_ratio_one_short_takes_the_level_values()
     {
         var maxed = WithLevels(20, 20, 20, 20, 20, 20);
         Assert.Equal(15, maxed.minReachedLevel());
@@ -76,7 +76,7 @@ public sealed class PlayerAttributeTests : IDisposable
     }
 
     [Fact]
-    public void ALevelTheTableLacksKeepsItsValue()
+    public void A_level_the_table_lacks_keeps_its_value()
     {
         var a = WithLevels(0, 0, 0, 0, 0, 40);
         a.RefreshAttributes();

@@ -37,7 +37,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void WritesTheExactLayout_BomDeclarationAndElementsInFieldOrder()
+    public void Writes_the_exact_layout_bom_declaration_and_elements_in_field_order()
     {
         UserData.Instance = FullRecord();
         Assert.True(GameData.Instance.WriteUserData());
@@ -66,7 +66,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void RoundTripKeepsEveryValue()
+    public void Round_trip_keeps_every_value()
     {
         var d = FullRecord();
         d.user_setting.sound_volume = 0.1f;
@@ -92,7 +92,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void FirstRunCreates1800GoldAndTwoOfEveryConsumable_AndReadsItBackUnchanged()
+    public void First_run_creates_1800_gold_and_two_of_every_consumable_and_reads_it_back_unchanged()
     {
         MoneyPropConfig.Instance.Load();
         Assert.False(File.Exists(_s.SavePath));
@@ -115,7 +115,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void LaterRunLeavesAnExistingSaveUntouched()
+    public void Later_run_leaves_an_existing_save_untouched()
     {
         MoneyPropConfig.Instance.Load();
         UserData.Instance = new UserData(); // 0 gold, no stock
@@ -132,7 +132,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void ReadingMatchesByName_IgnoresUnknownAndKeepsDefaultsForMissing()
+    public void Reading_matches_by_name_ignores_unknown_and_keeps_defaults_for_missing()
     {
         var shuffled = Declaration
             + "<UserData><user_props_list><UserProp><ratio>1.5</ratio><num>4</num><prop_id>12</prop_id><extra>1</extra></UserProp></user_props_list>"
@@ -159,7 +159,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteKeepsThePreviousSaveAsBackup()
+    public void Every_write_keeps_the_previous_save_as_backup()
     {
         UserData.Instance.player_gold_num = 100;
         GameData.Instance.WriteUserData();
@@ -174,7 +174,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void AFailedAtomicWriteKeepsTheOldSaveAndDoesNotThrow()
+    public void A_failed_atomic_write_keeps_the_old_save_and_does_not_throw()
     {
         UserData.Instance.player_gold_num = 100;
         GameData.Instance.WriteUserData();
@@ -205,7 +205,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableSaves))]
-    public void AnUnreadableSaveIsKeptAside_AndTheBackupTakesItsPlace(string _, byte[] broken)
+    public void An_unreadable_save_is_kept_aside_and_the_backup_takes_its_place(string _, byte[] broken)
     {
         UserData.Instance.player_gold_num = 500;
         GameData.Instance.WriteUserData();
@@ -227,7 +227,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAReadableBackupANewSaveStarts_AndBothBrokenFilesAreKept()
+    public void Without_a_readable_backup_a_new_save_starts_and_both_broken_files_are_kept()
     {
         MoneyPropConfig.Instance.Load();
         File.WriteAllText(_s.SavePath, "");
@@ -248,7 +248,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void AMissingSaveWithABackupIsRestoredRatherThanStartedAfresh()
+    public void A_missing_save_with_a_backup_is_restored_rather_than_started_afresh()
     {
         MoneyPropConfig.Instance.Load();
         UserData.Instance.player_gold_num = 4321;

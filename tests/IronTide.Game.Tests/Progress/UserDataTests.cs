@@ -5,7 +5,7 @@ namespace IronTide.Game.Tests.Progress;
 public sealed class UserDataTests
 {
     [Fact]
-    public void FurthestPassedPositionOnlyMovesForward()
+    public void Furthest_passed_position_only_moves_forward()
     {
         var d = new UserData();
         Assert.True(d.isPassedLevelAndSubLevel(0, 0));
@@ -25,7 +25,7 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void StockGrowsKeepsItsRatioAndNeverGoesBelowZero()
+    public void Stock_grows_keeps_its_ratio_and_never_goes_below_zero()
     {
         var d = new UserData();
         Assert.Null(d.GetUserProp(15));
@@ -43,7 +43,7 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void StockFromAnOlderFileWithRepeatedEntries()
+    public void Stock_from_an_older_file_with_repeated_entries()
     {
         var d = new UserData();
         d.user_props_list.Add(new UserProp { prop_id = 11, num = 0, ratio = 1 });
@@ -59,7 +59,7 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void LockMarks()
+    public void Lock_marks()
     {
         var d = new UserData();
         Assert.False(d.AddLockedLevel(2, 1));
@@ -75,7 +75,7 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void GoldHasNoFloor()
+    public void Gold_has_no_floor()
     {
         var d = new UserData { player_gold_num = 50 };
         d.AddGold(-100);
@@ -83,7 +83,7 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void PassedLevelsKeepOneEntryPerId()
+    public void Passed_levels_keep_one_entry_per_id()
     {
         var d = new UserData();
         var level = new UserLevelInfo { level_id = 2 };

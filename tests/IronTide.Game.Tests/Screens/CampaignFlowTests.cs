@@ -24,7 +24,7 @@ public sealed class CampaignFlowTests : IDisposable
             for (var i = 0; i < NPCManager.SceneNpc.Length; i++)
             {
                 var npc = NPCManager.SceneNpc[i];
-                if (npc.IsAlive() && npc!.SceneObject.ActiveInHierarchy) npc.ApplyPlayDamage(100_000);
+                if (npc.IsAlive() && npc.SceneObject.ActiveInHierarchy) npc.ApplyPlayDamage(100_000);
             }
             return done();
         }, timeout, "the battle's end");
@@ -76,8 +76,10 @@ public sealed class CampaignFlowTests : IDisposable
     /// <summary>The music clips whose voices are playing now.</summary>
     private string Heard() => string.Join(",", MusicClips.Where(_f.World.Audio.IsClipPlaying));
 
-    [Fact]
-    public void The_music_heard_goes_menu_battle_victory_menu_and_the_menu_track_keeps_looping()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_music_heard_goes_menu_battle_jingle_menu_and_the_menu_track_keeps_looping(bool win)
     {
         var atMenu = "";
         var host = _f.Running(atMenu: () => atMenu = Heard());
@@ -85,11 +87,16 @@ public sealed class CampaignFlowTests : IDisposable
         var battle = Heard();
         Assert.Contains(battle, MusicClips[1..5]);
 
-        FightUntil(() => _f.Manager.gameOver.IsAlive(), 120);
+        if (win) FightUntil(() => _f.Manager.gameOver.IsAlive(), 120);
+        else
+        {
+            _f.DestroyTank();
+            host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
+        }
         host.RunFrames(2);
         // The screen's own request for the menu track waits for the jingle.
-        Assert.Equal(SoundBank.VictoryJingle, Heard());
-        var jingle = SoundBank.Music(6).Length;
+        Assert.Equal(win ? SoundBank.VictoryJingle : SoundBank.DefeatJingle, Heard());
+        var jingle = SoundBank.Music(win ? 6 : 5).Length;
         host.RunFor(jingle + 0.2);
         Assert.Equal(SoundBank.MenuMusic, Heard());
 

@@ -31,7 +31,7 @@ public sealed class HudDisplayTests : IDisposable
     private void Run(int frames = 1)
     {
         UIManager.gameState = UIManager.GameState.run;
-        for (var i = 0; i < frames; i++) _world.Step(1f / 60);
+        FrameDriver.Of(_world).Step(frames);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ internal sealed class HudFixture : IDisposable
         return host;
     }
 
-    public static bool TankInPlay() => PlayerManager.playerTransform.IsAlive() && PlayerManager.playerTransform!.SceneObject.ActiveInHierarchy;
+    public static bool TankInPlay() => PlayerManager.playerTransform.IsAlive() && PlayerManager.playerTransform.SceneObject.ActiveInHierarchy;
 
     /// <summary>Destroys the player's tank as enemy fire would.</summary>
     public void DestroyTank()
@@ -59,7 +59,7 @@ internal sealed class HudFixture : IDisposable
     public void Settle() => Host.RunFor(0.6);
 
     public T Screen<T>(SceneObject? slot) where T : class =>
-        (slot.IsAlive() ? slot!.GetComponent<T>() : null) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
+        (slot.IsAlive() ? slot.GetComponent<T>() : null) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
 
     public static int Stock(string prop) => UserData.Instance.GetUserProp(MoneyPropConfig.Instance.StringToPropId(prop))?.num ?? 0;
 

@@ -21,10 +21,17 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);
+        // Until the tank is in the field Pause and the shops do nothing, and look it.
+        Engine.Ui.UiButtonState Look(string name) => _f.World.Ui.FindButton(name, under: "GameScene")!.State;
+        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" })
+        {
+            Assert.Equal(Engine.Ui.UiButtonState.Disabled, Look(name));
+            Assert.True(_f.World.Ui.FindWidget("Caption", under: name)!.FinalAlpha < 0.5f, $"{name} looks live");
+        }
         host.PressKey(KeyCode.Escape);
         host.Press("Pause"); // no tank yet: ignored
         host.RunFrames(1);
@@ -38,6 +45,7 @@ public sealed class HudFlowTests : IDisposable
         Assert.Contains("levelStart level_1-1", _f.Ads);
         Assert.False(_f.Hud.PromptPanel!.ActiveInHierarchy);
         host.RunFrames(2);
+        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" }) Assert.NotEqual(Engine.Ui.UiButtonState.Disabled, Look(name));
         Assert.True(HudFixture.TankInPlay());
         Assert.Equal("2", _f.Hud.propButton[0]!.Transform.Find("Label")!.SceneObject.GetComponent<Engine.Ui.UiLabel>()!.Text);
         Assert.True(host.HasButton("FixBox"));
@@ -64,7 +72,7 @@ public sealed class HudFlowTests : IDisposable
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
-        Assert.True(_f.Shown("准备战斗！  Get ready!"));
+        Assert.True(_f.Shown("准备战斗！"));
         Assert.True(_f.Shown("5"));
         Assert.Single(_f.Ads, a => a == "levelStart level_1-1");
 

@@ -44,6 +44,9 @@ public sealed class HudLayoutTests : IDisposable
     {
         var host = _f.ToBattle();
         AssertLaidOut("GameScene");
+        // The countdown card sits above the middle, where the tank will stand.
+        var card = _f.World.Ui.ScreenRectOf(_f.Hud.PromptPanel!.GetComponentInChildren<UiWidget>()!);
+        Assert.True(card.YMin > 360 + 40, $"the countdown card covers the middle: {card}");
 
         host.RunUntil(() => gameState == GameState.run, 6, "the start");
         var info = new SubLevelInfo { wave_num = 12 };
@@ -56,6 +59,10 @@ public sealed class HudLayoutTests : IDisposable
         host.RunFor(0.5);
         Assert.True(_f.Shown("12/12"));
         AssertLaidOut("GameScene");
+        // The wave announcement, at its largest, stays above the tank.
+        var tank = host.ScreenPointOf(Game.Player.PlayerManager.playerTransform!.SceneObject);
+        var ribbon = _f.World.Ui.ScreenRectOf(_f.Hud.TipWavePanel!.Transform.Find("Ribbon")!.SceneObject.GetComponent<UiWidget>()!);
+        Assert.True(ribbon.YMin > tank.Y + 50, $"the wave announcement {ribbon} covers the tank at {tank}");
     }
 
     [Fact]

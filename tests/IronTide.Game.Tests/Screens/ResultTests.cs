@@ -115,7 +115,7 @@ public sealed class ResultTests : IDisposable
         Assert.False(_f.Manager.gameScene.IsAlive());
         Assert.False(_f.Manager.gameOver.IsAlive());
         Assert.True(_f.Manager.backGround.IsAlive());
-        Assert.Equal(0.25f, _f.Manager.backGround!.Transform.Find("Sprite")!.SceneObject.GetComponent<Engine.Ui.UiWidget>()!.Color.R);
+        Assert.Equal(0.25f, _f.Manager.backGround.Transform.Find("Sprite")!.SceneObject.GetComponent<Engine.Ui.UiWidget>()!.Color.R);
         Assert.Equal((GameState.SelectLevel, 1f), (gameState, _f.TimeScale));
         // Two sub-levels open now: the one passed and the next.
         Assert.Equal((1, 2), (GameLevel.next_level_id, GameLevel.next_sub_level_id));

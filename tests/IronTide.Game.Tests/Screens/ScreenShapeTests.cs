@@ -18,14 +18,25 @@ public sealed class ScreenShapeTests : IDisposable
 {
     private readonly ShellFixture _shell = new();
     private readonly List<string> _faults = new();
-    public void Dispose() => _shell.Dispose();
-
-    public static TheoryData<int, int> Shapes => new()
+    public void Dispose()
     {
-        { 1024, 768 },   // 4:3
-        { 1920, 1200 },  // 16:10
-        { 1920, 1080 },  // 16:9
-        { 2560, 1080 },  // 21:9
+        _shell.Dispose();
+        Game.Ads.AdSettings.TestAdjust = null;
+    }
+
+    /// <summary>The shapes, each in both languages (the English texts run longer).</summary>
+    public static TheoryData<int, int, string> Shapes => new()
+    {
+        { 1024, 768, "Chinese" },   // 4:3
+        { 1920, 1200, "Chinese" },  // 16:10
+        { 1280, 720, "Chinese" },   // 16:9
+        { 1920, 1080, "Chinese" },
+        { 2560, 1080, "Chinese" },  // 21:9
+        { 1024, 768, "English" },
+        { 1920, 1200, "English" },
+        { 1280, 720, "English" },
+        { 1920, 1080, "English" },
+        { 2560, 1080, "English" },
     };
 
     /// <summary>Buttons of one screen (the objects below it), as the window shows them.</summary>
@@ -70,6 +81,8 @@ public sealed class ScreenShapeTests : IDisposable
         var ui = host.World.Ui;
         foreach (var (text, name, r, on) in LabelsOf(host, screen))
         {
+            if (r.XMin < -2 || r.YMin < -2 || r.XMax > size.X + 2 || r.YMax > size.Y + 2)
+                _faults.Add($"{screen}: \"{text}\" leaves the {size.X}×{size.Y} window: {r}");
             if (on != null && name == "Label" && on.TouchArea != null && !Contains(Grow(ui.ScreenRectOf(on), 1), r))
                 _faults.Add($"{screen}: \"{text}\" runs past its button {on.SceneObject.Name}");
             foreach (var (button, b) in ButtonsOf(host, screen))
@@ -84,6 +97,9 @@ public sealed class ScreenShapeTests : IDisposable
         var buttons = ButtonsOf(host, screen);
         if (buttons.Count == 0) _faults.Add($"{screen}: no buttons shown");
         foreach (var other in alsoOnTop) buttons.AddRange(ButtonsOf(host, other).Select(b => (other + "/" + b.Name, b.Rect)));
+        var window = new UiRect(0, 0, size.X, size.Y);
+        // A "tap anywhere" veil is a button as big as the window, a little over its edges.
+        buttons.RemoveAll(b => Contains(b.Rect, window));
         foreach (var (name, r) in buttons)
             if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > size.X + 0.5f || r.YMax > size.Y + 0.5f)
                 _faults.Add($"{screen}: {name} leaves the {size.X}×{size.Y} window: {r}");
@@ -96,9 +112,11 @@ public sealed class ScreenShapeTests : IDisposable
             }
     }
 
-    private GameHost Start(int w, int h, bool debugMode)
+    private GameHost Start(int w, int h, string language, bool debugMode)
     {
-        var host = _shell.Start(new GameOptions { DebugMode = debugMode });
+        // The simulated network, answering at once, so that the level select's banner shows.
+        Game.Ads.AdSettings.TestAdjust = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; };
+        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel", Language = language });
         host.Backend.ScreenSize = new Vector2(w, h);
         host.RunUntil(() => gameState == GameState.GameMenu, 3, "the main menu");
         host.RunFrames(2);
@@ -109,11 +127,27 @@ public sealed class ScreenShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Menus_the_level_select_and_the_shops_fit(int w, int h)
+    public void Menus_the_level_select_and_the_shops_fit(int w, int h, string language)
     {
-        var host = Start(w, h, debugMode: true);
+        var host = Start(w, h, language, debugMode: true);
         var ui = _shell.Manager;
         Check(host, "GameMenu", "AdDebugPanel");
+        // The opened debug column: its captions, with each network's name, stay on their buttons.
+        host.Press(Game.Ads.Test.ToggleButton);
+        host.RunFrames(2);
+        foreach (var _ in Enum.GetValues<Game.Ads.ADSDKType>())
+        {
+            Check(host, "AdDebugPanel");
+            host.Press(Game.Ads.Test.NetworkButton);
+            host.RunFrames(2);
+        }
+        host.Press(Game.Ads.Test.ToggleButton);
+        host.RunFrames(2);
+        ui.ShowInfo();
+        host.RunFrames(2);
+        Check(host, "Information");
+        ui.CloseInfo();
+        host.RunFrames(2);
         foreach (var (open, screen) in new (Action, string)[]
                  { (ui.ShowGameSetting, "GameSetting"), (ui.ShowGameHelp, "GameHelp"), (ui.ShowGameInfo, "GameInfo") })
         {
@@ -127,6 +161,14 @@ public sealed class ScreenShapeTests : IDisposable
         Game.Progress.UserData.Instance.player_gold_num = 99_999;
         host.Press("StartGame");
         host.RunFrames(2);
+        // The level select shows its banner: the shops opened over it are checked against it too.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (host.World.Ui.FindWidget("Strip", under: "AdBanner") == null && clock.Elapsed.TotalSeconds < 5)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(host.World.Ui.FindWidget("Strip", under: "AdBanner"));
         Check(host, "GameLevel", "AdDebugPanel");
         foreach (var (button, screen) in new[]
                  {
@@ -151,9 +193,9 @@ public sealed class ScreenShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_battle_screens_fit(int w, int h)
+    public void The_battle_screens_fit(int w, int h, string language)
     {
-        var host = Start(w, h, debugMode: false);
+        var host = Start(w, h, language, debugMode: false);
         var ui = _shell.Manager;
         host.Press("StartGame");
         host.RunFrames(2);

@@ -29,7 +29,7 @@ public sealed class FlowTests : IDisposable
         Assert.False(_f.Manager.gameLevel.IsAlive());
         var loading = _f.Manager.loading;
         Assert.True(loading.IsAlive());
-        Assert.Equal(levelZ - 25, loading!.Transform.LocalPosition.Z);
+        Assert.Equal(levelZ - 25, loading.Transform.LocalPosition.Z);
         Assert.Equal(1, GameLevel.current_sub_level_info.sub_level_id);
         Assert.Contains("inter GameLevelClickInter", AdManager.Instance!.RequestLog);
 
@@ -85,7 +85,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
 
         void Sprite(string path, string expected) =>
-            Assert.Equal(expected, _f.Manager.gameLevel!.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
+            Assert.Equal(expected, _f.Manager.gameLevel.Transform.Find("Map/" + path)!.SceneObject.GetComponent<UiSprite>()!.SpriteName);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class FlowTests : IDisposable
             for (var k = 1; k <= 3; k++)
             {
                 var open = l < nextLevel || (l == nextLevel && k <= nextSub);
-                var sprite = _f.Manager.gameLevel!.Transform.Find($"Map/Level_{l}/SubLevel_{k}/Background")!.SceneObject.GetComponent<UiSprite>()!;
+                var sprite = _f.Manager.gameLevel.Transform.Find($"Map/Level_{l}/SubLevel_{k}/Background")!.SceneObject.GetComponent<UiSprite>()!;
                 Assert.Equal(open ? "sublevel_unlocked" : "sublevel_locked", sprite.SpriteName);
             }
 
@@ -139,6 +139,39 @@ public sealed class FlowTests : IDisposable
         Assert.Contains(host.VisibleTexts(), t => t.Contains("MoneyGolds.xml"));
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
         Assert.True(File.Exists(_f.SavePath));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_table_error_panel_shows_on_the_menu_and_the_map_only_and_closes_with_its_button_or_the_back_key(bool backKey)
+    {
+        var tables = Path.Combine(_f.Dir, "designer");
+        Directory.CreateDirectory(tables);
+        File.WriteAllText(Path.Combine(tables, "MoneyGolds.xml"), "<?xml version=\"1.0\"?><MoneyGolds><Item Id=\"x\"/></MoneyGolds>");
+        var host = _f.StartToMenu(new GameOptions { ConfigDir = tables });
+        bool PanelShown() => host.VisibleTexts().Any(t => t.Contains("MoneyGolds.xml"));
+        Assert.True(PanelShown());
+        host.Press("StartGame");
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+        // Not over a battle.
+        host.Press("SubLevel_1", under: "Level_1");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive(), 5, "the battle screen");
+        host.RunFrames(2);
+        Assert.False(PanelShown());
+        _f.Manager.CloseGameScene();
+        _f.Manager.ShowGameLevel();
+        host.RunFrames(2);
+        Assert.True(PanelShown());
+
+        if (backKey) host.PressKey(KeyCode.Escape);
+        else host.Press("Close", under: "ConfigErrorPanel");
+        host.RunFrames(1);
+        Assert.False(PanelShown());
+        // The key closed only the panel: the map is still up.
+        Assert.True(_f.Manager.gameLevel.IsAlive());
+        Assert.Equal(UIManager.GameState.SelectLevel, UIManager.gameState);
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(5, applied.Count);
         Assert.Equal(new DisplaySettings(true, 1600, 900, false, 30, GameSettings.MsaaOn), applied[^1]);
         Assert.Equal("30 FPS", ValueOf("FrameCap"));
+        // The renderer's own reading of the multisampling choice.
+        Assert.Equal(MsaaMode.On, GraphicsSettings.Msaa);
 
         host.Press("Close");
         host.RunFrames(2);
@@ -77,19 +79,6 @@ public sealed class SettingsTests : IDisposable
         Prefs.SetString(GameSettings.MsaaKey, "sometimes");
         Assert.Equal((1280, 720), GameSettings.WindowSize);
         Assert.Equal(GameSettings.MsaaAuto, GameSettings.Msaa);
-    }
-
-    [Fact]
-    public void A_multisampling_change_says_that_it_waits_for_a_restart()
-    {
-        var host = _f.StartToMenu();
-        GameSettings.MsaaInUse = GameSettings.MsaaAuto; // as the desktop backend sets it
-        host.Press("SetAnOption");
-        host.RunFrames(2);
-        Assert.DoesNotContain(host.VisibleTexts(), t => t.Contains("restart") || t.Contains("重启"));
-        host.Press("Msaa");
-        host.RunFrames(1);
-        Assert.Contains(host.VisibleTexts(), t => t.Contains("重启") || t.Contains("restart"));
     }
 
     [Fact]

@@ -134,7 +134,7 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
-    public void MoreGold_grants_800_only_when_an_ad_reports_the_reward_earned_and_saves_at_once()
+    public void More_gold_grants_800_only_when_an_ad_reports_the_reward_earned_and_saves_at_once()
     {
         var host = _f.ToLevelSelect();
         host.Press("GoldShop");

@@ -119,7 +119,7 @@ public sealed class PackShopTests : IDisposable
         Assert.False(_f.Manager.levelShop.IsAlive());
         Assert.Equal(1, _f.TimeScale);
         Assert.True(_f.Manager.backGround.IsAlive());
-        Assert.Equal(0, _f.Manager.backGround!.Transform.LocalPosition.Z);
+        Assert.Equal(0, _f.Manager.backGround.Transform.LocalPosition.Z);
         Assert.True(_f.Manager.gameLevel.IsAlive());
         Assert.Equal(GameState.SelectLevel, gameState);
 

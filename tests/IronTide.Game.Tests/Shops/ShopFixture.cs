@@ -59,7 +59,7 @@ internal sealed class ShopFixture : IDisposable
     }
 
     public T Screen<T>(SceneObject? slot) where T : class =>
-        (slot.IsAlive() ? slot!.GetComponent<T>() : null) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
+        (slot.IsAlive() ? slot.GetComponent<T>() : null) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
 
     public T? Find<T>() where T : class => World.FindObjectOfType<T>();
 

@@ -17,7 +17,7 @@ public sealed class SoundBankTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void EveryClipIsAudible_FiniteAndWithinFullScale(string name)
+    public void Every_clip_is_audible_finite_and_within_full_scale(string name)
     {
         var clip = SoundBank.Get(name);
 
@@ -41,7 +41,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void MusicComesInBackgroundClipOrder_LoopsAreLongAndJinglesShort()
+    public void Music_comes_in_background_clip_order_loops_are_long_and_jingles_short()
     {
         string[] expected = [SoundBank.MenuMusic, SoundBank.BattleMusic1, SoundBank.BattleMusic2, SoundBank.BattleMusic3,
             SoundBank.BattleMusic4, SoundBank.DefeatJingle, SoundBank.VictoryJingle];
@@ -69,7 +69,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void NamesAreUnique_UnknownNamesFail_TiersMapToTheFiringLoops()
+    public void Names_are_unique_unknown_names_fail_tiers_map_to_the_firing_loops()
     {
         Assert.Equal(SoundBank.Names.Count, SoundBank.Names.Distinct().Count());
         Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("no_such_sound"));
@@ -81,7 +81,7 @@ public sealed class SoundBankTests
             Assert.Same(SoundBank.Get(firing[t]), SoundBank.Firing(t));
             Assert.True(SoundBank.IsLoop(firing[t]));
             // Eight shots at the tier's interval.
-            Assert.Equal(8 * (int)(Effects.FireIntervals[t] * Effects.SampleRate), SoundBank.Firing(t).Samples.Length);
+            Assert.Equal(8 * (int)(Content.Sound.Effects.FireIntervals[t] * Content.Sound.Effects.SampleRate), SoundBank.Firing(t).Samples.Length);
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundBank.Firing(4));
         Assert.True(SoundBank.IsLoop(SoundBank.BombFuse));
@@ -89,7 +89,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void CannonShotsRunFromAHeavyBoomToALightPop()
+    public void Cannon_shots_run_from_a_heavy_boom_to_a_light_pop()
     {
         string[] byWeight = [SoundBank.ShotHeavy, SoundBank.ShotMedium, SoundBank.ShotLight, SoundBank.ShotRapid];
         for (var i = 1; i < byWeight.Length; i++)
@@ -103,11 +103,11 @@ public sealed class SoundBankTests
 
     [Theory]
     [MemberData(nameof(LoopNames))]
-    public void LoopsJoinWithoutAStepAtTheSeam(string name)
+    public void Loops_join_without_a_step_at_the_seam(string name)
         => AssertSeamless(SoundBank.Get(name).Samples, name);
 
     [Fact]
-    public void TheSeamCheckCatchesACutMidWaveAndADcStep()
+    public void The_seam_check_catches_a_cut_mid_wave_and_a_dc_step()
     {
         // A sine stopped a third of the way into a period, and a loop whose second half sits higher.
         var cut = new float[10_000];
@@ -121,7 +121,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void BuildingTwiceGivesTheSameSamples()
+    public void Building_twice_gives_the_same_samples()
     {
         foreach (var name in SoundBank.Names)
         {
@@ -132,7 +132,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void ANoteRingingPastTheLastBarWrapsIntoTheHead()
+    public void A_note_ringing_past_the_last_bar_wraps_into_the_head()
     {
         const int sr = 8000;
         var loop = new Song(120, 1, 60, Song.Major, sr, loop: true);
@@ -147,7 +147,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void WavFileHasAPcmHeaderAndOneShortPerSample()
+    public void Wav_file_has_a_pcm_header_and_one_short_per_sample()
     {
         var clip = SoundBank.Get(SoundBank.UiClick);
         using var ms = new MemoryStream();

@@ -195,17 +195,30 @@ public sealed class GameSpritesTests(ITestOutputHelper output)
             Assert.True(Atlas.SourcePixels(name).SequenceEqual(again.SourcePixels(name)), $"{name} paints differently the second time");
     }
 
-    /// <summary>Set IRONTIDE_ATLAS_DUMP to a folder to get the atlas pages, contact sheets and a mock screen as PNG files.</summary>
-    [Fact]
+    /// <summary>
+    /// A tool more than a test: set IRONTIDE_ATLAS_DUMP to a folder to get the atlas pages, contact sheets
+    /// and a mock screen as PNG files (IRONTIDE_ATLAS_DUMP_ONE: sprite names to write one by one).
+    /// Reported as skipped otherwise.
+    /// </summary>
+    [SkippableFact]
     public void Dump_when_asked()
     {
         var dir = Environment.GetEnvironmentVariable("IRONTIDE_ATLAS_DUMP");
-        if (string.IsNullOrEmpty(dir)) return;
-        foreach (var f in AtlasDump.Write(Atlas, dir)) output.WriteLine(f);
+        Skip.If(string.IsNullOrEmpty(dir), "set IRONTIDE_ATLAS_DUMP to a folder to write the atlas as PNG files");
+        var files = AtlasDump.Write(Atlas, dir!);
         foreach (var name in (Environment.GetEnvironmentVariable("IRONTIDE_ATLAS_DUMP_ONE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var s = Atlas.Get(name);
-            AtlasDump.Save(Atlas.SourcePixels(name).ToArray(), s.Width, s.Height, Path.Combine(dir, name + ".png"));
+            var file = Path.Combine(dir!, name + ".png");
+            AtlasDump.Save(Atlas.SourcePixels(name).ToArray(), s.Width, s.Height, file);
+            files.Add(file);
         }
+        foreach (var f in files)
+        {
+            output.WriteLine(f);
+            using var picture = SkiaSharp.SKBitmap.Decode(f);
+            Assert.True(picture is { Width: > 0, Height: > 0 }, $"{f} is not a picture");
+        }
+        Assert.Equal(Atlas.Pages.Count, files.Count(f => Path.GetFileName(f).StartsWith("page", StringComparison.Ordinal)));
     }
 }

@@ -5,6 +5,8 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 
+using IronTide.Game.Shell;
+
 namespace IronTide.Game.Ads.Sim;
 
 public enum FullScreenKind { Interstitial, Rewarded }
@@ -131,12 +133,12 @@ public class AdOverlay : Behaviour
         _bannerOwner = owner;
         _bannerTop = top;
         BannerAd = ad;
-        if (bannerTitle != null) bannerTitle.Text = ad.Title;
-        if (bannerLine != null) bannerLine.Text = ad.Line;
+        if (bannerTitle != null) bannerTitle.Text = Lang.Of(ad.Title);
+        if (bannerLine != null) bannerLine.Text = Lang.Of(ad.Line);
         if (bannerArt != null) bannerArt.SpriteName = ad.Art;
         if (bannerStrip != null) bannerStrip.Color = Color.White;
         if (bannerTagBack != null) bannerTagBack.Color = ad.Accent;
-        if (bannerTag != null) bannerTag.Text = testAd ? "测试 TEST" : "广告 AD";
+        if (bannerTag != null) bannerTag.Text = testAd ? Lang.T("测试", "TEST") : Lang.T("广告", "AD");
         _ = network;
         bannerRoot?.SetActive(true);
         Layout();
@@ -167,14 +169,14 @@ public class AdOverlay : Behaviour
         if (art != null) art.SpriteName = ad.Ad.Art;
         if (accent != null) accent.Color = ad.Ad.Accent;
         if (tagBack != null) tagBack.Color = ad.Ad.Accent;
-        if (title != null) title.Text = ad.Ad.Title;
-        if (body != null) body.Text = ad.Ad.Body;
+        if (title != null) title.Text = Lang.Of(ad.Ad.Title);
+        if (body != null) body.Text = Lang.Of(ad.Ad.Body);
         if (tag != null)
         {
-            tag.Text = rewarded ? "奖励视频 · REWARDED" : "广告 · AD";
+            tag.Text = rewarded ? Lang.T("奖励视频", "REWARDED") : Lang.T("广告", "AD");
             if (tagBack != null) tagBack.Width = tag.PrintedSize.X + 32f;
         }
-        if (credit != null) credit.Text = ad.Network + (ad.TestAd ? " · 测试广告 TEST AD" : "");
+        if (credit != null) credit.Text = ad.Network + (ad.TestAd ? Lang.T(" · 测试广告", " · TEST AD") : "");
         barBack?.SceneObject.SetActive(rewarded);
         fullRoot?.SetActive(true);
         Layout();
@@ -255,14 +257,14 @@ public class AdOverlay : Behaviour
         if (closeCount != null) closeCount.Text = closable ? "" : seconds.ToString();
         if (note != null)
         {
-            note.Text = !rewarded ? "IronTide · 钢铁浪潮"
-                : _earned ? "点 × 或按 Esc 返回游戏 · Close with × or Esc to go back"
-                : "现在关闭将没有奖励 · Closing now forfeits the reward";
+            note.Text = !rewarded ? Lang.T("钢铁浪潮", "IronTide")
+                : _earned ? Lang.T("点 × 或按 Esc 返回游戏", "Close with × or Esc to go back")
+                : Lang.T("现在关闭将没有奖励", "Closing now forfeits the reward");
         }
         if (status == null) return;
-        if (!rewarded) status.Text = closable ? "点 × 或按 Esc 关闭 · Close with × or Esc" : $"{seconds} 秒后可关闭 · Close in {seconds} s";
-        else if (_earned) status.Text = "奖励已获得！· Reward earned!";
-        else status.Text = $"{seconds} 秒后获得奖励 · Reward in {seconds} s";
+        if (!rewarded) status.Text = closable ? Lang.T("点 × 或按 Esc 关闭", "Close with × or Esc") : Lang.T($"{seconds} 秒后可关闭", $"Close in {seconds} s");
+        else if (_earned) status.Text = Lang.T("奖励已获得！", "Reward earned!");
+        else status.Text = Lang.T($"{seconds} 秒后获得奖励", $"Reward in {seconds} s");
         status.Color = _earned ? new Color(1f, 0.84f, 0.3f) : new Color(0.95f, 0.97f, 1f);
     }
 

@@ -23,6 +23,9 @@ public static class ArtMaterials
     /// <summary>Unlit, alpha-blended: blob shadows, scorch decals, smoke (alpha from the vertex colours).</summary>
     public static readonly Material Shade = new("ArtShade") { Unlit = true, Transparent = true };
 
+    /// <summary>The same shade for marks on the ground (blob shadows, scorch under wrecks), drawn as decals.</summary>
+    public static readonly Material GroundShade = new("ArtGroundShade") { Unlit = true, Transparent = true, Decal = true };
+
     /// <summary>
     /// The shield bubble: blended, not added, so it tints what it covers blue even on white snow (an
     /// additive bubble vanished there); its opacity comes from the vertex colours, strongest at the rim.

@@ -59,7 +59,9 @@ internal static class Parts
 
     public static MeshRenderer Shadow(SceneObject parent, float rx, float rz)
     {
-        var r = Visual(ArtNames.Shadow, parent, Kit.ShadowMesh(rx, rz), ArtMaterials.Shade);
+        // One unit mesh stretched by its node, so every shadow batches with every other.
+        var r = Visual(ArtNames.Shadow, parent, Kit.ShadowMesh(1f, 1f), ArtMaterials.GroundShade);
+        r.Transform.LocalScale = new Vector3(rx, 1f, rz);
         r.CastShadows = false;
         return r;
     }

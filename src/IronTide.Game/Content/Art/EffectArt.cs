@@ -112,11 +112,14 @@ public static class EffectArt
         var root = Parts.Node("Wreck_" + v, parent);
         var model = Parts.Node(ArtNames.Model, root, euler: uprightUnderPitchMinus90 ? new Vector3(90, 0, 0) : default);
         var r = Parts.Show(model, WreckMesh(v), ArtMaterials.Body);
-        var scorch = Parts.Visual("Scorch", model, ScorchMesh, ArtMaterials.Shade);
+        var scorch = Parts.Visual("Scorch", model, ScorchMesh, ArtMaterials.GroundShade);
         scorch.CastShadows = false;
         var embers = Parts.Visual("Embers", model, WreckEmbersMesh(v), ArtMaterials.Glow);
         return new PropRig { Root = root, Model = model.Transform, Effects = [embers.SceneObject], Renderers = [r] };
     }
+
+    /// <summary>A wreck's body mesh (no scorch, no embers), resting on y = 0; for scenery.</summary>
+    public static Mesh WreckBody(int variant) => WreckMesh(Wrap(variant, WreckVariants));
 
     private static Mesh WreckMesh(int v) => MeshCache.Get("Wreck" + v, () =>
     {

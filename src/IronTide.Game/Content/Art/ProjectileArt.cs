@@ -28,14 +28,34 @@ public static class ProjectileArt
         _ => new(0.32f, 0.8f, new Color(1f, 0.25f, 0.2f), Palette.Shade(Palette.EngineRed, 0.9f), false),
     };
 
+    /// <summary>
+    /// A shell: its picture from the shell sheet on a flat sprite (the first renderer, whose cell the
+    /// bullet's <c>Index</c> picks) glowing around a small solid core.
+    /// </summary>
     public static PropRig Shell(ShellKind kind, SceneObject? parent = null)
     {
         var root = Parts.Node("Shell_" + kind, parent);
+        var sprite = Parts.Visual("Sprite", root, ShellSpriteMesh(kind), Textures.BattleMaterials.Shells);
         var core = Parts.Visual("Core", root, ShellCoreMesh(kind), ArtMaterials.Bright);
-        var halo = Parts.Visual("Halo", root, ShellHaloMesh(kind), ArtMaterials.Glow);
-        core.CastShadows = halo.CastShadows = false;
-        return new PropRig { Root = root, Model = core.Transform, Effects = [halo.SceneObject], Renderers = [core] };
+        core.CastShadows = sprite.CastShadows = false;
+        return new PropRig { Root = root, Model = core.Transform, Effects = [sprite.SceneObject], Renderers = [core] };
     }
+
+    /// <summary>A square lying flat, facing up, the top of its picture towards the nose (+Z).</summary>
+    public static Mesh ShellSpriteMesh(ShellKind kind) => MeshCache.Get("ShellSprite_" + kind, b =>
+    {
+        var l = Look(kind);
+        var h = MathF.Max(l.Length * 1.5f, l.Radius * 8f) * 0.5f;
+        b.AddSprite(new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h), ShellOutline.Value, color: Color.White);
+    });
+
+    /// <summary>Where any cell of the shell sheet shows (a shell picks its cell at run time).</summary>
+    private static readonly Lazy<Vector2[]> ShellOutline = new(() =>
+    {
+        var cells = new Vector2[Textures.BattleTextures.ShellColumns * Textures.BattleTextures.ShellRows];
+        for (var i = 0; i < cells.Length; i++) cells[i] = Textures.BattleTextures.ShellTileOffset(i);
+        return SpriteOutline.Octagon(Textures.BattleTextures.ShellSheet, cells, Textures.BattleTextures.ShellTileScale);
+    });
 
     public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>
     {
@@ -44,18 +64,6 @@ public static class ProjectileArt
         if (l.Fins)
             for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
                 b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), Kit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
-    });
-
-    public static Mesh ShellHaloMesh(ShellKind kind) => MeshCache.Get("ShellHalo_" + kind, b =>
-    {
-        var l = Look(kind);
-        // A streak lying flat (seen from above) and one standing up (seen from the side), trailing back.
-        var w = l.Radius * 4f;
-        var len = l.Length * 2.2f;
-        var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
-        Kit.DoubleQuad(b, w, len, flat * Kit.At(0, 0, -len * 0.3f), l.Halo);
-        Kit.DoubleQuad(b, w, len, flat * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Kit.At(0, 0, -len * 0.3f), l.Halo);
-        Kit.DoubleQuad(b, w, w, Matrix4x4.Identity, l.Halo);
     });
 
     /// <summary>

@@ -62,6 +62,8 @@ public static class BattleScene
 
         // The ground picks its material by the current level.
         world.Instantiate(EffectTemplates.GroundObject);
+        // Scenery themed like the ground the level picks; purely to look at, it blocks nothing.
+        SceneryArt.Build(Ground.MaterialIndex(GameLevel.current_level_id, 4));
         new SceneObject("DeathFlashHolder").AddComponent<DeathFlashHolder>();
 
         new SceneObject("SpecialEffectAnchor").AddComponent<SpecialEffectAnchor>();
@@ -95,6 +97,7 @@ public static class BattleScene
         var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];
         manager.playerExplo = EffectTemplates.PlayerExplosion;
+        if (PracticeMode.Active) _ = new SceneObject("PracticeFurnisher").AddComponent<PracticeFurnisher>();
     }
 
     private static void Slot(ObjectBuffer pool, int index, Template template, int size)

@@ -36,6 +36,7 @@ public static class GameScenes
         var ui = managerObject.AddComponent<UIManager>();
         ui.UIParent = rig.SceneObject;
         ui.uiCamera = rig.Camera;
+        managerObject.AddComponent<FrameTimeOverlay>().uiParent = rig.SceneObject;
         for (var i = 0; i < ui.backClip.Length; i++) ui.backClip[i] = SoundBank.Music(i);
         ui.backGroundTemplate = ShellTemplates.BackGround;
         ui.gameMenuTemplate = ShellTemplates.GameMenuPage;
@@ -44,16 +45,23 @@ public static class GameScenes
         ui.GameHelpTemplate = ShellTemplates.GameHelpPage;
         ui.GameInfoTemplate = ShellTemplates.GameInfoPage;
         ui.loadingTemplate = ShellTemplates.LoadingPage;
+        ui.errorPanelTemplate = ShellTemplates.BuildErrorPanel;
         ui.GameLevelTemplate = AdTemplates.WithPlacement(ScreenTemplates.GameLevelPage, ADType.Banner, SubScenePortal.GameBottomAlwaysBanner);
         HudTemplates.Assign(ui);
         ShopTemplates.Assign(ui);
 
-        AdSetup.Build(managerObject, rig);
+        AdSetup.Build(managerObject, rig, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
 
         Backdrop.Build(world);
     }
 
-    private static void BuildMenu(World world) => Backdrop.Build(world);
+    private static void BuildMenu(World world)
+    {
+        // Back at the menus, practice is over.
+        Player.PracticeMode.Active = false;
+        Player.PracticeMode.Stress = false;
+        Backdrop.Build(world);
+    }
 }
 
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>

@@ -3,10 +3,12 @@ using IronTide.Engine.Audio;
 namespace IronTide.Game.Content.Sound;
 
 /// <summary>
-/// Every synthesised clip of the game by name. A clip is built the first time it is asked for and kept,
-/// so each <see cref="AudioClip"/> exists once and backends upload it once; <see cref="WarmUp"/> builds
-/// them all up front. Output is the same on every run (noise is seeded). Safe to warm up on a worker
-/// thread while the main thread asks for clips: a clip being built is waited for, never built twice.
+/// Every synthesised clip of the game by name. A clip is made the first time it is asked for and kept,
+/// so each <see cref="AudioClip"/> exists once and backends upload it once; its samples are synthesised
+/// only when something reads them (a sound device playing it, a non-looping voice timing its end), so a
+/// game without a sound device synthesises almost nothing. <see cref="WarmUp"/> synthesises them all up
+/// front, <see cref="WarmUpAsync"/> on worker threads. Output is the same on every run (noise is
+/// seeded). Synthesis touches no game state; a clip being synthesised is waited for, never made twice.
 /// </summary>
 public static class SoundBank
 {
@@ -58,8 +60,9 @@ public static class SoundBank
 
     public const int MusicCount = 7;
 
-    private sealed class Entry(string name, bool loop, int sampleRate, Func<float[]> make)
+    private sealed class Entry(string name, bool loop, int sampleRate, Func<float[]> make, int maxVoices = 0)
     {
+        public readonly int MaxVoices = maxVoices;
         public readonly string Name = name;
         public readonly bool Loop = loop;
         public readonly int SampleRate = sampleRate;
@@ -85,10 +88,11 @@ public static class SoundBank
         new(Firing1, true, FxRate, () => Effects.FiringLoop(1)),
         new(Firing2, true, FxRate, () => Effects.FiringLoop(2)),
         new(Firing3, true, FxRate, () => Effects.FiringLoop(3)),
-        new(ShotHeavy, false, FxRate, () => Effects.Shot(0f, 1)),
-        new(ShotMedium, false, FxRate, () => Effects.Shot(0.35f, 2)),
-        new(ShotLight, false, FxRate, () => Effects.Shot(0.65f, 3)),
-        new(ShotRapid, false, FxRate, () => Effects.Shot(1f, 4)),
+        // The enemies' guns: a few voices each, so a full field of them stays under the player's own gun.
+        new(ShotHeavy, false, FxRate, () => Effects.Shot(0f, 1), maxVoices: 2),
+        new(ShotMedium, false, FxRate, () => Effects.Shot(0.35f, 2), maxVoices: 3),
+        new(ShotLight, false, FxRate, () => Effects.Shot(0.65f, 3), maxVoices: 3),
+        new(ShotRapid, false, FxRate, () => Effects.Shot(1f, 4), maxVoices: 3),
         new(MissileLaunch, false, FxRate, Effects.MissileLaunch),
         new(Lightning, false, FxRate, Effects.Lightning),
         new(HitArmor, false, FxRate, Effects.HitArmor),
@@ -140,8 +144,8 @@ public static class SoundBank
     /// <summary>True for clips made to be played looping (their end runs seamlessly into their start).</summary>
     public static bool IsLoop(string name) => Find(name).Loop;
 
-    /// <summary>True once the clip has been built.</summary>
-    public static bool IsBuilt(string name) => Find(name).Clip != null;
+    /// <summary>True once the clip's samples have been synthesised.</summary>
+    public static bool IsBuilt(string name) => Find(name).Clip?.HasSamples == true;
 
     /// <summary>The clip of that name, built on first use.</summary>
     public static AudioClip Get(string name) => Resolve(Find(name));
@@ -160,14 +164,27 @@ public static class SoundBank
         return Resolve(Entries[MusicCount + tier]);
     }
 
-    /// <summary>Builds every clip now (start-up, or a loading screen).</summary>
+    /// <summary>Synthesises every clip now.</summary>
     public static void WarmUp()
     {
-        foreach (var e in Entries) Resolve(e);
+        foreach (var e in Entries) _ = Resolve(e).Samples;
     }
 
-    /// <summary>Builds every clip on worker threads; the clips asked for meanwhile are waited for or built by the caller.</summary>
-    public static Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(Entries, e => Resolve(e)));
+    /// <summary>
+    /// Synthesises every clip on worker threads, the menu music first; a clip asked for meanwhile is
+    /// waited for or synthesised by the caller. Only samples are made here: clips, sources and the
+    /// device stay with the main thread.
+    /// </summary>
+    public static Task WarmUpAsync()
+    {
+        var clips = new AudioClip[Entries.Length];
+        for (var i = 0; i < clips.Length; i++) clips[i] = Resolve(Entries[i]);
+        return Task.Run(() =>
+        {
+            _ = clips[0].Samples; // the menu's, heard first
+            Parallel.For(1, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i => _ = clips[i].Samples);
+        });
+    }
 
     /// <summary>A fresh, uncached build of a clip (to check that building is deterministic).</summary>
     internal static AudioClip Build(string name)
@@ -188,7 +205,7 @@ public static class SoundBank
         if (clip != null) return clip;
         lock (e.Gate)
         {
-            return e.Clip ??= new AudioClip(e.Name, e.Make(), e.SampleRate);
+            return e.Clip ??= new AudioClip(e.Name, e.Make, e.SampleRate) { MaxVoices = e.MaxVoices };
         }
     }
 }

@@ -54,9 +54,9 @@ public static class AdTemplates
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(640, 330), 1);
         Fit(panel.SceneObject, new Vector2(640 + 20, 330 + 50));
         dialog.messageContent = Label(panel.SceneObject, "Message", "", new Vector2(0, 50), 28f, depth: 4, maxWidth: 560);
-        dialog.yes = Button(panel.SceneObject, YesButton, "确定 OK", new Vector2(-200, -100), new Vector2(180, 66), "ui_btn_green", 3, 26f);
-        dialog.no = Button(panel.SceneObject, NoButton, "否 No", new Vector2(0, -100), new Vector2(180, 66), "ui_btn_orange", 3, 26f);
-        dialog.cancel = Button(panel.SceneObject, CancelButton, "取消 Cancel", new Vector2(200, -100), new Vector2(180, 66), "ui_btn_blue", 3, 26f);
+        dialog.yes = Button(panel.SceneObject, YesButton, L("确定", "OK"), new Vector2(-200, -100), new Vector2(180, 66), "ui_btn_green", 3, 26f);
+        dialog.no = Button(panel.SceneObject, NoButton, L("否", "No"), new Vector2(0, -100), new Vector2(180, 66), "ui_btn_orange", 3, 26f);
+        dialog.cancel = Button(panel.SceneObject, CancelButton, L("取消", "Cancel"), new Vector2(200, -100), new Vector2(180, 66), "ui_btn_blue", 3, 26f);
         return root;
     }
 
@@ -89,7 +89,7 @@ public static class AdTemplates
         o.bannerTitle = Text(banner, "Title", "", new Vector2(-236, 15), 25f, UiFactory.TextColor, 3, UiTextAlignment.Left, UiPivot.Left, bold: true);
         o.bannerLine = Text(banner, "Line", "", new Vector2(-236, -17), 19f, Muted, 3, UiTextAlignment.Left, UiPivot.Left);
         o.bannerTagBack = Art(banner, "TagBack", HouseAdArt.Pill, new Vector2(344, 0), new Vector2(104, 34), 2, UiSpriteType.Sliced);
-        o.bannerTag = Text(banner, "Tag", "广告 AD", new Vector2(344, 1), 17f, Ink, 3, bold: true);
+        o.bannerTag = Text(banner, "Tag", Lang.T("广告", "AD"), new Vector2(344, 1), 17f, Ink, 3, bold: true);
         o.bannerTag.Effect = UiLabelEffect.None;
         banner.SetActive(false);
 
@@ -139,17 +139,18 @@ public static class AdTemplates
         // Folded into a small tab in the bottom-left corner, which no screen uses for a button; the
         // column of test buttons opens above it only when a tester asks for it.
         var corner = Anchored(root, "Corner", UiPivot.BottomLeft, new Vector2(8, 8));
-        Button(corner, Test.ToggleButton, "调试 Debug", new Vector2(50, 20), new Vector2(100, 40), "ui_btn_orange", 3, 16f);
-        var column = Node(corner, "Column", new Vector2(105, 240));
+        Button(corner, Test.ToggleButton, L("调试", "Debug"), new Vector2(50, 20), new Vector2(100, 40), "ui_btn_orange", 3, 16f);
+        // Above the banner strip (88 high at the bottom edge), which is drawn in front.
+        var column = Node(corner, "Column", new Vector2(105, 296));
         test.column = column;
         Panel(column, "Panel", Vector2.Zero, new Vector2(210, 380), 1);
-        Label(column, "Title", "调试 Debug", new Vector2(0, 158), 22f, UiFactory.GoldText, 4);
-        Button(column, Test.GoldButton, "添加道具", new Vector2(0, 104), new Vector2(180, 52), "ui_btn_orange", 3, 22f);
+        Label(column, "Title", L("调试", "Debug"), new Vector2(0, 158), 22f, UiFactory.GoldText, 4);
+        Button(column, Test.GoldButton, L("添加道具", "Add props"), new Vector2(0, 104), new Vector2(180, 52), "ui_btn_orange", 3, 22f);
         var network = Button(column, Test.NetworkButton, "", new Vector2(0, 40), new Vector2(180, 52), "ui_btn_blue", 3, 20f);
-        test.networkLabel = Label(network.SceneObject, "Label", "网络", new Vector2(0, 2), 18f, depth: 5);
-        Button(column, Test.BannerButton, "横幅 Banner", new Vector2(0, -24), new Vector2(180, 52), "ui_btn_green", 3, 20f);
-        Button(column, Test.InterButton, "插屏 Inter", new Vector2(0, -88), new Vector2(180, 52), "ui_btn_green", 3, 20f);
-        Button(column, Test.HideButton, "隐藏 Hide", new Vector2(0, -152), new Vector2(180, 52), "ui_btn_red", 3, 20f);
+        test.networkLabel = FitCaption(Label(network.SceneObject, "Label", Lang.T("网络", "Network"), new Vector2(0, 2), 18f, depth: 5), new Vector2(180, 52));
+        Button(column, Test.BannerButton, L("横幅", "Banner"), new Vector2(0, -24), new Vector2(180, 52), "ui_btn_green", 3, 20f);
+        Button(column, Test.InterButton, L("插屏", "Inter"), new Vector2(0, -88), new Vector2(180, 52), "ui_btn_green", 3, 20f);
+        Button(column, Test.HideButton, L("隐藏", "Hide"), new Vector2(0, -152), new Vector2(180, 52), "ui_btn_red", 3, 20f);
         column.SetActive(false);
         return root;
     }

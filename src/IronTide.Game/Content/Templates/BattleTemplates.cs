@@ -46,9 +46,9 @@ public static class BattleTemplates
 
     public static readonly Template[] PlayerShells =
     [
-        new("PlayerShell_T0", () => BuildShell(ShellKind.PlayerSmall, 0)),
-        new("PlayerShell_T1", () => BuildShell(ShellKind.PlayerMedium, 1)),
-        new("PlayerShell_T2", () => BuildShell(ShellKind.PlayerMedium, 2)),
+        new("PlayerShell_T0", () => BuildShell(ShellKind.PlayerSmall, BattleTextures.ShellIndex(ShellShape.Bolt, ShellTint.Gold))),
+        new("PlayerShell_T1", () => BuildShell(ShellKind.PlayerMedium, BattleTextures.ShellIndex(ShellShape.Bolt, ShellTint.Cyan))),
+        new("PlayerShell_T2", () => BuildShell(ShellKind.PlayerMedium, BattleTextures.ShellIndex(ShellShape.Comet, ShellTint.Cyan))),
     ];
 
     public static readonly Template LightningShell = new("LightningShell", BuildLightningShell);

@@ -40,68 +40,18 @@ public static class EffectTemplates
     /// <summary>The skill missile's blast: a wide flash and a scorch mark on the ground.</summary>
     public static readonly Template SkillExplosion = Blast("SkillExplosion", 1.3f, debris: 2, debrisOffset: 0f, scorch: true, SoundBank.ExplosionBomb);
 
-    private static readonly Template HitFlashPart = new("HitFlash", () =>
-    {
-        var o = Billboard("HitFlash", BattleMaterials.Flash);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = 0.1f;
-        fx.startSize = 2.5f;
-        fx.endSize = 4.5f;
-        fx.startColor = new Color(1f, 1f, 1f, 1f);
-        fx.midColor = new Color(1f, 0.9f, 0.6f, 0.8f);
-        fx.endColor = new Color(1f, 0.6f, 0.3f, 0f);
-        return o;
-    });
+    private static readonly Template HitFlashPart = new("HitFlash", () => Fx(Billboard("HitFlash", BattleMaterials.Flash), EffectLooks.HitFlash));
 
-    private static readonly Template HitFlarePart = new("HitFlare", () =>
-    {
-        var o = Billboard("HitFlare", BattleMaterials.Flare);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = 0.14f;
-        fx.startSize = 4.2f;
-        fx.endSize = 1.8f;
-        fx.sizePower = 1f;
-        fx.spin = 200f;
-        fx.startColor = new Color(1f, 0.95f, 0.8f, 1f);
-        fx.midColor = new Color(1f, 0.85f, 0.5f, 0.8f);
-        fx.endColor = new Color(1f, 0.6f, 0.3f, 0f);
-        return o;
-    });
+    private static readonly Template HitFlarePart = new("HitFlare", () => Fx(Billboard("HitFlare", BattleMaterials.Flare), EffectLooks.HitFlare));
 
-    private static readonly Template HitSparksPart = new("HitSparks", () =>
-    {
-        var o = new SceneObject("HitSparks");
-        var r = o.AddComponent(new MeshRenderer(SparkMesh, BattleMaterials.Spark));
-        r.CastShadows = false;
-        var fx = o.AddComponent<FxSprite>();
-        fx.billboard = false;
-        fx.life = 0.24f;
-        fx.startSize = 0.4f;
-        fx.endSize = 2.4f;
-        fx.sizePower = 0.35f;
-        fx.startColor = new Color(1f, 1f, 0.85f, 1f);
-        fx.midColor = new Color(1f, 0.8f, 0.4f, 0.9f);
-        fx.endColor = new Color(1f, 0.45f, 0.15f, 0f);
-        return o;
-    });
+    private static readonly Template HitSparksPart = new("HitSparks", () => Fx(Streaks("HitSparks", SparkMesh, BattleMaterials.Spark), EffectLooks.HitSparks));
 
     /// <summary>A shell hitting: a white flash, a star glint and a spray of sparks where it hit.</summary>
     public static readonly Template Spark = new("Spark", () => Assembly("Spark", null,
         new ExplosionPart(HitFlashPart), new ExplosionPart(HitFlarePart), new ExplosionPart(HitSparksPart)));
 
     /// <summary>A shell running out of time or leaving the arena: a little orange pop.</summary>
-    public static readonly Template ShellPop = new("ShellPop", () =>
-    {
-        var o = Billboard("ShellPop", BattleMaterials.Flash);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = 0.18f;
-        fx.startSize = 1f;
-        fx.endSize = 3f;
-        fx.startColor = new Color(1f, 0.85f, 0.5f, 0.9f);
-        fx.midColor = new Color(1f, 0.55f, 0.2f, 0.6f);
-        fx.endColor = new Color(1f, 0.3f, 0.1f, 0f);
-        return o;
-    });
+    public static readonly Template ShellPop = new("ShellPop", () => Fx(Billboard("ShellPop", BattleMaterials.Flash), EffectLooks.ShellPop));
 
     // ------------------------------------------------------------------ pooled
 
@@ -199,99 +149,19 @@ public static class EffectTemplates
     }
 
     private static Template FlashPart(string name, float size, float height) => new(name + "Flash", () =>
-    {
-        var o = Billboard("Flash", BattleMaterials.Flash);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = 0.16f;
-        fx.startSize = size * 0.5f;
-        fx.endSize = size;
-        fx.sizePower = 0.3f;
-        fx.startColor = new Color(1f, 1f, 0.95f, 1f);
-        fx.midColor = new Color(1f, 0.92f, 0.7f, 0.9f);
-        fx.midAt = 0.35f;
-        fx.endColor = new Color(1f, 0.7f, 0.4f, 0f);
-        fx.groundHeight = height;
-        return o;
-    });
+        Fx(Billboard("Flash", BattleMaterials.Flash), EffectLooks.Flash with { startSize = size * 0.5f, endSize = size, groundHeight = height }));
 
     private static Template FireballPart(string name, float from, float to, float height, float life) => new(name + "Fireball", () =>
-    {
-        var o = Billboard("Fireball", BattleMaterials.Fire);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = life;
-        fx.startSize = from;
-        fx.endSize = to;
-        fx.sizePower = 0.4f;
-        fx.spin = 40f;
-        fx.startColor = new Color(1f, 1f, 0.9f, 1f);
-        fx.midColor = new Color(1f, 0.8f, 0.55f, 0.95f);
-        fx.midAt = 0.3f;
-        fx.endColor = new Color(0.9f, 0.3f, 0.1f, 0f);
-        fx.velocity = new Vector3(0, 2.5f, 0);
-        fx.spread = 1.2f;
-        fx.groundHeight = height;
-        return o;
-    });
+        Fx(Billboard("Fireball", BattleMaterials.Fire), EffectLooks.Fireball with { life = life, startSize = from, endSize = to, groundHeight = height }));
 
     private static Template SmokePart(string name, float size, float height) => new(name + "Smoke", () =>
-    {
-        var o = Billboard("Smoke", BattleMaterials.Smoke);
-        var fx = o.AddComponent<FxSprite>();
-        fx.life = 1.9f;
-        fx.startSize = size;
-        fx.endSize = size * 2.2f;
-        fx.sizePower = 0.5f;
-        fx.spin = 25f;
-        fx.startColor = new Color(0.16f, 0.15f, 0.14f, 0f);
-        fx.midColor = new Color(0.2f, 0.19f, 0.18f, 0.8f);
-        fx.midAt = 0.12f;
-        fx.endColor = new Color(0.38f, 0.37f, 0.36f, 0f);
-        fx.velocity = new Vector3(0, 3.2f, 0);
-        fx.spread = 2.2f;
-        fx.drag = 0.7f;
-        fx.lift = 0.8f;
-        fx.groundHeight = height;
-        return o;
-    });
+        Fx(Billboard("Smoke", BattleMaterials.Smoke), EffectLooks.Smoke with { startSize = size, endSize = size * 2.2f, groundHeight = height }));
 
     private static Template ShockPart(string name, float radius) => new(name + "Shock", () =>
-    {
-        var o = new SceneObject("Shock");
-        var r = o.AddComponent(new MeshRenderer(FlatQuadMesh, BattleMaterials.Ring));
-        r.CastShadows = false;
-        var fx = o.AddComponent<FxSprite>();
-        fx.billboard = false;
-        fx.randomRoll = false;
-        fx.life = 0.4f;
-        fx.startSize = radius * 0.15f;
-        fx.endSize = radius * 2f;
-        fx.sizePower = 0.45f;
-        fx.sizeJitter = 0.05f;
-        fx.startColor = new Color(1f, 0.9f, 0.7f, 0.9f);
-        fx.midColor = new Color(1f, 0.7f, 0.4f, 0.6f);
-        fx.endColor = new Color(1f, 0.5f, 0.2f, 0f);
-        fx.groundHeight = 0.12f;
-        return o;
-    });
+        Fx(Streaks("Shock", FlatSpriteMesh(BattleTextures.Ring), BattleMaterials.Ring), EffectLooks.Shock with { startSize = radius * 0.15f, endSize = radius * 2f }));
 
     private static Template SparksPart(string name, float scale, float height) => new(name + "Sparks", () =>
-    {
-        var o = new SceneObject("Sparks");
-        var r = o.AddComponent(new MeshRenderer(SparkMesh, BattleMaterials.Spark));
-        r.CastShadows = false;
-        var fx = o.AddComponent<FxSprite>();
-        fx.billboard = false;
-        fx.life = 0.4f;
-        fx.startSize = 0.5f * scale;
-        fx.endSize = 3.4f * scale;
-        fx.sizePower = 0.35f;
-        fx.startColor = new Color(1f, 1f, 0.9f, 1f);
-        fx.midColor = new Color(1f, 0.8f, 0.4f, 0.9f);
-        fx.midAt = 0.4f;
-        fx.endColor = new Color(1f, 0.4f, 0.1f, 0f);
-        fx.groundHeight = height;
-        return o;
-    });
+        Fx(Streaks("Sparks", SparkMesh, BattleMaterials.Spark), EffectLooks.Sparks with { startSize = 0.5f * scale, endSize = 3.4f * scale, groundHeight = height }));
 
     private static Template BurstPart(string name, int slot, int count, float radius, bool onGround) => new(name, () =>
     {
@@ -318,43 +188,13 @@ public static class EffectTemplates
             var a = i * MathF.Tau / 3;
             var o = Billboard("Flame_" + i, BattleMaterials.Fire, flat);
             o.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 1.1f, 1.3f, MathF.Sin(a) * 1.1f);
-            var fx = o.AddComponent<FxSprite>();
-            fx.end = FxEnd.Loop;
-            fx.delay = i * 0.17f;
-            fx.life = 0.55f;
-            fx.startSize = 2.6f;
-            fx.endSize = 5f;
-            fx.sizePower = 0.6f;
-            fx.spin = 60f;
-            fx.startColor = new Color(1f, 0.95f, 0.8f, 0.2f);
-            fx.midColor = new Color(1f, 0.85f, 0.6f, 0.95f);
-            fx.midAt = 0.25f;
-            fx.endColor = new Color(1f, 0.35f, 0.1f, 0f);
-            fx.velocity = new Vector3(0, 3f, 0);
-            fx.spread = 0.8f;
-            fx.fadeOutBy = 2.9f;
-            fx.fadeOutTime = 1.1f;
+            Fx(o, EffectLooks.WreckFlame with { delay = i * 0.17f });
         }
         for (var i = 0; i < 4; i++)
         {
             var o = Billboard("Smoke_" + i, BattleMaterials.Smoke, flat);
             o.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
-            var fx = o.AddComponent<FxSprite>();
-            fx.end = FxEnd.Loop;
-            fx.delay = 0.15f + i * 0.45f;
-            fx.life = 1.8f;
-            fx.startSize = 3f;
-            fx.endSize = 9f;
-            fx.spin = 20f;
-            fx.startColor = new Color(0.14f, 0.13f, 0.12f, 0f);
-            fx.midColor = new Color(0.17f, 0.16f, 0.15f, 0.75f);
-            fx.midAt = 0.15f;
-            fx.endColor = new Color(0.36f, 0.35f, 0.34f, 0f);
-            fx.velocity = new Vector3(0.6f, 4f, 0.3f);
-            fx.spread = 1.2f;
-            fx.drag = 0.35f;
-            fx.fadeOutBy = 3f;
-            fx.fadeOutTime = 1.3f;
+            Fx(o, EffectLooks.WreckSmoke with { delay = 0.15f + i * 0.45f });
         }
         for (var i = 0; i < 5; i++)
         {
@@ -368,16 +208,7 @@ public static class EffectTemplates
         var embers = new SceneObject("Embers", flat);
         embers.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         embers.AddComponent(new MeshRenderer(SparkMesh, BattleMaterials.Spark)).CastShadows = false;
-        var e = embers.AddComponent<FxSprite>();
-        e.billboard = false;
-        e.end = FxEnd.Hide;
-        e.life = 0.55f;
-        e.startSize = 0.8f;
-        e.endSize = 5f;
-        e.sizePower = 0.4f;
-        e.startColor = new Color(1f, 0.9f, 0.6f, 1f);
-        e.midColor = new Color(1f, 0.6f, 0.2f, 0.9f);
-        e.endColor = new Color(1f, 0.3f, 0.05f, 0f);
+        Fx(embers, EffectLooks.WreckEmbers);
         return root;
     }
 
@@ -389,21 +220,7 @@ public static class EffectTemplates
         {
             var o = Billboard("Smoulder_" + i, BattleMaterials.Smoke, flat);
             o.Transform.LocalPosition = new Vector3(i == 0 ? -0.6f : 0.8f, 1.4f, i == 0 ? 0.4f : -0.5f);
-            var fx = o.AddComponent<FxSprite>();
-            fx.end = FxEnd.Loop;
-            fx.delay = 0.6f + i * 1.1f;
-            fx.life = 2.2f;
-            fx.startSize = 1.8f;
-            fx.endSize = 5f;
-            fx.spin = 15f;
-            fx.startColor = new Color(0.2f, 0.19f, 0.18f, 0f);
-            fx.midColor = new Color(0.22f, 0.21f, 0.2f, 0.45f);
-            fx.midAt = 0.2f;
-            fx.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
-            fx.velocity = new Vector3(0.3f, 2.2f, 0.2f);
-            fx.spread = 0.5f;
-            fx.fadeOutBy = 7f;
-            fx.fadeOutTime = 2.5f;
+            Fx(o, EffectLooks.Smoulder with { delay = 0.6f + i * 1.1f });
         }
         var sink = root.AddComponent<WreckSink>();
         sink.decal = root.GetComponent<TexAnima>();
@@ -429,6 +246,9 @@ public static class EffectTemplates
 
     private static int _fragmentSerial;
 
+    /// <summary>A new game's first fragment takes the first chunk shape again.</summary>
+    internal static void ResetStatics() => _fragmentSerial = 0;
+
     private static SceneObject BuildFragment()
     {
         // Consecutive ring objects take the three chunk shapes in turn.
@@ -440,17 +260,42 @@ public static class EffectTemplates
 
     // ------------------------------------------------------------------ meshes
 
+    /// <summary>Gives an object its effect sprite with one look of <see cref="EffectLooks"/>.</summary>
+    private static SceneObject Fx(SceneObject o, FxLook look)
+    {
+        o.AddComponent<FxSprite>().Apply(look);
+        return o;
+    }
+
+    /// <summary>An effect mesh that keeps its own orientation (sparks, the shock ring), casting no shadow.</summary>
+    private static SceneObject Streaks(string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent(new MeshRenderer(mesh, material)).CastShadows = false;
+        return o;
+    }
+
     private static SceneObject Billboard(string name, Material material, SceneObject? parent = null)
     {
         var o = new SceneObject(name, parent);
-        var r = o.AddComponent(new MeshRenderer(BillboardMesh, material));
+        var r = o.AddComponent(new MeshRenderer(material.MainTexture != null ? BillboardMesh(material.MainTexture) : BillboardQuad, material));
         r.CastShadows = false;
         r.ReceiveShadows = false;
         return o;
     }
 
     /// <summary>A unit quad facing −Z with the top of the picture at +Y: turned with the camera it faces the viewer.</summary>
-    internal static Mesh BillboardMesh => MeshCache.Get("FxBillboard", () => MeshBuilder.Quad(1f, 1f));
+    internal static Mesh BillboardQuad => MeshCache.Get("FxBillboard", () => MeshBuilder.Quad(1f, 1f));
+
+    /// <summary>The unit billboard cut to where the texture shows: the same picture, fewer pixels to fill.</summary>
+    internal static Mesh BillboardMesh(Texture texture) => MeshCache.Get("FxBillboard_" + texture.Name, b =>
+        b.AddSprite(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
+            SpriteOutline.Octagon(texture)));
+
+    /// <summary>The flat unit quad cut to where the texture shows.</summary>
+    internal static Mesh FlatSpriteMesh(Texture texture) => MeshCache.Get("FxFlatSprite_" + texture.Name, b =>
+        b.AddSprite(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
+            SpriteOutline.Octagon(texture)));
 
     /// <summary>A unit quad lying on the ground, facing up, the top of the picture towards +Z.</summary>
     internal static Mesh FlatQuadMesh => MeshCache.Get("FxFlatQuad", b =>

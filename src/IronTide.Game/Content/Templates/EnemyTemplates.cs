@@ -7,6 +7,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
+using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
@@ -224,6 +225,9 @@ public static class EnemyTemplates
         {
             var flower = root.AddComponent<BulletFlower>();
             flower.parameter = [ToParameter(gun, rig)];
+            flower.shotClip = SoundBank.Get(gun.Motion == Motion.Spin ? SoundBank.ShotRapid
+                : gun.Slot == LightShellSlot ? SoundBank.ShotLight : SoundBank.ShotMedium);
+            flower.bossShotClip = SoundBank.Get(SoundBank.ShotHeavy);
             // Quiet until the player first comes within range.
             flower.Enabled = false;
             npc.bulletFlower = flower;
@@ -297,6 +301,13 @@ public static class EnemyTemplates
         c.IsTrigger = true;
         var b = root.AddComponent<Bullet>();
         b.isPlayer = false;
+        // Enemy fire reads red (the homing kind violet) against the player's gold and cyan.
+        b.Index = look switch
+        {
+            ShellKind.EnemyHeavy => BattleTextures.ShellIndex(ShellShape.Star, ShellTint.Red),
+            ShellKind.EnemyGuide => BattleTextures.ShellIndex(ShellShape.Arrow, ShellTint.Violet),
+            _ => BattleTextures.ShellIndex(ShellShape.Orb, ShellTint.Red),
+        };
         b.speed = speed;
         b.destroyTime = life;
         b.way = way;

@@ -14,7 +14,7 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class HudExtras
 {
-    /// <summary>The panels (by object name) that off-screen arrows keep clear of, besides every button.</summary>
+    /// <summary>The panels (by object name) that off-screen arrows keep clear of, besides every button and its caption.</summary>
     public static readonly string[] KeepOutPanels = ["StatusPanel", "WavePanel", "BossBarBack"];
 
     /// <summary>Adds the boss bar under the top-centre anchor and marks the panels the arrows avoid.</summary>
@@ -26,25 +26,30 @@ public static class HudExtras
         {
             var o = w.SceneObject;
             var isButton = o.GetComponent<UiButtonBase>() != null;
-            if (!isButton && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
+            // A button's caption hangs below its touch area; an arrow on it hides the word.
+            var isCaption = w is UiLabel && o.Name == "Caption" && o.GetComponentInParent<UiButtonBase>() != null;
+            if (!isButton && !isCaption && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
             if (o.GetComponent<HudKeepOut>() == null) o.AddComponent<HudKeepOut>().widget = w;
         }
-        _ = hud;
+        // The enemy-kind icons under the status panel too (only those the sub-level shows are enabled).
+        foreach (var w in hud.unitWidget)
+            if (w != null && w.SceneObject.GetComponent<HudKeepOut>() == null) w.SceneObject.AddComponent<HudKeepOut>().widget = w;
     }
 
     /// <summary>A wide red bar with a skull-less "BOSS" tag, under the wave panel and the power-ups.</summary>
     private static void BossBar(SceneObject top)
     {
-        var holder = Node(top, "BossBar", new Vector2(0, -196));
+        // Just under the wave panel and the power-up icons, its caption to its left, so it takes one thin row.
+        var holder = Node(top, "BossBar", new Vector2(0, -146));
         var bar = holder.AddComponent<BossHealthBar>();
         var body = Node(holder, "Body", Vector2.Zero);
-        var back = Sprite(body, "BossBarBack", GameSprites.BarBackground, Vector2.Zero, new Vector2(560, 34), 2, UiSpriteType.Sliced);
-        var fill = Sprite(back.SceneObject, "Fill", GameSprites.BarEnemy, new Vector2(-274, 0), new Vector2(548, 24), 3, UiSpriteType.Filled);
+        var back = Sprite(body, "BossBarBack", GameSprites.BarBackground, new Vector2(24, 0), new Vector2(440, 26), 2, UiSpriteType.Sliced);
+        var fill = Sprite(back.SceneObject, "Fill", GameSprites.BarEnemy, new Vector2(-214, 0), new Vector2(428, 18), 3, UiSpriteType.Filled);
         fill.Pivot = UiPivot.Left;
         fill.FillDirection = UiFillDirection.Horizontal;
         fill.FillAmount = 1f;
-        Label(body, "Caption", "首领 BOSS", new Vector2(0, 30), 20f, new Color(1f, 0.55f, 0.45f), 4);
-        bar.count = Label(body, "Count", "", new Vector2(300, 0), 22f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(body, "Caption", L("首领", "BOSS"), new Vector2(-204, 1), 20f, new Color(1f, 0.55f, 0.45f), 4, UiTextAlignment.Right, pivot: UiPivot.Right);
+        bar.count = Label(body, "Count", "", new Vector2(252, 1), 20f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         bar.body = body;
         bar.fill = fill;
     }
@@ -54,20 +59,22 @@ public static class HudExtras
     /// <summary>The stars, the three battle figures and the loss hint of the result screen.</summary>
     public static void ResultFigures(SceneObject window, SceneObject panel, GameOver over)
     {
+        // Over the banner's plate, where its stars stand: the middle one higher and larger.
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
-            var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 84f, big ? 118 : 108), new Vector2(big ? 76 : 64, big ? 76 : 64), 6);
+            var size = big ? 118f : 84f;
+            var s = Sprite(window, "Star_" + i, GameSprites.Icon("star"), new Vector2((i - 1) * 98f, big ? 262 : 240), new Vector2(size, size), 6);
             over.stars[i] = s;
         }
-        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), "金币 Gold", new Vector2(-230, 26), GoldText);
-        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), "击毁 Kills", new Vector2(0, 26), TextColor);
-        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), "用时 Time", new Vector2(230, 26), TextColor);
-        over.hint_label = Label(panel, "Hint", "升级坦克后再来挑战！  Upgrade your tank and try again", new Vector2(0, -38), 21f,
+        over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, GameOver.FiguresY), GoldText);
+        over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, GameOver.FiguresY), TextColor);
+        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
+        over.hint_label = Label(panel, "Hint", L("升级坦克后再来挑战！", "Upgrade your tank and try again"), new Vector2(0, -38), 21f,
             new Color(1f, 0.8f, 0.45f), 4, maxWidth: 680);
     }
 
-    private static UiLabel Figure(SceneObject panel, string name, string icon, string caption, Vector2 pos, Color valueColor)
+    private static UiLabel Figure(SceneObject panel, string name, string icon, Txt caption, Vector2 pos, Color valueColor)
     {
         var cell = Node(panel, name, pos);
         Sprite(cell, "Icon", icon, new Vector2(-62, 0), new Vector2(40, 40), 4);

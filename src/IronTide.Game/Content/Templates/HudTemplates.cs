@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
@@ -27,9 +28,9 @@ public static class HudTemplates
     /// <summary>The HUD's prop buttons from left to right: the repair kit sits nearest the right thumb.</summary>
     public static readonly string[] PropOrder = ["Speed", "Shield", "FirePower", "FixBox"];
 
-    private static readonly Dictionary<string, string> PropCaptions = new()
+    private static readonly Dictionary<string, Txt> PropCaptions = new()
     {
-        ["FirePower"] = "火力 Fire", ["FixBox"] = "维修 Repair", ["Shield"] = "护盾 Shield", ["Speed"] = "加速 Speed",
+        ["FirePower"] = L("火力", "Fire"), ["FixBox"] = L("维修", "Repair"), ["Shield"] = L("护盾", "Shield"), ["Speed"] = L("加速", "Speed"),
     };
 
     private static readonly Color HudPanel = new(1f, 1f, 1f, 0.88f);
@@ -51,6 +52,9 @@ public static class HudTemplates
     {
         var root = Screen("GameScene");
         var hud = root.AddComponent<GameScene>();
+        var heartbeat = root.AddComponent<AudioSource>();
+        heartbeat.PlayOnAwake = false;
+        root.AddComponent<LowHealthAlarm>().source = heartbeat;
 
         // Compact panels along the top edge, so the field (and a boss flying in at the top) stays in view.
         // Top left: the tank, its health and the gold; the enemies left below.
@@ -85,7 +89,7 @@ public static class HudTemplates
         // Top middle: the wave, with the running power-ups under it.
         var top = Anchored(root, "Top", UiPivot.Top, new Vector2(0, -12));
         var wave = Panel(top, "WavePanel", new Vector2(0, -35), new Vector2(170, 70), 1, HeaderSprite);
-        Label(wave.SceneObject, "Caption", "波次 WAVE", new Vector2(0, 18), 16f, MutedText, 3);
+        Label(wave.SceneObject, "Caption", L("波次", "WAVE"), new Vector2(0, 18), 16f, MutedText, 3);
         hud.sceneLabel[2] = Label(wave.SceneObject, "Wave", "1/1", new Vector2(0, -9), 28f, depth: 3);
         for (var i = 0; i < 4; i++)
         {
@@ -96,10 +100,10 @@ public static class HudTemplates
         }
 
         // Top right: the upgrade shop, the prop shop and pause (greyed out until the tank is in the field).
-        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-14, -12));
-        RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), "升级 Upgrade");
-        RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), "道具 Props");
-        RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), "暂停 Pause");
+        var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-22, -12));
+        RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), L("升级", "Upgrade"));
+        RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));
+        RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), L("暂停", "Pause"));
 
         // Bottom right: the consumables with their stock.
         var bottomRight = Anchored(root, "BottomRight", UiPivot.BottomRight, new Vector2(-14, 14));
@@ -129,9 +133,9 @@ public static class HudTemplates
         tip.AddComponent<UiPanel>().Depth = 5;
         var ribbon = Panel(tip, "Ribbon", Vector2.Zero, new Vector2(420, 110), 1, HeaderSprite);
         ribbon.Color = new Color(1f, 1f, 1f, 0.92f);
-        Label(tip, "Caption", "WAVE", new Vector2(0, 38), 20f, GoldText, 4);
-        Label(tip, "Before", "第", new Vector2(-104, -10), 40f, depth: 4);
-        Label(tip, "After", "波", new Vector2(104, -10), 40f, depth: 4);
+        Label(tip, "Caption", L("波次", "WAVE"), new Vector2(0, 38), 20f, GoldText, 4);
+        Label(tip, "Before", L("第", ""), new Vector2(-104, -10), 40f, depth: 4);
+        Label(tip, "After", L("波", ""), new Vector2(104, -10), 40f, depth: 4);
         hud.waveSprite[0] = Sprite(tip, "Tens", GameSprites.Num(0), new Vector2(-27, -10), new Vector2(52, 70), 3);
         hud.waveSprite[1] = Sprite(tip, "Units", GameSprites.Num(1), new Vector2(27, -10), new Vector2(52, 70), 3);
         var animation = tip.AddComponent<Animation>();
@@ -143,11 +147,10 @@ public static class HudTemplates
         var prompt = Node(middle, "PromptPanel", new Vector2(0, 150));
         var card = Panel(prompt, "Panel", Vector2.Zero, new Vector2(760, 176), 6);
         card.Color = HudPanel;
-        Label(prompt, "Title", "准备战斗！  Get ready!", new Vector2(0, 56), 30f, GoldText, 8);
-        Label(prompt, "Hint", "摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标", new Vector2(0, 18), 20f, depth: 8);
-        Label(prompt, "HintEn", "Drive with the stick or WASD · the turret fires by itself · tap an enemy to lock on",
-            new Vector2(0, -9), 16f, MutedText, 8);
-        Label(prompt, "CountdownCaption", "开战倒计时  Battle starts in", new Vector2(-50, -52), 18f, MutedText, 8);
+        Label(prompt, "Title", L("准备战斗！", "Get ready!"), new Vector2(0, 56), 30f, GoldText, 8);
+        Label(prompt, "Hint", L("摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标",
+            "Stick or WASD to drive · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
+        Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);
         hud.PromptPanel = prompt;
@@ -192,7 +195,7 @@ public static class HudTemplates
     }
 
     /// <summary>A round blue button with an icon on it and a caption under it.</summary>
-    private static void RoundButton(SceneObject parent, string name, string iconSprite, Vector2 pos, string caption)
+    private static void RoundButton(SceneObject parent, string name, string iconSprite, Vector2 pos, Txt caption)
     {
         var b = IconButton(parent, name, GameSprites.ButtonRoundBlue, pos, 64, 2);
         Sprite(b.SceneObject, "Icon", iconSprite, new Vector2(0, 1), new Vector2(38, 38), 3);
@@ -209,7 +212,7 @@ public static class HudTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
     }
 
-    private static void Header(SceneObject panel, string title, float panelHeight, float width = 400)
+    private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 400)
     {
         var header = Sprite(panel, "Header", HeaderSprite, new Vector2(0, panelHeight / 2 - 8), new Vector2(width, 62), 2, UiSpriteType.Sliced);
         Label(header.SceneObject, "Title", title, new Vector2(0, 2), 30f, depth: 3);
@@ -245,13 +248,13 @@ public static class HudTemplates
         var p = panel.SceneObject;
         var banner = Sprite(window, "Result", "win_bg", new Vector2(0, 196), new Vector2(576, 240), 3);
         over.result = banner;
-        over.result_label = Label(banner.SceneObject, "Headline", "胜利  Victory", new Vector2(0, -8), 42f, depth: 5);
-        over.level_label = Label(p, "Level", "关卡 Level 1-1", new Vector2(0, 92), 28f, depth: 4);
+        over.result_label = Label(banner.SceneObject, "Headline", Lang.T("胜利", "Victory"), new Vector2(0, -8), 42f, depth: 5);
+        over.level_label = Label(p, "Level", Lang.T("关卡 1-1", "Level 1-1"), new Vector2(0, 92), 28f, depth: 4);
         HudExtras.ResultFigures(window, p, over);
         IconButton(p, "Close", "ui_btn_close", new Vector2(352, 164), 60, 6);
-        over.return_button = Button(p, "Return", "关卡  Map", new Vector2(-250, -118), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
-        over.next_level_button = Button(p, "NextLevel", "下一关  Next", new Vector2(0, -118), new Vector2(240, 88), "ui_btn_green", 4, 30f);
-        over.restart_button = Button(p, "Restart", "重玩  Retry", new Vector2(250, -118), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
+        over.return_button = Button(p, "Return", L("关卡", "Map"), new Vector2(-250, -118), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
+        over.next_level_button = Button(p, "NextLevel", L("下一关", "Next"), new Vector2(0, -118), new Vector2(240, 88), "ui_btn_green", 4, 30f);
+        over.restart_button = Button(p, "Restart", L("重玩", "Retry"), new Vector2(250, -118), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
         return root;
     }
 
@@ -267,20 +270,20 @@ public static class HudTemplates
         var panel = Panel(window, "Panel", Vector2.Zero, new Vector2(640, 560));
         Fit(panel.SceneObject, new Vector2(640 + 20, 560 + 50));
         var p = panel.SceneObject;
-        Header(p, "暂停  Paused", 560);
+        Header(p, L("暂停", "Paused"), 560);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 248), 60, 6);
 
         Sprite(p, "SoundIcon", "ui_icon_sound", new Vector2(-252, 170), new Vector2(40, 40), 4);
-        Label(p, "SoundLabel", "音效 Sound", new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(p, "SoundLabel", L("音效", "Sound"), new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         pause.slider[0] = Slider(p, "SoundSlider", new Vector2(110, 170), 290);
         Sprite(p, "MusicIcon", "ui_icon_music", new Vector2(-252, 94), new Vector2(40, 40), 4);
-        Label(p, "MusicLabel", "音乐 Music", new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         pause.slider[1] = Slider(p, "MusicSlider", new Vector2(110, 94), 290);
 
-        Button(p, "Continue", "继续  Continue", new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f);
-        Button(p, "Retry", "重玩  Retry", new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);
-        Button(p, "ReturnGameLevel", "关卡  Map", new Vector2(110, -112), new Vector2(200, 72), "ui_btn_blue", 4, 25f);
-        Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_gray", 4, 23f);
+        Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f);
+        Button(p, "Retry", L("重玩", "Retry"), new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);
+        Button(p, "ReturnGameLevel", L("关卡", "Map"), new Vector2(110, -112), new Vector2(200, 72), "ui_btn_blue", 4, 25f);
+        Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_blue", 4, 23f);
         Button(p, "Quit", L("退出游戏", "Quit"), new Vector2(110, -204), new Vector2(200, 62), "ui_btn_red", 4, 23f);
         return root;
     }
@@ -295,14 +298,13 @@ public static class HudTemplates
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(640, 380));
         Fit(panel.SceneObject, new Vector2(640 + 20, 380 + 50));
         var p = panel.SceneObject;
-        Header(p, "复活  Revive", 380);
+        Header(p, L("复活", "Revive"), 380);
         Sprite(p, "Picture", "UI_Shop_Prop_Tank01_Resurrection", new Vector2(-210, 32), new Vector2(128, 128), 4);
-        Label(p, "Text", "立即复活，满护盾重返战场！", new Vector2(60, 66), 26f, depth: 4);
-        Label(p, "English", "Back into this battle with a full shield", new Vector2(60, 30), 19f, MutedText, 4);
+        Label(p, "Text", L("立即复活，满护盾重返战场！", "Back into this battle with a full shield!"), new Vector2(60, 50), 25f, depth: 4, maxWidth: 380);
         var bonus = MoneyGoldConfig.Instance.getMoneyGoldByItemId(ReviveShop.ReviveGoldItem)?.gold ?? 0;
-        if (bonus > 0) Label(p, "Bonus", "另得 " + bonus + " 金币 · +" + bonus + " gold", new Vector2(60, -10), 22f, GoldText, 4);
-        Button(p, "Confirm", "复活  Revive", new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f);
-        Button(p, "Cancel", "放弃  Give up", new Vector2(130, -120), new Vector2(230, 72), "ui_btn_blue", 4, 27f);
+        if (bonus > 0) Label(p, "Bonus", L("另得 " + bonus + " 金币", "+" + bonus + " gold"), new Vector2(60, -10), 22f, GoldText, 4);
+        Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f);
+        Button(p, "Cancel", L("放弃", "Give up"), new Vector2(130, -120), new Vector2(230, 72), "ui_btn_blue", 4, 27f);
         return root;
     }
 
@@ -318,12 +320,12 @@ public static class HudTemplates
         var panel = Panel(window, "Panel", Vector2.Zero, new Vector2(560, 420));
         Fit(panel.SceneObject, new Vector2(560 + 20, 420 + 50));
         var p = panel.SceneObject;
-        Header(p, "复活  Revive", 420);
+        Header(p, L("复活", "Revive"), 420);
         screen.ResurrectionIco = Sprite(p, "Icon", "UI_Shop_Prop_Tank01_Resurrection", new Vector2(-120, 40), new Vector2(144, 144), 4);
-        Label(p, "Held", "持有 Held", new Vector2(90, 78), 20f, MutedText, 4);
+        Label(p, "Held", L("持有", "Held"), new Vector2(90, 78), 20f, MutedText, 4);
         screen.ResurrectionNum = Label(p, "Num", "X 0", new Vector2(90, 30), 44f, GoldText, 4);
-        Button(p, "Continue", "复活  Revive", new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f);
-        Button(p, "Return", "结束  End", new Vector2(125, -132), new Vector2(220, 72), "ui_btn_blue", 4, 26f);
+        Button(p, "Continue", L("复活", "Revive"), new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f);
+        Button(p, "Return", L("结束", "End"), new Vector2(125, -132), new Vector2(220, 72), "ui_btn_blue", 4, 26f);
         return root;
     }
 }

@@ -24,19 +24,19 @@ public static class ScreenTemplates
         var top = Anchored(root, "Top", UiPivot.Top, Vector2.Zero);
         var bar = Panel(top, "TopBar", new Vector2(0, -42), new Vector2(1280, 76), 1, HeaderSprite);
         bar.SceneObject.AddComponent<FullScreenWidget>().widthOnly = true;
-        page.level_label[0] = Label(top, "NextTitle", "下一关 Next", new Vector2(-30, -40), 22f, MutedText, 3);
-        page.level_label[1] = Label(top, "NextLevel", "1", new Vector2(50, -40), 30f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
+        page.level_label[0] = Label(top, "NextTitle", L("下一关", "Next"), new Vector2(4, -40), 22f, MutedText, 3, UiTextAlignment.Right, pivot: UiPivot.Right);
+        page.level_label[1] = Label(top, "NextLevel", "1", new Vector2(16, -40), 30f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
         var left = Anchored(root, "TopLeft", UiPivot.TopLeft, Vector2.Zero);
         IconButton(left, "Close", "ui_icon_back", new Vector2(46, -42), 60);
-        Label(left, "Title", "选择关卡  Campaign", new Vector2(92, -40), 32f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(left, "Title", L("选择关卡", "Campaign"), new Vector2(92, -40), 32f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         var right = Anchored(root, "TopRight", UiPivot.TopRight, Vector2.Zero);
         // Room for a seven-digit purse between the coin and the Upgrade button.
         Sprite(right, "GoldIcon", "ui_icon_gold", new Vector2(-498, -42), new Vector2(40, 40), 3);
         var gold = Label(right, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(-472, -40), 28f, GoldText, 3,
             UiTextAlignment.Left, pivot: UiPivot.Left);
         gold.SceneObject.AddComponent<GoldLabel>();
-        Button(right, "GoldShop", "升级 Upgrade", new Vector2(-246, -42), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
-        Button(right, "MoneyShop", "道具 Props", new Vector2(-84, -42), new Vector2(136, 56), "ui_btn_green", 3, 21f);
+        Button(right, "GoldShop", L("升级", "Upgrade"), new Vector2(-246, -42), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
+        Button(right, "MoneyShop", L("道具", "Props"), new Vector2(-84, -42), new Vector2(136, 56), "ui_btn_green", 3, 21f);
 
         // Twelve or more levels on two rows of cards; a third row when the campaign is longer.
         var ids = LevelConfig.Instance.levels.Keys.OrderBy(k => k).ToList();
@@ -59,7 +59,7 @@ public static class ScreenTemplates
             Sprite(level, "Flag", "level_locked", new Vector2(10, cardH / 2 - 62), new Vector2(84, 84), 3);
             Label(level, "Number", info.level_id.ToString(), new Vector2(-cardW / 2 + 14, cardH / 2 - 14), 30f, GoldText, 4,
                 UiTextAlignment.Left, pivot: UiPivot.TopLeft);
-            Label(level, "Name", info.level_name, new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
+            Label(level, "Name", L(info.level_name, info.level_name_en ?? info.level_name), new Vector2(0, cardH / 2 - 122), 20f, MutedText, 4, maxWidth: cardW - 16);
             for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
             {
                 var sub = Node(level, "SubLevel_" + k, new Vector2((k - 2) * (cardW / 3.3f), -cardH / 2 + 44));

@@ -34,7 +34,7 @@ public static class ShellTemplates
         var root = Screen("GameMenu");
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
-        Label(root, "Subtitle", L("钢 铁 浪 潮", "I R O N   T I D E"), new Vector2(0, 92), 34f, GoldText, 2);
+        Label(root, "Subtitle", L("钢 铁 浪 潮", ""), new Vector2(0, 92), 34f, GoldText, 2);
         Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
         Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
         Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
@@ -91,8 +91,6 @@ public static class ShellTemplates
         Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
-        page.msaaNote = Label(p, "MsaaNote", L("多重采样的改动在重启游戏后生效", "Multisampling changes take effect after a restart"),
-            new Vector2(0, y + 12), 19f, GoldText, 3);
         Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);
         return root;
     }
@@ -105,8 +103,8 @@ public static class ShellTemplates
 
     private static readonly (string Cn, string En)[] HelpText =
     [
-        ("驾驶：WASD、方向键或手柄左摇杆；手机上用左下角的摇杆。",
-         "Drive with WASD, the arrow keys or a gamepad stick (on a touch screen, the stick at the lower left)."),
+        ("驾驶：WASD、方向键或手柄左摇杆；也可在战场左半边按住鼠标或手指拖动，摇杆出现在按下的地方。",
+         "Drive with WASD, the arrow keys or a gamepad stick, or press and drag on the left half of the field: the stick appears where you press."),
         ("炮塔自动瞄准屏幕上最近的敌人并开火；点击敌人可锁定目标。",
          "The turret aims at the nearest enemy on screen and fires by itself; click an enemy to lock on."),
         ("击毁敌人掉落金币、维修箱和道具：火力、磁铁、护盾、加速，各持续 10 秒。",
@@ -128,7 +126,7 @@ public static class ShellTemplates
         var y = 222f;
         for (var i = 0; i < HelpText.Length; i++)
         {
-            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 24f, depth: 3,
+            var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 26f, depth: 3,
                 align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
             y -= line.PrintedSize.Y + 22;
         }
@@ -170,14 +168,16 @@ public static class ShellTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
         var tap = shade.SceneObject.AddComponent<UiButton>();
         tap.TweenTarget = null;
-        Label(root, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
+        // The text shrinks with narrow windows; the veil stays full screen.
+        var text = Fit(Node(root, "Text", Vector2.Zero), new Vector2(1000, 620));
+        Label(text, "Title", L("钢铁浪潮", "IronTide"), new Vector2(0, 200), 44f, GoldText, 3);
         var y = 110f;
         foreach (var (cn, en) in HelpText)
         {
-            Label(root, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
+            Label(text, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(root, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
         return root;
     }
 
@@ -206,16 +206,20 @@ public static class ShellTemplates
     public static SceneObject BuildErrorPanel(IReadOnlyList<string> errors)
     {
         var root = Screen("ConfigErrorPanel");
-        var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, 200 + 60 * errors.Count), 40);
-        Fit(panel.SceneObject, new Vector2(1000 + 20, 200 + 60 * errors.Count + 50));
+        var screen = root.AddComponent<ConfigErrorPanel>();
+        var height = 200 + 60 * errors.Count;
+        var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, height), 40);
+        Fit(panel.SceneObject, new Vector2(1000 + 20, height + 50));
+        screen.content = panel.SceneObject;
         Label(panel.SceneObject, "Title", L("数据表加载失败", "A data table failed to load"), new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
         var y = 20f + 30 * (errors.Count - 1);
         foreach (var e in errors)
         {
-            Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 920);
+            Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 880);
             y -= 60;
         }
         Label(panel.SceneObject, "Hint", L("详情见日志", "See the log for details"), new Vector2(0, -40 - 30 * errors.Count), 18f, MutedText, 41);
+        IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(470, height / 2f - 30), 52, 42);
         return root;
     }
 }

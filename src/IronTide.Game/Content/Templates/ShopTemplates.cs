@@ -60,7 +60,7 @@ public static class ShopTemplates
         shade.SceneObject.AddComponent<FullScreenWidget>();
     }
 
-    private static void Header(SceneObject panel, string title, float panelHeight, float width = 460)
+    private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 460)
     {
         var header = Sprite(panel, "Header", HeaderSprite, new Vector2(0, panelHeight / 2 - 8), new Vector2(width, 62), 2, UiSpriteType.Sliced);
         Label(header.SceneObject, "Title", title, new Vector2(0, 2), 30f, depth: 3);
@@ -77,7 +77,7 @@ public static class ShopTemplates
 
     /// <summary>The rewarded-ad button of both shops, left of the close button, its caption inside it.</summary>
     private static void MoreGoldButton(SceneObject panel, float y) =>
-        Button(panel, "MoreGold", "看广告 +800  Free gold", new Vector2(294, y), new Vector2(272, 56), "ui_btn_orange", 3, 20f);
+        Button(panel, "MoreGold", L("看广告 +800", "Ad: +800 gold"), new Vector2(294, y), new Vector2(272, 56), "ui_btn_orange", 3, 20f);
 
     private static UiSprite Bar(SceneObject parent, string name, Vector2 pos, float width, int depth)
     {
@@ -104,7 +104,7 @@ public static class ShopTemplates
         var top = height / 2f;
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(1000, height));
         var p = Fit(panel.SceneObject, new Vector2(1016, height + 46));
-        Header(p, "道具商店  Prop shop", height);
+        Header(p, L("道具商店", "Prop shop"), height);
         shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 74));
         MoreGoldButton(p, top - 74);
         IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
@@ -126,12 +126,17 @@ public static class ShopTemplates
             Sprite(r, "IconBack", "ui_circle", new Vector2(-420, 0), new Vector2(62, 62), 3, color: new Color(0.12f, 0.17f, 0.3f, 0.85f));
             shop.icons[i] = Sprite(r, "Icon", "", new Vector2(-420, 0), new Vector2(56, 56), 4);
             shop.title_labels[i] = Label(r, "Title", "", new Vector2(-372, 13), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            shop.desc_labels[i] = Label(r, "Desc", "", new Vector2(-372, -19), 19f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Label(r, "OwnedTitle", "持有 Owned", new Vector2(92, 13), 17f, MutedText, 4);
+            var desc = Label(r, "Desc", "", new Vector2(-372, -19), 19f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            // A long description shrinks to end before the owned count rather than run under it.
+            desc.Overflow = UiOverflow.ShrinkContent;
+            desc.Width = 420;
+            desc.Height = 26;
+            shop.desc_labels[i] = desc;
+            Label(r, "OwnedTitle", L("持有", "Owned"), new Vector2(92, 13), 17f, MutedText, 4);
             shop.prop_num_labels[i] = Label(r, "Num", "0", new Vector2(92, -14), 26f, RowText, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
-            var buy = Button(r, "Button" + (i + 1), "购买 Buy", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var buy = Button(r, "Button" + (i + 1), L("购买", "Buy"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
             shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
             if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
             Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
@@ -163,12 +168,12 @@ public static class ShopTemplates
         const float height = 596, top = height / 2;
         var panel = Panel(root, "Panel", new Vector2(0, 22), new Vector2(1000, height));
         var p = Fit(panel.SceneObject, new Vector2(1016, 720 - 2 * FitMargin));
-        Header(p, "升级商店  Upgrades", height);
+        Header(p, L("升级商店", "Upgrades"), height);
         shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 70));
         MoreGoldButton(p, top - 70);
         IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
-        Label(p, "LevelTitle", "等级 Level", new Vector2(-92, top - 115), 17f, MutedText, 3);
-        Label(p, "PriceTitle", "下一级 Next", new Vector2(262, top - 115), 17f, MutedText, 3);
+        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(-92, top - 115), 17f, MutedText, 3);
+        Label(p, "PriceTitle", L("下一级", "Next"), new Vector2(262, top - 115), 17f, MutedText, 3);
 
         shop.items = new UiWidget?[Rows];
         shop.title_labels = new UiLabel?[Rows];
@@ -188,7 +193,7 @@ public static class ShopTemplates
             shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), "升级 Up", new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
         }
         return root;
     }
@@ -203,20 +208,20 @@ public static class ShopTemplates
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(640, 340));
         Fit(panel.SceneObject, new Vector2(640 + 20, 340 + 50));
         var p = panel.SceneObject;
-        Header(p, "提示  Notice", 340, 360);
+        Header(p, L("提示", "Notice"), 340, 360);
         IconButton(p, "Close", "ui_btn_close", new Vector2(298, 148), 56, 6);
         prompt.labels =
         [
-            Label(p, "GoldTitle", "金币不足！", new Vector2(0, 62), 34f, GoldText, 4),
-            Label(p, "PropTitle", "道具不足！", new Vector2(0, 62), 34f, GoldText, 4),
+            Label(p, "GoldTitle", L("金币不足！", "Not enough gold!"), new Vector2(0, 62), 34f, GoldText, 4),
+            Label(p, "PropTitle", L("道具不足！", "Out of props!"), new Vector2(0, 62), 34f, GoldText, 4),
         ];
         prompt.labels2 =
         [
-            Label(p, "GoldText", "是否获取更多金币？\nNot enough gold. Get more?", new Vector2(0, -6), 22f, RowText, 4),
-            Label(p, "PropText", "是否前往道具商店购买？\nOut of props. Visit the prop shop?", new Vector2(0, -6), 22f, RowText, 4),
+            Label(p, "GoldText", L("是否获取更多金币？", "Get more gold?"), new Vector2(0, -6), 22f, RowText, 4),
+            Label(p, "PropText", L("是否前往道具商店购买？", "Visit the prop shop to buy some?"), new Vector2(0, -6), 22f, RowText, 4),
         ];
-        Button(p, "Confirm", "确定  OK", new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
-        Button(p, "Cancel", "取消  Cancel", new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(p, "Cancel", L("取消", "Cancel"), new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -230,11 +235,10 @@ public static class ShopTemplates
         var anchor = Node(camera, "Anchor", Vector2.Zero);
         var panel = Panel(anchor, "ConfirmPanel", Vector2.Zero, new Vector2(600, 320));
         var p = panel.SceneObject;
-        Header(p, "提示  Notice", 320, 360);
-        Label(p, "Label", HintShop.Message, new Vector2(0, 52), 32f, GoldText, 4);
-        Label(p, "English", "Out of this prop. Buy some first!", new Vector2(0, 4), 22f, RowText, 4);
-        Button(p, "Confirm", "确定  OK", new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
-        Button(p, "Cancel", "取消  Cancel", new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
+        Header(p, L("提示", "Notice"), 320, 360);
+        Label(p, "Label", HintShop.ShownMessage, new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 540);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Cancel", L("取消", "Cancel"), new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -257,14 +261,14 @@ public static class ShopTemplates
         var bar = Panel(top, "TopBar", new Vector2(0, -42), new Vector2(1280, 76), 1, HeaderSprite);
         bar.SceneObject.AddComponent<FullScreenWidget>().widthOnly = true;
         var left = Anchored(root, "TopLeft", UiPivot.TopLeft, Vector2.Zero);
-        Label(left, "Title", "改装车间  Workshop", new Vector2(24, -40), 30f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        Label(left, "Title", L("改装车间", "Workshop"), new Vector2(24, -40), 30f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         Sprite(left, "GoldIcon", "ui_icon_gold", new Vector2(326, -42), new Vector2(40, 40), 3);
         shop.goldNum = Label(left, "GoldNum", "0", new Vector2(352, -40), 28f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
         var right = Anchored(root, "TopRight", UiPivot.TopRight, Vector2.Zero);
-        Button(right, "Attribute", "属性 Stats", new Vector2(-566, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
-        Button(right, "Prop", "道具 Props", new Vector2(-396, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
-        Button(right, "Continue", "收起 Hide", new Vector2(-231, -42), new Vector2(150, 56), "ui_btn_orange", 3, 22f);
-        Button(right, "Return", "返回 Back", new Vector2(-81, -42), new Vector2(130, 56), "ui_btn_red", 3, 22f);
+        Button(right, "Attribute", L("属性", "Stats"), new Vector2(-566, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
+        Button(right, "Prop", L("道具", "Props"), new Vector2(-396, -42), new Vector2(160, 56), "ui_btn_blue", 3, 22f);
+        Button(right, "Continue", L("收起", "Hide"), new Vector2(-231, -42), new Vector2(150, 56), "ui_btn_orange", 3, 22f);
+        Button(right, "Return", L("返回", "Back"), new Vector2(-81, -42), new Vector2(130, 56), "ui_btn_red", 3, 22f);
         // The model's window and the rows shrink together on narrow windows.
         var body = Fit(Node(root, "Body", Vector2.Zero), new Vector2(1232, 624));
 
@@ -278,7 +282,7 @@ public static class ShopTemplates
         window.Depth = 1;
         shop.showWindow = window;
         var caption = Sprite(showGroup, "CaptionBack", HeaderSprite, new Vector2(0, 262), new Vector2(260, 46), 3, UiSpriteType.Sliced);
-        Label(caption.SceneObject, "Caption", "当前坦克  Your tank", new Vector2(0, 1), 22f, depth: 4);
+        Label(caption.SceneObject, "Caption", L("当前坦克", "Your tank"), new Vector2(0, 1), 22f, depth: 4);
 
         // The rows on the right.
         var listGroup = Node(body, "ListGroup", new Vector2(224, -36));
@@ -300,7 +304,7 @@ public static class ShopTemplates
             shop.currentLevel[i] = Label(levels, "Level" + i, "0/10", new Vector2(10, y), 26f, RowText, 5);
             Sprite(levels, "Coin" + i, "ui_icon_gold", new Vector2(112, y), new Vector2(30, 30), 5);
             shop.costGold[i] = Label(levels, "Cost" + i, "0", new Vector2(134, y + 1), 24f, GoldText, 5, UiTextAlignment.Left, pivot: UiPivot.Left);
-            var up = Button(rowNode, "UpgradeButton" + (i + 1), "升级", new Vector2(302, 0), new Vector2(130, 58), "ui_btn_green", 5, 24f);
+            var up = Button(rowNode, "UpgradeButton" + (i + 1), Lang.T("升级", "Upgrade"), new Vector2(302, 0), new Vector2(130, 58), "ui_btn_green", 5, 24f);
             up.MessageName = "UpgradeButton";
             shop.upgrade[i] = up.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiLabel>();
         }
@@ -372,7 +376,7 @@ public static class ShopTemplates
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(940, 520));
         Fit(panel.SceneObject, new Vector2(940 + 20, 520 + 50));
         var p = panel.SceneObject;
-        Header(p, "金币礼包  Gold packs", 520);
+        Header(p, L("金币礼包", "Gold packs"), 520);
         shop.gold_num_label = GoldDisplay(p, new Vector2(-410, 188));
         IconButton(p, "Close", "ui_btn_close", new Vector2(448, 238), 60, 6);
 
@@ -388,20 +392,21 @@ public static class ShopTemplates
             var c = card.SceneObject;
             shop.items[i] = card;
             Sprite(c, "Coins", "ui_icon_gold", new Vector2(-160, 0), new Vector2(64, 64), 3);
-            shop.title_labels[i] = Label(c, "Title", "", new Vector2(-116, 16), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Label(c, "Amount", MoneyGoldShop.PackGold(i + 2) + " 金币", new Vector2(-116, -18), 21f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            Button(c, "Button" + (i + 1), "选择 Pick", new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
+            // A long pack name shrinks to end before the button.
+            shop.title_labels[i] = FitLine(Label(c, "Title", "", new Vector2(-116, 16), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 176, 34);
+            Label(c, "Amount", L(MoneyGoldShop.PackGold(i + 2) + " 金币", MoneyGoldShop.PackGold(i + 2) + " gold"), new Vector2(-116, -18), 21f, GoldText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            Button(c, "Button" + (i + 1), L("选择", "Pick"), new Vector2(136, 0), new Vector2(124, 56), "ui_btn_green", 4, 22f);
         }
 
         var confirm = Node(p, "ConfirmPanel", new Vector2(0, -34));
         Panel(confirm, "Card", Vector2.Zero, new Vector2(600, 320), 2, CardSprite);
         shop.confirm_info_labels =
         [
-            Label(confirm, "Question", "确认领取这份礼包？  Claim this pack?", new Vector2(0, 92), 24f, RowText, 4),
+            Label(confirm, "Question", L("确认领取这份礼包？", "Claim this pack?"), new Vector2(0, 92), 24f, RowText, 4),
             Label(confirm, "PackName", "", new Vector2(0, 24), 36f, GoldText, 4),
         ];
-        Button(confirm, "Confirm", "确定  OK", new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
-        Button(confirm, "Cancel", "取消  Cancel", new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
+        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(confirm, "Cancel", L("取消", "Cancel"), new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
         shop.panels = [list, confirm];
         return root;
     }
@@ -414,12 +419,11 @@ public static class ShopTemplates
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(620, 320));
         Fit(panel.SceneObject, new Vector2(620 + 20, 320 + 50));
         var p = panel.SceneObject;
-        Header(p, "关卡礼包  Level pack", 320, 380);
+        Header(p, L("关卡礼包", "Level pack"), 320, 380);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 138), 56, 6);
-        Label(p, "Message", "关卡礼包暂未开放", new Vector2(0, 50), 30f, GoldText, 4);
-        Label(p, "English", "The level pack is not on sale.", new Vector2(0, 4), 22f, RowText, 4);
-        Button(p, "Confirm", "确定  OK", new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
-        Button(p, "Close", "返回  Back", new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
+        Label(p, "Message", L("关卡礼包暂未开放", "The level pack is not on sale yet"), new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 560);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Close", L("返回", "Back"), new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
 
@@ -438,13 +442,13 @@ public static class ShopTemplates
         debug.levelSelect = levelSelect;
         debug.gameShopTemplate = GameShopPage;
         debug.moneyGoldShopTemplate = MoneyGoldShopPage;
-        var content = Panel(holder, "Content", new Vector2(340, 170), new Vector2(250, 240), 6, CardSprite);
+        var content = Panel(holder, "Content", new Vector2(340, 226), new Vector2(250, 240), 6, CardSprite);
         content.Color = new Color(1f, 0.75f, 0.55f, 0.95f);
         var c = content.SceneObject;
-        Label(c, "Title", "调试 Debug", new Vector2(0, 94), 22f, GoldText, 8);
-        Button(c, "DebugGameShop", "改装车间 Workshop", new Vector2(0, 40), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugMoneyGoldShop", "金币礼包 Gold packs", new Vector2(0, -22), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
-        Button(c, "DebugLevelShop", "关卡礼包 Level pack", new Vector2(0, -84), new Vector2(226, 52), "ui_btn_blue", 8, 18f);
+        Label(c, "Title", L("调试", "Debug"), new Vector2(0, 94), 22f, GoldText, 8);
+        Button(c, "DebugGameShop", L("改装车间", "Workshop"), new Vector2(0, 40), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugMoneyGoldShop", L("金币礼包", "Gold packs"), new Vector2(0, -22), new Vector2(226, 52), "ui_btn_blue", 8, 20f);
+        Button(c, "DebugLevelShop", L("关卡礼包", "Level pack"), new Vector2(0, -84), new Vector2(226, 52), "ui_btn_blue", 8, 18f);
         debug.content = c;
         c.SetActive(false);
     }

@@ -119,8 +119,25 @@ public static class UiFactory
         b.HoverSprite = style;
         b.PressedSprite = style + "_pressed";
         b.DisabledSprite = "ui_btn_disabled";
-        if (text.Length > 0) Label(bg.SceneObject, "Label", text, new Vector2(0, 2), fontSize, depth: depth + 1);
+        if (text.Length > 0) FitCaption(Label(bg.SceneObject, "Label", text, new Vector2(0, 2), fontSize, depth: depth + 1), size);
         return b;
+    }
+
+    /// <summary>
+    /// Keeps a caption on one line inside its button: a text too long for it (a longer language, a name
+    /// filled in later) shrinks instead of running past the edges.
+    /// </summary>
+    public static UiLabel FitCaption(UiLabel caption, Vector2 buttonSize) =>
+        FitLine(caption, MathF.Max(8f, buttonSize.X - 24f), MathF.Max(8f, buttonSize.Y - 8f));
+
+    /// <summary>Keeps a label on one line within width × height, shrinking its font when the text is longer.</summary>
+    public static UiLabel FitLine(UiLabel label, float width, float height)
+    {
+        label.Overflow = UiOverflow.ShrinkContent;
+        label.MaxLines = 1;
+        label.Width = width;
+        label.Height = height;
+        return label;
     }
 
     /// <summary>A square icon button without caption (close, pause, back ...); darkens while pressed.</summary>

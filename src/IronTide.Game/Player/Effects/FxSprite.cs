@@ -16,6 +16,35 @@ public enum FxEnd
 }
 
 /// <summary>
+/// How an effect sprite looks and moves, as one value: the effect templates keep a table of these and
+/// vary them with <c>with</c>. Every default is the one a fresh <see cref="FxSprite"/> has.
+/// </summary>
+public sealed record FxLook
+{
+    public float delay { get; init; }
+    public float life { get; init; } = 1f;
+    public FxEnd end { get; init; } = FxEnd.Destroy;
+    public bool billboard { get; init; } = true;
+    public bool randomRoll { get; init; } = true;
+    public float spin { get; init; }
+    public float startSize { get; init; } = 1f;
+    public float endSize { get; init; } = 1f;
+    public float sizeJitter { get; init; } = 0.15f;
+    public float sizePower { get; init; } = 0.5f;
+    public Color startColor { get; init; } = Color.White;
+    public Color midColor { get; init; } = Color.White;
+    public Color endColor { get; init; } = new(1, 1, 1, 0);
+    public float midAt { get; init; } = 0.3f;
+    public Vector3 velocity { get; init; }
+    public float spread { get; init; }
+    public float drag { get; init; }
+    public float lift { get; init; }
+    public float groundHeight { get; init; } = -1f;
+    public float fadeOutBy { get; init; }
+    public float fadeOutTime { get; init; } = 0.6f;
+}
+
+/// <summary>
 /// Animates one piece of an effect over its life: delay, size, a three-key colour ramp, drift with drag
 /// and lift, and either a camera-facing roll (billboards) or a random orientation (meshes). Everything
 /// random is drawn again whenever the object is activated, so pooled effects never repeat exactly. The
@@ -63,6 +92,32 @@ public sealed class FxSprite : Behaviour
     private bool _done;
 
     public float Age => _age;
+
+    /// <summary>Takes every field of <paramref name="look"/>; call before the object is first activated.</summary>
+    public void Apply(FxLook look)
+    {
+        delay = look.delay;
+        life = look.life;
+        end = look.end;
+        billboard = look.billboard;
+        randomRoll = look.randomRoll;
+        spin = look.spin;
+        startSize = look.startSize;
+        endSize = look.endSize;
+        sizeJitter = look.sizeJitter;
+        sizePower = look.sizePower;
+        startColor = look.startColor;
+        midColor = look.midColor;
+        endColor = look.endColor;
+        midAt = look.midAt;
+        velocity = look.velocity;
+        spread = look.spread;
+        drag = look.drag;
+        lift = look.lift;
+        groundHeight = look.groundHeight;
+        fadeOutBy = look.fadeOutBy;
+        fadeOutTime = look.fadeOutTime;
+    }
 
     protected override void OnCreate()
     {
@@ -161,6 +216,13 @@ internal static class FxView
     private static World? _world;
     private static long _frame = -1;
     private static Quaternion _rotation = Fallback;
+
+    internal static void ResetStatics()
+    {
+        _world = null;
+        _frame = -1;
+        _rotation = Fallback;
+    }
 
     public static Quaternion Rotation(World world)
     {

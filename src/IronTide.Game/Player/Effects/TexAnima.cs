@@ -27,8 +27,9 @@ public class TexAnima : Behaviour
         _currentIndex = Rand.Range(0, 9);
         if (renderer == null) return;
         _material = renderer.Material;
-        _material.SetTextureScale(Material.MainTexProperty, new Vector2(0.33f, 0.33f));
-        _material.SetTextureOffset(Material.MainTexProperty, new Vector2(0.33f * (_currentIndex % 3), 1f - 0.33f - 0.33f * (_currentIndex / 3)));
+        var cell = new Vector2(0.33f, 0.33f);
+        _material.SetTextureScale(Material.MainTexProperty, cell);
+        _material.SetTextureOffset(Material.MainTexProperty, SheetMaterials.CellOffset(_currentIndex, 3, cell));
     }
 
     protected override void OnActivate() => a = 1f;

@@ -11,9 +11,9 @@ internal static class BattleSprites
     public static void Register(List<SpriteDef> d)
     {
         // The HUD's tank icon by upgrade stage.
-        var green = Vehicles.PlayerBody(1);
-        d.Add(new("tank1", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4), new TankLook(green))));
-        d.Add(new("tank2", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4), new TankLook(green) { Barrels = 2, TurretScale = 1.12f, Skirts = true, MuzzleBrake = true, Star = true })));
+        var body = Vehicles.PlayerBody(1);
+        d.Add(new("tank1", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4), new TankLook(body))));
+        d.Add(new("tank2", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4), new TankLook(body) { Barrels = 2, TurretScale = 1.12f, Skirts = true, MuzzleBrake = true, Star = true })));
         d.Add(new("tank3", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4),
             new TankLook(0x4E9A34) { Barrels = 2, BarrelLength = 1.1f, TurretScale = 1.2f, Skirts = true, TurretPlates = true, MuzzleBrake = true, MissilePod = true, Trim = 0xFFC93C, Star = true })));
 

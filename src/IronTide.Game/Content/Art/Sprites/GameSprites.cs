@@ -69,7 +69,7 @@ public static class GameSprites
     public const string PressedSuffix = "_pressed";
 
     /// <summary>The generic icons, without their "ui_icon_" prefix.</summary>
-    public static readonly string[] IconNames = ["pause", "play", "back", "gold", "sound", "music", "lock", "star", "help", "info", "settings", "exit", "shop", "upgrade"];
+    public static readonly string[] IconNames = ["pause", "play", "back", "gold", "sound", "music", "lock", "star", "star_empty", "help", "info", "settings", "exit", "shop", "upgrade"];
 
     /// <summary>Enemy kinds with an icon on the HUD's units panel.</summary>
     public static readonly int[] NpcKinds = [1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107];
@@ -99,7 +99,17 @@ public static class GameSprites
 
     internal static IReadOnlyList<SpriteDef> Definitions => Defs.Value;
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => CreateAtlas());
+    private static Task<SpriteAtlas>? _painting;
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => _painting?.GetAwaiter().GetResult() ?? CreateAtlas());
+
+    /// <summary>
+    /// Starts painting the shared atlas on worker threads, so that it is ready (or nearly) when
+    /// <see cref="Shared"/> is first asked for; the atlas is not touched by anyone until then.
+    /// </summary>
+    public static void PaintInBackground()
+    {
+        if (_painting == null && !SharedAtlas.IsValueCreated) _painting = Task.Run(() => CreateAtlas());
+    }
 
     /// <summary>
     /// One atlas painted on first use and kept for the process (painting takes a fraction of a second, so

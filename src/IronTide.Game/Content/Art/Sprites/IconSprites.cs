@@ -25,6 +25,7 @@ internal static class IconSprites
         Icon("music", Music);
         Icon("lock", c => Lock(c, 50, 52, 1f));
         Icon("star", c => GoldStar(c, 50, 53, 41));
+        Icon("star_empty", c => SteelStar(c, 50, 53, 41));
         Icon("help", Help);
         Icon("info", Info);
         Icon("settings", c => White(c, Gear(50, 50, 40, 29, 13, 8)));
@@ -61,6 +62,13 @@ internal static class IconSprites
         Kit.Sticker(c, outline, (star, Kit.Vertical(cy - r, cy + r * 0.8f, Kit.Hex(0xFFF49A), Kit.Hex(0xFFC93C), Kit.Hex(0xF08C12))));
         using var facet = Kit.Star(cx, cy, (r - 3) * 0.5f, (r - 3) * 0.24f);
         Kit.FillPath(c, facet, Kit.Alpha(SKColors.White, 0.35f));
+    }
+
+    /// <summary>A star not earned: dull steel in the same outline as the gold one.</summary>
+    internal static void SteelStar(SKCanvas c, float cx, float cy, float r, float outline = Outline)
+    {
+        using var star = Kit.Grow(Kit.Star(cx, cy, r - 3, (r - 3) * 0.46f), 3);
+        Kit.Sticker(c, outline, (star, Kit.Vertical(cy - r, cy + r, Kit.Hex(0x8A94A4), Kit.Hex(0x4A5262))));
     }
 
     internal static void Lock(SKCanvas c, float cx, float cy, float k, float outline = Outline)

@@ -204,22 +204,7 @@ internal static class ShopSprites
             c.DrawPath(Kit.Line(150, plateBottom - 8, 166, plateBottom - 34, 152, plateBottom - 58), crack);
         }
 
-        // Stars: gold for a win, dull steel for a loss.
-        (float X, float Y, float R)[] stars = [(cx - 122, 96, 42), (cx + 122, 96, 42), (cx, 70, 60)];
-        foreach (var (sx, sy, sr) in stars)
-        {
-            if (win) IconSprites.GoldStar(c, sx, sy, sr, 5f);
-            else
-            {
-                using var star = Kit.Grow(Kit.Star(sx, sy, sr - 3, (sr - 3) * 0.46f), 3);
-                Kit.Sticker(c, 5f, (star, Kit.Vertical(sy - sr, sy + sr, Kit.Hex(0x8A94A4), Kit.Hex(0x4A5262))));
-            }
-        }
-        if (!win)
-        {
-            using var crack = Kit.Stroke(Kit.Hex(0x1A1E26), 3.5f, SKStrokeCap.Round, SKStrokeJoin.Miter);
-            c.DrawPath(Kit.Line(cx - 4, 20, cx + 8, 50, cx - 6, 70, cx + 6, 100), crack);
-        }
+        // No stars here: the result screen puts the ones the battle earned over the plate itself.
         foreach (var p in new[] { tailL, tailR, foldL, foldR, plate }) p.Dispose();
     }
 

@@ -31,7 +31,7 @@ internal static class Vehicles
     public const float DesignW = 120f, DesignH = 80f;
 
     /// <summary>Player tank colours by tank number 1 and 2.</summary>
-    public static uint PlayerBody(int tank) => tank == 2 ? 0x3E92D0u : 0x62B83Cu;
+    public static uint PlayerBody(int tank) => tank == 2 ? 0x19C3D6u : 0x1F63E0u;
 
     /// <summary>Fits the design box into a rectangle (keeping its aspect) and draws the tank.</summary>
     public static void Tank(SKCanvas c, SKRect into, TankLook look, float outline = 3.4f)

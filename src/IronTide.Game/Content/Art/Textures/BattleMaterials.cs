@@ -34,6 +34,7 @@ public static class BattleMaterials
     {
         Unlit = true,
         Transparent = true,
+        Decal = true,
         MainTexture = BattleTextures.DecalSheet,
         MainTextureScale = BattleTextures.DecalTileScale,
     };

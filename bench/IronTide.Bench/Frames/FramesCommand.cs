@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using IronTide.Desktop;
+using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
+using IronTide.Game.Shell;
+
+namespace IronTide.Bench.Frames;
+
+/// <summary>
+/// `frames`: frame times in the real window. Each case (menu, practice, full battle, stress battle, with
+/// 4× multisampling on and off) runs the game on fixed 1/60 s steps and puts an empty frame (clear and
+/// swap) after every few game frames in the same window, so the ratio of the two does not depend on the
+/// machine's speed or the display (the ratio is the median of each game frame over the empty frame
+/// measured just before it). Every measured frame waits for the GPU to finish before the clock stops.
+/// </summary>
+internal static class FramesCommand
+{
+    private const float Step = 1f / 60f;
+    private const int GameFramesPerEmpty = 3;
+
+    private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames);
+
+    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
+        double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
+
+    public static int Run(string[] args)
+    {
+        var frames = 480;
+        string? only = null;
+        string? shots = null;
+        var msaaModes = new[] { true, false };
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--case" when i + 1 < args.Length: only = args[++i]; break;
+                case "--screenshots" when i + 1 < args.Length: shots = Path.GetFullPath(args[++i]); break;
+                case "--msaa" when i + 1 < args.Length:
+                    var m = args[++i];
+                    msaaModes = m == "on" ? [true] : m == "off" ? [false] : [true, false];
+                    break;
+                default:
+                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --case menu|practice|battle|stress, --msaa on|off|both, --screenshots DIR)");
+                    return 2;
+            }
+        }
+
+        var dir = Directory.CreateTempSubdirectory("irontide-frames").FullName;
+        App.DataFolder = dir;
+        Log.Console = false;
+        Log.OpenFile(Path.Combine(dir, "IronTide.log"));
+        Prefs.UseInMemory();
+
+        Case[] cases =
+        [
+            new("menu", w => { Install(w); return () => w.Ui.FindButton("StartGame") != null; }, frames),
+            new("practice", w => { Install(w, "--practice"); return () => UIManager.gameState == UIManager.GameState.run; }, frames),
+            new("battle", w => InstallBattle(w, BattleLoad.Full), frames),
+            new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4)),
+        ];
+
+        RaylibBackend window;
+        try { window = RaylibBackend.Open(withAudio: false, settings: new DisplaySettings(false, RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, false, 0, GameSettings.MsaaAuto)); }
+        catch (DesktopStartException e)
+        {
+            Console.Error.WriteLine($"frames: {e.Message}");
+            return 1;
+        }
+        var rows = new List<Row>();
+        using (window)
+        {
+            Console.WriteLine($"IronTide frames: {window.GpuName}, window {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}, " +
+                              $"{frames} game frames a case ({Math.Max(60, frames / 4)} for stress), an empty frame after every {GameFramesPerEmpty}");
+            Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"max",8} {"empty",7} {"ratio",6} {"step",6} {"build",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
+            foreach (var msaa in msaaModes)
+            {
+                GraphicsSettings.Msaa = msaa ? MsaaMode.On : MsaaMode.Off;
+                foreach (var c in cases)
+                {
+                    if (only != null && c.Name != only) continue;
+                    var shot = shots == null ? null : Path.Combine(shots, $"{c.Name}-msaa-{(msaa ? "on" : "off")}.png");
+                    var row = Measure(window, c, msaa, shot);
+                    rows.Add(row);
+                    Print(row, window.Multisampled == msaa);
+                }
+            }
+        }
+        var battle = rows.FirstOrDefault(r => r.Name == "battle" && r.Msaa);
+        if (battle.Name != null) Console.WriteLine($"battle/empty = {battle.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+        Log.CloseFile();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static void Install(World world, params string[] args) =>
+        GameEntry.Install(world, LaunchOptions.Parse(args), null);
+
+    private static Func<bool> InstallBattle(World world, BattleLoad load)
+    {
+        Install(world);
+        var battle = ScriptedBattle.Install(world, load);
+        return () => battle.Ready;
+    }
+
+    private static void Print(in Row r, bool msaaAsAsked)
+    {
+        var ratio = r.Ratio;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
+    }
+
+    private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot)
+    {
+        GameStatics.ResetAll();
+        var world = new World(1);
+        var ready = c.Install(world);
+
+        // Up to the scene being ready (its loading drawn as a player would see it).
+        var warm = 0;
+        while (!ready() && warm < 60 * 30) { GameFrame(window, world); warm++; }
+        if (!ready()) throw new InvalidOperationException($"{c.Name} was not ready after {warm} frames");
+        // Past the battle HUD's count-down without drawing, then the first second of play drawn.
+        for (var i = 0; i < 330; i++) world.Step(Step);
+        for (var i = 0; i < 60; i++) GameFrame(window, world);
+        for (var i = 0; i < 10; i++) window.EmptyFrame();
+
+        var game = new double[c.Frames];
+        var empty = new List<double>(c.Frames / GameFramesPerEmpty + 1);
+        var draws = new int[c.Frames];
+        var steps = new double[c.Frames];
+        var builds = new double[c.Frames];
+        long bytes = 0, drawBytes = 0;
+        var sw = new Stopwatch();
+        for (var i = 0; i < c.Frames; i++)
+        {
+            if (i % GameFramesPerEmpty == 0)
+            {
+                sw.Restart();
+                window.EmptyFrame();
+                RaylibBackend.FinishGpu();
+                empty.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            window.BeginFrame(world);
+            world.Step(Step);
+            steps[i] = sw.Elapsed.TotalMilliseconds;
+            var stepped = GC.GetAllocatedBytesForCurrentThread();
+            window.EndFrame(world);
+            RaylibBackend.FinishGpu();
+            game[i] = sw.Elapsed.TotalMilliseconds;
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            bytes += after - before;
+            drawBytes += after - stepped;
+            draws[i] = window.LastDrawCalls;
+            builds[i] = window.LastBuildMs;
+        }
+        var load = world.Objects.FirstOrDefault(o => o.Name == "ScriptedBattle")?.GetComponent<ScriptedBattle>()?.Describe(world) ?? "";
+        // Each game frame against the empty frame just before it: the machine's load drifts less in three frames than in a run.
+        var ratios = new double[c.Frames];
+        for (var i = 0; i < c.Frames; i++) ratios[i] = game[i] / Math.Max(1e-3, empty[i / GameFramesPerEmpty]);
+        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5), Percentile(ratios, 0.5),
+            Percentile(steps, 0.5), Percentile(builds, 0.5), (int)Percentile([.. draws.Select(d => (double)d)], 0.5), bytes / (double)c.Frames, drawBytes / (double)c.Frames, load);
+        if (screenshot != null) window.CaptureFrame(world, screenshot);
+        foreach (var o in world.Objects.ToArray()) if (o.IsAlive()) SceneObject.Destroy(o);
+        world.Step(Step);
+        return row;
+    }
+
+    private static void GameFrame(RaylibBackend window, World world)
+    {
+        window.BeginFrame(world);
+        world.Step(Step);
+        window.EndFrame(world);
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var k = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[k];
+    }
+}

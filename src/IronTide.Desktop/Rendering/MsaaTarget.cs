@@ -1,0 +1,78 @@
+using IronTide.Engine.Platform;
+
+namespace IronTide.Desktop.Rendering;
+
+/// <summary>
+/// A 4× multisampled colour and depth buffer the size of the window. The 3-D passes draw into it and it
+/// is resolved into the window before the UI is drawn, so multisampling can be switched at run time and
+/// the flat UI quads never pay for it.
+/// </summary>
+internal sealed class MsaaTarget : IDisposable
+{
+    public const int Samples = 4;
+
+    private uint _fbo, _color, _depth;
+    private int _width, _height;
+    private bool _failed;
+
+    /// <summary>Binds the buffer for drawing, (re)making it at this size; false when multisampling is unavailable.</summary>
+    public bool Bind(int width, int height)
+    {
+        if (_failed || !GlExtras.Loaded || width <= 0 || height <= 0) return false;
+        if (_fbo == 0 || width != _width || height != _height)
+        {
+            Release();
+            var samples = Math.Min(Samples, GlExtras.GetInteger(GlExtras.MaxSamples));
+            if (samples < 2) return Fail("the driver offers no multisampled buffers");
+            _fbo = GlExtras.GenFramebuffer();
+            GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
+            _color = GlExtras.GenRenderbuffer();
+            GlExtras.BindRenderbuffer(_color);
+            GlExtras.RenderbufferStorageMultisample(samples, GlExtras.Rgba8, width, height);
+            GlExtras.FramebufferRenderbuffer(GlExtras.ColorAttachment0, _color);
+            _depth = GlExtras.GenRenderbuffer();
+            GlExtras.BindRenderbuffer(_depth);
+            GlExtras.RenderbufferStorageMultisample(samples, GlExtras.Depth24Stencil8, width, height);
+            GlExtras.FramebufferRenderbuffer(GlExtras.DepthStencilAttachment, _depth);
+            GlExtras.BindRenderbuffer(0);
+            var status = GlExtras.CheckFramebufferStatus();
+            if (status != GlExtras.FramebufferComplete)
+            {
+                GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+                Release();
+                return Fail($"the multisampled buffer is incomplete (status 0x{status:X})");
+            }
+            _width = width;
+            _height = height;
+        }
+        else GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
+        return true;
+    }
+
+    /// <summary>Copies the samples, averaged, into the window and draws into the window from then on.</summary>
+    public void Resolve()
+    {
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
+        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, 0);
+        GlExtras.Blit(_width, _height);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+    }
+
+    private bool Fail(string why)
+    {
+        _failed = true;
+        Log.Warn($"multisampling off: {why}");
+        return false;
+    }
+
+    private void Release()
+    {
+        GlExtras.DeleteFramebuffer(_fbo);
+        GlExtras.DeleteRenderbuffer(_color);
+        GlExtras.DeleteRenderbuffer(_depth);
+        _fbo = _color = _depth = 0;
+        _width = _height = 0;
+    }
+
+    public void Dispose() => Release();
+}
