@@ -86,7 +86,7 @@ ADJUST = {
 # marked "B" is a boss. Each level has its Chinese and English name. Each level brings something new.
 CAMPAIGN = [
     ("边境哨所", "Border Outpost", [
-        (3, 20, [(1, 6)]),
+        (2, 20, [(1, 6)]),
         (3, 20, [(1, 6), (2, 2)]),
         (3, 20, [(1, 5), (2, 4)]),
     ]),
