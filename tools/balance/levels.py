@@ -149,7 +149,7 @@ CAMPAIGN = [
 
 ARC = """
   THE ARC. Twelve levels of three sub-levels; each level brings the player something new, and the third
-  sub-level of every level from 2 on ends it with a boss, the hardest fight of its level.
+  sub-level of every level from 2 on ends it with a boss.
     1  scouts (1), then the line tank (2): learn to drive while the turret shoots.
     2  the twin-gun tank (3), the first that fires bursts; 2-3 the first boss, the gunship (106).
     3  the heavy tank (101) and the bomb layer (4), whose crates must be shot or driven round;
