@@ -22,22 +22,22 @@ HITS = {1: 0.6, 2: 0.6, 3: 0.6, 4: 0.25, 101: 0.6, 102: 0.8, 103: 0.8, 104: 0.6,
 # threat), from which each shell's damage follows by its rate of fire. The floor keeps every shell
 # clear of the armour a player has by the time the kind appears.
 BASE_HP = {1: 30, 2: 50, 3: 75, 4: 80, 5: 36, 101: 140, 102: 110, 103: 170, 104: 170, 105: 300}
-THREAT = {1: 0.55, 2: 0.62, 3: 0.9, 4: 0.55, 101: 0.85, 102: 0.5, 103: 0.95, 104: 1.15, 105: 1.3}
+THREAT = {1: 0.55, 2: 0.62, 3: 0.9, 4: 0.55, 101: 0.85, 102: 0.3, 103: 0.6, 104: 1.15, 105: 1.3}
 SHELL_FLOOR = 1.7
 # The walking bomb's blast (within 20 units, once, if it is not shot first).
 BOMB_BLAST = 22.0
 # Bosses: hit points and shell damage at level 1 scale. They fly in fast, walk up firing two heavy
 # shells every 1.5 s, and inside about 18 units stand and spray ten shells a second: the peak of their level.
 BOSS_HP = {106: 900, 107: 1200}
-BOSS_SHELL = {106: 1.6, 107: 1.8}
-BOSS_SHELL_STEP = 0.35
+BOSS_SHELL = {106: 1.5, 107: 1.6}
+BOSS_SHELL_STEP = 0.3
 
 # Level curves: hit points and damage relative to level 1, and the step within a level.
-HP_CURVE = [1.0, 1.13, 1.28, 1.45, 1.64, 2.3, 2.76, 3.41, 4.2, 5.2, 6.6, 8.5]
-DMG_CURVE = [1.0, 1.08, 1.15, 1.23, 1.32, 1.41, 1.51, 1.62, 1.75, 1.9, 2.05, 2.2]
+HP_CURVE = [1.0, 1.27, 1.43, 1.62, 1.83, 2.21, 2.89, 3.27, 3.69, 4.18, 4.8, 34.0]
+DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.53, 1.64, 1.76, 1.88, 2.01, 2.3, 3.0]
 SUB_STEP_HP = 0.06
 SUB_STEP_DMG = 0.03
-BOSS_HP_CURVE = [0, 1.0, 1.3, 1.55, 1.9, 2.5, 3.0, 3.7, 4.6, 5.7, 7.2, 9.0]
+BOSS_HP_CURVE = [0, 1.0, 1.3, 1.55, 1.45, 2.5, 3.0, 3.7, 4.0, 5.0, 6.5, 13.0]
 
 # Per sub-level correction of difficulty from measurement (tools/balance/tune.py writes it): the
 # sub-level's hit points are multiplied by factor^0.6 and its damage by factor^0.4.
@@ -46,101 +46,101 @@ ADJUST = {
     "1-1": 1.0,
     "1-2": 1.0,
     "1-3": 1.0,
-    "2-1": 1.013,
-    "2-2": 0.905,
-    "2-3": 1.09,
-    "3-1": 1.067,
-    "3-2": 1.19,
-    "3-3": 0.787,
-    "4-1": 1.141,
-    "4-2": 0.976,
-    "4-3": 0.899,
-    "5-1": 0.6,
-    "5-2": 1.321,
-    "5-3": 1.305,
-    "6-1": 1.004,
-    "6-2": 1.042,
-    "6-3": 0.955,
-    "7-1": 1.364,
-    "7-2": 0.79,
-    "7-3": 0.928,
-    "8-1": 0.895,
-    "8-2": 0.896,
-    "8-3": 1.247,
-    "9-1": 0.656,
-    "9-2": 0.931,
-    "9-3": 1.5,
-    "10-1": 0.955,
-    "10-2": 0.986,
-    "10-3": 1.061,
-    "11-1": 0.953,
-    "11-2": 0.99,
-    "11-3": 1.06,
-    "12-1": 1.172,
-    "12-2": 0.823,
-    "12-3": 1.036,
+    "2-1": 1.023,
+    "2-2": 1.052,
+    "2-3": 1.273,
+    "3-1": 1.453,
+    "3-2": 1.864,
+    "3-3": 0.402,
+    "4-1": 1.619,
+    "4-2": 1.25,
+    "4-3": 0.356,
+    "5-1": 0.536,
+    "5-2": 0.6,
+    "5-3": 0.19,
+    "6-1": 0.594,
+    "6-2": 1.106,
+    "6-3": 0.672,
+    "7-1": 2.005,
+    "7-2": 0.767,
+    "7-3": 0.668,
+    "8-1": 0.666,
+    "8-2": 0.637,
+    "8-3": 0.576,
+    "9-1": 0.849,
+    "9-2": 0.415,
+    "9-3": 0.409,
+    "10-1": 1.259,
+    "10-2": 0.294,
+    "10-3": 0.373,
+    "11-1": 0.427,
+    "11-2": 0.719,
+    "11-3": 1.363,
+    "12-1": 1.58,
+    "12-2": 0.612,
+    "12-3": 1.518,
 }
 # ADJUST-END
 
 # The campaign: per sub-level the waves, the seconds between them, and (kind, units per wave); a kind
-# marked "B" is a boss. Each level brings something new.
+# marked "B" is a boss. Each level has its Chinese and English name. Each level brings something new.
 CAMPAIGN = [
-    ("边境哨所", [
-        (3, 20, [(1, 6)]),
+    ("边境哨所", "Border Outpost", [
+        (2, 20, [(1, 6)]),
         (3, 20, [(1, 6), (2, 2)]),
         (3, 20, [(1, 5), (2, 4)]),
     ]),
-    ("荒野公路", [
+    ("荒野公路", "Wasteland Highway", [
         (3, 20, [(1, 5), (2, 4), (3, 1)]),
         (3, 20, [(1, 4), (2, 4), (3, 2)]),
         (2, 25, [(1, 4), (2, 4), (3, 2), (106, "B")]),
     ]),
-    ("河谷渡口", [
+    ("河谷渡口", "Valley Crossing", [
         (3, 20, [(2, 5), (3, 3), (101, 1)]),
         (3, 20, [(1, 4), (3, 2), (4, 2), (101, 2)]),
         (2, 25, [(2, 4), (3, 3), (4, 2), (101, 2), (107, "B")]),
     ]),
-    ("沙漠油田", [
+    ("沙漠油田", "Desert Oilfield", [
         (3, 20, [(1, 4), (3, 3), (5, 3), (101, 2)]),
         (3, 20, [(2, 4), (4, 2), (5, 2), (101, 2), (102, 2)]),
         (2, 25, [(3, 4), (5, 3), (101, 3), (102, 2), (106, "B")]),
     ]),
-    ("雪原要塞", [
+    ("雪原要塞", "Snowfield Fortress", [
         (3, 20, [(2, 5), (5, 2), (101, 2), (102, 2), (103, 2)]),
         (3, 20, [(3, 4), (4, 3), (5, 3), (102, 3), (103, 2)]),
         (2, 25, [(1, 6), (4, 2), (5, 3), (101, 3), (103, 3), (107, "B")]),
     ]),
-    ("钢铁峡谷", [
+    ("钢铁峡谷", "Steel Canyon", [
         (3, 20, [(2, 5), (3, 4), (5, 3), (101, 3), (104, 2)]),
         (3, 20, [(3, 4), (4, 3), (102, 2), (103, 2), (104, 2)]),
         (2, 25, [(3, 4), (5, 3), (101, 3), (103, 3), (104, 3), (106, "B")]),
     ]),
-    ("火山基地", [
+    ("火山基地", "Volcano Base", [
         (3, 20, [(1, 6), (3, 4), (5, 3), (102, 3), (105, 1)]),
         (3, 20, [(3, 5), (4, 3), (101, 3), (103, 3), (105, 2)]),
         (2, 25, [(2, 6), (5, 4), (102, 4), (104, 3), (105, 2), (107, "B")]),
     ]),
-    ("沼泽前线", [
+    ("沼泽前线", "Swamp Front", [
         (3, 18, [(1, 6), (3, 5), (5, 4), (101, 4), (103, 3)]),
         (3, 18, [(2, 6), (4, 4), (102, 4), (104, 4), (105, 2)]),
         (2, 22, [(3, 5), (5, 4), (101, 4), (103, 4), (105, 2), (106, "B")]),
     ]),
-    ("山地防线", [
+    ("山地防线", "Mountain Line", [
         (3, 18, [(2, 6), (4, 4), (5, 4), (101, 4), (104, 4)]),
         (3, 18, [(1, 6), (3, 5), (102, 4), (103, 4), (105, 3)]),
         (2, 22, [(4, 4), (5, 4), (101, 5), (102, 4), (104, 4), (105, 2), (107, "B")]),
     ]),
-    ("废墟都市", [
+    ("废墟都市", "Ruined City", [
         (3, 18, [(1, 6), (3, 5), (5, 5), (101, 4), (102, 4)]),
         (3, 18, [(2, 6), (4, 4), (103, 5), (104, 4), (105, 3)]),
         (2, 22, [(3, 5), (5, 4), (101, 5), (103, 4), (104, 3), (105, 3), (106, "B")]),
     ]),
-    ("极地雷达站", [
+    ("极地雷达站", "Polar Radar Station", [
         (3, 16, [(2, 6), (4, 4), (102, 5), (103, 4), (105, 3)]),
         (3, 16, [(1, 6), (3, 5), (5, 5), (101, 5), (104, 5)]),
         (2, 22, [(2, 5), (4, 4), (5, 3), (102, 5), (103, 4), (105, 4), (107, "B")]),
     ]),
-    ("最终堡垒", [
+    ("最终堡垒", "The Last Bastion", [
         (3, 16, [(1, 6), (4, 4), (5, 5), (102, 5), (104, 5)]),
         (3, 16, [(3, 5), (101, 5), (103, 5), (104, 4), (105, 4)]),
         (2, 20, [(3, 5), (5, 3), (101, 5), (103, 4), (104, 4), (105, 3), (106, "B"), (107, "B")]),
@@ -204,9 +204,8 @@ def effective_curves():
     ever gets weaker from one level to the next (a level's first sub-level above the one before's last)."""
     hp, dmg = [], []
     for i in range(len(HP_CURVE)):
-        f = level_factor(i + 1)
-        h = HP_CURVE[i] * f ** 0.6
-        d = DMG_CURVE[i] * f ** 0.4
+        h = HP_CURVE[i]
+        d = DMG_CURVE[i]
         if hp:
             h = max(h, hp[-1] * (1 + 2 * SUB_STEP_HP) * 1.01)
             d = max(d, dmg[-1] * (1 + 2 * SUB_STEP_DMG) * 1.01)
@@ -219,7 +218,7 @@ def units(num, level, sub):
     """A sub-level's own correction changes how many units it brings, not how strong they are."""
     if num == "B":
         return num
-    r = ADJUST.get(f"{level}-{sub}", 1.0) / level_factor(level)
+    r = min(2.0, max(0.3, ADJUST.get(f"{level}-{sub}", 1.0)))
     return max(1, round(num * r ** 0.5))
 
 
@@ -227,16 +226,31 @@ def fmt(x):
     return str(int(x)) if float(x).is_integer() else f"{x:g}"
 
 
+BOSS_LAST = {}
+
+
 def build(notes=""):
     global CURVES
+    BOSS_LAST.clear()
     CURVES = effective_curves()
     lines = ['<?xml version="1.0" encoding="utf-8"?>', "<Levels>"]
-    for li, (name, subs) in enumerate(CAMPAIGN):
+    for li, (name, name_en, subs) in enumerate(CAMPAIGN):
         level = li + 1
-        lines.append(f'  <Level LevelId="{level}" Name="{name}" WaveInterval="{subs[0][1]}">')
+        lines.append(f'  <Level LevelId="{level}" Name="{name}" NameEn="{name_en}" WaveInterval="{subs[0][1]}">')
         for si, (waves, interval, kinds) in enumerate(subs):
             sub = si + 1
-            rows = [row(k, units(n, level, sub), level, sub) for k, n in kinds]
+            counts = [(k, units(n, level, sub)) for k, n in kinds]
+            # At most 30 units a wave (the director keeps no more alive at once): trim the largest rows.
+            while sum(1 if n == "B" else n for _, n in counts) > 30:
+                i = max(range(len(counts)), key=lambda j: -1 if counts[j][1] == "B" else counts[j][1])
+                counts[i] = (counts[i][0], counts[i][1] - 1)
+            rows = [row(k, n, level, sub) for k, n in counts]
+            # A boss never comes back weaker than it was.
+            for i, (k, blood, damage, num, boss) in enumerate(rows):
+                if boss:
+                    blood = max(blood, round(BOSS_LAST.get(k, 0) * 1.05 / 50) * 50)
+                    BOSS_LAST[k] = blood
+                    rows[i] = (k, blood, damage, num, boss)
             total = sum(r[3] for r in rows)
             lines.append(f'    <SubLevel SubLevelId="{sub}" Name="{level}-{sub}" NpcNum="{total}" WaveNum="{waves}" WaveInterval="{interval}">')
             for k, blood, damage, num, boss in rows:
@@ -248,25 +262,34 @@ def build(notes=""):
     lines.append("  (This note stands after the root: the loader takes the node after the declaration as the root and")
     lines.append("  allows nothing but elements inside it.)")
     lines.append(ARC.rstrip("\n"))
-    lines.append(NUMBERS.rstrip("\n"))
+    lines.append(numbers_note().rstrip("\n"))
     if notes:
         lines.append(notes.rstrip("\n"))
     lines.append("-->")
     return "\n".join(lines) + "\n"
 
 
-NUMBERS = """
-  THE NUMBERS. Written by tools/balance/levels.py from a few design values; change them there.
-  Every Npc row is one kind of a wave; each wave brings all of its rows, shuffled, and NpcNum is the
-  sum of the rows' Num. Hit points: a base per kind times a level curve (1.0 at level 1 to 10 at
-  level 12, +6% a sub-level), following what the gold of the levels before buys. Damage is per shell:
-  each kind's threat (the damage per second a unit should deal) divided by the shells it fires per
-  second and by the share that hits a moving tank, so a rapid-firing kind carries light shells and a
-  slow one heavy shells, never below 2.4 so that armour does not erase a kind; then a damage curve
-  (1.0 to 2.95 over the levels, +3% a sub-level). The walking bomb's Damage is its blast, whether it
-  goes off by itself or is shot within 20 units. Bosses: hit points rise with the level (gunship 106
-  900 at level 2, fortress 107 1400 at level 2 scale); their shells carry Damage, and they fire ten a
-  second when the tank comes within about 18 units, so they are beaten from range.
+def numbers_note():
+    hp, dmg = CURVES
+    return f"""
+  THE NUMBERS. Written by tools/balance/levels.py from a few design values; change them there and
+  measure with tools/balance/balance.py. Every Npc row is one kind of a wave; each wave brings all of
+  its rows, shuffled, and NpcNum is the sum of the rows' Num.
+  Hit points: a base per kind (scout 30, line tank 50, twin gun 75, bomb layer 80, walking bomb 36,
+  heavy 140, artillery 110, rockets 170, gatling 170, siege 300) times a level curve that follows the
+  damage a player's upgrades deal by then ({', '.join(f'{x:.2f}' for x in hp)} for levels 1 to 12,
+  +6% a sub-level). It climbs most at level 11, where a player who kept all six upgrades level reaches
+  the top gear (three barrels, chain lightning, missiles).
+  Damage is per shell: each kind's threat (the damage per second a unit should deal) divided by the
+  shells it fires a second and the share of them that hit a moving tank, so rapid fire carries light
+  shells and slow guns heavy ones, never below 1.7 (armour, 0.15 a level, stays well under that);
+  then a damage curve ({', '.join(f'{x:.2f}' for x in dmg)}, +3% a sub-level). The walking bomb's
+  Damage is its blast, whether it goes off by itself or is shot within 20 units of the tank.
+  Bosses: gunship 106 900 and fortress 107 1200 hit points at level 2, rising with the levels; they
+  fly in fast, walk up firing two heavy shells every 1.5 s and, inside about 18 units, stand and fire
+  ten shells a second, so their shells are light ({BOSS_SHELL[106]} and {BOSS_SHELL[107]} + {BOSS_SHELL_STEP} a level) and they are beaten from range.
+  How many units a sub-level brings was set from measured losses (the ADJUST factors of levels.py),
+  so sub-levels of a level differ in count more than in strength.
 """
 
 

@@ -31,6 +31,7 @@ def main():
     ap.add_argument("reports")
     ap.add_argument("--policy", default="skilled")
     ap.add_argument("--gain", type=float, default=0.7)
+    ap.add_argument("--shape-only", action="store_true", help="keep each level's mean factor at 1")
     a = ap.parse_args()
     tries = collections.Counter()
     losses = collections.Counter()
@@ -52,6 +53,13 @@ def main():
         step = min(1.3, max(0.6, step))
         adjust[k] = round(adjust.get(k, 1.0) * step, 3)
         print(f"{k:>5} loss {100 * loss:3.0f}% target {100 * target(level, sub):3.0f}% -> x{step:.2f} = {adjust[k]:.3f}")
+    if a.shape_only:
+        # Keep only the differences within each level; the level curves carry the level's weight.
+        for level in range(1, 13):
+            ks = [f"{level}-{sub}" for sub in (1, 2, 3)]
+            g = math.prod(adjust.get(k, 1.0) for k in ks) ** (1 / 3)
+            for k in ks:
+                adjust[k] = round(min(1.6, max(0.55, adjust.get(k, 1.0) / g)), 3)
     keys = sorted(adjust, key=lambda k: tuple(map(int, k.split("-"))))
     body = "{\n" + "".join(f'    "{k}": {adjust[k]},\n' for k in keys) + "}"
     src = src[: m.start(1)] + body + src[m.end(1):]

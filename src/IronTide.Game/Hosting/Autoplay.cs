@@ -272,12 +272,13 @@ public sealed class Autoplay
             var to = -Away(me, t.At);
             var side = new Vector2(-to.Y, to.X) * _circle;
             // Bosses are fought from beyond their stand; everything else from the middle of the screen.
-            var (near, far) = t.Boss ? (bossKeep + 2f, bossKeep + 10f) : t.Bomb ? (bombKeep + 2f, bombKeep + 12f) : (10f, 18f);
+            // A boss comes by itself, flying fast from afar: driving at it only meets it inside its spray.
+            var (near, far) = t.Boss ? (bossKeep + 2f, float.MaxValue) : t.Bomb ? (bombKeep + 2f, bombKeep + 12f) : (10f, 18f);
             move += t.Distance < near ? -to * 0.6f + side * 0.5f
                 : t.Distance > far ? to + side * 0.2f
                 : side * 0.35f;
             // Keep the target where the turret can see it: the field shows more ahead (up) than behind.
-            if (!t.OnScreen) move += to * 0.8f;
+            if (!t.OnScreen) move += t.Boss ? side * 0.6f : to * 0.8f;
         }
         else if (target is { } tt && danger >= 1f)
         {

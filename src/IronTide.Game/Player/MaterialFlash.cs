@@ -7,13 +7,15 @@ using IronTide.Game.Shell;
 namespace IronTide.Game.Player;
 
 /// <summary>
-/// Makes a tank or crate blink white for 0.1 s when hit, and tints it with one of five colours. Every
+/// Makes a tank or crate blink bright for 0.1 s when hit, and tints it with one of five colours. Every
 /// renderer it drives has its own material instance, so the flash touches only this object.
 /// </summary>
 public class MaterialFlash : Behaviour
 {
     public static readonly Color Resting = new(0.6f, 0.6f, 0.6f, 1f);
-    public static readonly Color Lit = new(1f, 1f, 1f, 1f);
+    // Bright enough to read as a hit, short of the full white that washed a tank into one flat blob
+    // (its two paint colours ended up 0.01 apart) and made it look gone for the moment of the flash.
+    public static readonly Color Lit = new(0.82f, 0.82f, 0.82f, 1f);
 
     public MeshRenderer[] myRender = [];
     /// <summary>Skinned renderers are drawn like mesh renderers here; kept for templates that name them apart.</summary>

@@ -79,8 +79,11 @@ public sealed class ShippedTablesTests : IDisposable
         double previous = 0;
         foreach (var level in levels)
         {
+            // Within a level the order comes from measured losses (tools/balance), not from hit points: a
+            // spray of scouts weighs more than a few homing rockets but hurts less. Every sub-level
+            // still weighs more than the first level's.
             var subs = level.sub_levels.Values.OrderBy(s => s.sub_level_id).Select(Weight).ToList();
-            Assert.True(subs[0] < subs[1] && subs[1] < subs[2], $"level {level.level_id}: sub-levels do not rise");
+            if (level.level_id > 1) Assert.True(subs.Min() > Weight(levels[0].sub_levels[3]), $"level {level.level_id} has a sub-level lighter than 1-3");
             Assert.True(subs.Sum() > previous, $"level {level.level_id} is lighter than the one before");
             previous = subs.Sum();
         }

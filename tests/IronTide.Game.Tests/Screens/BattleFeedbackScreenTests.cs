@@ -130,9 +130,13 @@ public sealed class BattleFeedbackScreenTests : IDisposable
     [InlineData(0f, 200f)]     // straight ahead, behind the wave panel
     [InlineData(200f, 60f)]    // upper right, under the buttons
     [InlineData(120f, -60f)]   // lower right, by the prop buttons
-    public void Off_screen_arrows_keep_clear_of_the_hud_panels(float x, float z)
+    [InlineData(120f, -60f, 1024, 768)]   // the same at 4:3, where the prop buttons' captions stand in its way
+    [InlineData(200f, 60f, 1024, 768)]
+    [InlineData(40f, -200f, 1024, 768)]   // below, a little to the right
+    public void Off_screen_arrows_keep_clear_of_the_hud_panels(float x, float z, int w = 0, int h = 0)
     {
         var host = _f.Running();
+        if (w > 0) host.Backend.ScreenSize = new Vector2(w, h);
         host.RunFrames(2);
         var unit = Spawn(1, PlayerManager.playerTransform!.Position + new Vector3(x, 0, z));
         host.RunFrames(2);
@@ -149,6 +153,10 @@ public sealed class BattleFeedbackScreenTests : IDisposable
             var r = ui.ScreenRectOf(k.widget);
             Assert.False(r.Overlaps(arrowRect), $"arrow {arrowRect} over {k.SceneObject.Name} {r}");
         }
+        // Nor on the captions under the buttons.
+        foreach (var l in _f.Hud.SceneObject.GetComponentsInChildren<UiLabel>(includeInactive: false))
+            if (l.IsVisible && l.SceneObject.Name == "Caption" && l.SceneObject.GetComponentInParent<UiButtonBase>() != null)
+                Assert.False(ui.ScreenRectOf(l).Overlaps(arrowRect), $"arrow {arrowRect} over the caption \"{l.Text}\" {ui.ScreenRectOf(l)}");
         // Still on screen.
         var screen = _f.World.Input.ScreenSize;
         Assert.InRange(arrowRect.Center.X, 0, screen.X);

@@ -97,6 +97,25 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Repair Kit", Lang.Pick(MoneyPropConfig.Instance.money_prop_list[1].name, MoneyPropConfig.Instance.money_prop_list[1].name_en));
     }
 
+    [Fact]
+    public void The_table_error_panel_speaks_the_chosen_language()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "irontide-badtable-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Config", "cn");
+            foreach (var file in Directory.GetFiles(shipped, "*.xml")) File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            var levels = Path.Combine(dir, "Levels.xml");
+            File.WriteAllText(levels, new Regex(@"NpcNum=""\d+""").Replace(File.ReadAllText(levels), @"NpcNum=""many""", 1));
+            var host = _f.StartToMenu(new GameOptions { Language = "English", ConfigDir = dir });
+            Assert.NotEmpty(_f.Manager.startupErrors);
+            Assert.Contains("A data table failed to load", host.VisibleTexts());
+            NoChinese(host, "the table error panel");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("锁定目标 · Lock on", "Chinese", "锁定目标")]
     [InlineData("锁定目标 · Lock on", "English", "Lock on")]

@@ -14,7 +14,7 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class HudExtras
 {
-    /// <summary>The panels (by object name) that off-screen arrows keep clear of, besides every button.</summary>
+    /// <summary>The panels (by object name) that off-screen arrows keep clear of, besides every button and its caption.</summary>
     public static readonly string[] KeepOutPanels = ["StatusPanel", "WavePanel", "BossBarBack"];
 
     /// <summary>Adds the boss bar under the top-centre anchor and marks the panels the arrows avoid.</summary>
@@ -26,7 +26,9 @@ public static class HudExtras
         {
             var o = w.SceneObject;
             var isButton = o.GetComponent<UiButtonBase>() != null;
-            if (!isButton && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
+            // A button's caption hangs below its touch area; an arrow on it hides the word.
+            var isCaption = w is UiLabel && o.Name == "Caption" && o.GetComponentInParent<UiButtonBase>() != null;
+            if (!isButton && !isCaption && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
             if (o.GetComponent<HudKeepOut>() == null) o.AddComponent<HudKeepOut>().widget = w;
         }
         // The enemy-kind icons under the status panel too (only those the sub-level shows are enabled).

@@ -283,7 +283,7 @@ public static class HudTemplates
         Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f);
         Button(p, "Retry", L("重玩", "Retry"), new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);
         Button(p, "ReturnGameLevel", L("关卡", "Map"), new Vector2(110, -112), new Vector2(200, 72), "ui_btn_blue", 4, 25f);
-        Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_gray", 4, 23f);
+        Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_blue", 4, 23f);
         Button(p, "Quit", L("退出游戏", "Quit"), new Vector2(110, -204), new Vector2(200, 62), "ui_btn_red", 4, 23f);
         return root;
     }

@@ -211,14 +211,14 @@ public static class ShellTemplates
         var panel = Panel(root, "Panel", new Vector2(0, 0), new Vector2(1000, height), 40);
         Fit(panel.SceneObject, new Vector2(1000 + 20, height + 50));
         screen.content = panel.SceneObject;
-        Label(panel.SceneObject, "Title", "数据表加载失败 · A data table failed to load", new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
+        Label(panel.SceneObject, "Title", L("数据表加载失败", "A data table failed to load"), new Vector2(0, 60 + 30 * errors.Count), 28f, new Color(1f, 0.5f, 0.4f), 41);
         var y = 20f + 30 * (errors.Count - 1);
         foreach (var e in errors)
         {
             Label(panel.SceneObject, "Error", e, new Vector2(0, y), 18f, depth: 41, maxWidth: 880);
             y -= 60;
         }
-        Label(panel.SceneObject, "Hint", "详情见日志 · see the log for details", new Vector2(0, -40 - 30 * errors.Count), 18f, MutedText, 41);
+        Label(panel.SceneObject, "Hint", L("详情见日志", "See the log for details"), new Vector2(0, -40 - 30 * errors.Count), 18f, MutedText, 41);
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(470, height / 2f - 30), 52, 42);
         return root;
     }
