@@ -27,16 +27,20 @@ internal sealed class MeshShader : IDisposable
 
         uniform mat4 uViewProj;
         uniform vec3 uCameraPos;
+        #if LIT
+        uniform vec3 uLightDir;     // the direction the light travels
+        uniform vec3 uLightColor;   // colour times intensity
+        uniform vec3 uAmbient;
+        #endif
 
         out vec4 fragColor;
         #if TEXTURED
         out vec2 fragUv;
         #endif
         #if LIT
-        out vec3 fragNormal;
-        out vec3 fragToEye;
-        #endif
-        #if TEXTURED || LIT
+        out vec3 fragLight;         // what the picture is multiplied by
+        out vec3 fragAdd;           // and what is added after (rim light, flash)
+        #elif TEXTURED
         flat out vec3 fragFlash;
         #endif
 
@@ -47,21 +51,30 @@ internal sealed class MeshShader : IDisposable
             fragColor = vertexColor * instColor;
             // The flash shade rests at 0.6 (or 0 on materials that never flash); above that it brightens.
             vec3 flash = max(instFlash.rgb - vec3(0.6), vec3(0.0)) * 2.0;
-        #if TEXTURED || LIT
-            fragFlash = flash;
-        #else
-            // Nothing multiplies the colour after this: the flash adds to it here once.
-            fragColor.rgb += flash;
-        #endif
         #if LIT
             // Normals go through the cofactor matrix (inverse transpose up to scale), right under
             // non-uniform scale; the sign keeps them outward under mirroring.
             mat3 m = mat3(model);
             vec3 c0 = cross(m[1], m[2]);
             float s = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
-            fragNormal = s * (c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
-            // Linear in the position, so interpolated it equals the per-pixel difference.
-            fragToEye = uCameraPos - world.xyz;
+            vec3 normal = s * (c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
+            float len = length(normal);
+            vec3 n = len > 1e-6 ? normal / len : vec3(0.0, 1.0, 0.0);
+            // Lit per vertex: the models are low-poly and mostly flat-shaded, where a face's light is the
+            // same at every pixel; per pixel it was most of the cost of every lit surface.
+            // Lambert with a soft wrap, so faces turned away keep some shape.
+            float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
+            vec3 toEye = normalize(uCameraPos - world.xyz);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.22;
+            // rgb * (ambient + light * diffuse) + rim * (rgb * 0.5 + 0.5) * light, as one multiply and one add.
+            fragLight = uAmbient + uLightColor * (diffuse + 0.5 * rim);
+            fragAdd = 0.5 * rim * uLightColor + flash;
+        #elif TEXTURED
+            fragFlash = flash;
+        #else
+            // Nothing multiplies the colour after this: the flash adds to it here once.
+            fragColor.rgb += flash;
         #endif
         #if TEXTURED
             // Mesh uvs have v down from the top row, as texture rows are stored.
@@ -78,13 +91,9 @@ internal sealed class MeshShader : IDisposable
         uniform sampler2D texture0;
         #endif
         #if LIT
-        in vec3 fragNormal;
-        in vec3 fragToEye;
-        uniform vec3 uLightDir;     // the direction the light travels
-        uniform vec3 uLightColor;   // colour times intensity
-        uniform vec3 uAmbient;
-        #endif
-        #if TEXTURED || LIT
+        in vec3 fragLight;
+        in vec3 fragAdd;
+        #elif TEXTURED
         flat in vec3 fragFlash;
         #endif
 
@@ -97,22 +106,13 @@ internal sealed class MeshShader : IDisposable
         #else
             vec4 base = fragColor;
         #endif
-            vec3 rgb = base.rgb;
         #if LIT
-            float len = length(fragNormal);
-            vec3 n = len > 1e-6 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
-            // Lambert with a soft wrap, so faces turned away keep some shape.
-            float diffuse = max((dot(n, -uLightDir) + 0.3) / 1.3, 0.0);
-            vec3 toEye = normalize(fragToEye);
-            // Cubed by hand: pow is exp2(log2()) per pixel in software renderers.
-            float edge = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = edge * edge * edge * 0.22;
-            rgb = rgb * (uAmbient + uLightColor * diffuse) + rim * (base.rgb * 0.5 + 0.5) * uLightColor;
+            finalColor = vec4(base.rgb * fragLight + fragAdd, base.a);
+        #elif TEXTURED
+            finalColor = vec4(base.rgb + fragFlash, base.a);
+        #else
+            finalColor = base;
         #endif
-        #if TEXTURED || LIT
-            rgb += fragFlash;
-        #endif
-            finalColor = vec4(rgb, base.a);
         }
         """;
 

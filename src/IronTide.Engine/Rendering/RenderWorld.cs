@@ -134,10 +134,13 @@ public sealed class RenderWorld
                     if (!Intersects(_planes, min, max)) { culled++; continue; }
                 }
                 r._drawnFrame = frame;
+                var material = r.SharedMaterial ?? DefaultMaterial;
+                // A blended draw whose alpha has faded to nothing adds no pixel, yet would fill its whole area.
+                if ((material.Transparent || material.Additive) && material.Color.A <= 0f) continue;
                 meshes.Add(new MeshDraw
                 {
                     Mesh = mesh,
-                    Material = r.SharedMaterial ?? DefaultMaterial,
+                    Material = material,
                     World = world,
                     Layer = layer,
                     Object = obj,

@@ -65,6 +65,38 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Blended_draws_faded_to_no_alpha_are_left_out_but_stay_visible()
+    {
+        var world = new World(1);
+        AddCamera("Cam");
+        var cases = new (string Name, bool Transparent, bool Additive, float Alpha, bool Drawn)[]
+        {
+            ("FadedBlend", true, false, 0f, false),
+            ("FadedGlow", false, true, 0f, false),
+            ("FaintGlow", false, true, 0.01f, true),
+            ("OpaqueNoAlpha", false, false, 0f, true),
+        };
+        var renderers = new List<MeshRenderer>();
+        foreach (var c in cases)
+        {
+            var r = AddMesh(c.Name, Vector3.Zero);
+            r.SharedMaterial = new Material(c.Name) { Transparent = c.Transparent, Additive = c.Additive, Color = new Color(1, 1, 1, c.Alpha) };
+            renderers.Add(r);
+        }
+        world.Step(1f / 60);
+
+        var list = new FrameDrawList();
+        world.Graphics.BuildFrame(list, Screen);
+        var drawn = Drawn(list, 0);
+        for (var i = 0; i < cases.Length; i++)
+        {
+            Assert.Equal(cases[i].Drawn, drawn.Contains(cases[i].Name));
+            // In view all the same: whatever asks whether it shows still hears yes.
+            Assert.True(renderers[i].IsVisible, cases[i].Name);
+        }
+    }
+
+    [Fact]
     public void Cameras_draw_their_layers_in_depth_order()
     {
         var world = new World(1);
