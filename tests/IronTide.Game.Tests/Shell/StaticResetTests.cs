@@ -19,6 +19,8 @@ public class StaticResetTests
     {
         // Built on first use from fixed data, the same for every game.
         ["IronTide.Game.Content.Art.MeshCache.Meshes"] = "generated meshes by name",
+        ["IronTide.Game.Content.Templates.EffectTemplates.Billboards"] = "generated effect meshes by texture",
+        ["IronTide.Game.Content.Templates.EffectTemplates.FlatSprites"] = "generated effect meshes by texture",
         ["IronTide.Game.Content.Art.ArtTextures._flame"] = "a painted texture",
         ["IronTide.Game.Content.Art.Sprites.StencilFont.Glyphs"] = "glyph outlines",
         ["IronTide.Game.Content.Templates.BattleTemplates._lightningMaterial"] = "one shared material",

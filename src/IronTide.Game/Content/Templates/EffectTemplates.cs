@@ -288,14 +288,27 @@ public static class EffectTemplates
     internal static Mesh BillboardQuad => MeshCache.Get("FxBillboard", () => MeshBuilder.Quad(1f, 1f));
 
     /// <summary>The unit billboard cut to where the texture shows: the same picture, fewer pixels to fill.</summary>
-    internal static Mesh BillboardMesh(Texture texture) => MeshCache.Get("FxBillboard_" + texture.Name, b =>
-        b.AddSprite(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
-            SpriteOutline.Octagon(texture)));
+    /// Effects are made during fights: looked up by texture, so making one builds no name.
+    internal static Mesh BillboardMesh(Texture texture)
+    {
+        if (!Billboards.TryGetValue(texture, out var mesh))
+            Billboards[texture] = mesh = MeshCache.Get("FxBillboard_" + texture.Name, b =>
+                b.AddSprite(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
+                    SpriteOutline.Octagon(texture)));
+        return mesh;
+    }
 
     /// <summary>The flat unit quad cut to where the texture shows.</summary>
-    internal static Mesh FlatSpriteMesh(Texture texture) => MeshCache.Get("FxFlatSprite_" + texture.Name, b =>
-        b.AddSprite(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
-            SpriteOutline.Octagon(texture)));
+    internal static Mesh FlatSpriteMesh(Texture texture)
+    {
+        if (!FlatSprites.TryGetValue(texture, out var mesh))
+            FlatSprites[texture] = mesh = MeshCache.Get("FxFlatSprite_" + texture.Name, b =>
+                b.AddSprite(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
+                    SpriteOutline.Octagon(texture)));
+        return mesh;
+    }
+
+    private static readonly Dictionary<Texture, Mesh> Billboards = new(), FlatSprites = new();
 
     /// <summary>A unit quad lying on the ground, facing up, the top of the picture towards +Z.</summary>
     internal static Mesh FlatQuadMesh => MeshCache.Get("FxFlatQuad", b =>
