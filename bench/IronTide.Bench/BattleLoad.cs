@@ -5,6 +5,8 @@ using IronTide.Game.Config;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
+using IronTide.Game.Pickups;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;

@@ -5,6 +5,7 @@ using IronTide.Engine.Timing;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;

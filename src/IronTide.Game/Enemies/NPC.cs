@@ -268,7 +268,7 @@ public partial class NPC : Behaviour
         var pos = (_thisTransform ?? Transform).Position;
         if (tntExplode != null) World.Instantiate(tntExplode).Transform.Position = pos + new Vector3(0, 5, 0);
         // A blast close to the tank shakes the view even when the shield takes the damage.
-        if (npcDis <= BlastRadius) Player.Effects.ScreenShake.Kick(0.5f);
+        if (npcDis <= BlastRadius) Effects.ScreenShake.Kick(0.5f);
         ChangeUnitsNum();
         BattleTrace.Death(npc_id, false);
         GiveBack();
@@ -300,12 +300,12 @@ public partial class NPC : Behaviour
         if (explosions != null) World.Instantiate(explosions).Transform.Position = pos + new Vector3(0, 5, 0);
         InitProp();
         BattleTrace.Death(npc_id, true);
-        Screens.BattleStats.kills++;
+        BattleStats.kills++;
         if (boss == 1)
         {
             // A boss going down lands: a hard shake and a moment's freeze.
-            Player.Effects.ScreenShake.Kick(0.9f);
-            Player.Effects.HitStop.Begin(Player.Effects.HitStop.BossKillSeconds);
+            Effects.ScreenShake.Kick(0.9f);
+            Effects.HitStop.Begin(Effects.HitStop.BossKillSeconds);
         }
         GiveBack();
         var down = MathX.Euler(-90, 0, 0);

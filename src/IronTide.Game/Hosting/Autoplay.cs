@@ -5,6 +5,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Enemies;
+using IronTide.Game.Pickups;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;

@@ -41,7 +41,7 @@ public class PlayerManager : Behaviour
     public static void AddGold(int num)
     {
         UserData.Instance.player_gold_num += num;
-        Screens.BattleStats.goldEarned += num;
+        BattleStats.goldEarned += num;
     }
 
     /// <summary>Hits from this much damage up shake the view, harder the bigger they are.</summary>
@@ -101,7 +101,7 @@ public class PlayerManager : Behaviour
         UIManager.firePowerProp = 0;
         UIManager.magnetProp = 0;
         UIManager.speedProp = 0;
-        Screens.BattleStats.Begin();
+        BattleStats.Begin();
     }
 
     protected override void OnFirstFrame() => playerState = PlayerState.birth;

@@ -6,6 +6,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
+using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 

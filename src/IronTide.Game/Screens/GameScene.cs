@@ -8,6 +8,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;

@@ -6,6 +6,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Ads.Sim;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Ads;

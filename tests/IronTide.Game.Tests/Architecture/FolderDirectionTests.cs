@@ -21,6 +21,8 @@ public partial class FolderDirectionTests
         ["Ads"],
         ["Player"],
         ["Enemies"],
+        ["Effects"],
+        ["Pickups"],
         ["Shops"],
         ["Screens"],
         ["Content"],
@@ -30,31 +32,24 @@ public partial class FolderDirectionTests
     /// <summary>Back-edges that stand today, by file and the folder it reaches up to, each with its reason.</summary>
     private static readonly Dictionary<(string File, string Uses), string> Known = new()
     {
-        // The tank and the enemies act on each other every frame: shells damage units, units aim at the
-        // tank's statics, and the object pool (in Enemies) serves the whole battle.
+        // The tank and the enemies act on each other every frame: shells damage units and go back to the
+        // pool, which lives with the enemies and serves the whole battle.
         [("Player/Bullet.cs", "Enemies")] = "shells hit units and go back to the pool",
         [("Player/ElectricityBullet.cs", "Enemies")] = "the chain lightning jumps between units",
         [("Player/PlayerManager.cs", "Enemies")] = "the tank comes from the pool and clears the enemy shells on revive",
         [("Player/Weapons.cs", "Enemies")] = "the turret aims at the director's target and fires pooled shells",
-        [("Player/Effects/FxPlacement.cs", "Enemies")] = "battle effects live in the pool",
-        [("Player/Effects/TexAnima.cs", "Enemies")] = "battle effects live in the pool",
-        [("Player/Effects/Fragment.cs", "Enemies")] = "battle effects live in the pool",
-        [("Player/PracticeMode.cs", "Enemies")] = "the practice range builds a battle of its own",
-        [("Player/PracticeMode.cs", "Content")] = "the practice range builds a battle of its own",
-        [("Player/StressCrowd.cs", "Enemies")] = "the stress mode fills the battle with units",
-        [("Player/StressCrowd.cs", "Content")] = "the stress mode fills the battle with units",
+        // Hits and kills shake the screen.
+        [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
+        [("Enemies/NPC.cs", "Effects")] = "blasts and boss kills shake the screen and stop time for a moment",
         // The current sub-level lives in the statics of the level select (GameLevel), as the design has it.
         [("Enemies/NPCManager.cs", "Screens")] = "the waves come from the current sub-level",
         [("Enemies/NPC.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
-        [("Player/Effects/Ground.cs", "Screens")] = "the ground follows the current level",
-        [("Player/PlayerManager.cs", "Screens")] = "gold picked up counts towards the result screen's figures",
-        // Start-up and debugging wire everything together.
-        [("Shell/GameStart.cs", "Ads")] = "start-up resets every static and installs the game",
-        [("Shell/GameStart.cs", "Content")] = "start-up resets every static and installs the game",
-        [("Shell/GameStart.cs", "Enemies")] = "start-up resets every static and installs the game",
-        [("Shell/GameStart.cs", "Player")] = "start-up resets every static and installs the game",
-        [("Shell/GameStart.cs", "Screens")] = "start-up resets every static and installs the game",
-        [("Shell/GameStart.cs", "Shops")] = "start-up resets every static and installs the game",
+        [("Effects/Ground.cs", "Screens")] = "the ground follows the current level",
+        // The practice range is a mode of its own, which the battle scene and the HUD ask about.
+        [("Content/Scenes/GameScenes.cs", "Hosting")] = "a menu visit ends the practice and stress modes",
+        [("Content/Scenes/BattleScene.cs", "Hosting")] = "the practice range furnishes the battle scene",
+        [("Screens/GameScene.cs", "Hosting")] = "the HUD hides the waves in the practice range",
+        // Debugging and start-up state.
         [("Shell/FrameTimeOverlay.cs", "Content")] = "the F3 overlay builds its panel with the UI kit",
         [("Shell/FrameTimeOverlay.cs", "Enemies")] = "the F3 overlay counts the units",
         [("Shell/FrameTimeOverlay.cs", "Player")] = "the F3 overlay shows the tank's state",
@@ -148,6 +143,9 @@ public partial class FolderDirectionTests
     [GeneratedRegex(@"\bIronTide\.Game\.([A-Z]\w*(?:\.(?:Art|Sound)\b)?)")]
     private static partial Regex GameNamespace();
 
-    [GeneratedRegex(@"(?<![\w.])((?:Ads|Config|Content|Enemies|Hosting|Player|Progress|Screens|Shell|Shops)(?:\.(?:Art|Sound)\b)?)\.[A-Z]\w*\.")]
-    private static partial Regex RelativeName();
+    private static readonly Regex RelativeNames = new(
+        @"(?<![\w.])((?:" + string.Join("|", Layers.SelectMany(l => l).Where(u => !u.Contains('/') && u != "(root)")) + @")(?:\.(?:Art|Sound)\b)?)\.[A-Z]\w*\.",
+        RegexOptions.Compiled);
+
+    private static Regex RelativeName() => RelativeNames;
 }

@@ -5,7 +5,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Enemies;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using IronTide.Engine.Core;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 
 namespace IronTide.Game.Tests.Effects;
 

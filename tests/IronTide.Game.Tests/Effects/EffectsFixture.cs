@@ -1,8 +1,9 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Effects;
 using IronTide.Game.Enemies;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Effects;

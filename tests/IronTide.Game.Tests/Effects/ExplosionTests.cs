@@ -1,7 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 
 namespace IronTide.Game.Tests.Effects;
 

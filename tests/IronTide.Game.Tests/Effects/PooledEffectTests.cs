@@ -4,7 +4,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 
 namespace IronTide.Game.Tests.Effects;
 

@@ -4,7 +4,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 

@@ -5,6 +5,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;

@@ -3,7 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Player;
 

@@ -3,6 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
+using IronTide.Game.Pickups;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Player;

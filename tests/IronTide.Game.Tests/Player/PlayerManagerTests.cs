@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;

@@ -4,6 +4,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;

@@ -4,6 +4,7 @@ using IronTide.Game.Config;
 using IronTide.Game.Content;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 using static IronTide.Game.Shell.UIManager;
 

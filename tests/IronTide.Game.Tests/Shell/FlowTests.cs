@@ -3,6 +3,7 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
+using IronTide.Game.Hosting;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;

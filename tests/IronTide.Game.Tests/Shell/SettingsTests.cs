@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
+using IronTide.Game.Hosting;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Screens;

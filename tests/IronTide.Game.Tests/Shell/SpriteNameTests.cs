@@ -3,6 +3,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Shell;

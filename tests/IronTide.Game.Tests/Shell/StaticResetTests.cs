@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Tests.Shell;
@@ -26,7 +27,7 @@ public class StaticResetTests
         ["IronTide.Game.Content.Templates.BattleTemplates._lightningMaterial"] = "one shared material",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerArrow"] = "a generated mesh",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerRing"] = "a generated mesh",
-        ["IronTide.Game.Player.PracticeMode._bar"] = "a generated mesh",
+        ["IronTide.Game.Hosting.PracticeMode._bar"] = "a generated mesh",
         ["IronTide.Game.Player.SheetMaterials.Cache"] = "materials by sprite sheet",
         ["IronTide.Game.Ads.Sim.HouseAdArt._atlas"] = "the house ads' painted atlas",
         ["IronTide.Game.Content.Art.SceneryArt.Pieces"] = "the pieces of each ground's fixed scenery layout",

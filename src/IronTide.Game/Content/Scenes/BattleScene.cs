@@ -4,9 +4,10 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Effects;
 using IronTide.Game.Enemies;
+using IronTide.Game.Hosting;
 using IronTide.Game.Player;
-using IronTide.Game.Player.Effects;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 

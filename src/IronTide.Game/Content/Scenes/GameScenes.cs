@@ -7,6 +7,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Scenes;
@@ -58,8 +59,8 @@ public static class GameScenes
     private static void BuildMenu(World world)
     {
         // Back at the menus, practice is over.
-        Player.PracticeMode.Active = false;
-        Player.PracticeMode.Stress = false;
+        PracticeMode.Active = false;
+        PracticeMode.Stress = false;
         Backdrop.Build(world);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Rendering;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 
 namespace IronTide.Game.Content.Templates;
 

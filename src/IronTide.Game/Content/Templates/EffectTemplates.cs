@@ -6,7 +6,7 @@ using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
-using IronTide.Game.Player.Effects;
+using IronTide.Game.Effects;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 

@@ -7,6 +7,7 @@ using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
+using IronTide.Game.Pickups;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;

@@ -6,15 +6,16 @@ using IronTide.Engine.Physics;
 using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
+using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Content.Templates;
-using IronTide.Game.Config;
 using IronTide.Game.Enemies;
+using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using InputState = IronTide.Engine.Input.Input;
 
-namespace IronTide.Game.Player;
+namespace IronTide.Game.Hosting;
 
 /// <summary>
 /// The practice range: straight from start-up into battle scene 1 with a few stationary dummies to shoot

@@ -1,4 +1,4 @@
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>
 /// What the effects read from the rest of the battle, behind one seam: the low-health pulse asks for the

@@ -1,7 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Game.Enemies;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>A pooled piece of debris (or any pooled effect) that gives itself back three seconds after it is taken.</summary>
 public class Fragment : Behaviour

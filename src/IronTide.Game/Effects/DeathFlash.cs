@@ -2,7 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>The full-screen red pulse while the tank is nearly destroyed in a running battle.</summary>
 public class DeathFlash : Behaviour

@@ -2,8 +2,9 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Game.Enemies;
+using IronTide.Game.Player;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>
 /// A pooled decal showing one tile of a 3 × 3 sheet, fading out over ten seconds and then giving itself

@@ -4,7 +4,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>
 /// Shakes the battle camera's view a little after big blasts and hard hits. Each kick adds "trauma"

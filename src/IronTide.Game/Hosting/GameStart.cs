@@ -7,8 +7,9 @@ using IronTide.Game.Content.Scenes;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
+using IronTide.Game.Shell;
 
-namespace IronTide.Game.Shell;
+namespace IronTide.Game.Hosting;
 
 /// <summary>How a run of the game is set up (from the command line or a test).</summary>
 public sealed record GameOptions
@@ -29,7 +30,7 @@ public static class GameStart
     {
         GameStatics.ResetAll();
         Lang.CommandLine = options.Language;
-        Player.Effects.EffectsHooks.PlayerHP = static () => PlayerManager.playerHP;
+        Effects.EffectsHooks.PlayerHP = static () => PlayerManager.playerHP;
         Shops.ShopLinks.CurrentTank = static () => PlayerManager.currentTank;
         Shops.ShopLinks.RefreshBattleTank = static () =>
         {
@@ -60,20 +61,20 @@ public static class GameStatics
         GameLevel.ResetStatics();
         AdManager.ResetStatics();
         Enemies.ObjectBuffer.ResetStatics();
-        Player.Effects.DispHP.ResetStatics();
+        Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
         Lang.ResetStatics();
         GameSettings.ResetStatics();
-        Screens.BattleStats.ResetStatics();
+        BattleStats.ResetStatics();
         Enemies.SpecialEffect.ResetStatics();
-        Player.PracticeMode.Active = false;
-        Player.PracticeMode.Stress = false;
+        PracticeMode.Active = false;
+        PracticeMode.Stress = false;
         Enemies.DamageNumbers.ResetStatics();
-        Player.Effects.ScreenShake.ResetStatics();
-        Player.Effects.HitStop.ResetStatics();
-        Player.Effects.EffectsHooks.UseDefaults();
-        Player.Effects.FxView.ResetStatics();
+        Effects.ScreenShake.ResetStatics();
+        Effects.HitStop.ResetStatics();
+        Effects.EffectsHooks.UseDefaults();
+        Effects.FxView.ResetStatics();
         GameSetting.ResetStatics();
         HudKeepOut.ResetStatics();
         Content.Templates.EffectTemplates.ResetStatics();

@@ -5,7 +5,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 
-namespace IronTide.Game.Player;
+namespace IronTide.Game.Hosting;
 
 /// <summary>
 /// A crowd far beyond any level: <see cref="enemies"/> units of all kinds that steer and fire but never

@@ -2,7 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Game.Screens;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>Dresses the battlefield for the level: four grounds in turn, level 1 the first, level 5 the first again.</summary>
 public class Ground : Behaviour

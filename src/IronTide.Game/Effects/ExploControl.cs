@@ -5,7 +5,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>One timed piece of an explosion: what to create, how long after the blast, how high above it.</summary>
 public sealed class ExplosionPart

@@ -6,11 +6,12 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Enemies;
+namespace IronTide.Game.Pickups;
 
 /// <summary>
 /// Everything on the ground the tank picks up or runs into, chosen by <see cref="type"/>: coins, repair

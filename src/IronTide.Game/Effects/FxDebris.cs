@@ -1,7 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>
 /// A chunk thrown out of a blast: flies up and out, tumbles, bounces a little on the ground and settles,

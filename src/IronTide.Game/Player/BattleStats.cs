@@ -1,7 +1,7 @@
 using IronTide.Engine.Timing;
 using IronTide.Game.Player;
 
-namespace IronTide.Game.Screens;
+namespace IronTide.Game.Player;
 
 /// <summary>
 /// How the battle being played is going, for the result screen: the gold earned in it (not the player's

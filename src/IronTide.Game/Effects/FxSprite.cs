@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>What an effect sprite does when its life is over.</summary>
 public enum FxEnd

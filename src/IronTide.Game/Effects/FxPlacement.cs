@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Enemies;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>
 /// Lays its object flat on the ground each time it is activated, at a random heading: remains and decals

@@ -1,7 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
 
-namespace IronTide.Game.Player.Effects;
+namespace IronTide.Game.Effects;
 
 /// <summary>A hit-point display that shows nothing: it only keeps its static at full health.</summary>
 public class DispHP : Behaviour
