@@ -4,9 +4,6 @@ using IronTide.Game.Ads;
 
 namespace IronTide.Desktop;
 
-/// <summary>A command line that cannot be used; the message names the option and what was wrong.</summary>
-public sealed class LaunchOptionsException(string message) : Exception(message);
-
 /// <summary>
 /// Everything the command line can ask for. <see cref="Parse"/> turns arguments into options or throws
 /// <see cref="LaunchOptionsException"/> with a message fit to print as it is.

@@ -12,9 +12,6 @@ using Raylib_cs;
 
 namespace IronTide.Desktop;
 
-/// <summary>The desktop could not start: no display, no OpenGL 3.3, a shader the driver refuses.</summary>
-public sealed class DesktopStartException(string message) : Exception(message);
-
 /// <summary>
 /// The desktop backend: a raylib window (resizable, 1280×720, vsync, 4× multisampling by the "msaa"
 /// preference), input mapped

@@ -22,27 +22,3 @@ public sealed class Template
 
     public override string ToString() => $"Template({Name})";
 }
-
-/// <summary>A scene: a number, a name, and the code that builds its objects.</summary>
-public sealed class SceneDefinition
-{
-    public SceneDefinition(int number, string name, Action<World> build)
-    {
-        Number = number;
-        Name = name;
-        Build = build;
-    }
-
-    public int Number { get; }
-    public string Name { get; }
-    public Action<World> Build { get; }
-}
-
-/// <summary>The handle of an asynchronous scene load; a routine can yield it to wait for completion.</summary>
-public sealed class LoadOperation
-{
-    internal LoadOperation(SceneDefinition scene) { Scene = scene; }
-    public SceneDefinition Scene { get; }
-    public bool IsDone { get; internal set; }
-    public float Progress => IsDone ? 1f : 0f;
-}

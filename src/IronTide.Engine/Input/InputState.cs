@@ -89,16 +89,3 @@ public sealed class InputState
         }
     }
 }
-
-/// <summary>Static view of the current world's input, for game code.</summary>
-public static class Input
-{
-    private static InputState S => Core.World.Require.Input;
-    public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int i) => S.GetTouch(i);
-    public static bool GetKey(KeyCode k) => S.GetKey(k);
-    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
-    public static Vector2 MoveAxis => S.MoveAxis;
-    public static Vector2 ScreenSize => S.ScreenSize;
-}

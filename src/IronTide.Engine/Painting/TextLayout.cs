@@ -2,32 +2,6 @@ using IronTide.Engine.Rendering;
 
 namespace IronTide.Engine.Painting;
 
-/// <summary>How text is laid out: size in layout units (virtual pixels for labels) and limits.</summary>
-public struct TextSettings
-{
-    public float Size;
-    /// <summary>Wrap width; 0 or less: no wrapping (explicit line breaks only).</summary>
-    public float MaxWidth;
-    /// <summary>At most this many lines (0: no limit); further lines are dropped.</summary>
-    public int MaxLines;
-    public float SpacingX;
-    public float SpacingY;
-    /// <summary>Reads colour tags: "[rrggbb]" starts a colour, "[-]" returns to the previous one.</summary>
-    public bool Encoding;
-}
-
-/// <summary>One laid-out character with ink or space: its pen position on its line.</summary>
-public struct LayoutGlyph
-{
-    public int Codepoint;
-    /// <summary>Pen x from the start of the line.</summary>
-    public float X;
-    public float Advance;
-    public int Line;
-    /// <summary>Index into <see cref="TextLayout.Colors"/>, or -1 for the text's own colour.</summary>
-    public int ColorIndex;
-}
-
 public struct LayoutLine
 {
     public int Start;

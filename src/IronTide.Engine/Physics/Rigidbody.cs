@@ -3,35 +3,6 @@ using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Physics;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, spread over the next physics step (divided by the mass).</summary>
-    Force,
-    /// <summary>An acceleration over the next physics step, whatever the mass.</summary>
-    Acceleration,
-    /// <summary>A kick in newton-seconds, applied to the velocity at once (divided by the mass).</summary>
-    Impulse,
-    /// <summary>A change of velocity applied at once, whatever the mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes the simulation may not move or turn a body about (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Moves its object each physics step. A simulated body (not <see cref="IsKinematic"/>) integrates, in
 /// this order: accumulated accelerations and gravity into <see cref="Velocity"/>, drag, the frozen axes,

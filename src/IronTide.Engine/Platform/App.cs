@@ -94,6 +94,3 @@ public static class App
     public static string PlatformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 }
-
-/// <summary>No data folder can be found without being told one.</summary>
-public sealed class DataFolderException(string message) : Exception(message);

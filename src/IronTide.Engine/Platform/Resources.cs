@@ -76,5 +76,3 @@ public static class Resources
         return null;
     }
 }
-
-public sealed class ResourceException(string message, Exception? inner = null) : Exception(message, inner);

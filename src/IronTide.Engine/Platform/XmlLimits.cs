@@ -58,6 +58,3 @@ public sealed record XmlLimits(int MaxBytes, int MaxDepth, int MaxElements)
         return doc;
     }
 }
-
-/// <summary>An XML file beyond the limits of its kind; it counts as malformed.</summary>
-public sealed class XmlLimitException(string message) : XmlException(message);

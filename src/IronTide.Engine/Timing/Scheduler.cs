@@ -4,46 +4,6 @@ using IronTide.Engine.Core;
 namespace IronTide.Engine.Timing;
 
 /// <summary>
-/// A started routine; yield it from another routine to wait until it ends. A handle: the routine's
-/// state is pooled and used again once it ends, and the handle then keeps reporting it done.
-/// </summary>
-public readonly struct Routine : IEquatable<Routine>
-{
-    private readonly RoutineState? _state;
-    private readonly int _run;
-
-    internal Routine(RoutineState state)
-    {
-        _state = state;
-        _run = state.Run;
-    }
-
-    /// <summary>True once the routine ran to its end or was stopped (and for a default handle).</summary>
-    public bool IsDone => _state == null || _state.Run != _run || _state.IsDone;
-
-    internal RoutineState? State => _state != null && _state.Run == _run ? _state : null;
-
-    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _run == other._run;
-    public override bool Equals(object? obj) => obj is Routine r && Equals(r);
-    public override int GetHashCode() => HashCode.Combine(_state, _run);
-    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
-    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
-}
-
-/// <summary>What one running routine needs: its stack of bodies and what it waits on. Pooled.</summary>
-internal sealed class RoutineState
-{
-    internal readonly Stack<IEnumerator> Stack = new(2);
-    internal Behaviour? Owner;
-    internal object? WaitOn;
-    internal double Deadline;
-    internal long LastStepFrame;
-    /// <summary>Counts the runs this state served, so that old handles tell they are done.</summary>
-    internal int Run;
-    internal bool IsDone;
-}
-
-/// <summary>
 /// Routines, delayed calls and timed destruction of one world. They are resolved once per frame after
 /// the frame steps. Game-time waits and delayed calls use scaled game time, so they stand still while
 /// the time scale is 0; routines waiting one frame or on a condition keep running.

@@ -14,20 +14,3 @@ public static class Wait
     public static WaitRealSeconds RealSeconds(float s) => new(s);
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
-
-/// <summary>Waits seconds of game time; reusable.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits seconds of real (unscaled) time; reusable.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}

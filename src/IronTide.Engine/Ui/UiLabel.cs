@@ -6,19 +6,6 @@ namespace IronTide.Engine.Ui;
 
 public enum UiTextAlignment { Automatic, Left, Center, Right }
 
-/// <summary>What a label does when its text does not fit its box.</summary>
-public enum UiOverflow
-{
-    /// <summary>Reduce the font size until the text fits Width × Height (and MaxLines).</summary>
-    ShrinkContent,
-    /// <summary>Wrap to Width and drop the lines below Height.</summary>
-    ClampContent,
-    /// <summary>Wrap to Width; Height follows the text.</summary>
-    ResizeHeight,
-    /// <summary>No wrapping; Width and Height follow the text.</summary>
-    ResizeFreely,
-}
-
 public enum UiLabelEffect { None, Shadow, Outline }
 
 /// <summary>
@@ -228,34 +215,5 @@ public class UiLabel : UiWidget
                 b.AddQuad(g.Page!, new Vector2(x0, y1 - g.Height * k), new Vector2(x0 + g.Width * k, y1), g.UvMin, g.UvMax, c, snap: true);
             }
         }
-    }
-}
-
-/// <summary>The glyphs of one laid-out text at one pixel size, resolved once per layout and size.</summary>
-internal sealed class GlyphRun
-{
-    private FontSystem? _font;
-    private int _stamp = -1, _bucket = -1, _outline = -1;
-
-    public Glyph?[] Main = [];
-    public Glyph?[] Outlined = [];
-
-    public void Prepare(FontSystem font, TextLayout layout, int stamp, int bucket, int outlinePx)
-    {
-        if (font == _font && stamp == _stamp && bucket == _bucket && outlinePx == _outline) return;
-        var n = layout.Glyphs.Count;
-        var sameText = font == _font && stamp == _stamp;
-        if (Main.Length < n) Main = new Glyph?[Math.Max(n, Main.Length * 2)];
-        if (!sameText || bucket != _bucket)
-            for (var i = 0; i < n; i++) Main[i] = font.GetGlyph(layout.Glyphs[i].Codepoint, bucket);
-        if (outlinePx > 0)
-        {
-            if (Outlined.Length < n) Outlined = new Glyph?[Math.Max(n, Outlined.Length * 2)];
-            for (var i = 0; i < n; i++) Outlined[i] = font.GetGlyph(layout.Glyphs[i].Codepoint, bucket, outlinePx);
-        }
-        _font = font;
-        _stamp = stamp;
-        _bucket = bucket;
-        _outline = outlinePx;
     }
 }

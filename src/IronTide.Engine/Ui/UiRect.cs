@@ -45,34 +45,5 @@ public readonly struct UiRect(float xMin, float yMin, float xMax, float yMax) : 
 /// <summary>Which point of a widget its position names.</summary>
 public enum UiPivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-public static class UiPivots
-{
-    /// <summary>The pivot as a fraction of the size from the bottom-left corner: TopLeft is (0, 1).</summary>
-    public static Vector2 Offset(UiPivot p) => p switch
-    {
-        UiPivot.TopLeft => new(0f, 1f),
-        UiPivot.Top => new(0.5f, 1f),
-        UiPivot.TopRight => new(1f, 1f),
-        UiPivot.Left => new(0f, 0.5f),
-        UiPivot.Center => new(0.5f, 0.5f),
-        UiPivot.Right => new(1f, 0.5f),
-        UiPivot.BottomLeft => new(0f, 0f),
-        UiPivot.Bottom => new(0.5f, 0f),
-        _ => new(1f, 0f),
-    };
-}
-
 /// <summary>What a visible widget draws.</summary>
 public enum UiKind { Widget, Sprite, Label, Texture, Toast }
-
-/// <summary>One visible widget (or toast) as a headless test sees it: rectangle in window pixels, y up.</summary>
-public readonly record struct UiVisible(
-    string Name,
-    string Path,
-    UiKind Kind,
-    string? SpriteName,
-    string? Text,
-    UiRect ScreenRect,
-    float Alpha,
-    int Depth,
-    UiWidget? Widget);

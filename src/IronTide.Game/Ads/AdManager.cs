@@ -4,25 +4,6 @@ using IronTide.Game.Progress;
 
 namespace IronTide.Game.Ads;
 
-/// <summary>Ad placements; the numbers travel in event arguments and the names go to the ad networks.</summary>
-public enum SubScenePortal
-{
-    Undefined = 0,
-    GameBottomAlwaysBanner = 1,
-    GameAddCoinsReward = 2,
-    GameAddLifeReward = 3,
-    GameAddStepsReward = 4,
-    GameLevelClickInter = 5,
-    GamePauseInter = 6,
-    GameReplayInter = 7,
-    GameNextInter = 8,
-    GameTimeIntevalInter = 9,
-    GameItemShopInter = 10,
-    GameUpgradeShopInter = 11,
-    GameLevelStart = 10000,
-    GameLevelEnd = 10001,
-}
-
 /// <summary>The coarse area reported with rewarded ads.</summary>
 public enum SummaryScenePortal { StartScene = 0, LevelSelect = 1, ShopScene = 2, GameScene = 3, MenuScene = 4 }
 
@@ -32,30 +13,6 @@ public enum ADType { Inter = 0, Banner = 1, Reward = 2, None = 3 }
 public enum ADSDKType { QUORVEL = 0, GOOGLE = 1, PELMORA = 2, FACEBOOK = 3, OSTREL = 4, ZENDRIK = 5 }
 
 public enum BannerAdPosition { Top = 0, Bottom = 1 }
-
-/// <summary>A network's application id and ad unit ids (settings, never code).</summary>
-public sealed class AdIDConfig
-{
-    public ADSDKType type;
-    public string appId = "";
-    public string bannerId = "";
-    public string rewardId = "";
-    public string interId = "";
-}
-
-/// <summary>What kind of ad a placement is and the area it reports.</summary>
-public sealed class ADSceneToType
-{
-    public ADType adType;
-    public SummaryScenePortal scenePortal;
-}
-
-/// <summary>The placement table.</summary>
-public sealed class QuorvelADConfig
-{
-    public bool isLocked;
-    public Dictionary<SubScenePortal, ADSceneToType> quorvelADScenePortal = new();
-}
 
 /// <summary>
 /// The game's one door to ads. Screens request interstitials, rewarded ads and banners at a placement and

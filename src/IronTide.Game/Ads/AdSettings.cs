@@ -6,9 +6,6 @@ using IronTide.Game.Ads.Sim;
 
 namespace IronTide.Game.Ads;
 
-/// <summary>A settings file that cannot be used; the message names the element and what was wrong (never an id).</summary>
-public sealed class AdSettingsException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// The ad manager's settings: the network, the switches, the simulated networks' behaviour, the ids per
 /// network and the placement table, read from "Ads/AdSettings.xml" among the resources (each setting is

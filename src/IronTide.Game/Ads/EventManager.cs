@@ -1,69 +1,12 @@
 using IronTide.Engine.Core;
-using IronTide.Engine.Ui;
 
 namespace IronTide.Game.Ads;
-
-/// <summary>What a bus event carries; the ad events put the placement number in <see cref="IntArg"/>.</summary>
-public sealed class CustomEventArgs
-{
-    public SceneObject? target;
-    public int IntArg;
-    public float floatArg;
-    public bool boolArg;
-}
 
 /// <summary>An event waiting in the bus's queue for the next frame.</summary>
 public readonly struct InvokeAbleEvent(string eventName, CustomEventArgs eventArgs)
 {
     public string EventName { get; } = eventName;
     public CustomEventArgs eventArgs { get; } = eventArgs;
-}
-
-/// <summary>Names of the bus events. Only the three ad events have listeners (the ad manager).</summary>
-public static class CustomEventType
-{
-    public const string ShowInterAd = "ShowInterAd";
-    public const string ShowRewardAd = "ShowRewardAd";
-    public const string ShowBannerAd = "ShowBannerAd";
-    public const string ADDSpinCount = "ADDSpinCount";
-    public const string RewardSaveme = "RewardSaveme";
-    public const string CoinReward = "CoinReward";
-    public const string DiamondReward = "DiamondReward";
-}
-
-/// <summary>
-/// The listeners of one bus event, called in the order they were added. The list is copied on change,
-/// so a listener that adds or removes listeners does not disturb the call in progress.
-/// </summary>
-public sealed class CustomEvent
-{
-    private Action<CustomEventArgs>[] _listeners = [];
-
-    public int ListenerCount => _listeners.Length;
-
-    public void AddListener(Action<CustomEventArgs> action)
-    {
-        var next = new Action<CustomEventArgs>[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
-        next[^1] = action;
-        _listeners = next;
-    }
-
-    public void RemoveListener(Action<CustomEventArgs> action)
-    {
-        var i = Array.IndexOf(_listeners, action);
-        if (i < 0) return;
-        var next = new Action<CustomEventArgs>[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, i);
-        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
-        _listeners = next;
-    }
-
-    public void Invoke(CustomEventArgs args)
-    {
-        var list = _listeners;
-        for (var i = 0; i < list.Length; i++) list[i](args);
-    }
 }
 
 /// <summary>
@@ -198,28 +141,4 @@ public class EventManager : Behaviour
         }
         _mainThreadId = 0;
     }
-}
-
-/// <summary>Fires a bus event when its button is clicked: the button's own object as target, <see cref="rewardType"/> as IntArg.</summary>
-public class ButtonOnInvokeEvent : Behaviour
-{
-    public string EventName = "";
-    public int rewardType;
-
-    private UiButtonBase? _button;
-
-    protected override void OnActivate()
-    {
-        _button = GetComponent<UiButtonBase>();
-        if (_button != null) _button.OnClick += OnPointerClick;
-    }
-
-    protected override void OnDeactivate()
-    {
-        if (_button != null) _button.OnClick -= OnPointerClick;
-        _button = null;
-    }
-
-    public void OnPointerClick() =>
-        EventManager.FireEvent(EventName, new CustomEventArgs { target = SceneObject, IntArg = rewardType });
 }

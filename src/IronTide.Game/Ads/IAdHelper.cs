@@ -69,20 +69,3 @@ public abstract class IAdHelper
         };
     }
 }
-
-/// <summary>A network with nothing behind it: every request is ignored, nothing is ever ready.</summary>
-public abstract class PlaceholderAdHelper : IAdHelper
-{
-    public override void requestShowBannerAd(SubScenePortal subScenePortal, BannerAdPosition adPosition) { }
-    public override void requestHideBanner() { }
-    public override void requestShowInterAd(SubScenePortal subScenePortal) { }
-    public override void requestShowRewardAd(SubScenePortal subScenePortal, Action<bool>? callback) { }
-    public override bool isRewardAdReady(SubScenePortal subScenePortal, SummaryScenePortal scenePortal) => false;
-    public override void showRewardedBadgeView(SummaryScenePortal summary, SubScenePortal subScenePortal) { }
-}
-
-public sealed class PelmoraADHelper : PlaceholderAdHelper;
-
-public sealed class FacebookADHelper : PlaceholderAdHelper;
-
-public sealed class OstrelADHelper : PlaceholderAdHelper;

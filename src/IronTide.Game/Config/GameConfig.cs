@@ -43,6 +43,3 @@ public sealed class GameConfig
         instance = new GameConfig();
     }
 }
-
-/// <summary>A table that is missing or does not follow its grammar; the message names the file.</summary>
-public sealed class ConfigException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,28 +1,5 @@
 namespace IronTide.Game.Config;
 
-public sealed class PropLevel
-{
-    public int level;
-    /// <summary>Gold paid to go from level − 1 to this level.</summary>
-    public int cost;
-    /// <summary>The attribute's value at this level.</summary>
-    public float ratio;
-}
-
-public sealed class GoldProp
-{
-    /// <summary>An attribute prop id, 11 to 16.</summary>
-    public int prop_id;
-    public string name = "";
-    public int max_level;
-    /// <summary>The value once all six attributes have reached level 15.</summary>
-    public float max_ratio;
-    public string unit = "";
-    /// <summary>English forms (NameEn, UnitEn); null where the table has none, and the Chinese text is shown.</summary>
-    public string? name_en, unit_en;
-    public Dictionary<int, PropLevel> prop_levels = new();
-}
-
 /// <summary>The upgrade table (GoldProps.xml): price and value of every level of the six attributes.</summary>
 public sealed class GoldPropConfig
 {

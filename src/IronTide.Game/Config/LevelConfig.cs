@@ -1,41 +1,5 @@
 namespace IronTide.Game.Config;
 
-/// <summary>One enemy kind of a sub-level: how many of it each wave brings, and its strength.</summary>
-public sealed class NpcInfo
-{
-    public int npc_id;
-    public float blood;
-    public float damage;
-    public int num;
-    /// <summary>1 gives the kind the boss behaviour; 0 is an ordinary unit.</summary>
-    public int boss;
-}
-
-public sealed class SubLevelInfo
-{
-    public int sub_level_id;
-    public string sub_level_name = "";
-    /// <summary>English name (NameEn); null where the table has none.</summary>
-    public string? sub_level_name_en;
-    public int wave_num;
-    /// <summary>Units spawned per wave.</summary>
-    public int npc_num;
-    /// <summary>Seconds between waves.</summary>
-    public float wave_interval;
-    public Dictionary<int, NpcInfo> npcs = new();
-}
-
-public sealed class LevelInfo
-{
-    public int level_id;
-    public string level_name = "";
-    /// <summary>English name (NameEn); null where the table has none, and the Chinese name is shown.</summary>
-    public string? level_name_en;
-    public int sub_level_num;
-    public float wave_interval;
-    public Dictionary<int, SubLevelInfo> sub_levels = new();
-}
-
 /// <summary>The campaign: levels, their sub-levels and the enemy kinds of each (Levels.xml).</summary>
 public sealed class LevelConfig
 {

@@ -16,35 +16,6 @@ public enum FxEnd
 }
 
 /// <summary>
-/// How an effect sprite looks and moves, as one value: the effect templates keep a table of these and
-/// vary them with <c>with</c>. Every default is the one a fresh <see cref="FxSprite"/> has.
-/// </summary>
-public sealed record FxLook
-{
-    public float delay { get; init; }
-    public float life { get; init; } = 1f;
-    public FxEnd end { get; init; } = FxEnd.Destroy;
-    public bool billboard { get; init; } = true;
-    public bool randomRoll { get; init; } = true;
-    public float spin { get; init; }
-    public float startSize { get; init; } = 1f;
-    public float endSize { get; init; } = 1f;
-    public float sizeJitter { get; init; } = 0.15f;
-    public float sizePower { get; init; } = 0.5f;
-    public Color startColor { get; init; } = Color.White;
-    public Color midColor { get; init; } = Color.White;
-    public Color endColor { get; init; } = new(1, 1, 1, 0);
-    public float midAt { get; init; } = 0.3f;
-    public Vector3 velocity { get; init; }
-    public float spread { get; init; }
-    public float drag { get; init; }
-    public float lift { get; init; }
-    public float groundHeight { get; init; } = -1f;
-    public float fadeOutBy { get; init; }
-    public float fadeOutTime { get; init; } = 0.6f;
-}
-
-/// <summary>
 /// Animates one piece of an effect over its life: delay, size, a three-key colour ramp, drift with drag
 /// and lift, and either a camera-facing roll (billboards) or a random orientation (meshes). Everything
 /// random is drawn again whenever the object is activated, so pooled effects never repeat exactly. The
@@ -205,34 +176,5 @@ public sealed class FxSprite : Behaviour
             c.A *= k;
         }
         _material.Color = c;
-    }
-}
-
-/// <summary>The main camera's rotation, looked up once per frame for every billboard.</summary>
-internal static class FxView
-{
-    // Looking straight down with +Z up the screen: what a billboard faces when there is no camera.
-    private static readonly Quaternion Fallback = MathX.Euler(90f, 0f, 0f);
-    private static World? _world;
-    private static long _frame = -1;
-    private static Quaternion _rotation = Fallback;
-
-    internal static void ResetStatics()
-    {
-        _world = null;
-        _frame = -1;
-        _rotation = Fallback;
-    }
-
-    public static Quaternion Rotation(World world)
-    {
-        var frame = world.Clock.FrameCount;
-        if (world != _world || frame != _frame)
-        {
-            _world = world;
-            _frame = frame;
-            _rotation = Camera.Main?.Transform.Rotation ?? Fallback;
-        }
-        return _rotation;
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Enemies;
-using IronTide.Game.Player;
 
 namespace IronTide.Game.Effects;
 

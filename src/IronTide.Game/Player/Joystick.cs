@@ -3,18 +3,10 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
 using IronTide.Engine.Timing;
-using IronTide.Engine.Ui;
 using IronTide.Game.Shell;
 using InputState = IronTide.Engine.Input.Input;
 
 namespace IronTide.Game.Player;
-
-/// <summary>A rectangle given by its two corners.</summary>
-public sealed class Boundary
-{
-    public Vector2 min;
-    public Vector2 max;
-}
 
 /// <summary>
 /// An on-screen stick. In stick mode the knob follows the latched finger within half its size of its

@@ -4,30 +4,11 @@ using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
-using IronTide.Engine.Ui;
 using IronTide.Game.Enemies;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Player;
-
-/// <summary>One equipment tier of the player's tank: its models, effects, barrels and shell slot.</summary>
-public sealed class Attribute
-{
-    public MeshRenderer[] weapons = [];
-    public MeshRenderer[] armors = [];
-    public Animation[] speedEffectAnima = [];
-    public MeshRenderer[] speedEffectRender = [];
-    public MeshRenderer? weaponsFireRender;
-    public MeshRenderer? armorsFireRender;
-    /// <summary>Pool slot of this tier's shell.</summary>
-    public int bullet;
-    /// <summary>Barrel mouths: one shell each per shot, along their forward axis.</summary>
-    public Transform[] bulletPos = [];
-    /// <summary>Barrel recoil, enabled while a volley runs.</summary>
-    public TweenPosition[] gunTP = [];
-    public MuzzleFlashAnimate[] muzzle = [];
-}
 
 /// <summary>
 /// Everything the turret and the tank's visible equipment do in battle: aim at the target, fire volleys

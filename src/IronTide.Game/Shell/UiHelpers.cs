@@ -1,10 +1,7 @@
 using System.Numerics;
-using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
-using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
-using IronTide.Game.Progress;
 
 namespace IronTide.Game.Shell;
 
@@ -123,89 +120,4 @@ public class MyUIAnchor : Behaviour
 
     /// <summary>The rectangle used by the last placement.</summary>
     public UiRect LastRect => mRect;
-}
-
-/// <summary>Gives an element its Chinese or its English size on every activation.</summary>
-public class ChangeSpriteSize : Behaviour
-{
-    /// <summary>The touch area that follows the size, if any.</summary>
-    public UiWidget? thisCollider;
-    public Vector3 sizeCN = Vector3.One;
-    public Vector3 sizeEN = Vector3.One;
-
-    protected override void OnActivate()
-    {
-        var size = UIManager.currentLang == "Chinese" ? sizeCN : sizeEN;
-        Transform.LocalScale = size;
-        if (thisCollider != null) thisCollider.Size = new Vector2(size.X, size.Y);
-    }
-}
-
-/// <summary>Sets the sound source on its object to the effects volume when created.</summary>
-public class SoundManager : Behaviour
-{
-    protected override void OnCreate()
-    {
-        var source = GetComponent<AudioSource>();
-        if (source != null) source.Volume = UserData.Instance.user_setting.sound_volume;
-    }
-}
-
-/// <summary>Stretches its widget over the whole virtual screen (backgrounds and shades), whatever the scale of the group it is in.</summary>
-public class FullScreenWidget : Behaviour
-{
-    private UiWidget? _widget;
-    /// <summary>Stretch across only (a bar along the top edge keeps its height).</summary>
-    public bool widthOnly;
-    protected override void OnCreate() => _widget = GetComponent<UiWidget>();
-    protected override void OnActivate() => Stretch();
-    protected override void OnFrame() => Stretch();
-
-    private void Stretch()
-    {
-        if (_widget == null) return;
-        var scale = Transform.LossyScale;
-        var size = World.Ui.VirtualSize + new Vector2(4, 4);
-        if (scale.X > 1e-4f && scale.Y > 1e-4f) size = new Vector2(size.X / scale.X, size.Y / scale.Y);
-        if (widthOnly) size.Y = _widget.Height;
-        if (Vector2.DistanceSquared(_widget.Size, size) > 1e-4f) _widget.Size = size;
-    }
-}
-
-/// <summary>
-/// The panel listing the tables that failed to load. It shows over the main menu and the level select
-/// only (never over a battle or its result), and closes with its button or the back key; that key then
-/// does nothing else in the same frame.
-/// </summary>
-public class ConfigErrorPanel : Behaviour
-{
-    public SceneObject? content;
-    private long _closedFrame = -1;
-
-    /// <summary>True while the panel shows, and in the frame it closed: the screens below leave the back key alone (asked only when the key is up).</summary>
-    public static bool TakesBackKey(World world)
-    {
-        var panel = world.FindObjectOfType<ConfigErrorPanel>();
-        return panel != null && ((panel.content != null && panel.content.ActiveSelf) || panel._closedFrame == world.Clock.FrameCount);
-    }
-
-    protected override void OnFrame()
-    {
-        var ui = UIManager.UIManagerScript;
-        var where = ui != null && !ui.gameScene.IsAlive() && (ui.gameMenu.IsAlive() || ui.gameLevel.IsAlive());
-        if (content != null && content.ActiveSelf != where) content.SetActive(where);
-        if (where && Input.GetKeyUp(KeyCode.Escape)) Close();
-    }
-
-    public void ButtonMessage(SceneObject obj)
-    {
-        if (obj.Name == "Close") Close();
-    }
-
-    private void Close()
-    {
-        _closedFrame = World.Clock.FrameCount;
-        content?.SetActive(false);
-        SceneObject.Destroy(SceneObject);
-    }
 }

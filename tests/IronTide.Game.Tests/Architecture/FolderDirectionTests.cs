@@ -38,6 +38,7 @@ public partial class FolderDirectionTests
         [("Player/ElectricityBullet.cs", "Enemies")] = "the chain lightning jumps between units",
         [("Player/PlayerManager.cs", "Enemies")] = "the tank comes from the pool and clears the enemy shells on revive",
         [("Player/Weapons.cs", "Enemies")] = "the turret aims at the director's target and fires pooled shells",
+        [("Player/SkillBullet.cs", "Enemies")] = "the skill missile blasts the units round it",
         // Hits and kills shake the screen.
         [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
         [("Enemies/NPC.cs", "Effects")] = "blasts and boss kills shake the screen and stop time for a moment",
@@ -56,7 +57,6 @@ public partial class FolderDirectionTests
         [("Shell/UIManager.cs", "Player")] = "the manager fills the player manager's statics from the preferences at start-up",
         [("Progress/GameData.cs", "Shell")] = "the not-saved toast follows the chosen language",
         [("Enemies/DamageNumbers.cs", "Content")] = "the damage numbers build their label pool with the UI kit",
-        [("Content/Art/Textures/BattleTextures.cs", "Player")] = "sheet cells are computed by the player's sheet materials",
     };
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Physics;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;

@@ -12,25 +12,6 @@ namespace IronTide.Game.Ads.Sim;
 public enum FullScreenKind { Interstitial, Rewarded }
 
 /// <summary>
-/// A full-screen ad on its way to the overlay and whom to tell about it. The overlay calls the actions on
-/// the main thread; a network hands them on to its own threads.
-/// </summary>
-public sealed class FullScreenAd
-{
-    public required FullScreenKind Kind { get; init; }
-    public required HouseAd Ad { get; init; }
-    /// <summary>The network's name, shown small on the ad.</summary>
-    public required string Network { get; init; }
-    public bool TestAd { get; init; }
-    /// <summary>The ad is on screen (impression / opening).</summary>
-    public Action? Shown { get; init; }
-    /// <summary>A rewarded ad was watched to the end.</summary>
-    public Action? Earned { get; init; }
-    /// <summary>The ad closed; true when the reward was earned.</summary>
-    public Action<bool>? Closed { get; init; }
-}
-
-/// <summary>
 /// The one overlay through which the simulated ad networks show their ads, drawn by the game in front of
 /// every screen: a banner strip at the top or bottom, and full-screen ads. While a full-screen ad shows,
 /// the application is paused (<see cref="World.ApplicationPaused"/>): the overlay then runs on the

@@ -4,17 +4,6 @@ namespace IronTide.Game.Ads.Sim;
 
 public enum QuorvelEnvironment { Production = 0, Test = 1 }
 
-/// <summary>What a shown Quorvel ad reports back; the SDK calls these on its own threads.</summary>
-public interface IQuorvelShowListener
-{
-    void onAdShowFailed(string unitId, int errorCode, string errorMessage);
-    void onAdImpression(string unitId, string adSourceName);
-    void onAdClicked(string unitId, string adSourceName);
-    void onAdRewarded(string unitId, string adSourceName);
-    /// <summary>Exactly once per shown ad, with the reward decision.</summary>
-    void onAdClosed(string unitId, string adSourceName, bool hasRewarded);
-}
-
 /// <summary>
 /// A simulated Quorvel-style ad SDK: a component the adapter finds in the scene by its type. Ads load on
 /// background threads after <see cref="loadDelay"/> real seconds (failed loads retry after

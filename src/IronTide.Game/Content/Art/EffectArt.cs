@@ -71,7 +71,7 @@ public static class EffectArt
             float t0 = a0 + (a1 - a0) * i / seg, t1 = a0 + (a1 - a0) * (i + 1) / seg;
             Vector3 i0 = new(MathF.Cos(t0) * r0, 0, MathF.Sin(t0) * r0), i1 = new(MathF.Cos(t1) * r0, 0, MathF.Sin(t1) * r0);
             Vector3 o0 = new(MathF.Cos(t0) * r1, 0, MathF.Sin(t0) * r1), o1 = new(MathF.Cos(t1) * r1, 0, MathF.Sin(t1) * r1);
-            Kit.Quad(b, i0, o0, o1, i1, new Vector3(0, -1, 0), c);
+            ShapeKit.Quad(b, i0, o0, o1, i1, new Vector3(0, -1, 0), c);
         }
     }
 
@@ -127,24 +127,24 @@ public static class EffectArt
         Color burnt = Palette.Char, metal = Palette.GreyDark, rust = Palette.Shade(Palette.Rust, 0.7f);
         if (v == 0)
         {
-            Kit.ProfileX(b, [new(-2.6f, 0.1f), new(2.4f, 0.1f), new(2.8f, 0.5f), new(1.8f, 0.95f), new(-2.4f, 0.95f), new(-2.8f, 0.6f)], 1.25f, burnt);
-            Kit.Track(b, -1.6f, 0.7f, -2.7f, 2.6f, 0.75f, 3, metal, rust, -1);
-            Kit.Box(b, new Vector3(1.7f, 0.3f, 0.4f), new Vector3(0.7f, 0.55f, 3.8f), metal, yaw: 8, roll: -14);
-            Kit.PrismY(b, Kit.Ngon(6, 0.95f, 1.1f, half: true), 0, 0.55f, rust, topScale: 0.75f, offset: Vector3.Zero,
-                pose: Kit.Pose(new Vector3(-0.5f, 0.85f, -0.6f), new Vector3(-12, 35, 18)));
-            Kit.CylZ(b, new Vector3(-1.6f, 0.35f, 2.0f), 0.12f, 2.2f, 6, metal);
+            ShapeKit.ProfileX(b, [new(-2.6f, 0.1f), new(2.4f, 0.1f), new(2.8f, 0.5f), new(1.8f, 0.95f), new(-2.4f, 0.95f), new(-2.8f, 0.6f)], 1.25f, burnt);
+            ShapeKit.Track(b, -1.6f, 0.7f, -2.7f, 2.6f, 0.75f, 3, metal, rust, -1);
+            ShapeKit.Box(b, new Vector3(1.7f, 0.3f, 0.4f), new Vector3(0.7f, 0.55f, 3.8f), metal, yaw: 8, roll: -14);
+            ShapeKit.PrismY(b, ShapeKit.Ngon(6, 0.95f, 1.1f, half: true), 0, 0.55f, rust, topScale: 0.75f, offset: Vector3.Zero,
+                pose: ShapeKit.Pose(new Vector3(-0.5f, 0.85f, -0.6f), new Vector3(-12, 35, 18)));
+            ShapeKit.CylZ(b, new Vector3(-1.6f, 0.35f, 2.0f), 0.12f, 2.2f, 6, metal);
         }
         else
         {
-            Kit.Box(b, new Vector3(0.3f, 0.22f, 0.2f), new Vector3(2.6f, 0.45f, 2.2f), burnt, yaw: 20, roll: 6);
-            Kit.Box(b, new Vector3(-1.6f, 0.14f, 1.3f), new Vector3(1.3f, 0.22f, 0.9f), rust, yaw: -35, pitch: 8);
-            Kit.Box(b, new Vector3(1.9f, 0.12f, -1.4f), new Vector3(1.0f, 0.2f, 1.2f), metal, yaw: 50);
-            Kit.Track(b, -1.4f, 0.6f, -2.4f, 0.4f, 0.6f, 3, metal, rust, -1);
-            Kit.CylZ(b, new Vector3(1.2f, 0.3f, 1.6f), 0.13f, 2.0f, 6, metal);
-            Kit.FrustumY(b, new Vector3(-0.2f, 0.6f, -0.3f), 0.8f, 0.55f, 0.35f, 6, rust);
+            ShapeKit.Box(b, new Vector3(0.3f, 0.22f, 0.2f), new Vector3(2.6f, 0.45f, 2.2f), burnt, yaw: 20, roll: 6);
+            ShapeKit.Box(b, new Vector3(-1.6f, 0.14f, 1.3f), new Vector3(1.3f, 0.22f, 0.9f), rust, yaw: -35, pitch: 8);
+            ShapeKit.Box(b, new Vector3(1.9f, 0.12f, -1.4f), new Vector3(1.0f, 0.2f, 1.2f), metal, yaw: 50);
+            ShapeKit.Track(b, -1.4f, 0.6f, -2.4f, 0.4f, 0.6f, 3, metal, rust, -1);
+            ShapeKit.CylZ(b, new Vector3(1.2f, 0.3f, 1.6f), 0.13f, 2.0f, 6, metal);
+            ShapeKit.FrustumY(b, new Vector3(-0.2f, 0.6f, -0.3f), 0.8f, 0.55f, 0.35f, 6, rust);
         }
         // Tilted plates dig into the ground a little, no more.
-        return Kit.SitOnGround(b.ToMesh("Wreck" + v), -0.03f);
+        return ShapeKit.SitOnGround(b.ToMesh("Wreck" + v), -0.03f);
     });
 
     private static Mesh WreckEmbersMesh(int v) => MeshCache.Get("WreckEmbers" + v, b =>
@@ -154,7 +154,7 @@ public static class EffectArt
         for (var i = 0; i < 5; i++)
         {
             var p = new Vector3((float)r.NextDouble() * 3f - 1.5f, 0.08f, (float)r.NextDouble() * 3f - 1.5f);
-            b.AddDisc(0.2f + (float)r.NextDouble() * 0.2f, 6, Kit.At(p), c);
+            b.AddDisc(0.2f + (float)r.NextDouble() * 0.2f, 6, ShapeKit.At(p), c);
         }
     });
 
@@ -177,8 +177,8 @@ public static class EffectArt
             var p1 = new Vector3(MathF.Cos(a1) * r1 * 0.6f, 0.03f, MathF.Sin(a1) * r1 * 0.6f);
             var q0 = new Vector3(MathF.Cos(a0) * r0, 0.025f, MathF.Sin(a0) * r0);
             var q1 = new Vector3(MathF.Cos(a1) * r1, 0.025f, MathF.Sin(a1) * r1);
-            Kit.Tri(b, c0, p0, p1, new Vector3(0, -1, 0), inner);
-            Kit.Quad(b, p0, q0, q1, p1, new Vector3(0, -1, 0), outer);
+            ShapeKit.Tri(b, c0, p0, p1, new Vector3(0, -1, 0), inner);
+            ShapeKit.Quad(b, p0, q0, q1, p1, new Vector3(0, -1, 0), outer);
         }
         return b.ToMesh("Scorch");
     });

@@ -177,22 +177,22 @@ public static class EnemyArt
         var c = g.Color ?? Palette.GreyDark;
         return MeshCache.Get($"EnemyBarrel_{g.Length:0.00}_{g.Radius:0.00}_{g.Brake}_{c}", b =>
         {
-            Kit.Barrel(b, Vector3.Zero, g.Length, g.Radius, c, g.Brake ? Palette.Black : null, g.Radius < 0.1f ? 6 : 8);
-            Kit.CylZ(b, new Vector3(0, 0, g.Length * 0.15f), g.Radius * 1.4f, g.Length * 0.3f, 8, Palette.Shade(c, 1.3f), smooth: false);
+            ShapeKit.Barrel(b, Vector3.Zero, g.Length, g.Radius, c, g.Brake ? Palette.Black : null, g.Radius < 0.1f ? 6 : 8);
+            ShapeKit.CylZ(b, new Vector3(0, 0, g.Length * 0.15f), g.Radius * 1.4f, g.Length * 0.3f, 8, Palette.Shade(c, 1.3f), smooth: false);
         });
     }
 
     private static Mesh FlashMesh(float radius) => radius switch
     {
-        < 0.11f => Kit.FlashMesh("EnemyFlashS", Palette.EnemyFlashOuter, 1.0f, 0.7f),
-        < 0.19f => Kit.FlashMesh("EnemyFlashM", Palette.EnemyFlashOuter, 1.4f, 1.0f),
-        _ => Kit.FlashMesh("EnemyFlashL", Palette.EnemyFlashOuter, 2.0f, 1.4f),
+        < 0.11f => ShapeKit.FlashMesh("EnemyFlashS", Palette.EnemyFlashOuter, 1.0f, 0.7f),
+        < 0.19f => ShapeKit.FlashMesh("EnemyFlashM", Palette.EnemyFlashOuter, 1.4f, 1.0f),
+        _ => ShapeKit.FlashMesh("EnemyFlashL", Palette.EnemyFlashOuter, 2.0f, 1.4f),
     };
 
     private static void Tracks(MeshBuilder b, float x, float width, float z0, float z1, float height, int wheels, Color belt)
     {
-        Kit.Track(b, -x, width, z0, z1, height, wheels, belt, Palette.Grey, -1);
-        Kit.Track(b, x, width, z0, z1, height, wheels, belt, Palette.Grey, 1);
+        ShapeKit.Track(b, -x, width, z0, z1, height, wheels, belt, Palette.Grey, -1);
+        ShapeKit.Track(b, x, width, z0, z1, height, wheels, belt, Palette.Grey, 1);
     }
 
     private static void Wheels(MeshBuilder b, float x, float[] zs, float radius, float width)
@@ -200,8 +200,8 @@ public static class EnemyArt
         foreach (var z in zs)
         foreach (var s in Sides)
         {
-            Kit.CylX(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black);
-            Kit.CylX(b, new Vector3(s * (x + width * 0.5f + 0.01f), radius, z), radius * 0.45f, 0.04f, 6, Palette.Grey);
+            ShapeKit.CylX(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black);
+            ShapeKit.CylX(b, new Vector3(s * (x + width * 0.5f + 0.01f), radius, z), radius * 0.45f, 0.04f, 6, Palette.Grey);
         }
     }
 
@@ -210,8 +210,8 @@ public static class EnemyArt
     /// <summary>A simple turret: a tapered prism on its footprint outline, with a coloured band and a hatch.</summary>
     private static void TurretShell(MeshBuilder b, Vector3[] ring, float h, Color main, Color band, float top = 0.8f)
     {
-        Kit.PrismY(b, ring, 0, h, main, topScale: top);
-        Kit.PrismY(b, Kit.Lift(ring, 0, 0.95f), h * 0.35f, h * 0.55f, band, topScale: 0.97f);
+        ShapeKit.PrismY(b, ring, 0, h, main, topScale: top);
+        ShapeKit.PrismY(b, ShapeKit.Lift(ring, 0, 0.95f), h * 0.35f, h * 0.55f, band, topScale: 0.97f);
     }
 
     private static Vector3[] Rect(float hx, float zFront, float zBack, float bevel)
@@ -229,20 +229,20 @@ public static class EnemyArt
         Hull = b =>
         {
             Wheels(b, 1.22f, [-1.35f, 1.35f], 0.55f, 0.42f);
-            Kit.ProfileX(b, [new(-2.1f, 0.5f), new(1.9f, 0.5f), new(2.3f, 0.8f), new(1.4f, 1.3f), new(-1.6f, 1.3f), new(-2.2f, 1.0f)], 1.0f, Palette.GreyLight, topInset: 0.12f);
-            Kit.ProfileX(b, [new(2.32f, 0.78f), new(1.4f, 1.32f), new(1.35f, 1.24f), new(2.24f, 0.72f)], 0.9f, Palette.Red);
+            ShapeKit.ProfileX(b, [new(-2.1f, 0.5f), new(1.9f, 0.5f), new(2.3f, 0.8f), new(1.4f, 1.3f), new(-1.6f, 1.3f), new(-2.2f, 1.0f)], 1.0f, Palette.GreyLight, topInset: 0.12f);
+            ShapeKit.ProfileX(b, [new(2.32f, 0.78f), new(1.4f, 1.32f), new(1.35f, 1.24f), new(2.24f, 0.72f)], 0.9f, Palette.Red);
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 1.22f, 1.1f, 1.35f, 0.5f, 0.08f, 1.3f, Palette.GreyDark);
-                Kit.Box(b, s * 1.22f, 1.1f, -1.35f, 0.5f, 0.08f, 1.3f, Palette.GreyDark);
-                Kit.Box(b, s * 0.6f, 0.85f, 2.25f, 0.26f, 0.16f, 0.1f, Palette.Hazard);
+                ShapeKit.Box(b, s * 1.22f, 1.1f, 1.35f, 0.5f, 0.08f, 1.3f, Palette.GreyDark);
+                ShapeKit.Box(b, s * 1.22f, 1.1f, -1.35f, 0.5f, 0.08f, 1.3f, Palette.GreyDark);
+                ShapeKit.Box(b, s * 0.6f, 0.85f, 2.25f, 0.26f, 0.16f, 0.1f, Palette.Hazard);
             }
-            Kit.Box(b, 0, 1.02f, -2.18f, 1.4f, 0.12f, 0.1f, Palette.Red);
+            ShapeKit.Box(b, 0, 1.02f, -2.18f, 1.4f, 0.12f, 0.1f, Palette.Red);
         },
         Turret = b =>
         {
-            TurretShell(b, Kit.Ngon(6, 0.62f, 0.7f, half: true), 0.45f, Palette.Red, Palette.GreyDark);
-            Kit.Box(b, 0, 0.22f, 0.62f, 0.3f, 0.24f, 0.3f, Palette.GreyDark);
+            TurretShell(b, ShapeKit.Ngon(6, 0.62f, 0.7f, half: true), 0.45f, Palette.Red, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 0.22f, 0.62f, 0.3f, 0.24f, 0.3f, Palette.GreyDark);
         },
         Guns =
         [
@@ -262,16 +262,16 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 1.6f, 0.8f, -2.6f, 2.6f, 0.95f, 4, Palette.GreyDark);
-            Kit.ProfileX(b, [new(-2.5f, 0.35f), new(2.3f, 0.35f), new(2.75f, 0.7f), new(1.7f, 1.2f), new(-2.4f, 1.2f), new(-2.75f, 0.9f)], 1.2f, Palette.Olive);
-            foreach (var s in Sides) Kit.Box(b, s * 1.6f, 1.0f, 0, 0.9f, 0.08f, 5.3f, Palette.OliveDark);
-            Kit.Box(b, 0, 1.22f, -1.9f, 1.3f, 0.05f, 0.7f, Palette.OliveDark);
-            Kit.Box(b, 0, 0.9f, -2.72f, 1.6f, 0.14f, 0.1f, Palette.Red);
+            ShapeKit.ProfileX(b, [new(-2.5f, 0.35f), new(2.3f, 0.35f), new(2.75f, 0.7f), new(1.7f, 1.2f), new(-2.4f, 1.2f), new(-2.75f, 0.9f)], 1.2f, Palette.Olive);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.6f, 1.0f, 0, 0.9f, 0.08f, 5.3f, Palette.OliveDark);
+            ShapeKit.Box(b, 0, 1.22f, -1.9f, 1.3f, 0.05f, 0.7f, Palette.OliveDark);
+            ShapeKit.Box(b, 0, 0.9f, -2.72f, 1.6f, 0.14f, 0.1f, Palette.Red);
         },
         Turret = b =>
         {
-            TurretShell(b, Kit.Ngon(8, 1.05f, 1.2f, half: true), 0.6f, Palette.Olive, Palette.Red);
-            Kit.Box(b, 0, 0.3f, 1.0f, 0.6f, 0.4f, 0.35f, Palette.OliveDark);
-            Kit.CylY(b, new Vector3(-0.35f, 0.64f, -0.3f), 0.28f, 0.1f, 8, Palette.OliveDark);
+            TurretShell(b, ShapeKit.Ngon(8, 1.05f, 1.2f, half: true), 0.6f, Palette.Olive, Palette.Red);
+            ShapeKit.Box(b, 0, 0.3f, 1.0f, 0.6f, 0.4f, 0.35f, Palette.OliveDark);
+            ShapeKit.CylY(b, new Vector3(-0.35f, 0.64f, -0.3f), 0.28f, 0.1f, 8, Palette.OliveDark);
         },
         Guns =
         [
@@ -291,15 +291,15 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 1.8f, 0.85f, -2.7f, 2.7f, 0.95f, 4, Palette.Black);
-            Kit.ProfileX(b, [new(-2.6f, 0.35f), new(2.4f, 0.35f), new(2.8f, 0.65f), new(2.0f, 1.15f), new(-2.5f, 1.15f), new(-2.8f, 0.8f)], 1.35f, Palette.Crimson);
-            foreach (var s in Sides) Kit.Box(b, s * 2.28f, 0.75f, 0, 0.1f, 0.5f, 5.0f, Palette.Grey);
-            Kit.Box(b, 0, 1.17f, -2.0f, 1.6f, 0.05f, 0.8f, Palette.GreyDark);
+            ShapeKit.ProfileX(b, [new(-2.6f, 0.35f), new(2.4f, 0.35f), new(2.8f, 0.65f), new(2.0f, 1.15f), new(-2.5f, 1.15f), new(-2.8f, 0.8f)], 1.35f, Palette.Crimson);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 2.28f, 0.75f, 0, 0.1f, 0.5f, 5.0f, Palette.Grey);
+            ShapeKit.Box(b, 0, 1.17f, -2.0f, 1.6f, 0.05f, 0.8f, Palette.GreyDark);
         },
         Turret = b =>
         {
             TurretShell(b, Rect(1.4f, 1.1f, -1.2f, 0.45f), 0.55f, Palette.GreyDark, Palette.Red, top: 0.82f);
-            Kit.Box(b, 0, 0.28f, 1.15f, 1.4f, 0.4f, 0.3f, Palette.Black);
-            Kit.PrismY(b, Kit.Lift(Rect(1.4f, 1.1f, -1.2f, 0.45f), 0, 0.6f), 0.55f, 0.6f, Palette.Red, topScale: 0.95f);
+            ShapeKit.Box(b, 0, 0.28f, 1.15f, 1.4f, 0.4f, 0.3f, Palette.Black);
+            ShapeKit.PrismY(b, ShapeKit.Lift(Rect(1.4f, 1.1f, -1.2f, 0.45f), 0, 0.6f), 0.55f, 0.6f, Palette.Red, topScale: 0.95f);
         },
         Guns =
         [
@@ -318,29 +318,29 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 1.7f, 0.8f, -3.0f, 3.0f, 0.9f, 5, Palette.GreyDark);
-            Kit.Box(b, 0, 0.65f, 0, 2.6f, 0.6f, 5.9f, Palette.OliveDark);
-            Kit.ProfileX(b, [new(0.6f, 0.95f), new(2.5f, 0.95f), new(3.0f, 1.3f), new(2.4f, 2.0f), new(0.7f, 2.0f)], 1.25f, Palette.Olive);
-            Kit.Box(b, 0, 1.7f, 2.62f, 1.8f, 0.25f, 0.06f, Palette.Visor);
-            Kit.Box(b, 0, 1.0f, -1.3f, 2.6f, 0.12f, 3.4f, Palette.OliveLight);
+            ShapeKit.Box(b, 0, 0.65f, 0, 2.6f, 0.6f, 5.9f, Palette.OliveDark);
+            ShapeKit.ProfileX(b, [new(0.6f, 0.95f), new(2.5f, 0.95f), new(3.0f, 1.3f), new(2.4f, 2.0f), new(0.7f, 2.0f)], 1.25f, Palette.Olive);
+            ShapeKit.Box(b, 0, 1.7f, 2.62f, 1.8f, 0.25f, 0.06f, Palette.Visor);
+            ShapeKit.Box(b, 0, 1.0f, -1.3f, 2.6f, 0.12f, 3.4f, Palette.OliveLight);
             // The rack: corner posts and rails around the bed.
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 1.25f, 1.45f, -1.3f, 0.1f, 0.1f, 3.3f, Palette.Grey);
-                foreach (var z in (float[])[-2.9f, -1.3f, 0.3f]) Kit.Box(b, s * 1.25f, 1.25f, z, 0.12f, 0.55f, 0.12f, Palette.Grey);
+                ShapeKit.Box(b, s * 1.25f, 1.45f, -1.3f, 0.1f, 0.1f, 3.3f, Palette.Grey);
+                foreach (var z in (float[])[-2.9f, -1.3f, 0.3f]) ShapeKit.Box(b, s * 1.25f, 1.25f, z, 0.12f, 0.55f, 0.12f, Palette.Grey);
             }
             for (var i = 0; i < 3; i++)
             {
                 var z = -2.4f + i * 1.05f;
-                Kit.Box(b, 0, 1.45f, z, 1.6f, 0.8f, 0.85f, Palette.Hazard);
-                Kit.Box(b, 0, 1.45f, z, 1.62f, 0.18f, 0.87f, Palette.Black);
-                Kit.Box(b, 0, 1.86f, z, 0.3f, 0.06f, 0.3f, Palette.Red);
+                ShapeKit.Box(b, 0, 1.45f, z, 1.6f, 0.8f, 0.85f, Palette.Hazard);
+                ShapeKit.Box(b, 0, 1.45f, z, 1.62f, 0.18f, 0.87f, Palette.Black);
+                ShapeKit.Box(b, 0, 1.86f, z, 0.3f, 0.06f, 0.3f, Palette.Red);
             }
-            Kit.Box(b, 0, 0.55f, -3.05f, 1.6f, 0.2f, 0.2f, Palette.Hazard);
+            ShapeKit.Box(b, 0, 0.55f, -3.05f, 1.6f, 0.2f, 0.2f, Palette.Hazard);
         },
         Turret = b =>
         {
-            Kit.FrustumY(b, new Vector3(0, 0.2f, 0), 0.5f, 0.4f, 0.4f, 8, Palette.Red);
-            Kit.Box(b, 0, 0.22f, 0.4f, 0.3f, 0.22f, 0.3f, Palette.GreyDark);
+            ShapeKit.FrustumY(b, new Vector3(0, 0.2f, 0), 0.5f, 0.4f, 0.4f, 8, Palette.Red);
+            ShapeKit.Box(b, 0, 0.22f, 0.4f, 0.3f, 0.22f, 0.3f, Palette.GreyDark);
         },
         Guns =
         [
@@ -360,17 +360,17 @@ public static class EnemyArt
         TurretAt = new Vector3(0, 2.65f, 0),
         Hull = b =>
         {
-            b.AddSphere(1.25f, 10, 6, Kit.Pose(new Vector3(0, 1.75f, 0), default, new Vector3(1, 0.88f, 1)), Palette.Black, smooth: false);
-            b.AddCylinder(1.28f, 0.3f, 10, Kit.At(0, 1.75f, 0), Palette.Red, smooth: false);
+            b.AddSphere(1.25f, 10, 6, ShapeKit.Pose(new Vector3(0, 1.75f, 0), default, new Vector3(1, 0.88f, 1)), Palette.Black, smooth: false);
+            b.AddCylinder(1.28f, 0.3f, 10, ShapeKit.At(0, 1.75f, 0), Palette.Red, smooth: false);
             // Hazard "eye" and rivets on the front.
-            Kit.Box(b, new Vector3(0, 1.85f, 1.2f), new Vector3(0.7f, 0.35f, 0.12f), Palette.Hazard, pitch: -10);
-            Kit.Box(b, new Vector3(0, 1.85f, 1.26f), new Vector3(0.3f, 0.2f, 0.06f), Palette.Red, pitch: -10);
-            Kit.FrustumY(b, new Vector3(0, 0.72f, 0), 0.7f, 0.9f, 0.3f, 8, Palette.GreyDark);
+            ShapeKit.Box(b, new Vector3(0, 1.85f, 1.2f), new Vector3(0.7f, 0.35f, 0.12f), Palette.Hazard, pitch: -10);
+            ShapeKit.Box(b, new Vector3(0, 1.85f, 1.26f), new Vector3(0.3f, 0.2f, 0.06f), Palette.Red, pitch: -10);
+            ShapeKit.FrustumY(b, new Vector3(0, 0.72f, 0), 0.7f, 0.9f, 0.3f, 8, Palette.GreyDark);
         },
         Turret = b =>
         {
-            Kit.CylY(b, new Vector3(0, 0.12f, 0), 0.45f, 0.24f, 8, Palette.Red);
-            Kit.CylZ(b, new Vector3(0, 0.05f, 0.45f), 0.12f, 0.4f, 6, Palette.GreyDark, smooth: false);
+            ShapeKit.CylY(b, new Vector3(0, 0.12f, 0), 0.45f, 0.24f, 8, Palette.Red);
+            ShapeKit.CylZ(b, new Vector3(0, 0.05f, 0.45f), 0.12f, 0.4f, 6, Palette.GreyDark, smooth: false);
         },
         Guns =
         [
@@ -391,16 +391,16 @@ public static class EnemyArt
     private static Mesh WalkerLegMesh(bool right) => MeshCache.Get(right ? "WalkerLegR" : "WalkerLegL", b =>
     {
         var s = right ? 1f : -1f;
-        Kit.CylX(b, Vector3.Zero, 0.28f, 0.4f, 8, Palette.GreyDark);
-        Kit.Box(b, new Vector3(s * 0.35f, -0.45f, 0), new Vector3(0.32f, 0.9f, 0.32f), Palette.Grey, roll: s * 25);
-        Kit.Box(b, new Vector3(s * 0.55f, -1.13f, 0.08f), new Vector3(0.55f, 0.24f, 0.7f), Palette.Black);
-        Kit.Box(b, new Vector3(s * 0.55f, -1.0f, 0.46f), new Vector3(0.5f, 0.08f, 0.1f), Palette.Hazard);
+        ShapeKit.CylX(b, Vector3.Zero, 0.28f, 0.4f, 8, Palette.GreyDark);
+        ShapeKit.Box(b, new Vector3(s * 0.35f, -0.45f, 0), new Vector3(0.32f, 0.9f, 0.32f), Palette.Grey, roll: s * 25);
+        ShapeKit.Box(b, new Vector3(s * 0.55f, -1.13f, 0.08f), new Vector3(0.55f, 0.24f, 0.7f), Palette.Black);
+        ShapeKit.Box(b, new Vector3(s * 0.55f, -1.0f, 0.46f), new Vector3(0.5f, 0.08f, 0.1f), Palette.Hazard);
     });
 
     private static Mesh FuseMesh => MeshCache.Get("WalkerFuse", b =>
     {
-        Kit.Box(b, new Vector3(0, 0.3f, 0), new Vector3(0.1f, 0.6f, 0.1f), Palette.Sand, pitch: -12);
-        Kit.Box(b, new Vector3(0, 0.62f, -0.18f), new Vector3(0.09f, 0.1f, 0.3f), Palette.Sand);
+        ShapeKit.Box(b, new Vector3(0, 0.3f, 0), new Vector3(0.1f, 0.6f, 0.1f), Palette.Sand, pitch: -12);
+        ShapeKit.Box(b, new Vector3(0, 0.62f, -0.18f), new Vector3(0.09f, 0.1f, 0.3f), Palette.Sand);
     });
 
     private static Mesh SparkMesh => MeshCache.Get("WalkerSpark", b =>
@@ -408,8 +408,8 @@ public static class EnemyArt
         for (var k = 0; k < 3; k++)
         {
             var turn = Matrix4x4.CreateRotationY(k * MathF.PI / 3);
-            Kit.DoubleQuad(b, 0.6f, 0.6f, Matrix4x4.CreateRotationZ(MathF.PI / 4) * turn, Palette.FlashOuter);
-            Kit.DoubleQuad(b, 0.3f, 0.3f, turn, Palette.FlashCore);
+            ShapeKit.DoubleQuad(b, 0.6f, 0.6f, Matrix4x4.CreateRotationZ(MathF.PI / 4) * turn, Palette.FlashOuter);
+            ShapeKit.DoubleQuad(b, 0.3f, 0.3f, turn, Palette.FlashCore);
         }
     });
 
@@ -422,21 +422,21 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 2.2f, 1.1f, -3.6f, 3.6f, 1.2f, 5, Palette.Black);
-            Kit.ProfileX(b, [new(-3.4f, 0.45f), new(3.1f, 0.45f), new(3.75f, 0.95f), new(2.4f, 1.5f), new(-3.3f, 1.5f), new(-3.7f, 1.1f)], 1.65f, Palette.GreyDark);
+            ShapeKit.ProfileX(b, [new(-3.4f, 0.45f), new(3.1f, 0.45f), new(3.75f, 0.95f), new(2.4f, 1.5f), new(-3.3f, 1.5f), new(-3.7f, 1.1f)], 1.65f, Palette.GreyDark);
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 2.82f, 0.95f, 0, 0.14f, 0.65f, 6.6f, Palette.Red);
-                Kit.Box(b, s * 2.2f, 1.27f, 0, 1.2f, 0.1f, 7.0f, Palette.GreyDark);
+                ShapeKit.Box(b, s * 2.82f, 0.95f, 0, 0.14f, 0.65f, 6.6f, Palette.Red);
+                ShapeKit.Box(b, s * 2.2f, 1.27f, 0, 1.2f, 0.1f, 7.0f, Palette.GreyDark);
             }
-            Kit.Box(b, 0, 1.53f, -2.6f, 2.2f, 0.06f, 1.1f, Palette.Black);
-            Kit.Box(b, 0, 1.2f, 3.28f, 2.4f, 0.12f, 0.1f, Palette.Red);
+            ShapeKit.Box(b, 0, 1.53f, -2.6f, 2.2f, 0.06f, 1.1f, Palette.Black);
+            ShapeKit.Box(b, 0, 1.2f, 3.28f, 2.4f, 0.12f, 0.1f, Palette.Red);
         },
         Turret = b =>
         {
-            TurretShell(b, Kit.Ngon(8, 1.6f, 1.85f, half: true), 0.85f, Palette.Grey, Palette.Red, top: 0.78f);
-            Kit.Box(b, 0, 0.42f, 1.65f, 0.9f, 0.6f, 0.5f, Palette.GreyDark);
-            Kit.CylY(b, new Vector3(0.55f, 0.9f, -0.5f), 0.35f, 0.14f, 8, Palette.GreyDark);
-            Kit.Box(b, -0.6f, 0.95f, -0.8f, 0.6f, 0.2f, 0.6f, Palette.RedDark);
+            TurretShell(b, ShapeKit.Ngon(8, 1.6f, 1.85f, half: true), 0.85f, Palette.Grey, Palette.Red, top: 0.78f);
+            ShapeKit.Box(b, 0, 0.42f, 1.65f, 0.9f, 0.6f, 0.5f, Palette.GreyDark);
+            ShapeKit.CylY(b, new Vector3(0.55f, 0.9f, -0.5f), 0.35f, 0.14f, 8, Palette.GreyDark);
+            ShapeKit.Box(b, -0.6f, 0.95f, -0.8f, 0.6f, 0.2f, 0.6f, Palette.RedDark);
         },
         Guns =
         [
@@ -456,17 +456,17 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 1.75f, 0.8f, -3.2f, 3.0f, 0.95f, 5, Palette.GreyDark);
-            Kit.ProfileX(b, [new(-3.1f, 0.35f), new(2.6f, 0.35f), new(3.1f, 0.75f), new(2.3f, 1.25f), new(-3.1f, 1.25f)], 1.3f, Palette.Olive);
-            Kit.Box(b, 0, 1.3f, 2.0f, 2.2f, 0.1f, 0.9f, Palette.OliveDark);
-            Kit.Box(b, new Vector3(0, 0.7f, -3.55f), new Vector3(2.6f, 0.9f, 0.12f), Palette.GreyDark, pitch: -25);
-            foreach (var s in Sides) Kit.Box(b, s * 1.0f, 0.95f, -3.3f, 0.15f, 0.15f, 0.6f, Palette.GreyDark);
+            ShapeKit.ProfileX(b, [new(-3.1f, 0.35f), new(2.6f, 0.35f), new(3.1f, 0.75f), new(2.3f, 1.25f), new(-3.1f, 1.25f)], 1.3f, Palette.Olive);
+            ShapeKit.Box(b, 0, 1.3f, 2.0f, 2.2f, 0.1f, 0.9f, Palette.OliveDark);
+            ShapeKit.Box(b, new Vector3(0, 0.7f, -3.55f), new Vector3(2.6f, 0.9f, 0.12f), Palette.GreyDark, pitch: -25);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.0f, 0.95f, -3.3f, 0.15f, 0.15f, 0.6f, Palette.GreyDark);
         },
         Turret = b =>
         {
-            Kit.PrismY(b, Rect(1.25f, 1.5f, -1.6f, 0.3f), 0, 1.05f, Palette.OliveLight, topScale: 0.88f);
-            Kit.PrismY(b, Kit.Lift(Rect(1.25f, 1.5f, -1.6f, 0.3f), 0, 1.02f), 0.55f, 0.7f, Palette.Sand, topScale: 0.99f);
-            Kit.Box(b, 0, 0.55f, 1.55f, 0.8f, 0.7f, 0.4f, Palette.OliveDark);
-            Kit.CylZ(b, new Vector3(0, 0.88f, 2.6f), 0.14f, 2.2f, 6, Palette.OliveDark, smooth: false);
+            ShapeKit.PrismY(b, Rect(1.25f, 1.5f, -1.6f, 0.3f), 0, 1.05f, Palette.OliveLight, topScale: 0.88f);
+            ShapeKit.PrismY(b, ShapeKit.Lift(Rect(1.25f, 1.5f, -1.6f, 0.3f), 0, 1.02f), 0.55f, 0.7f, Palette.Sand, topScale: 0.99f);
+            ShapeKit.Box(b, 0, 0.55f, 1.55f, 0.8f, 0.7f, 0.4f, Palette.OliveDark);
+            ShapeKit.CylZ(b, new Vector3(0, 0.88f, 2.6f), 0.14f, 2.2f, 6, Palette.OliveDark, smooth: false);
         },
         Guns =
         [
@@ -486,27 +486,27 @@ public static class EnemyArt
         Hull = b =>
         {
             Wheels(b, 1.35f, [2.0f, -0.6f, -2.2f], 0.6f, 0.45f);
-            Kit.Box(b, 0, 0.95f, -0.6f, 2.3f, 0.5f, 5.4f, Palette.Grey);
-            Kit.ProfileX(b, [new(1.3f, 1.1f), new(3.0f, 1.1f), new(3.25f, 1.5f), new(2.6f, 2.4f), new(1.3f, 2.4f)], 1.15f, Palette.Red);
-            Kit.Box(b, new Vector3(0, 2.0f, 2.95f), new Vector3(1.9f, 0.5f, 0.06f), Palette.Visor, pitch: -32);
-            Kit.Box(b, 0, 1.05f, 3.15f, 2.2f, 0.25f, 0.2f, Palette.GreyDark);
-            Kit.Box(b, 0, 1.24f, -1.2f, 2.2f, 0.08f, 2.8f, Palette.GreyDark);
-            foreach (var s in Sides) Kit.Box(b, s * 1.35f, 1.3f, -0.6f, 0.6f, 0.08f, 5.2f, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 0.95f, -0.6f, 2.3f, 0.5f, 5.4f, Palette.Grey);
+            ShapeKit.ProfileX(b, [new(1.3f, 1.1f), new(3.0f, 1.1f), new(3.25f, 1.5f), new(2.6f, 2.4f), new(1.3f, 2.4f)], 1.15f, Palette.Red);
+            ShapeKit.Box(b, new Vector3(0, 2.0f, 2.95f), new Vector3(1.9f, 0.5f, 0.06f), Palette.Visor, pitch: -32);
+            ShapeKit.Box(b, 0, 1.05f, 3.15f, 2.2f, 0.25f, 0.2f, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 1.24f, -1.2f, 2.2f, 0.08f, 2.8f, Palette.GreyDark);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.35f, 1.3f, -0.6f, 0.6f, 0.08f, 5.2f, Palette.GreyDark);
         },
         Turret = b =>
         {
-            Kit.CylY(b, new Vector3(0, 0.15f, 0), 0.9f, 0.3f, 10, Palette.GreyDark);
-            Kit.Box(b, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, Palette.Grey);
+            ShapeKit.CylY(b, new Vector3(0, 0.15f, 0), 0.9f, 0.3f, 10, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, Palette.Grey);
             // Launcher: a cradle with a bundle of six rocket tubes, red noses peeking out; the two lower
             // outer tubes are real guns.
-            Kit.Box(b, new Vector3(0, 0.72f, 0.1f), new Vector3(2.0f, 0.2f, 2.6f), Palette.GreyDark);
-            foreach (var s in Sides) Kit.Box(b, new Vector3(s * 1.0f, 1.1f, 0.1f), new Vector3(0.1f, 0.7f, 2.4f), Palette.GreyDark);
+            ShapeKit.Box(b, new Vector3(0, 0.72f, 0.1f), new Vector3(2.0f, 0.2f, 2.6f), Palette.GreyDark);
+            foreach (var s in Sides) ShapeKit.Box(b, new Vector3(s * 1.0f, 1.1f, 0.1f), new Vector3(0.1f, 0.7f, 2.4f), Palette.GreyDark);
             for (var r = 0; r < 2; r++)
             for (var c = 0; c < 3; c++)
             {
                 var p = new Vector3(-0.6f + c * 0.6f, 1.0f + r * 0.42f, 0.1f);
-                Kit.CylZ(b, p, 0.2f, 2.5f, 8, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
-                if (r == 1) b.AddCone(0.15f, 0.35f, 6, Kit.Pose(p + new Vector3(0, 0, 1.4f), Kit.AlongZ), Palette.Red, smooth: false);
+                ShapeKit.CylZ(b, p, 0.2f, 2.5f, 8, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
+                if (r == 1) b.AddCone(0.15f, 0.35f, 6, ShapeKit.Pose(p + new Vector3(0, 0, 1.4f), ShapeKit.AlongZ), Palette.Red, smooth: false);
             }
         },
         Guns =
@@ -526,17 +526,17 @@ public static class EnemyArt
         Hull = b =>
         {
             Tracks(b, 1.75f, 0.85f, -2.8f, 2.8f, 0.95f, 4, Palette.GreyDark);
-            Kit.ProfileX(b, [new(-2.7f, 0.35f), new(2.5f, 0.35f), new(2.9f, 0.7f), new(1.9f, 1.2f), new(-2.6f, 1.2f), new(-2.9f, 0.85f)], 1.3f, Palette.Sand);
-            foreach (var s in Sides) Kit.Box(b, s * 1.75f, 1.0f, 0, 0.95f, 0.08f, 5.6f, Palette.Shade(Palette.Sand, 0.75f));
-            Kit.Box(b, 0, 0.95f, 2.7f, 1.8f, 0.12f, 0.1f, Palette.Red);
+            ShapeKit.ProfileX(b, [new(-2.7f, 0.35f), new(2.5f, 0.35f), new(2.9f, 0.7f), new(1.9f, 1.2f), new(-2.6f, 1.2f), new(-2.9f, 0.85f)], 1.3f, Palette.Sand);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.75f, 1.0f, 0, 0.95f, 0.08f, 5.6f, Palette.Shade(Palette.Sand, 0.75f));
+            ShapeKit.Box(b, 0, 0.95f, 2.7f, 1.8f, 0.12f, 0.1f, Palette.Red);
         },
         Turret = b =>
         {
-            TurretShell(b, Kit.Ngon(6, 1.1f, 1.15f, half: true), 0.7f, Palette.Red, Palette.GreyDark, top: 0.82f);
-            foreach (var s in Sides) Kit.Box(b, s * 1.05f, 0.4f, 0.3f, 0.55f, 0.55f, 1.1f, Palette.GreyDark);
-            Kit.CylY(b, new Vector3(0, 1.05f, -0.4f), 0.07f, 0.7f, 6, Palette.GreyDark);
-            b.AddFrustum(0.75f, 0.55f, 0.12f, 10, Kit.Pose(new Vector3(0, 1.45f, -0.4f), new Vector3(-25, 0, 0)), Palette.GreyLight, smooth: false);
-            Kit.CylY(b, new Vector3(0, 0.72f, -0.7f), 0.18f, 0.1f, 6, Palette.Hazard);
+            TurretShell(b, ShapeKit.Ngon(6, 1.1f, 1.15f, half: true), 0.7f, Palette.Red, Palette.GreyDark, top: 0.82f);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.05f, 0.4f, 0.3f, 0.55f, 0.55f, 1.1f, Palette.GreyDark);
+            ShapeKit.CylY(b, new Vector3(0, 1.05f, -0.4f), 0.07f, 0.7f, 6, Palette.GreyDark);
+            b.AddFrustum(0.75f, 0.55f, 0.12f, 10, ShapeKit.Pose(new Vector3(0, 1.45f, -0.4f), new Vector3(-25, 0, 0)), Palette.GreyLight, smooth: false);
+            ShapeKit.CylY(b, new Vector3(0, 0.72f, -0.7f), 0.18f, 0.1f, 6, Palette.Hazard);
         },
         Guns =
         [
@@ -558,21 +558,21 @@ public static class EnemyArt
         {
             Tracks(b, 2.0f, 0.8f, -4.0f, 4.0f, 1.25f, 5, Palette.GreyDark);
             Tracks(b, 2.9f, 0.8f, -3.6f, 3.6f, 1.1f, 4, Palette.GreyDark);
-            Kit.ProfileX(b, [new(-3.9f, 0.5f), new(3.5f, 0.5f), new(4.2f, 1.05f), new(2.9f, 1.7f), new(-3.7f, 1.7f), new(-4.15f, 1.25f)], 1.65f, Palette.OliveDark);
+            ShapeKit.ProfileX(b, [new(-3.9f, 0.5f), new(3.5f, 0.5f), new(4.2f, 1.05f), new(2.9f, 1.7f), new(-3.7f, 1.7f), new(-4.15f, 1.25f)], 1.65f, Palette.OliveDark);
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 2.45f, 1.35f, 0, 1.8f, 0.1f, 7.4f, Palette.Olive);
-                Kit.Box(b, s * 3.35f, 1.2f, 0, 0.06f, 0.2f, 7.0f, Palette.Hazard);
+                ShapeKit.Box(b, s * 2.45f, 1.35f, 0, 1.8f, 0.1f, 7.4f, Palette.Olive);
+                ShapeKit.Box(b, s * 3.35f, 1.2f, 0, 0.06f, 0.2f, 7.0f, Palette.Hazard);
             }
-            Kit.Box(b, 0, 1.75f, -2.9f, 2.6f, 0.1f, 1.2f, Palette.Black);
-            Kit.CylY(b, new Vector3(0, 1.9f, -3.0f), 0.45f, 0.3f, 8, Palette.Crimson);
-            Kit.CylZ(b, new Vector3(0, 2.0f, -2.5f), 0.07f, 0.8f, 6, Palette.Black, smooth: false);
+            ShapeKit.Box(b, 0, 1.75f, -2.9f, 2.6f, 0.1f, 1.2f, Palette.Black);
+            ShapeKit.CylY(b, new Vector3(0, 1.9f, -3.0f), 0.45f, 0.3f, 8, Palette.Crimson);
+            ShapeKit.CylZ(b, new Vector3(0, 2.0f, -2.5f), 0.07f, 0.8f, 6, Palette.Black, smooth: false);
         },
         Turret = b =>
         {
             TurretShell(b, Rect(1.6f, 1.9f, -1.7f, 0.6f), 0.95f, Palette.Crimson, Palette.Hazard, top: 0.8f);
-            Kit.Box(b, 0, 0.48f, 1.9f, 1.7f, 0.7f, 0.5f, Palette.Black);
-            Kit.Box(b, 0.8f, 1.05f, -0.9f, 0.7f, 0.22f, 0.7f, Palette.RedDark);
+            ShapeKit.Box(b, 0, 0.48f, 1.9f, 1.7f, 0.7f, 0.5f, Palette.Black);
+            ShapeKit.Box(b, 0.8f, 1.05f, -0.9f, 0.7f, 0.22f, 0.7f, Palette.RedDark);
         },
         Guns =
         [
@@ -591,20 +591,20 @@ public static class EnemyArt
         Hull = b =>
         {
             Vector3[] outline = [new(0, 0, 3.6f), new(1.6f, 0, 2.2f), new(1.8f, 0, -2.4f), new(1.0f, 0, -3.3f), new(-1.0f, 0, -3.3f), new(-1.8f, 0, -2.4f), new(-1.6f, 0, 2.2f)];
-            Kit.PrismY(b, outline, 1.4f, 2.5f, Palette.Crimson, topScale: 0.7f);
-            Kit.PrismY(b, Kit.Lift(outline, 0, 1.0f), 1.1f, 1.4f, Palette.GreyDark, topScale: 1f);
-            Kit.Box(b, new Vector3(0, 2.35f, 1.4f), new Vector3(1.0f, 0.3f, 1.2f), Palette.Visor, pitch: -15);
+            ShapeKit.PrismY(b, outline, 1.4f, 2.5f, Palette.Crimson, topScale: 0.7f);
+            ShapeKit.PrismY(b, ShapeKit.Lift(outline, 0, 1.0f), 1.1f, 1.4f, Palette.GreyDark, topScale: 1f);
+            ShapeKit.Box(b, new Vector3(0, 2.35f, 1.4f), new Vector3(1.0f, 0.3f, 1.2f), Palette.Visor, pitch: -15);
             foreach (var sx in Sides)
             foreach (var sz in Sides)
             {
                 var c = new Vector3(sx * 2.8f, 1.35f, sz * 2.2f);
-                Kit.Box(b, new Vector3(sx * 2.0f, 1.45f, sz * 2.2f), new Vector3(1.1f, 0.25f, 0.5f), Palette.GreyDark);
-                Kit.Tube(b, c, 1.2f, 0.95f, 0.7f, 10, Palette.Crimson, Palette.GreyDark);
-                Kit.CylY(b, c, 0.22f, 0.3f, 6, Palette.Black);
-                Kit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: 30);
-                Kit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: -60);
+                ShapeKit.Box(b, new Vector3(sx * 2.0f, 1.45f, sz * 2.2f), new Vector3(1.1f, 0.25f, 0.5f), Palette.GreyDark);
+                ShapeKit.Tube(b, c, 1.2f, 0.95f, 0.7f, 10, Palette.Crimson, Palette.GreyDark);
+                ShapeKit.CylY(b, c, 0.22f, 0.3f, 6, Palette.Black);
+                ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: 30);
+                ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: -60);
             }
-            Kit.Box(b, 0, 2.55f, -2.6f, 2.8f, 0.08f, 0.7f, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 2.55f, -2.6f, 2.8f, 0.08f, 0.7f, Palette.GreyDark);
         },
         Glow = b =>
         {
@@ -612,16 +612,16 @@ public static class EnemyArt
             foreach (var sz in Sides)
             {
                 // Seen through the duct from above, and from below as it flies over.
-                b.AddDisc(0.94f, 10, Kit.At(sx * 2.8f, 1.05f, sz * 2.2f), Palette.EngineRed);
-                b.AddDisc(0.94f, 10, Kit.Pose(new Vector3(sx * 2.8f, 1.0f, sz * 2.2f), new Vector3(180, 0, 0)), Palette.EngineRed);
+                b.AddDisc(0.94f, 10, ShapeKit.At(sx * 2.8f, 1.05f, sz * 2.2f), Palette.EngineRed);
+                b.AddDisc(0.94f, 10, ShapeKit.Pose(new Vector3(sx * 2.8f, 1.0f, sz * 2.2f), new Vector3(180, 0, 0)), Palette.EngineRed);
             }
             foreach (var sx in Sides)
-                b.AddCone(0.25f, 1.0f, 8, Kit.Pose(new Vector3(sx * 0.6f, 1.8f, -3.75f), new Vector3(-90, 0, 0)), Palette.EngineRed);
+                b.AddCone(0.25f, 1.0f, 8, ShapeKit.Pose(new Vector3(sx * 0.6f, 1.8f, -3.75f), new Vector3(-90, 0, 0)), Palette.EngineRed);
         },
         Turret = b =>
         {
-            b.AddSphere(0.7f, 8, 5, Kit.Pose(Vector3.Zero, default, new Vector3(1.3f, 0.7f, 1.1f)), Palette.GreyDark, smooth: false);
-            foreach (var s in Sides) Kit.Box(b, s * 0.75f, -0.1f, 0.3f, 0.4f, 0.4f, 0.9f, Palette.Black);
+            b.AddSphere(0.7f, 8, 5, ShapeKit.Pose(Vector3.Zero, default, new Vector3(1.3f, 0.7f, 1.1f)), Palette.GreyDark, smooth: false);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 0.75f, -0.1f, 0.3f, 0.4f, 0.4f, 0.9f, Palette.Black);
         },
         Guns =
         [
@@ -641,35 +641,35 @@ public static class EnemyArt
         Hull = b =>
         {
             Vector3[] outline = [new(-0.9f, 0, 4.6f), new(0.9f, 0, 4.6f), new(2.0f, 0, 2.0f), new(2.2f, 0, -3.0f), new(1.2f, 0, -4.4f), new(-1.2f, 0, -4.4f), new(-2.2f, 0, -3.0f), new(-2.0f, 0, 2.0f)];
-            Kit.PrismY(b, outline, 1.2f, 2.9f, Palette.RedDark, topScale: 0.78f);
-            Kit.PrismY(b, Kit.Lift(outline, 0, 0.75f), 0.85f, 1.2f, Palette.Black, topScale: 1.2f);
+            ShapeKit.PrismY(b, outline, 1.2f, 2.9f, Palette.RedDark, topScale: 0.78f);
+            ShapeKit.PrismY(b, ShapeKit.Lift(outline, 0, 0.75f), 0.85f, 1.2f, Palette.Black, topScale: 1.2f);
             foreach (var s in Sides)
             {
                 // Swept wing with two engine nacelles.
                 Vector3[] wingRoot = [new(s * 1.9f, 1.75f, 1.6f), new(s * 2.1f, 1.75f, -2.4f), new(s * 2.1f, 2.15f, -2.4f), new(s * 1.9f, 2.15f, 1.6f)];
                 Vector3[] wingTip = [new(s * 5.2f, 1.9f, -1.2f), new(s * 5.2f, 1.9f, -3.0f), new(s * 5.2f, 2.05f, -3.0f), new(s * 5.2f, 2.05f, -1.2f)];
-                Kit.Loft(b, wingRoot, wingTip, Palette.Black);
+                ShapeKit.Loft(b, wingRoot, wingTip, Palette.Black);
                 foreach (var x in (float[])[3.0f, 4.4f])
                 {
-                    Kit.CylZ(b, new Vector3(s * x, 1.6f, -1.9f), 0.45f, 2.0f, 8, Palette.Rust, smooth: false);
-                    Kit.CylZ(b, new Vector3(s * x, 1.6f, -2.95f), 0.35f, 0.1f, 8, Palette.Black, smooth: false);
+                    ShapeKit.CylZ(b, new Vector3(s * x, 1.6f, -1.9f), 0.45f, 2.0f, 8, Palette.Rust, smooth: false);
+                    ShapeKit.CylZ(b, new Vector3(s * x, 1.6f, -2.95f), 0.35f, 0.1f, 8, Palette.Black, smooth: false);
                 }
-                Kit.Box(b, s * 5.15f, 2.2f, -2.1f, 0.1f, 0.5f, 1.4f, Palette.Hazard);
+                ShapeKit.Box(b, s * 5.15f, 2.2f, -2.1f, 0.1f, 0.5f, 1.4f, Palette.Hazard);
             }
-            Kit.Box(b, new Vector3(0, 2.45f, 3.6f), new Vector3(1.2f, 0.35f, 1.0f), Palette.Visor, pitch: -20);
+            ShapeKit.Box(b, new Vector3(0, 2.45f, 3.6f), new Vector3(1.2f, 0.35f, 1.0f), Palette.Visor, pitch: -20);
         },
         Glow = b =>
         {
             foreach (var s in Sides)
             foreach (var x in (float[])[3.0f, 4.4f])
-                b.AddCone(0.35f, 1.3f, 8, Kit.Pose(new Vector3(s * x, 1.6f, -3.65f), new Vector3(-90, 0, 0)), Palette.EngineRed);
-            b.AddDisc(1.4f, 12, Kit.Pose(new Vector3(0, 0.8f, 0), new Vector3(180, 0, 0)), Palette.Shade(Palette.EngineRed, 0.6f));
+                b.AddCone(0.35f, 1.3f, 8, ShapeKit.Pose(new Vector3(s * x, 1.6f, -3.65f), new Vector3(-90, 0, 0)), Palette.EngineRed);
+            b.AddDisc(1.4f, 12, ShapeKit.Pose(new Vector3(0, 0.8f, 0), new Vector3(180, 0, 0)), Palette.Shade(Palette.EngineRed, 0.6f));
         },
         Turret = b =>
         {
             TurretShell(b, Rect(1.5f, 1.5f, -1.5f, 0.55f), 0.8f, Palette.Crimson, Palette.Hazard, top: 0.8f);
-            Kit.Box(b, 0, 0.4f, 1.5f, 1.5f, 0.55f, 0.45f, Palette.Black);
-            foreach (var s in Sides) Kit.Box(b, s * 1.45f, 0.35f, 0.6f, 0.5f, 0.5f, 1.2f, Palette.GreyDark);
+            ShapeKit.Box(b, 0, 0.4f, 1.5f, 1.5f, 0.55f, 0.45f, Palette.Black);
+            foreach (var s in Sides) ShapeKit.Box(b, s * 1.45f, 0.35f, 0.6f, 0.5f, 0.5f, 1.2f, Palette.GreyDark);
         },
         Guns =
         [
@@ -680,86 +680,4 @@ public static class EnemyArt
         ],
         GuideL = [new(-4.0f, -1.0f, -0.8f), new(-3.2f, -1.0f, -0.6f)],
     };
-}
-
-/// <summary>
-/// Clips for enemy animation players. They move the body and the legs, never the root, so steering and
-/// boss flight (which move the root) combine with them freely.
-/// </summary>
-public static class EnemyClips
-{
-    public const float FlyHeight = 3f;
-
-    private static readonly string[] LegPaths = ["Body/Leg_FL", "Body/Leg_FR", "Body/Leg_BL", "Body/Leg_BR"];
-
-    /// <summary>The walking bomb's gait: diagonal leg pairs swing together, the body bobs twice per cycle.</summary>
-    public static readonly AnimationClip WalkerWalk = new("walk", 0.6f, static (root, t) =>
-    {
-        var phase = t / 0.6f * MathF.Tau;
-        for (var i = 0; i < LegPaths.Length; i++)
-        {
-            var leg = root.Find(LegPaths[i]);
-            if (leg == null) continue;
-            // FL and BR in step, FR and BL opposite.
-            var sign = i is 0 or 3 ? 1f : -1f;
-            leg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, sign * 0.45f * MathF.Sin(phase));
-        }
-        var body = root.Find("Body");
-        if (body == null) return;
-        body.LocalPosition = new Vector3(0, 0.12f * MathF.Abs(MathF.Sin(phase)), 0);
-        body.LocalRotation = Quaternion.Identity;
-        body.LocalScale = Vector3.One;
-    }, WrapMode.Loop);
-
-    /// <summary>The walking bomb stops and crouches (0.3 s, holds).</summary>
-    public static readonly AnimationClip WalkerStop = MakeWalkerStop();
-
-    /// <summary>The walking bomb swells and shudders before it blows (loops until the blast).</summary>
-    public static readonly AnimationClip WalkerExplode = new("explode", 0.2f, static (root, t) =>
-    {
-        var body = root.Find("Body");
-        if (body == null) return;
-        var k = 1f + 0.12f * MathF.Sin(t / 0.2f * MathF.Tau);
-        body.LocalScale = new Vector3(k * 1.08f, k, k * 1.08f);
-        body.LocalPosition = new Vector3(0.04f * MathF.Sin(t * 157f), -0.1f, 0);
-    }, WrapMode.Loop);
-
-    /// <summary>Boss flight: the body rides <see cref="FlyHeight"/> up, bobbing and leaning into the dash.</summary>
-    public static readonly AnimationClip BossFly = new("fly", 1.2f, static (root, t) =>
-    {
-        var body = root.Find("Body");
-        if (body == null) return;
-        var phase = t / 1.2f * MathF.Tau;
-        body.LocalPosition = new Vector3(0, FlyHeight + 0.3f * MathF.Sin(phase), 0);
-        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f + 0.03f * MathF.Sin(phase));
-    }, WrapMode.Loop);
-
-    /// <summary>Boss walk: back on the ground with a heavy sway.</summary>
-    public static readonly AnimationClip BossWalk = new("walk", 0.8f, static (root, t) =>
-    {
-        var body = root.Find("Body");
-        if (body == null) return;
-        var phase = t / 0.8f * MathF.Tau;
-        body.LocalPosition = new Vector3(0, 0.06f * MathF.Abs(MathF.Sin(phase)), 0);
-        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.02f * MathF.Sin(phase));
-    }, WrapMode.Loop);
-
-    /// <summary>Boss attack: the body kicks back with each salvo.</summary>
-    public static readonly AnimationClip BossAttack = new("attack", 0.3f, static (root, t) =>
-    {
-        var body = root.Find("Body");
-        if (body == null) return;
-        var kick = MathF.Max(0f, 1f - t / 0.15f);
-        body.LocalPosition = new Vector3(0, 0, -0.25f * kick);
-        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.05f * kick);
-    }, WrapMode.Loop);
-
-    private static AnimationClip MakeWalkerStop()
-    {
-        var c = new AnimationClip("stop", 0.3f, wrapMode: WrapMode.ClampForever);
-        foreach (var p in LegPaths) c.AddTrack(p, TrackProperty.LocalRotation).Key(0f, 0, 0, 0).Key(0.3f, 0, 0, 0);
-        c.AddTrack("Body", TrackProperty.LocalPosition).Key(0f, 0, 0, 0).Key(0.3f, 0, -0.2f, 0);
-        c.AddTrack("Body", TrackProperty.LocalScale).Key(0f, 1, 1, 1).Key(0.3f, 1, 1, 1);
-        return c;
-    }
 }

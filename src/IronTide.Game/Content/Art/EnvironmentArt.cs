@@ -90,7 +90,7 @@ public static class EnvironmentArt
     }
 
     /// <summary>A prop's mesh, resting exactly on y = 0.</summary>
-    public static Mesh PropMesh(MenuPropKind kind) => MeshCache.Get("Prop_" + kind, () => Kit.SitOnGround(BuildProp(kind), 0f));
+    public static Mesh PropMesh(MenuPropKind kind) => MeshCache.Get("Prop_" + kind, () => ShapeKit.SitOnGround(BuildProp(kind), 0f));
 
     private static Mesh BuildProp(MenuPropKind kind)
     {
@@ -101,57 +101,57 @@ public static class EnvironmentArt
             case MenuPropKind.RockB:
             {
                 var big = kind == MenuPropKind.RockA;
-                b.AddSphere(big ? 1.3f : 0.9f, 7, 4, Kit.Pose(new Vector3(0, big ? 0.6f : 0.4f, 0), new Vector3(0, 20, 0), new Vector3(1.2f, 0.75f, 1f)), Palette.Rock, smooth: false);
-                if (big) b.AddSphere(0.6f, 6, 3, Kit.At(1.1f, 0.3f, 0.5f), Palette.Shade(Palette.Rock, 0.85f), smooth: false);
+                b.AddSphere(big ? 1.3f : 0.9f, 7, 4, ShapeKit.Pose(new Vector3(0, big ? 0.6f : 0.4f, 0), new Vector3(0, 20, 0), new Vector3(1.2f, 0.75f, 1f)), Palette.Rock, smooth: false);
+                if (big) b.AddSphere(0.6f, 6, 3, ShapeKit.At(1.1f, 0.3f, 0.5f), Palette.Shade(Palette.Rock, 0.85f), smooth: false);
                 var m = b.ToMesh("Prop_" + kind);
                 EffectArt.Jitter(m, big ? 0.28f : 0.2f, big ? 21 : 22);
                 return m;
             }
             case MenuPropKind.Crate:
-                Kit.Box(b, 0, 0.7f, 0, 1.4f, 1.4f, 1.4f, Palette.Wood);
+                ShapeKit.Box(b, 0, 0.7f, 0, 1.4f, 1.4f, 1.4f, Palette.Wood);
                 foreach (var y in (float[])[0.08f, 1.32f])
                 {
-                    Kit.Box(b, 0, y, 0.66f, 1.44f, 0.16f, 0.12f, Palette.WoodDark);
-                    Kit.Box(b, 0, y, -0.66f, 1.44f, 0.16f, 0.12f, Palette.WoodDark);
-                    Kit.Box(b, 0.66f, y, 0, 0.12f, 0.16f, 1.44f, Palette.WoodDark);
-                    Kit.Box(b, -0.66f, y, 0, 0.12f, 0.16f, 1.44f, Palette.WoodDark);
+                    ShapeKit.Box(b, 0, y, 0.66f, 1.44f, 0.16f, 0.12f, Palette.WoodDark);
+                    ShapeKit.Box(b, 0, y, -0.66f, 1.44f, 0.16f, 0.12f, Palette.WoodDark);
+                    ShapeKit.Box(b, 0.66f, y, 0, 0.12f, 0.16f, 1.44f, Palette.WoodDark);
+                    ShapeKit.Box(b, -0.66f, y, 0, 0.12f, 0.16f, 1.44f, Palette.WoodDark);
                 }
-                Kit.Box(b, new Vector3(0, 0.7f, 0.71f), new Vector3(0.14f, 1.7f, 0.04f), Palette.WoodDark, roll: 45);
-                Kit.Box(b, new Vector3(0.71f, 0.7f, 0), new Vector3(0.04f, 1.7f, 0.14f), Palette.WoodDark, pitch: 45);
+                ShapeKit.Box(b, new Vector3(0, 0.7f, 0.71f), new Vector3(0.14f, 1.7f, 0.04f), Palette.WoodDark, roll: 45);
+                ShapeKit.Box(b, new Vector3(0.71f, 0.7f, 0), new Vector3(0.04f, 1.7f, 0.14f), Palette.WoodDark, pitch: 45);
                 break;
             case MenuPropKind.OilDrum:
-                Kit.CylY(b, new Vector3(0, 0.6f, 0), 0.5f, 1.2f, 10, Palette.Red);
-                Kit.CylY(b, new Vector3(0, 0.35f, 0), 0.52f, 0.06f, 10, Palette.RedDark);
-                Kit.CylY(b, new Vector3(0, 0.85f, 0), 0.52f, 0.06f, 10, Palette.RedDark);
-                Kit.CylY(b, new Vector3(0.2f, 1.22f, 0.1f), 0.08f, 0.05f, 6, Palette.GreyDark);
+                ShapeKit.CylY(b, new Vector3(0, 0.6f, 0), 0.5f, 1.2f, 10, Palette.Red);
+                ShapeKit.CylY(b, new Vector3(0, 0.35f, 0), 0.52f, 0.06f, 10, Palette.RedDark);
+                ShapeKit.CylY(b, new Vector3(0, 0.85f, 0), 0.52f, 0.06f, 10, Palette.RedDark);
+                ShapeKit.CylY(b, new Vector3(0.2f, 1.22f, 0.1f), 0.08f, 0.05f, 6, Palette.GreyDark);
                 break;
             case MenuPropKind.ConcreteBarrier:
-                Kit.ProfileX(b, [new(-0.55f, 0), new(0.55f, 0), new(0.55f, 0.2f), new(0.22f, 0.45f), new(0.14f, 1.0f), new(-0.14f, 1.0f), new(-0.22f, 0.45f), new(-0.55f, 0.2f)], 1.9f, Palette.Concrete);
-                Kit.Box(b, 0, 0.75f, 0.19f, 1.2f, 0.16f, 0.02f, Palette.Hazard);
+                ShapeKit.ProfileX(b, [new(-0.55f, 0), new(0.55f, 0), new(0.55f, 0.2f), new(0.22f, 0.45f), new(0.14f, 1.0f), new(-0.14f, 1.0f), new(-0.22f, 0.45f), new(-0.55f, 0.2f)], 1.9f, Palette.Concrete);
+                ShapeKit.Box(b, 0, 0.75f, 0.19f, 1.2f, 0.16f, 0.02f, Palette.Hazard);
                 break;
             case MenuPropKind.StripedBarrier:
                 foreach (var x in (float[])[-1.7f, 1.7f])
                 {
-                    Kit.Box(b, x, 0.55f, 0, 0.16f, 1.1f, 0.16f, Palette.Grey);
-                    Kit.Box(b, x, 0.05f, 0, 0.6f, 0.1f, 0.7f, Palette.GreyDark);
+                    ShapeKit.Box(b, x, 0.55f, 0, 0.16f, 1.1f, 0.16f, Palette.Grey);
+                    ShapeKit.Box(b, x, 0.05f, 0, 0.6f, 0.1f, 0.7f, Palette.GreyDark);
                 }
                 for (var i = 0; i < 6; i++)
                 {
                     var c = i % 2 == 0 ? Palette.Red : Palette.KitWhite;
-                    Kit.Box(b, -1.75f + 0.25f + i * 0.58f, 0.85f, 0, 0.58f, 0.3f, 0.1f, c);
-                    Kit.Box(b, -1.75f + 0.25f + i * 0.58f, 0.4f, 0, 0.58f, 0.2f, 0.1f, i % 2 == 0 ? Palette.KitWhite : Palette.Red);
+                    ShapeKit.Box(b, -1.75f + 0.25f + i * 0.58f, 0.85f, 0, 0.58f, 0.3f, 0.1f, c);
+                    ShapeKit.Box(b, -1.75f + 0.25f + i * 0.58f, 0.4f, 0, 0.58f, 0.2f, 0.1f, i % 2 == 0 ? Palette.KitWhite : Palette.Red);
                 }
                 break;
             case MenuPropKind.PineTree:
-                Kit.CylY(b, new Vector3(0, 0.6f, 0), 0.22f, 1.2f, 6, Palette.Bark);
+                ShapeKit.CylY(b, new Vector3(0, 0.6f, 0), 0.22f, 1.2f, 6, Palette.Bark);
                 for (var k = 0; k < 3; k++)
-                    b.AddCone(1.5f - k * 0.35f, 1.6f, 8, Kit.At(0, 1.6f + k * 0.95f, 0), k % 2 == 0 ? Palette.LeafDark : Palette.Leaf, smooth: false);
+                    b.AddCone(1.5f - k * 0.35f, 1.6f, 8, ShapeKit.At(0, 1.6f + k * 0.95f, 0), k % 2 == 0 ? Palette.LeafDark : Palette.Leaf, smooth: false);
                 break;
             case MenuPropKind.RoundTree:
             {
-                Kit.CylY(b, new Vector3(0, 0.9f, 0), 0.25f, 1.8f, 6, Palette.Bark);
-                b.AddSphere(1.4f, 8, 5, Kit.At(0, 2.7f, 0), Palette.Leaf, smooth: false);
-                b.AddSphere(0.8f, 7, 4, Kit.At(0.9f, 2.2f, 0.4f), Palette.LeafDark, smooth: false);
+                ShapeKit.CylY(b, new Vector3(0, 0.9f, 0), 0.25f, 1.8f, 6, Palette.Bark);
+                b.AddSphere(1.4f, 8, 5, ShapeKit.At(0, 2.7f, 0), Palette.Leaf, smooth: false);
+                b.AddSphere(0.8f, 7, 4, ShapeKit.At(0.9f, 2.2f, 0.4f), Palette.LeafDark, smooth: false);
                 var m = b.ToMesh("Prop_" + kind);
                 EffectArt.Jitter(m, 0.12f, 23);
                 return m;
@@ -162,7 +162,7 @@ public static class EnvironmentArt
                 {
                     var x = -1.6f + i * 0.8f + row * 0.4f;
                     var z = 0.12f * x * x;
-                    b.AddCapsule(0.26f, 0.85f, 6, 4, Kit.Pose(new Vector3(x, 0.22f + row * 0.42f, z), new Vector3(0, -x * 8, 90)), row == 0 ? Palette.Sand : Palette.Shade(Palette.Sand, 0.9f));
+                    b.AddCapsule(0.26f, 0.85f, 6, 4, ShapeKit.Pose(new Vector3(x, 0.22f + row * 0.42f, z), new Vector3(0, -x * 8, 90)), row == 0 ? Palette.Sand : Palette.Shade(Palette.Sand, 0.9f));
                 }
                 break;
         }

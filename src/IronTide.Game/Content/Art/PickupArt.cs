@@ -25,15 +25,15 @@ public static class PickupArt
 
     public static Mesh CoinMesh => MeshCache.Get("Coin", b =>
     {
-        Kit.CylZ(b, Vector3.Zero, 1.0f, 0.22f, 16, Palette.Gold, smooth: false);
+        ShapeKit.CylZ(b, Vector3.Zero, 1.0f, 0.22f, 16, Palette.Gold, smooth: false);
         foreach (var s in (float[])[1f, -1f])
         {
-            var face = Kit.Pose(new Vector3(0, 0, s * 0.115f), new Vector3(s * 90, 0, 0));
+            var face = ShapeKit.Pose(new Vector3(0, 0, s * 0.115f), new Vector3(s * 90, 0, 0));
             b.AddRing(0.68f, 0.84f, 16, face, Palette.GoldLight);
             // A raised diamond in the middle.
-            Kit.Box(b, new Vector3(0, 0, s * 0.125f), new Vector3(0.42f, 0.42f, 0.05f), Palette.GoldLight, roll: 45);
+            ShapeKit.Box(b, new Vector3(0, 0, s * 0.125f), new Vector3(0.42f, 0.42f, 0.05f), Palette.GoldLight, roll: 45);
         }
-        Kit.CylZ(b, Vector3.Zero, 1.04f, 0.12f, 16, Palette.GoldDark, smooth: false);
+        ShapeKit.CylZ(b, Vector3.Zero, 1.04f, 0.12f, 16, Palette.GoldDark, smooth: false);
     });
 
     /// <summary>A white case with red crosses; <see cref="PropRig.Model"/> spins.</summary>
@@ -48,23 +48,23 @@ public static class PickupArt
 
     public static Mesh RepairKitMesh => MeshCache.Get("RepairKit", b =>
     {
-        Kit.Box(b, 0, 0, 0, 1.5f, 1.0f, 1.1f, Palette.KitWhite);
-        Kit.Box(b, 0, 0, 0, 1.52f, 0.12f, 1.12f, Palette.Shade(Palette.KitWhite, 0.8f));
+        ShapeKit.Box(b, 0, 0, 0, 1.5f, 1.0f, 1.1f, Palette.KitWhite);
+        ShapeKit.Box(b, 0, 0, 0, 1.52f, 0.12f, 1.12f, Palette.Shade(Palette.KitWhite, 0.8f));
         // Crosses on the top and the four sides.
         Cross(b, new Vector3(0, 0.505f, 0), default, 0.75f);
         Cross(b, new Vector3(0, 0.05f, 0.555f), new Vector3(90, 0, 0), 0.6f);
         Cross(b, new Vector3(0, 0.05f, -0.555f), new Vector3(-90, 0, 0), 0.6f);
         Cross(b, new Vector3(0.755f, 0.05f, 0), new Vector3(0, 0, -90), 0.6f);
         Cross(b, new Vector3(-0.755f, 0.05f, 0), new Vector3(0, 0, 90), 0.6f);
-        Kit.Box(b, 0, 0.62f, 0, 0.6f, 0.1f, 0.14f, Palette.Gunmetal);
-        Kit.Box(b, -0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
-        Kit.Box(b, 0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
+        ShapeKit.Box(b, 0, 0.62f, 0, 0.6f, 0.1f, 0.14f, Palette.Gunmetal);
+        ShapeKit.Box(b, -0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
+        ShapeKit.Box(b, 0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
     });
 
     // A flat cross lying in the x-z plane, posed onto a face.
     private static void Cross(MeshBuilder b, Vector3 at, Vector3 euler, float size)
     {
-        var pose = Kit.Pose(at, euler);
+        var pose = ShapeKit.Pose(at, euler);
         b.AddBox(new Vector3(size, 0.03f, size * 0.3f), pose, Palette.KitRed);
         b.AddBox(new Vector3(size * 0.3f, 0.03f, size), pose, Palette.KitRed);
     }
@@ -108,12 +108,12 @@ public static class PickupArt
         {
             case PowerUpKind.FirePower:
                 // A flame: a round base, a tall tongue, a yellow heart.
-                b.AddSphere(0.55f, 8, 5, Kit.At(0, -0.15f, 0), Palette.FireOrange, smooth: false);
-                b.AddCone(0.5f, 1.1f, 8, Kit.At(0, 0.5f, 0), Palette.FireOrange, smooth: false);
-                b.AddCone(0.26f, 0.55f, 6, Kit.Pose(new Vector3(0.32f, 0.2f, 0), new Vector3(0, 0, -25)), Palette.Red, smooth: false);
-                b.AddCone(0.26f, 0.55f, 6, Kit.Pose(new Vector3(-0.32f, 0.2f, 0), new Vector3(0, 0, 25)), Palette.Red, smooth: false);
-                b.AddSphere(0.32f, 6, 4, Kit.At(0, -0.05f, 0.3f), Palette.Yellow, smooth: false);
-                b.AddSphere(0.32f, 6, 4, Kit.At(0, -0.05f, -0.3f), Palette.Yellow, smooth: false);
+                b.AddSphere(0.55f, 8, 5, ShapeKit.At(0, -0.15f, 0), Palette.FireOrange, smooth: false);
+                b.AddCone(0.5f, 1.1f, 8, ShapeKit.At(0, 0.5f, 0), Palette.FireOrange, smooth: false);
+                b.AddCone(0.26f, 0.55f, 6, ShapeKit.Pose(new Vector3(0.32f, 0.2f, 0), new Vector3(0, 0, -25)), Palette.Red, smooth: false);
+                b.AddCone(0.26f, 0.55f, 6, ShapeKit.Pose(new Vector3(-0.32f, 0.2f, 0), new Vector3(0, 0, 25)), Palette.Red, smooth: false);
+                b.AddSphere(0.32f, 6, 4, ShapeKit.At(0, -0.05f, 0.3f), Palette.Yellow, smooth: false);
+                b.AddSphere(0.32f, 6, 4, ShapeKit.At(0, -0.05f, -0.3f), Palette.Yellow, smooth: false);
                 break;
             case PowerUpKind.Magnet:
                 // A horseshoe standing up, silver poles on top.
@@ -121,24 +121,24 @@ public static class PickupArt
                 {
                     var a = MathF.PI + i * MathF.PI / 6;
                     var p = new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, 0);
-                    b.AddBox(new Vector3(0.3f, 0.3f, 0.36f), Kit.Pose(p, new Vector3(0, 0, a * MathX.Rad2Deg + 90)), Palette.MagnetRed);
+                    b.AddBox(new Vector3(0.3f, 0.3f, 0.36f), ShapeKit.Pose(p, new Vector3(0, 0, a * MathX.Rad2Deg + 90)), Palette.MagnetRed);
                 }
                 foreach (var s in (float[])[-1f, 1f])
                 {
-                    Kit.Box(b, s * 0.5f, 0.3f, 0, 0.3f, 0.6f, 0.36f, Palette.MagnetRed);
-                    Kit.Box(b, s * 0.5f, 0.72f, 0, 0.32f, 0.26f, 0.38f, Palette.MagnetSilver);
+                    ShapeKit.Box(b, s * 0.5f, 0.3f, 0, 0.3f, 0.6f, 0.36f, Palette.MagnetRed);
+                    ShapeKit.Box(b, s * 0.5f, 0.72f, 0, 0.32f, 0.26f, 0.38f, Palette.MagnetSilver);
                 }
                 break;
             case PowerUpKind.Shield:
                 // A heater shield with a white rim and a yellow star stripe.
                 Vector3[] front = Outline(0.16f), back = Outline(-0.16f);
-                Kit.Loft(b, front, back, Palette.ShieldBlue);
+                ShapeKit.Loft(b, front, back, Palette.ShieldBlue);
                 Vector3[] rimF = Outline(0.18f, 0.82f), rimB = Outline(0.12f, 0.82f);
-                Kit.Loft(b, rimF, rimB, Palette.KitWhite);
+                ShapeKit.Loft(b, rimF, rimB, Palette.KitWhite);
                 Vector3[] coreF = Outline(0.2f, 0.64f), coreB = Outline(0.12f, 0.64f);
-                Kit.Loft(b, coreF, coreB, Palette.ShieldBlue);
-                Kit.Box(b, 0, 0.1f, 0.2f, 0.16f, 0.7f, 0.04f, Palette.Yellow);
-                Kit.Box(b, 0, 0.2f, 0.2f, 0.6f, 0.16f, 0.04f, Palette.Yellow);
+                ShapeKit.Loft(b, coreF, coreB, Palette.ShieldBlue);
+                ShapeKit.Box(b, 0, 0.1f, 0.2f, 0.16f, 0.7f, 0.04f, Palette.Yellow);
+                ShapeKit.Box(b, 0, 0.2f, 0.2f, 0.6f, 0.16f, 0.04f, Palette.Yellow);
                 break;
             default:
                 // Two stacked chevrons pointing up: go faster.
@@ -146,10 +146,10 @@ public static class PickupArt
                 {
                     var y = -0.35f + k * 0.55f;
                     var col = k == 0 ? Palette.SpeedGreen : Palette.Shade(Palette.SpeedGreen, 1.25f);
-                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), Kit.Pose(new Vector3(-0.25f, y, 0), new Vector3(0, 0, 35)), col);
-                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), Kit.Pose(new Vector3(0.25f, y, 0), new Vector3(0, 0, -35)), col);
+                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), ShapeKit.Pose(new Vector3(-0.25f, y, 0), new Vector3(0, 0, 35)), col);
+                    b.AddBox(new Vector3(0.75f, 0.24f, 0.34f), ShapeKit.Pose(new Vector3(0.25f, y, 0), new Vector3(0, 0, -35)), col);
                 }
-                b.AddBox(new Vector3(0.2f, 0.2f, 0.36f), Kit.At(0, 0.6f, 0), Palette.Yellow);
+                b.AddBox(new Vector3(0.2f, 0.2f, 0.36f), ShapeKit.At(0, 0.6f, 0), Palette.Yellow);
                 break;
         }
     });
@@ -164,18 +164,18 @@ public static class PickupArt
 
     private static Mesh PowerUpRingMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpRing_" + kind, b =>
     {
-        b.AddRing(1.1f, 1.35f, 24, Kit.At(0, 0.06f, 0), Palette.Shade(c, 0.9f));
-        b.AddDisc(1.1f, 24, Kit.At(0, 0.05f, 0), Palette.Shade(c, 0.25f));
+        b.AddRing(1.1f, 1.35f, 24, ShapeKit.At(0, 0.06f, 0), Palette.Shade(c, 0.9f));
+        b.AddDisc(1.1f, 24, ShapeKit.At(0, 0.05f, 0), Palette.Shade(c, 0.25f));
     });
 
     private static Mesh PowerUpBeamMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpBeam_" + kind, b =>
     {
-        b.AddFrustum(1.0f, 0.7f, 3.2f, 10, Kit.At(0, 1.6f, 0), Palette.Shade(c, 0.16f), smooth: true);
+        b.AddFrustum(1.0f, 0.7f, 3.2f, 10, ShapeKit.At(0, 1.6f, 0), Palette.Shade(c, 0.16f), smooth: true);
     });
 
     private static Mesh GroundHalo(string key, Color c, float r) => MeshCache.Get(key, b =>
     {
-        b.AddRing(r * 0.75f, r, 20, Kit.At(0, 0.05f, 0), c);
+        b.AddRing(r * 0.75f, r, 20, ShapeKit.At(0, 0.05f, 0), c);
     });
 
     /// <summary>The bomb crate an enemy lays: a hazard-striped box with a bomb mark and a red lamp.</summary>
@@ -190,17 +190,17 @@ public static class PickupArt
 
     public static Mesh BombCrateMesh => MeshCache.Get("BombCrate", b =>
     {
-        Kit.Box(b, 0, 0.8f, 0, 1.6f, 1.6f, 1.6f, Palette.Hazard);
+        ShapeKit.Box(b, 0, 0.8f, 0, 1.6f, 1.6f, 1.6f, Palette.Hazard);
         // Black bands and corner frame.
-        Kit.Box(b, 0, 0.45f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
-        Kit.Box(b, 0, 1.15f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
+        ShapeKit.Box(b, 0, 0.45f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
+        ShapeKit.Box(b, 0, 1.15f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
         foreach (var x in (float[])[-0.78f, 0.78f])
         foreach (var z in (float[])[-0.78f, 0.78f])
-            Kit.Box(b, x, 0.8f, z, 0.12f, 1.6f, 0.12f, Palette.GreyDark);
+            ShapeKit.Box(b, x, 0.8f, z, 0.12f, 1.6f, 0.12f, Palette.GreyDark);
         // The bomb mark on top: a black ball with a fuse.
-        b.AddSphere(0.38f, 8, 5, Kit.At(0, 1.72f, 0.05f), Palette.Black, smooth: false);
-        Kit.Box(b, new Vector3(0.18f, 2.05f, 0.05f), new Vector3(0.08f, 0.25f, 0.08f), Palette.Sand, roll: -30);
-        Kit.Box(b, 0.45f, 1.64f, -0.45f, 0.2f, 0.1f, 0.2f, Palette.GreyDark);
+        b.AddSphere(0.38f, 8, 5, ShapeKit.At(0, 1.72f, 0.05f), Palette.Black, smooth: false);
+        ShapeKit.Box(b, new Vector3(0.18f, 2.05f, 0.05f), new Vector3(0.08f, 0.25f, 0.08f), Palette.Sand, roll: -30);
+        ShapeKit.Box(b, 0.45f, 1.64f, -0.45f, 0.2f, 0.1f, 0.2f, Palette.GreyDark);
     });
 
     private static Mesh LampMesh => MeshCache.Get("CrateLamp", b => b.AddSphere(0.14f, 6, 4, null, Palette.EngineRed, smooth: false));

@@ -161,28 +161,28 @@ public static class PlayerTankArt
 
     // ------------------------------------------------------------------ meshes
 
-    private static Mesh BoostMesh => Kit.ExhaustMesh("PlayerBoost", Palette.BoostCyan, 1.7f, 0.32f);
+    private static Mesh BoostMesh => ShapeKit.ExhaustMesh("PlayerBoost", Palette.BoostCyan, 1.7f, 0.32f);
 
     private static Mesh FlashMesh(float radius)
         => radius >= 0.18f
-            ? Kit.FlashMesh("PlayerFlashL", Palette.FlashOuter, 1.9f, 1.3f)
-            : Kit.FlashMesh("PlayerFlashS", Palette.FlashOuter, 1.4f, 0.95f);
+            ? ShapeKit.FlashMesh("PlayerFlashL", Palette.FlashOuter, 1.9f, 1.3f)
+            : ShapeKit.FlashMesh("PlayerFlashS", Palette.FlashOuter, 1.4f, 0.95f);
 
     private static Mesh HullGlowMesh(float rx)
-        => MeshCache.Get($"PlayerHullGlow_{rx:0.00}", b => Kit.PrismY(b, Kit.Ngon(8, rx, 3.6f, half: true), 0.05f, 1.55f, Color.White, topScale: 0.82f));
+        => MeshCache.Get($"PlayerHullGlow_{rx:0.00}", b => ShapeKit.PrismY(b, ShapeKit.Ngon(8, rx, 3.6f, half: true), 0.05f, 1.55f, Color.White, topScale: 0.82f));
 
     private static Mesh TurretGlowMesh(TierLook s)
         => MeshCache.Get($"PlayerTurretGlow_{s.TurretRx:0.00}_{s.TurretRz:0.00}_{s.TurretHeight:0.00}",
-            b => Kit.PrismY(b, Kit.Ngon(8, s.TurretRx * 1.18f + 0.1f, s.TurretRz * 1.18f + 0.1f, half: true), -0.06f, s.TurretHeight + 0.2f, Color.White, topScale: 0.8f));
+            b => ShapeKit.PrismY(b, ShapeKit.Ngon(8, s.TurretRx * 1.18f + 0.1f, s.TurretRz * 1.18f + 0.1f, half: true), -0.06f, s.TurretHeight + 0.2f, Color.White, topScale: 0.8f));
 
     private static Mesh BarrelMesh(int model, BarrelLook s)
         => MeshCache.Get($"PlayerBarrel{model}_{s.Length:0.00}_{s.Radius:0.00}_{s.Brake}", b =>
         {
             var sleeve = model == 0 ? Palette.PlayerCyan : Palette.PlayerBlue;
-            Kit.CylZ(b, new Vector3(0, 0, 0.35f), s.Radius * 1.35f, 0.7f, 6, sleeve, smooth: false);
-            Kit.Barrel(b, Vector3.Zero, s.Length, s.Radius, Palette.Gunmetal, s.Brake ? Palette.Steel : null);
+            ShapeKit.CylZ(b, new Vector3(0, 0, 0.35f), s.Radius * 1.35f, 0.7f, 6, sleeve, smooth: false);
+            ShapeKit.Barrel(b, Vector3.Zero, s.Length, s.Radius, Palette.Gunmetal, s.Brake ? Palette.Steel : null);
             // A yellow ring near the muzzle: the player's guns read from above.
-            Kit.CylZ(b, new Vector3(0, 0, s.Length * 0.72f), s.Radius * 1.15f, 0.14f, 6, Palette.Yellow, smooth: false);
+            ShapeKit.CylZ(b, new Vector3(0, 0, s.Length * 0.72f), s.Radius * 1.15f, 0.14f, 6, Palette.Yellow, smooth: false);
         });
 
     private static Mesh HullMesh(int model, int tier)
@@ -196,28 +196,28 @@ public static class PlayerTankArt
     {
         Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow, dark = Palette.Gunmetal;
         var wheels = tier >= 3 ? 5 : 4;
-        Kit.Track(b, -1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, -1);
-        Kit.Track(b, 1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, 1);
-        Kit.ProfileX(b, [new(-2.9f, 0.35f), new(2.6f, 0.35f), new(3.05f, 0.75f), new(2.0f, 1.3f), new(-2.7f, 1.3f), new(-3.05f, 1.0f)], 1.3f, main);
-        Kit.Box(b, 0, 1.33f, -0.45f, 2.3f, 0.06f, 3.7f, trim);
-        Kit.Box(b, -1.72f, 1.07f, -0.05f, 0.96f, 0.1f, 5.9f, trim);
-        Kit.Box(b, 1.72f, 1.07f, -0.05f, 0.96f, 0.1f, 5.9f, trim);
-        Kit.Box(b, -0.95f, 1.0f, 2.62f, 0.32f, 0.16f, 0.22f, accent);
-        Kit.Box(b, 0.95f, 1.0f, 2.62f, 0.32f, 0.16f, 0.22f, accent);
-        Kit.Box(b, 0, 1.35f, -2.3f, 1.5f, 0.06f, 0.7f, dark);
-        Kit.CylZ(b, new Vector3(-0.7f, 0.95f, -3.1f), 0.14f, 0.35f, 8, dark, smooth: false);
-        Kit.CylZ(b, new Vector3(0.7f, 0.95f, -3.1f), 0.14f, 0.35f, 8, dark, smooth: false);
+        ShapeKit.Track(b, -1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, -1);
+        ShapeKit.Track(b, 1.72f, 0.86f, -3.0f, 2.9f, 1.0f, wheels, Palette.Track, Palette.TrackLight, 1);
+        ShapeKit.ProfileX(b, [new(-2.9f, 0.35f), new(2.6f, 0.35f), new(3.05f, 0.75f), new(2.0f, 1.3f), new(-2.7f, 1.3f), new(-3.05f, 1.0f)], 1.3f, main);
+        ShapeKit.Box(b, 0, 1.33f, -0.45f, 2.3f, 0.06f, 3.7f, trim);
+        ShapeKit.Box(b, -1.72f, 1.07f, -0.05f, 0.96f, 0.1f, 5.9f, trim);
+        ShapeKit.Box(b, 1.72f, 1.07f, -0.05f, 0.96f, 0.1f, 5.9f, trim);
+        ShapeKit.Box(b, -0.95f, 1.0f, 2.62f, 0.32f, 0.16f, 0.22f, accent);
+        ShapeKit.Box(b, 0.95f, 1.0f, 2.62f, 0.32f, 0.16f, 0.22f, accent);
+        ShapeKit.Box(b, 0, 1.35f, -2.3f, 1.5f, 0.06f, 0.7f, dark);
+        ShapeKit.CylZ(b, new Vector3(-0.7f, 0.95f, -3.1f), 0.14f, 0.35f, 8, dark, smooth: false);
+        ShapeKit.CylZ(b, new Vector3(0.7f, 0.95f, -3.1f), 0.14f, 0.35f, 8, dark, smooth: false);
         if (tier >= 1 && tier < 3)
         {
             // Side skirts over the upper run of the tracks, with a yellow stripe.
             foreach (var s in Sides)
             {
-                Kit.Box(b, s * 2.2f, 0.8f, -0.05f, 0.1f, 0.5f, 5.5f, main);
-                Kit.Box(b, s * 2.27f, 0.9f, -0.05f, 0.05f, 0.1f, 5.5f, accent);
+                ShapeKit.Box(b, s * 2.2f, 0.8f, -0.05f, 0.1f, 0.5f, 5.5f, main);
+                ShapeKit.Box(b, s * 2.27f, 0.9f, -0.05f, 0.05f, 0.1f, 5.5f, accent);
             }
         }
         if (tier >= 2) GlacisPlate(b, trim, accent, tier);
-        if (tier == 2) Kit.Box(b, 0, 1.1f, -3.2f, 0.9f, 0.35f, 0.3f, trim);
+        if (tier == 2) ShapeKit.Box(b, 0, 1.1f, -3.2f, 0.9f, 0.35f, 0.3f, trim);
         if (tier >= 3)
         {
             foreach (var s in Sides)
@@ -226,13 +226,13 @@ public static class PlayerTankArt
                 for (var k = 0; k < 3; k++)
                 {
                     var z = -1.9f + k * 1.9f;
-                    Kit.Box(b, s * 2.24f, 0.78f, z, 0.16f, 0.62f, 1.8f, trim);
-                    Kit.Box(b, s * 2.33f, 0.78f, z + 0.5f, 0.04f, 0.5f, 0.16f, accent);
+                    ShapeKit.Box(b, s * 2.24f, 0.78f, z, 0.16f, 0.62f, 1.8f, trim);
+                    ShapeKit.Box(b, s * 2.33f, 0.78f, z + 0.5f, 0.04f, 0.5f, 0.16f, accent);
                 }
-                Kit.Box(b, s * 1.72f, 1.22f, -2.2f, 0.7f, 0.22f, 1.1f, dark);
-                Kit.Box(b, s * 1.72f, 1.15f, 2.62f, 0.9f, 0.1f, 0.35f, accent);
+                ShapeKit.Box(b, s * 1.72f, 1.22f, -2.2f, 0.7f, 0.22f, 1.1f, dark);
+                ShapeKit.Box(b, s * 1.72f, 1.15f, 2.62f, 0.9f, 0.1f, 0.35f, accent);
             }
-            Kit.Box(b, 0, 1.45f, -2.85f, 1.8f, 0.2f, 0.5f, trim);
+            ShapeKit.Box(b, 0, 1.45f, -2.85f, 1.8f, 0.2f, 0.5f, trim);
         }
     }
 
@@ -249,11 +249,11 @@ public static class PlayerTankArt
         var a0 = lo + d * 0.08f + n * 0.02f;
         var a1 = hi - d * 0.12f + n * 0.02f;
         var t = tier >= 3 ? 0.16f : 0.1f;
-        Kit.ProfileX(b, [a0, a1, a1 + n * t, a0 + n * t], tier >= 3 ? 1.2f : 1.05f, plate);
+        ShapeKit.ProfileX(b, [a0, a1, a1 + n * t, a0 + n * t], tier >= 3 ? 1.2f : 1.05f, plate);
         if (tier >= 3)
         {
             var mid = (a0 + a1) * 0.5f + n * (t + 0.01f);
-            Kit.ProfileX(b, [mid - d * 0.1f, mid + d * 0.1f, mid + d * 0.1f + n * 0.02f, mid - d * 0.1f + n * 0.02f], 1.0f, accent);
+            ShapeKit.ProfileX(b, [mid - d * 0.1f, mid + d * 0.1f, mid + d * 0.1f + n * 0.02f, mid - d * 0.1f + n * 0.02f], 1.0f, accent);
         }
     }
 
@@ -261,35 +261,35 @@ public static class PlayerTankArt
     {
         var s = Looks[0][tier];
         Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow;
-        var ring = Kit.Ngon(tier == 0 ? 6 : 8, s.TurretRx, s.TurretRz, half: true);
-        Kit.PrismY(b, ring, 0, s.TurretHeight, main, topScale: 0.78f);
+        var ring = ShapeKit.Ngon(tier == 0 ? 6 : 8, s.TurretRx, s.TurretRz, half: true);
+        ShapeKit.PrismY(b, ring, 0, s.TurretHeight, main, topScale: 0.78f);
         var h = s.TurretHeight;
         if (tier >= 1)
         {
-            Kit.PrismY(b, Kit.Lift(ring, 0, 0.93f), h * 0.4f, h * 0.58f, accent, topScale: 0.97f);
-            Kit.PrismY(b, Kit.Lift(ring, 0, 0.62f), h, h + 0.06f, trim, topScale: 0.95f);
+            ShapeKit.PrismY(b, ShapeKit.Lift(ring, 0, 0.93f), h * 0.4f, h * 0.58f, accent, topScale: 0.97f);
+            ShapeKit.PrismY(b, ShapeKit.Lift(ring, 0, 0.62f), h, h + 0.06f, trim, topScale: 0.95f);
         }
         // Mantlet where the barrels leave the turret.
         var barrelY = s.Barrels[0].Y;
         var mw = tier switch { 0 => 0.7f, 3 => 1.55f, _ => 1.1f };
-        Kit.Box(b, 0, barrelY, s.TurretRz * 0.78f + 0.12f, mw, 0.46f, 0.42f, Palette.Gunmetal);
-        Kit.CylY(b, new Vector3(-0.35f, h + 0.05f, -0.35f), 0.3f, 0.12f, 8, trim);
-        Kit.Box(b, 0.5f, h + 0.04f, -0.45f, 0.22f, 0.08f, 0.22f, accent);
+        ShapeKit.Box(b, 0, barrelY, s.TurretRz * 0.78f + 0.12f, mw, 0.46f, 0.42f, Palette.Gunmetal);
+        ShapeKit.CylY(b, new Vector3(-0.35f, h + 0.05f, -0.35f), 0.3f, 0.12f, 8, trim);
+        ShapeKit.Box(b, 0.5f, h + 0.04f, -0.45f, 0.22f, 0.08f, 0.22f, accent);
         if (tier >= 2)
         {
-            Kit.Box(b, 0.75f, h + 0.2f, -0.55f, 0.35f, 0.3f, 0.5f, trim);
-            Kit.Box(b, 0.75f, h + 0.22f, -0.29f, 0.22f, 0.16f, 0.04f, Palette.Glass);
+            ShapeKit.Box(b, 0.75f, h + 0.2f, -0.55f, 0.35f, 0.3f, 0.5f, trim);
+            ShapeKit.Box(b, 0.75f, h + 0.22f, -0.29f, 0.22f, 0.16f, 0.04f, Palette.Glass);
         }
         if (tier >= 3)
         {
             foreach (var x in Sides)
             {
                 // Missile pods with four yellow tips each.
-                Kit.Box(b, x * 1.55f, 0.5f, 0.3f, 0.5f, 0.55f, 1.4f, trim);
+                ShapeKit.Box(b, x * 1.55f, 0.5f, 0.3f, 0.5f, 0.55f, 1.4f, trim);
                 for (var i = 0; i < 4; i++)
-                    Kit.Box(b, x * 1.55f + (i % 2 == 0 ? -0.12f : 0.12f), 0.5f + (i < 2 ? -0.12f : 0.12f), 1.03f, 0.14f, 0.14f, 0.08f, accent);
+                    ShapeKit.Box(b, x * 1.55f + (i % 2 == 0 ? -0.12f : 0.12f), 0.5f + (i < 2 ? -0.12f : 0.12f), 1.03f, 0.14f, 0.14f, 0.08f, accent);
             }
-            Kit.Box(b, -0.9f, h + 0.45f, -1.0f, 0.04f, 0.9f, 0.04f, Palette.Gunmetal);
+            ShapeKit.Box(b, -0.9f, h + 0.45f, -1.0f, 0.04f, 0.9f, 0.04f, Palette.Gunmetal);
         }
     }
 
@@ -299,39 +299,39 @@ public static class PlayerTankArt
         Color main = Palette.PlayerCyan, second = Palette.PlayerBlue, accent = Palette.Yellow, dark = Palette.Gunmetal;
         foreach (var x in Sides)
         {
-            Kit.Track(b, x * 1.78f, 0.8f, 0.7f, 2.95f, 0.95f, 3, Palette.Track, Palette.TrackLight, x);
-            Kit.Track(b, x * 1.78f, 0.8f, -2.95f, -0.7f, 0.95f, 3, Palette.Track, Palette.TrackLight, x);
-            Kit.Box(b, x * 1.4f, 0.62f, 1.8f, 0.5f, 0.24f, 0.5f, dark);
-            Kit.Box(b, x * 1.4f, 0.62f, -1.8f, 0.5f, 0.24f, 0.5f, dark);
+            ShapeKit.Track(b, x * 1.78f, 0.8f, 0.7f, 2.95f, 0.95f, 3, Palette.Track, Palette.TrackLight, x);
+            ShapeKit.Track(b, x * 1.78f, 0.8f, -2.95f, -0.7f, 0.95f, 3, Palette.Track, Palette.TrackLight, x);
+            ShapeKit.Box(b, x * 1.4f, 0.62f, 1.8f, 0.5f, 0.24f, 0.5f, dark);
+            ShapeKit.Box(b, x * 1.4f, 0.62f, -1.8f, 0.5f, 0.24f, 0.5f, dark);
         }
         Vector3[] outline = [new(0, 0, 3.1f), new(1.2f, 0, 2.2f), new(1.3f, 0, -2.6f), new(0.9f, 0, -3.1f), new(-0.9f, 0, -3.1f), new(-1.3f, 0, -2.6f), new(-1.2f, 0, 2.2f)];
-        Kit.PrismY(b, outline, 0.35f, 1.25f, main, topScale: 0.86f);
-        Kit.PrismY(b, Kit.Lift(outline, 0, 1.04f), 0.78f, 0.92f, second, topScale: 0.99f);
-        Kit.PrismY(b, Kit.Lift(outline, 0, 0.66f), 1.25f, 1.3f, second, topScale: 0.96f);
-        Kit.Box(b, -0.55f, 0.98f, 2.55f, 0.3f, 0.14f, 0.3f, accent);
-        Kit.Box(b, 0.55f, 0.98f, 2.55f, 0.3f, 0.14f, 0.3f, accent);
-        Kit.CylZ(b, new Vector3(-0.6f, 0.85f, -3.1f), 0.16f, 0.3f, 8, dark, smooth: false);
-        Kit.CylZ(b, new Vector3(0.6f, 0.85f, -3.1f), 0.16f, 0.3f, 8, dark, smooth: false);
+        ShapeKit.PrismY(b, outline, 0.35f, 1.25f, main, topScale: 0.86f);
+        ShapeKit.PrismY(b, ShapeKit.Lift(outline, 0, 1.04f), 0.78f, 0.92f, second, topScale: 0.99f);
+        ShapeKit.PrismY(b, ShapeKit.Lift(outline, 0, 0.66f), 1.25f, 1.3f, second, topScale: 0.96f);
+        ShapeKit.Box(b, -0.55f, 0.98f, 2.55f, 0.3f, 0.14f, 0.3f, accent);
+        ShapeKit.Box(b, 0.55f, 0.98f, 2.55f, 0.3f, 0.14f, 0.3f, accent);
+        ShapeKit.CylZ(b, new Vector3(-0.6f, 0.85f, -3.1f), 0.16f, 0.3f, 8, dark, smooth: false);
+        ShapeKit.CylZ(b, new Vector3(0.6f, 0.85f, -3.1f), 0.16f, 0.3f, 8, dark, smooth: false);
         if (tier >= 1)
             foreach (var x in Sides)
             {
                 var cover = tier >= 3 ? main : second;
-                Kit.Box(b, x * 1.78f, 1.02f, 1.83f, 0.92f, 0.12f, 2.35f, cover);
-                Kit.Box(b, x * 1.78f, 1.02f, -1.83f, 0.92f, 0.12f, 2.35f, cover);
+                ShapeKit.Box(b, x * 1.78f, 1.02f, 1.83f, 0.92f, 0.12f, 2.35f, cover);
+                ShapeKit.Box(b, x * 1.78f, 1.02f, -1.83f, 0.92f, 0.12f, 2.35f, cover);
             }
         if (tier >= 2)
             foreach (var x in Sides)
-                Kit.Box(b, x * 2.28f, 0.95f, -1.8f, 0.08f, 0.5f, 1.3f, accent);
+                ShapeKit.Box(b, x * 2.28f, 0.95f, -1.8f, 0.08f, 0.5f, 1.3f, accent);
         if (tier >= 3)
         {
             foreach (var x in Sides)
             {
-                Kit.Box(b, x * 1.78f, 1.1f, 1.83f, 0.94f, 0.04f, 0.3f, accent);
-                Kit.Box(b, x * 1.78f, 1.1f, -1.83f, 0.94f, 0.04f, 0.3f, accent);
-                Kit.Box(b, x * 0.9f, 1.45f, -2.75f, 0.08f, 0.35f, 0.12f, dark);
+                ShapeKit.Box(b, x * 1.78f, 1.1f, 1.83f, 0.94f, 0.04f, 0.3f, accent);
+                ShapeKit.Box(b, x * 1.78f, 1.1f, -1.83f, 0.94f, 0.04f, 0.3f, accent);
+                ShapeKit.Box(b, x * 0.9f, 1.45f, -2.75f, 0.08f, 0.35f, 0.12f, dark);
             }
-            Kit.Box(b, 0, 1.65f, -2.8f, 2.6f, 0.08f, 0.6f, second);
-            Kit.Box(b, 0, 1.31f, 2.3f, 1.1f, 0.06f, 0.6f, accent);
+            ShapeKit.Box(b, 0, 1.65f, -2.8f, 2.6f, 0.08f, 0.6f, second);
+            ShapeKit.Box(b, 0, 1.31f, 2.3f, 1.1f, 0.06f, 0.6f, accent);
         }
     }
 
@@ -342,25 +342,25 @@ public static class PlayerTankArt
         Color main = Palette.PlayerBlue, trim = Palette.PlayerCyan, accent = Palette.Yellow;
         Vector3[] wedge = [new(0, 0, 1.55f * k), new(0.95f * k, 0, 0.7f * k), new(1.0f * k, 0, -1.0f * k), new(-1.0f * k, 0, -1.0f * k), new(-0.95f * k, 0, 0.7f * k)];
         var h = s.TurretHeight;
-        Kit.PrismY(b, wedge, 0, h, main, topScale: 0.72f);
-        Kit.PrismY(b, Kit.Lift(wedge, 0, 0.55f), h, h + 0.06f, trim, topScale: 0.9f);
-        Kit.Box(b, 0, h * 0.55f, -1.0f * k - 0.03f, 1.4f * k, 0.12f, 0.06f, accent);
-        Kit.CylY(b, new Vector3(0.3f * k, h + 0.06f, -0.45f * k), 0.26f, 0.1f, 8, trim);
+        ShapeKit.PrismY(b, wedge, 0, h, main, topScale: 0.72f);
+        ShapeKit.PrismY(b, ShapeKit.Lift(wedge, 0, 0.55f), h, h + 0.06f, trim, topScale: 0.9f);
+        ShapeKit.Box(b, 0, h * 0.55f, -1.0f * k - 0.03f, 1.4f * k, 0.12f, 0.06f, accent);
+        ShapeKit.CylY(b, new Vector3(0.3f * k, h + 0.06f, -0.45f * k), 0.26f, 0.1f, 8, trim);
         if (tier >= 2)
         {
-            Kit.Box(b, -0.55f * k, h + 0.18f, -0.5f * k, 0.3f, 0.26f, 0.45f, trim);
-            Kit.Box(b, -0.55f * k, h + 0.2f, -0.5f * k + 0.24f, 0.2f, 0.14f, 0.04f, Palette.Glass);
+            ShapeKit.Box(b, -0.55f * k, h + 0.18f, -0.5f * k, 0.3f, 0.26f, 0.45f, trim);
+            ShapeKit.Box(b, -0.55f * k, h + 0.2f, -0.5f * k + 0.24f, 0.2f, 0.14f, 0.04f, Palette.Glass);
         }
         if (tier >= 3)
         {
             foreach (var x in Sides)
             {
-                Kit.Box(b, x * 1.3f, 0.45f, -0.2f, 0.45f, 0.5f, 1.3f, trim);
-                Kit.Box(b, x * 1.3f, 0.72f, -0.2f, 0.47f, 0.05f, 1.32f, accent);
+                ShapeKit.Box(b, x * 1.3f, 0.45f, -0.2f, 0.45f, 0.5f, 1.3f, trim);
+                ShapeKit.Box(b, x * 1.3f, 0.72f, -0.2f, 0.47f, 0.05f, 1.32f, accent);
                 for (var i = 0; i < 2; i++)
-                    Kit.Box(b, x * 1.3f, 0.35f + i * 0.22f, 0.48f, 0.16f, 0.16f, 0.08f, accent);
+                    ShapeKit.Box(b, x * 1.3f, 0.35f + i * 0.22f, 0.48f, 0.16f, 0.16f, 0.08f, accent);
             }
-            Kit.Box(b, 0.7f, h + 0.5f, -0.9f, 0.04f, 0.9f, 0.04f, Palette.Gunmetal);
+            ShapeKit.Box(b, 0.7f, h + 0.5f, -0.9f, 0.04f, 0.9f, 0.04f, Palette.Gunmetal);
         }
     }
 

@@ -60,10 +60,10 @@ public static class ProjectileArt
     public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>
     {
         var l = Look(kind);
-        b.AddCapsule(l.Radius, l.Length, 8, 4, Kit.Pose(Vector3.Zero, Kit.AlongZ), l.Core);
+        b.AddCapsule(l.Radius, l.Length, 8, 4, ShapeKit.Pose(Vector3.Zero, ShapeKit.AlongZ), l.Core);
         if (l.Fins)
             for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
-                b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), Kit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
+                b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), ShapeKit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
     });
 
     /// <summary>
@@ -75,7 +75,7 @@ public static class ProjectileArt
         var root = Parts.Node(kind == MissileKind.Guided ? "GuidedMissile" : "SkillMissile", parent);
         var scale = kind == MissileKind.Guided ? 1f : 2f;
         var model = Parts.Visual(ArtNames.Model, root, MissileMesh(kind), ArtMaterials.Body);
-        var flame = Parts.Visual("Flame", root, Kit.ExhaustMesh("MissileFlame" + kind, Palette.FlashOuter, 1.2f * scale, 0.2f * scale), ArtMaterials.Glow,
+        var flame = Parts.Visual("Flame", root, ShapeKit.ExhaustMesh("MissileFlame" + kind, Palette.FlashOuter, 1.2f * scale, 0.2f * scale), ArtMaterials.Glow,
             new Vector3(0, 0, -0.8f * scale));
         model.CastShadows = false;
         return new PropRig { Root = root, Model = model.Transform, Effects = [flame.SceneObject], Renderers = [model] };
@@ -85,11 +85,11 @@ public static class ProjectileArt
     {
         var s = kind == MissileKind.Guided ? 1f : 2f;
         var band = kind == MissileKind.Guided ? Palette.Teal : Palette.Yellow;
-        Kit.CylZ(b, Vector3.Zero, 0.16f * s, 1.3f * s, 8, Palette.OffWhite);
-        b.AddCone(0.16f * s, 0.4f * s, 8, Kit.Pose(new Vector3(0, 0, 0.85f * s), Kit.AlongZ), Palette.Yellow, smooth: true);
-        Kit.CylZ(b, new Vector3(0, 0, 0.3f * s), 0.165f * s, 0.18f * s, 8, band, smooth: true);
-        Kit.CylZ(b, new Vector3(0, 0, -0.68f * s), 0.13f * s, 0.1f * s, 8, Palette.Gunmetal, smooth: false);
+        ShapeKit.CylZ(b, Vector3.Zero, 0.16f * s, 1.3f * s, 8, Palette.OffWhite);
+        b.AddCone(0.16f * s, 0.4f * s, 8, ShapeKit.Pose(new Vector3(0, 0, 0.85f * s), ShapeKit.AlongZ), Palette.Yellow, smooth: true);
+        ShapeKit.CylZ(b, new Vector3(0, 0, 0.3f * s), 0.165f * s, 0.18f * s, 8, band, smooth: true);
+        ShapeKit.CylZ(b, new Vector3(0, 0, -0.68f * s), 0.13f * s, 0.1f * s, 8, Palette.Gunmetal, smooth: false);
         for (var i = 0; i < 2; i++)
-            b.AddBox(new Vector3(0.03f * s, 0.62f * s, 0.32f * s), Kit.Pose(new Vector3(0, 0, -0.5f * s), new Vector3(0, 0, 45 + i * 90)), band);
+            b.AddBox(new Vector3(0.03f * s, 0.62f * s, 0.32f * s), ShapeKit.Pose(new Vector3(0, 0, -0.5f * s), new Vector3(0, 0, 45 + i * 90)), band);
     });
 }

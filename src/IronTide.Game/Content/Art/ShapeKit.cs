@@ -1,50 +1,14 @@
 using System.Numerics;
-using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 
 namespace IronTide.Game.Content.Art;
-
-/// <summary>
-/// Process-wide cache of built meshes: every model asks for its parts by key, so all instances of one
-/// model (and every pool ring object) share the same mesh data and the backend uploads it once.
-/// </summary>
-public static class MeshCache
-{
-    private static readonly Dictionary<string, Mesh> Meshes = new(256);
-    private static readonly object Gate = new();
-
-    public static Mesh Get(string key, Func<Mesh> build)
-    {
-        lock (Gate)
-        {
-            if (Meshes.TryGetValue(key, out var m)) return m;
-            m = build();
-            Meshes[key] = m;
-            return m;
-        }
-    }
-
-    /// <summary>Builds (once) a mesh from a builder callback.</summary>
-    public static Mesh Get(string key, Action<MeshBuilder> build)
-        => Get(key, () =>
-        {
-            var b = new MeshBuilder();
-            build(b);
-            return b.ToMesh(key);
-        });
-
-    public static int Count
-    {
-        get { lock (Gate) return Meshes.Count; }
-    }
-}
 
 /// <summary>
 /// Low-poly modelling helpers on top of <see cref="MeshBuilder"/>: convex lofts and prisms that wind
 /// outwards whatever order their points come in, plus the recurring parts (tracks, wheels, barrels,
 /// flames). All sizes are world units; +Z is forward, +Y up, the ground is y = 0.
 /// </summary>
-internal static class Kit
+internal static class ShapeKit
 {
     public static Matrix4x4 At(Vector3 p) => Matrix4x4.CreateTranslation(p);
     public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
@@ -284,9 +248,9 @@ internal static class Kit
     public static Mesh ExhaustMesh(string key, Color outer, float length, float radius)
         => MeshCache.Get(key, b =>
         {
-            var back = Kit.Pose(new Vector3(0, 0, -length * 0.5f), new Vector3(-90, 0, 0));
+            var back = ShapeKit.Pose(new Vector3(0, 0, -length * 0.5f), new Vector3(-90, 0, 0));
             b.AddCone(radius, length, 8, back, outer, smooth: true);
-            var inner = Kit.Pose(new Vector3(0, 0, -length * 0.3f), new Vector3(-90, 0, 0));
+            var inner = ShapeKit.Pose(new Vector3(0, 0, -length * 0.3f), new Vector3(-90, 0, 0));
             b.AddCone(radius * 0.55f, length * 0.6f, 8, inner, Palette.FlashCore, smooth: true);
         });
 }

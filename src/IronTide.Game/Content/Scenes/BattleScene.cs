@@ -9,22 +9,8 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
-using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Scenes;
-
-/// <summary>Ring sizes of the battle's pool slots (tests and the benchmark ask for more).</summary>
-public sealed record BattleSetup
-{
-    public static readonly BattleSetup Default = new();
-
-    public int ShellRing { get; init; } = 60;
-    public int LightningRing { get; init; } = 40;
-    public int GuidedRing { get; init; } = 8;
-    public int SkillRing { get; init; } = 24;
-    public int DestructionRing { get; init; } = 6;
-    public int SpawnPoints { get; init; } = 12;
-}
 
 /// <summary>
 /// Battle scene 1: the ground, the main camera looking down at an angle (the tank's controller moves
@@ -105,47 +91,5 @@ public static class BattleScene
     {
         if (index >= pool.buffer.Length) Array.Resize(ref pool.buffer, index + 1);
         pool.buffer[index] = new Enemies.Buffer(template, size);
-    }
-}
-
-/// <summary>The low-health pulse over the whole screen while the battle scene lives.</summary>
-public class DeathFlashHolder : Behaviour
-{
-    private SceneObject? _overlay;
-
-    protected override void OnCreate()
-    {
-        var parent = UIManager.UIManagerScript?.UIParent ?? World.Ui.Root?.SceneObject;
-        if (parent == null) return;
-        _overlay = World.Instantiate(EffectTemplates.DeathFlashOverlay, parent.Transform);
-        _overlay.Transform.LocalPosition = new Vector3(0, 0, -40);
-        UiTools.SetLayer(_overlay, parent.Layer);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_overlay.IsAlive()) SceneObject.Destroy(_overlay);
-    }
-}
-
-/// <summary>
-/// Keeps the object tagged "specialEffect" under the UI root for as long as the battle scene lives, so
-/// screen-space battle effects have a parent; the UI root itself outlives the scene.
-/// </summary>
-public class SpecialEffectAnchor : Behaviour
-{
-    public SceneObject? effects;
-
-    protected override void OnCreate()
-    {
-        var root = World.Ui.Root;
-        effects = new SceneObject("SpecialEffect", root?.SceneObject) { Tag = "specialEffect", Layer = UiRoot.UiLayer };
-        UIManager.SpecialEffect = effects;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (UIManager.SpecialEffect == effects) UIManager.SpecialEffect = null;
-        if (effects.IsAlive()) SceneObject.Destroy(effects);
     }
 }

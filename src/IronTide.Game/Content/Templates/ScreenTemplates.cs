@@ -79,18 +79,3 @@ public static class ScreenTemplates
         return root;
     }
 }
-
-/// <summary>Keeps a label showing the player's gold.</summary>
-public class GoldLabel : Behaviour
-{
-    private UiLabel? _label;
-    private int _shown = int.MinValue;
-    protected override void OnCreate() => _label = GetComponent<UiLabel>();
-    protected override void OnFrame()
-    {
-        var gold = UserData.Instance.player_gold_num;
-        if (gold == _shown || _label == null) return;
-        _shown = gold;
-        _label.Text = gold.ToString();
-    }
-}

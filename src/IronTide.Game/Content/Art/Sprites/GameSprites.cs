@@ -1,10 +1,6 @@
 using IronTide.Engine.Painting;
-using SkiaSharp;
 
 namespace IronTide.Game.Content.Art.Sprites;
-
-/// <summary>One sprite of the game's atlas: its name, pixel size, painter and 9-slice borders.</summary>
-internal sealed record SpriteDef(string Name, int Width, int Height, Action<SKCanvas, int, int> Paint, SpriteBorder? Border = null, float PixelsPerUnit = GameSprites.Scale);
 
 /// <summary>
 /// The game's UI atlas, painted in code: generic panels, buttons, bars and icons in one navy-and-steel

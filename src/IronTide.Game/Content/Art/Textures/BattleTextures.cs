@@ -81,17 +81,17 @@ public static class BattleTextures
     // ------------------------------------------------------------------ where tiles are sampled
 
     /// <summary>Texture offset of shell tile <paramref name="index"/> (scale 0.25 × 0.125), as the shells set it.</summary>
-    public static Vector2 ShellTileOffset(int index) => Player.SheetMaterials.CellOffset(index, ShellColumns, ShellTileScale);
+    public static Vector2 ShellTileOffset(int index) => SheetMaterials.CellOffset(index, ShellColumns, ShellTileScale);
 
     public static readonly Vector2 ShellTileScale = new(0.25f, 0.125f);
 
     /// <summary>Texture offset of decal tile <paramref name="index"/> (scale 0.33 × 0.33), as the decal sets it.</summary>
-    public static Vector2 DecalTileOffset(int index) => Player.SheetMaterials.CellOffset(index, 3, DecalTileScale);
+    public static Vector2 DecalTileOffset(int index) => SheetMaterials.CellOffset(index, 3, DecalTileScale);
 
     public static readonly Vector2 DecalTileScale = new(0.33f, 0.33f);
 
     /// <summary>Texture offset of lightning frame <paramref name="index"/> (scale 1 × 1/6), as the strip sets it.</summary>
-    public static Vector2 LightningFrameOffset(int index) => Player.SheetMaterials.CellOffset(index, 1, LightningFrameScale);
+    public static Vector2 LightningFrameOffset(int index) => SheetMaterials.CellOffset(index, 1, LightningFrameScale);
 
     public static readonly Vector2 LightningFrameScale = new(1f, 1f / 6f);
 

@@ -1,0 +1,235 @@
+using System.Numerics;
+using IronTide.Engine.Platform;
+using Raylib_cs;
+using EngineMesh = IronTide.Engine.Rendering.Mesh;
+using EngineTexture = IronTide.Engine.Rendering.Texture;
+
+namespace IronTide.Desktop.Rendering;
+
+/// <summary>
+/// Uploads meshes and textures on first use and again when their Version changes, and frees the GPU
+/// side of those the game has let go of (checked every few seconds, not every frame).
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    /// <summary>Instance attributes (model matrix columns, tint, flash, uv transform) start here.</summary>
+    public const uint FirstInstanceLocation = 8;
+    public const int InstanceLocations = 7;
+
+    private readonly List<GpuMesh> _meshes = new(256);
+    private readonly List<GpuTexture> _textures = new(128);
+    private readonly HashSet<string> _reported = new();
+    private int _nextMeshSerial = 1;
+    private int _nextTextureSerial = 1;
+    private long _sweepCountdown = 600;
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    /// <summary>The GPU mesh for a mesh, or null when it has nothing to draw.</summary>
+    public GpuMesh? Get(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh(mesh);
+            mesh.BackendHandle = gpu;
+            _meshes.Add(gpu);
+        }
+        if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        return gpu.Uploaded ? gpu : null;
+    }
+
+    public GpuTexture Get(EngineTexture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture(texture);
+            texture.BackendHandle = gpu;
+            _textures.Add(gpu);
+        }
+        if (gpu.Version != texture.Version || gpu.Filter != texture.Filter || gpu.Repeat != texture.Repeat) Upload(texture, gpu);
+        return gpu;
+    }
+
+    /// <summary>Call once a frame.</summary>
+    public void Tick()
+    {
+        if (--_sweepCountdown > 0) return;
+        _sweepCountdown = 600;
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var m = _meshes[i];
+            if (m.Owner.TryGetTarget(out _)) continue;
+            Release(m);
+            _meshes.RemoveAt(i);
+        }
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (t.Owner.TryGetTarget(out _)) continue;
+            if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes)
+        {
+            Release(m);
+            if (m.Owner.TryGetTarget(out var owner) && owner.BackendHandle == m) owner.BackendHandle = null;
+        }
+        foreach (var t in _textures)
+        {
+            if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
+            if (t.Owner.TryGetTarget(out var owner) && owner.BackendHandle == t) owner.BackendHandle = null;
+        }
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static void Release(GpuMesh m)
+    {
+        if (!m.Uploaded) return;
+        Raylib.UnloadMesh(m.Handle);
+        m.Handle = default;
+        m.Uploaded = false;
+    }
+
+    private void ReportOnce(string key, string message)
+    {
+        if (_reported.Add(key)) Log.Warn(message);
+    }
+
+    // ------------------------------------------------------------------ meshes
+
+    private unsafe void Upload(EngineMesh mesh, GpuMesh gpu)
+    {
+        Release(gpu);
+        gpu.Version = mesh.Version;
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var triCount = tris.Length / 3;
+        if (verts.Length == 0 || triCount == 0) return;
+        for (var i = 0; i < triCount * 3; i++)
+        {
+            if ((uint)tris[i] < (uint)verts.Length) continue;
+            ReportOnce("mesh-index:" + mesh.Name, $"mesh \"{mesh.Name}\" has triangle index {tris[i]} outside its {verts.Length} vertices; it is not drawn");
+            return;
+        }
+        var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : ComputeNormals(verts, tris, triCount);
+        var uvs = mesh.Uvs.Length == verts.Length ? mesh.Uvs : null;
+        var colors = mesh.Colors != null && mesh.Colors.Length == verts.Length ? mesh.Colors : null;
+
+        // raylib indexes with 16 bits; bigger meshes are drawn unindexed.
+        var indexed = verts.Length <= ushort.MaxValue;
+        var n = indexed ? verts.Length : triCount * 3;
+        var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triCount };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        if (indexed) rm.Indices = (ushort*)Raylib.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
+
+        for (var i = 0; i < n; i++)
+        {
+            var src = indexed ? i : tris[i];
+            var p = verts[src];
+            var nn = normals[src];
+            var uv = uvs != null ? uvs[src] : Vector2.Zero;
+            rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+            rm.Normals[i * 3] = nn.X; rm.Normals[i * 3 + 1] = nn.Y; rm.Normals[i * 3 + 2] = nn.Z;
+            rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y;
+            var c = colors != null ? colors[src] : IronTide.Engine.Rendering.Color.White;
+            rm.Colors[i * 4] = ToByte(c.R); rm.Colors[i * 4 + 1] = ToByte(c.G);
+            rm.Colors[i * 4 + 2] = ToByte(c.B); rm.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)tris[i];
+
+        Raylib.UploadMesh(ref rm, false);
+        // The GPU has its copy; drop ours (UnloadMesh later frees whatever is still set).
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
+        if (rm.Indices != null) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
+
+        // Per-instance attributes: enabled once per VAO; their pointers are set for each batch.
+        Rlgl.EnableVertexArray(rm.VaoId);
+        for (uint k = 0; k < InstanceLocations; k++)
+        {
+            Rlgl.EnableVertexAttribute(FirstInstanceLocation + k);
+            Rlgl.SetVertexAttributeDivisor(FirstInstanceLocation + k, 1);
+        }
+        Rlgl.DisableVertexArray();
+
+        gpu.Handle = rm;
+        gpu.Indexed = indexed;
+        gpu.ElementCount = triCount * 3;
+        gpu.Serial = _nextMeshSerial++ & 0xFFFFF;
+        gpu.Uploaded = true;
+    }
+
+    private static Vector3[] ComputeNormals(Vector3[] verts, int[] tris, int triCount)
+    {
+        var normals = new Vector3[verts.Length];
+        for (var t = 0; t < triCount; t++)
+        {
+            int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
+            // Area-weighted face normal, outward for clockwise-wound front faces.
+            var fn = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            normals[a] += fn; normals[b] += fn; normals[c] += fn;
+        }
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var l = normals[i].Length();
+            normals[i] = l > 1e-12f ? normals[i] / l : Vector3.UnitY;
+        }
+        return normals;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // ---------------------------------------------------------------- textures
+
+    private unsafe void Upload(EngineTexture texture, GpuTexture gpu)
+    {
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        var mipmapped = texture.Filter && texture.Repeat;
+        var sameSize = gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (sameSize) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
+            else
+            {
+                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+                gpu.Serial = _nextTextureSerial++ & 0xFFFFF;
+                if (gpu.Serial == 0) gpu.Serial = _nextTextureSerial++;
+            }
+        }
+        if (gpu.Id == 0)
+        {
+            ReportOnce("tex:" + texture.Name, $"texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be uploaded");
+            gpu.Version = texture.Version;
+            return;
+        }
+        if (mipmapped)
+        {
+            var mips = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, format, &mips);
+        }
+        var mag = texture.Filter ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
+        var min = mipmapped ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : mag;
+        var wrap = texture.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, mag);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
+        gpu.Filter = texture.Filter;
+        gpu.Repeat = texture.Repeat;
+        gpu.Version = texture.Version;
+    }
+}

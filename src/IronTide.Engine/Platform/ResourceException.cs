@@ -1,0 +1,3 @@
+namespace IronTide.Engine.Platform;
+
+public sealed class ResourceException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,7 @@
+namespace IronTide.Engine.Timing;
+
+/// <summary>Waits seconds of game time; reusable.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

@@ -1,0 +1,6 @@
+namespace IronTide.Engine.Timing;
+
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

@@ -1,0 +1,3 @@
+namespace IronTide.Game.Ads;
+
+public sealed class FacebookADHelper : PlaceholderAdHelper;

@@ -1,0 +1,3 @@
+namespace IronTide.Game.Ads.Sim;
+
+public sealed class InitializationStatus;

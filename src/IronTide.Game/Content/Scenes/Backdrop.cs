@@ -1,0 +1,53 @@
+using System.Numerics;
+using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
+
+namespace IronTide.Game.Content.Scenes;
+
+/// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>
+public static class Backdrop
+{
+    public static void Build(World world)
+    {
+        world.Graphics.Ambient = new Color(0.36f, 0.38f, 0.46f);
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 42f;
+        camera.FarClip = 300f;
+        camera.CullingMask = ~(1 << UiRoot.UiLayer);
+        camera.Background = new Color(0.1f, 0.13f, 0.2f);
+        cam.AddComponent<CameraDrift>();
+        var sun = new SceneObject("Directional Light");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.EulerAngles = new Vector3(40, -40, 0);
+        Ground(Vector3.Zero, 200f);
+        var rng = new Random(7);
+        for (var i = 0; i < 6; i++)
+        {
+            var angle = i * MathF.Tau / 6f + 0.4f;
+            var r = 14f + (float)rng.NextDouble() * 16f;
+            var tank = BackdropArt.Tank(i);
+            tank.Transform.Position = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+            tank.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
+            tank.AddComponent<IdleTank>().phase = (float)rng.NextDouble() * 10f;
+        }
+        for (var i = 0; i < 14; i++)
+        {
+            var prop = BackdropArt.Prop(i);
+            var angle = (float)rng.NextDouble() * MathF.Tau;
+            var r = 10f + (float)rng.NextDouble() * 45f;
+            prop.Transform.Position = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+            prop.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
+        }
+    }
+
+    /// <summary>The battlefield ground.</summary>
+    public static SceneObject Ground(Vector3 center, float size)
+    {
+        var o = BackdropArt.Ground();
+        o.Transform.Position = center;
+        _ = size;
+        return o;
+    }
+}

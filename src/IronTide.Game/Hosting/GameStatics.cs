@@ -1,0 +1,38 @@
+using IronTide.Game.Ads;
+using IronTide.Game.Player;
+using IronTide.Game.Progress;
+using IronTide.Game.Screens;
+using IronTide.Game.Shell;
+
+namespace IronTide.Game.Hosting;
+
+/// <summary>One path that returns every static of the game to its start value.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        ProgressStatics.ResetStatics();
+        UIManager.ResetStatics();
+        PlayerManager.ResetStatics();
+        GameLevel.ResetStatics();
+        AdManager.ResetStatics();
+        Enemies.ObjectBuffer.ResetStatics();
+        Effects.DispHP.ResetStatics();
+        Shops.ShopLinks.ResetStatics();
+        Enemies.NPCManager.ResetStatics();
+        Lang.ResetStatics();
+        GameSettings.ResetStatics();
+        BattleStats.ResetStatics();
+        Enemies.SpecialEffect.ResetStatics();
+        PracticeMode.Active = false;
+        PracticeMode.Stress = false;
+        Enemies.DamageNumbers.ResetStatics();
+        Effects.ScreenShake.ResetStatics();
+        Effects.HitStop.ResetStatics();
+        Effects.EffectsHooks.UseDefaults();
+        Effects.FxView.ResetStatics();
+        GameSetting.ResetStatics();
+        HudKeepOut.ResetStatics();
+        Content.Templates.EffectTemplates.ResetStatics();
+    }
+}

@@ -1,0 +1,3 @@
+namespace IronTide.Game.Shell;
+
+public class GameHelp : MenuPage { }

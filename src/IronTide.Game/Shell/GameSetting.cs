@@ -1,0 +1,120 @@
+using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Ui;
+using IronTide.Game.Progress;
+
+namespace IronTide.Game.Shell;
+
+/// <summary>
+/// The settings page: language, the two volume sliders (0 sound, 1 music) and the display and battle
+/// options, each taking effect at once and kept in the preferences; the volumes reach the save file when
+/// the page closes. Opened from the main menu it returns there; over the pause screen it returns to it.
+/// </summary>
+public class GameSetting : Behaviour
+{
+    public UiSlider?[] slider = new UiSlider?[2];
+    /// <summary>The value shown on each option button, by the button's name.</summary>
+    public readonly Dictionary<string, UiLabel> values = new();
+    /// <summary>Shown while the chosen multisampling waits for a restart.</summary>
+    /// <summary>False when opened over the pause screen: closing then leaves the pause screen as it is.</summary>
+    public bool returnToMenu = true;
+
+    /// <summary>The frame in which a settings page last closed (the page below ignores that frame's back key).</summary>
+    public static long ClosedFrame { get; private set; } = -1;
+
+    internal static void ResetStatics() => ClosedFrame = -1;
+
+    public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
+        VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", ScreenShakeButton = "ScreenShake",
+        DamageNumbersButton = "DamageNumbers";
+
+    protected override void OnCreate()
+    {
+        ShowValues();
+        if (slider[0] != null) slider[0]!.OnChange += SoundChange;
+        if (slider[1] != null) slider[1]!.OnChange += MusicChange;
+        Lang.Changed += Refresh;
+    }
+
+    protected override void OnFirstFrame() => ShowValues();
+
+    protected override void OnDestroyed() => Lang.Changed -= Refresh;
+
+    private void ShowValues()
+    {
+        var s = UserData.Instance.user_setting;
+        if (slider[0] != null) slider[0]!.Value = s.sound_volume;
+        if (slider[1] != null) slider[1]!.Value = s.music_volume;
+        Refresh();
+    }
+
+    public void SoundChange(float val) => UIManager.UIManagerScript?.SoundChange(val);
+
+    public void MusicChange(float val) => UIManager.UIManagerScript?.MusicChange(val);
+
+    public void ButtonMessage(SceneObject obj)
+    {
+        switch (obj.Name)
+        {
+            case "Close": Close(); return;
+            case LanguageButton: Lang.Choose(Lang.IsChinese ? Lang.English : Lang.Chinese); break;
+            case WindowModeButton: GameSettings.Fullscreen = !GameSettings.Fullscreen; break;
+            case WindowSizeButton: GameSettings.WindowSize = Next(GameSettings.WindowSizes, GameSettings.WindowSize); break;
+            case VSyncButton: GameSettings.VSync = !GameSettings.VSync; break;
+            case FrameCapButton: GameSettings.FrameCap = Next(GameSettings.FrameCaps, GameSettings.FrameCap); break;
+            case MsaaButton: GameSettings.Msaa = Next(GameSettings.MsaaModes, GameSettings.Msaa); break;
+            case ScreenShakeButton: GameSettings.ScreenShake = !GameSettings.ScreenShake; break;
+            case DamageNumbersButton: GameSettings.DamageNumbers = !GameSettings.DamageNumbers; break;
+            default: return;
+        }
+        Refresh();
+    }
+
+    private static T Next<T>(T[] choices, T current)
+    {
+        var i = Array.IndexOf(choices, current);
+        return choices[(i + 1) % choices.Length];
+    }
+
+    /// <summary>Writes every option's current value on its button.</summary>
+    public void Refresh()
+    {
+        Show(LanguageButton, Lang.IsChinese ? "中文" : "English");
+        Show(WindowModeButton, GameSettings.Fullscreen ? Lang.T("全屏", "Full screen") : Lang.T("窗口", "Windowed"));
+        var (w, h) = GameSettings.WindowSize;
+        Show(WindowSizeButton, $"{w} × {h}");
+        Show(VSyncButton, OnOff(GameSettings.VSync));
+        var cap = GameSettings.FrameCap;
+        Show(FrameCapButton, cap > 0 ? cap + " FPS" : Lang.T("不限", "No cap"));
+        Show(MsaaButton, GameSettings.Msaa switch
+        {
+            GameSettings.MsaaOn => Lang.T("开 (4×)", "On (4×)"),
+            GameSettings.MsaaOff => Lang.T("关", "Off"),
+            _ => Lang.T("自动", "Auto"),
+        });
+        Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
+        Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
+    }
+
+    private static string OnOff(bool on) => on ? Lang.T("开", "On") : Lang.T("关", "Off");
+
+    private void Show(string button, string text)
+    {
+        if (values.TryGetValue(button, out var label)) label.Text = text;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+    }
+
+    public void Close()
+    {
+        if (SceneObject.IsDestroyed) return;
+        ClosedFrame = World.Clock.FrameCount;
+        GameData.Instance.WriteUserData();
+        UIManager.SaveData();
+        SceneObject.Destroy(SceneObject);
+        if (returnToMenu) UIManager.UIManagerScript!.ShowGameMenu();
+    }
+}
