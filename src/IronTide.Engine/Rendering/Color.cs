@@ -1,5 +1,4 @@
 using System.Numerics;
-using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Rendering;
 
@@ -36,15 +35,4 @@ public struct Color(float r, float g, float b, float a = 1f) : IEquatable<Color>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
     public override readonly string ToString() => $"({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
-}
-
-/// <summary>One mesh draw: a mesh, its material and its row-vector world matrix.</summary>
-public struct MeshDraw
-{
-    public Mesh Mesh;
-    public Material Material;
-    public Matrix4x4 World;
-    public int Layer;
-    /// <summary>The scene object the draw came from (null for draws a backend adds itself).</summary>
-    public SceneObject? Object;
 }
