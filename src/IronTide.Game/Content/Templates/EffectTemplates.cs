@@ -292,9 +292,7 @@ public static class EffectTemplates
     internal static Mesh BillboardMesh(Texture texture)
     {
         if (!Billboards.TryGetValue(texture, out var mesh))
-            Billboards[texture] = mesh = MeshCache.Get("FxBillboard_" + texture.Name, b =>
-                b.AddSprite(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
-                    SpriteOutline.Octagon(texture)));
+            Billboards[texture] = mesh = Sprite("FxBillboard_", texture, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0));
         return mesh;
     }
 
@@ -302,11 +300,13 @@ public static class EffectTemplates
     internal static Mesh FlatSpriteMesh(Texture texture)
     {
         if (!FlatSprites.TryGetValue(texture, out var mesh))
-            FlatSprites[texture] = mesh = MeshCache.Get("FxFlatSprite_" + texture.Name, b =>
-                b.AddSprite(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
-                    SpriteOutline.Octagon(texture)));
+            FlatSprites[texture] = mesh = Sprite("FxFlatSprite_", texture, new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
         return mesh;
     }
+
+    // Apart from the lookups, so that only a miss makes the builder's closure.
+    private static Mesh Sprite(string prefix, Texture texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+        MeshCache.Get(prefix + texture.Name, m => m.AddSprite(a, b, c, d, SpriteOutline.Octagon(texture)));
 
     private static readonly Dictionary<Texture, Mesh> Billboards = new(), FlatSprites = new();
 
