@@ -271,8 +271,8 @@ public sealed class SmokeTests : IDisposable
     {
         var values = new List<double>();
         for (var y = 0; y < b.Height; y += 8)
-        for (var x = 0; x < b.Width; x += 8)
-            values.Add(Luma(b.GetPixel(x, y)));
+            for (var x = 0; x < b.Width; x += 8)
+                values.Add(Luma(b.GetPixel(x, y)));
         var mean = values.Average();
         return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
     }

@@ -262,20 +262,20 @@ internal sealed class GfxSelfTest
     {
         var tex = new Texture("selftest checker", 64, 64) { Repeat = true };
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-        {
-            var on = ((x / 8) + (y / 8)) % 2 == 0;
-            var i = (y * 64 + x) * 4;
-            byte g = on ? (byte)235 : (byte)150;
-            tex.Pixels[i] = g; tex.Pixels[i + 1] = g; tex.Pixels[i + 2] = g; tex.Pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < 64; x++)
+            {
+                var on = ((x / 8) + (y / 8)) % 2 == 0;
+                var i = (y * 64 + x) * 4;
+                byte g = on ? (byte)235 : (byte)150;
+                tex.Pixels[i] = g; tex.Pixels[i + 1] = g; tex.Pixels[i + 2] = g; tex.Pixels[i + 3] = 255;
+            }
         // A red mark in the top-left tile shows which way up the texture lands.
         for (var y = 1; y < 7; y++)
-        for (var x = 1; x < 7; x++)
-        {
-            var i = (y * 64 + x) * 4;
-            tex.Pixels[i] = 220; tex.Pixels[i + 1] = 40; tex.Pixels[i + 2] = 40;
-        }
+            for (var x = 1; x < 7; x++)
+            {
+                var i = (y * 64 + x) * 4;
+                tex.Pixels[i] = 220; tex.Pixels[i + 1] = 40; tex.Pixels[i + 2] = 40;
+            }
         tex.MarkChanged();
         return tex;
     }

@@ -195,7 +195,13 @@ public static class Synth
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("empty note name");
         var semitone = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new ArgumentException($"bad note name {name}"),
         };
         var i = 1;

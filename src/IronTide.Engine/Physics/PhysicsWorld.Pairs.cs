@@ -80,19 +80,19 @@ public sealed partial class PhysicsWorld
             if (p.Cx1 > x1) x1 = p.Cx1;
             if (p.Cz1 > z1) z1 = p.Cz1;
             for (var cz = p.Cz0; cz <= p.Cz1; cz++)
-            for (var cx = p.Cx0; cx <= p.Cx1; cx++)
-            {
-                if (_entryCount == _unsorted.Length)
+                for (var cx = p.Cx0; cx <= p.Cx1; cx++)
                 {
-                    Array.Resize(ref _unsorted, _entryCount * 2);
-                    _entries = new Entry[_unsorted.Length];
-                    _entryBucket = new int[_unsorted.Length];
+                    if (_entryCount == _unsorted.Length)
+                    {
+                        Array.Resize(ref _unsorted, _entryCount * 2);
+                        _entries = new Entry[_unsorted.Length];
+                        _entryBucket = new int[_unsorted.Length];
+                    }
+                    ref var en = ref _unsorted[_entryCount++];
+                    en.Slot = i;
+                    en.Cx = cx;
+                    en.Cz = cz;
                 }
-                ref var en = ref _unsorted[_entryCount++];
-                en.Slot = i;
-                en.Cx = cx;
-                en.Cz = cz;
-            }
         }
         _gridBuilt = true;
         _gridRegistryVersion = _registryVersion;

@@ -164,12 +164,12 @@ public class UiSprite : UiWidget
         // v runs down from the sprite's top row: ys[0] (bottom) is the largest v.
         Span<float> vs = [s.UvMax.Y, s.UvMax.Y - bb / th, s.UvMin.Y + bt / th, s.UvMin.Y];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            if (i == 1 && j == 1 && !fillCenter) continue;
-            b.AddQuad(s.Page, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
-                new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !fillCenter) continue;
+                b.AddQuad(s.Page, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+            }
     }
 
     internal static void EmitFilled(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, UiFillDirection dir, float amount, bool invert, bool flipX)
@@ -180,19 +180,19 @@ public class UiSprite : UiWidget
         switch (dir)
         {
             case UiFillDirection.Horizontal:
-            {
-                var w = r.Width * amount;
-                var sub = invert ? new UiRect(r.XMax - w, r.YMin, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMin + w, r.YMax);
-                map.Add(b, sub, color);
-                break;
-            }
+                {
+                    var w = r.Width * amount;
+                    var sub = invert ? new UiRect(r.XMax - w, r.YMin, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMin + w, r.YMax);
+                    map.Add(b, sub, color);
+                    break;
+                }
             case UiFillDirection.Vertical:
-            {
-                var h = r.Height * amount;
-                var sub = invert ? new UiRect(r.XMin, r.YMax - h, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMax, r.YMin + h);
-                map.Add(b, sub, color);
-                break;
-            }
+                {
+                    var h = r.Height * amount;
+                    var sub = invert ? new UiRect(r.XMin, r.YMax - h, r.XMax, r.YMax) : new UiRect(r.XMin, r.YMin, r.XMax, r.YMin + h);
+                    map.Add(b, sub, color);
+                    break;
+                }
             default:
                 EmitRadial(b, map, r, color, amount, invert);
                 break;

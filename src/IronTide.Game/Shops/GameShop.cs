@@ -1,8 +1,8 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
-using IronTide.Game.Progress;
 using IronTide.Game.Player;
+using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Shops;

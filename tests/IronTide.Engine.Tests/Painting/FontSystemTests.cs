@@ -34,8 +34,8 @@ public class FontSystemTests
         var y0 = (int)(g.UvMin.Y * page.Height);
         var ink = 0;
         for (var y = 0; y < g.Height; y++)
-        for (var x = 0; x < g.Width; x++)
-            if (page.Pixels[((y0 + y) * page.Width + x0 + x) * 4 + 3] > 128) ink++;
+            for (var x = 0; x < g.Width; x++)
+                if (page.Pixels[((y0 + y) * page.Width + x0 + x) * 4 + 3] > 128) ink++;
         Assert.True(ink > 40, $"only {ink} inked pixels");
         Assert.True(Font.GetGlyph(' ', 30).IsEmpty);
     }

@@ -45,12 +45,12 @@ public class SpriteAtlasTests
         // No two sprites of a page overlap.
         var all = atlas.Names.Select(atlas.Get).ToList();
         foreach (var a in all)
-        foreach (var b in all)
-        {
-            if (a == b || a.Page != b.Page) continue;
-            var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-            Assert.False(overlap, $"{a} overlaps {b}");
-        }
+            foreach (var b in all)
+            {
+                if (a == b || a.Page != b.Page) continue;
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"{a} overlaps {b}");
+            }
     }
 
     [Fact]

@@ -107,7 +107,8 @@ public sealed class EventBusTests : IDisposable
                         total++;
                     });
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             producers[t].Start();
         }
         start.Set();

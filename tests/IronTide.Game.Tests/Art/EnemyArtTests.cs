@@ -93,12 +93,12 @@ public sealed class EnemyArtTests
         // Teal and cyan (hue 160-200) is the player's colour: at least a fifth of each player tank,
         // next to nothing on any enemy.
         for (var m = 0; m < PlayerTankArt.ModelCount; m++)
-        for (var t = 0; t < PlayerTankArt.TierCount; t++)
-        {
-            var p = PlayerTankArt.Build(m, t);
-            var share = Measure.HueShare(Measure.Renderers(p.Root), 160, 200);
-            Assert.True(share > 0.2f, $"player {m} tier {t}: teal share {share}");
-        }
+            for (var t = 0; t < PlayerTankArt.TierCount; t++)
+            {
+                var p = PlayerTankArt.Build(m, t);
+                var share = Measure.HueShare(Measure.Renderers(p.Root), 160, 200);
+                Assert.True(share > 0.2f, $"player {m} tier {t}: teal share {share}");
+            }
         var signatures = new List<(int Kind, Vector3 Color, Vector3 Size)>();
         foreach (var kind in EnemyArt.Kinds)
         {
@@ -111,14 +111,14 @@ public sealed class EnemyArtTests
         }
         // No two kinds share both their colouring and their size.
         for (var i = 0; i < signatures.Count; i++)
-        for (var j = i + 1; j < signatures.Count; j++)
-        {
-            var a = signatures[i];
-            var b = signatures[j];
-            var colour = Vector3.Distance(a.Color, b.Color);
-            var size = Vector3.Distance(a.Size, b.Size) / MathF.Max(a.Size.Length(), b.Size.Length());
-            Assert.True(colour > 0.06f || size > 0.15f, $"kinds {a.Kind} and {b.Kind} look alike (colour {colour:0.000}, size {size:0.000})");
-        }
+            for (var j = i + 1; j < signatures.Count; j++)
+            {
+                var a = signatures[i];
+                var b = signatures[j];
+                var colour = Vector3.Distance(a.Color, b.Color);
+                var size = Vector3.Distance(a.Size, b.Size) / MathF.Max(a.Size.Length(), b.Size.Length());
+                Assert.True(colour > 0.06f || size > 0.15f, $"kinds {a.Kind} and {b.Kind} look alike (colour {colour:0.000}, size {size:0.000})");
+            }
     }
 
     [Fact]

@@ -220,17 +220,17 @@ public sealed class PlayerTankContrastTests
         {
             var g = GroundColour(ground);
             for (var m = 0; m < PlayerTankArt.ModelCount; m++)
-            for (var t = 0; t < PlayerTankArt.TierCount; t++)
-            {
-                var rig = PlayerTankArt.Build(m, t);
-                // The tank's paint (not its dark tracks and guns, which every tank shares) differs clearly from the ground.
-                var paint = Measure.Renderers(rig.Root);
-                var share = Measure.ShareWhere(paint, c => Measure.DeltaE(c, g) >= 30f || DarkNeutral(c))
-                    - Measure.ShareWhere(paint, DarkNeutral);
-                share /= 1f - Measure.ShareWhere(paint, DarkNeutral);
-                report.Add($"ground {ground} player {m} tier {t}: {share:0.00}");
-                worst = MathF.Min(worst, share);
-            }
+                for (var t = 0; t < PlayerTankArt.TierCount; t++)
+                {
+                    var rig = PlayerTankArt.Build(m, t);
+                    // The tank's paint (not its dark tracks and guns, which every tank shares) differs clearly from the ground.
+                    var paint = Measure.Renderers(rig.Root);
+                    var share = Measure.ShareWhere(paint, c => Measure.DeltaE(c, g) >= 30f || DarkNeutral(c))
+                        - Measure.ShareWhere(paint, DarkNeutral);
+                    share /= 1f - Measure.ShareWhere(paint, DarkNeutral);
+                    report.Add($"ground {ground} player {m} tier {t}: {share:0.00}");
+                    worst = MathF.Min(worst, share);
+                }
             // The shield is blended over the ground: its rim must change the ground's colour visibly.
             var shield = ArtMaterials.Shield;
             Assert.False(shield.Additive && Measure.Lab(g).X > 85f, "an additive shield vanishes on a white ground");

@@ -114,24 +114,24 @@ internal sealed class PreviewRaster
         int y1 = Math.Min(_h - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
         float ia = 1 / a.W, ib = 1 / b.W, ic = 1 / c.W;
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            var w0 = ((pb.X - px) * (pc.Y - py) - (pc.X - px) * (pb.Y - py)) / area;
-            var w1 = ((pc.X - px) * (pa.Y - py) - (pa.X - px) * (pc.Y - py)) / area;
-            var w2 = 1 - w0 - w1;
-            if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-            var z = w0 * pa.Z + w1 * pb.Z + w2 * pc.Z;
-            var idx = (_h - 1 - y) * _w + x;
-            if (z >= _depth[idx]) continue;
-            var pw = w0 * ia + w1 * ib + w2 * ic;
-            var col = (ca * (w0 * ia) + cb * (w1 * ib) + cc * (w2 * ic)) / pw;
-            var rgb = new Vector3(col.X, col.Y, col.Z);
-            if (!blend) { _color[idx] = rgb; _depth[idx] = z; }
-            else if (mat.Additive) _color[idx] += rgb * col.W;
-            else _color[idx] = Vector3.Lerp(_color[idx], rgb, Math.Clamp(col.W, 0, 1));
-            covered[idx] = true;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                var w0 = ((pb.X - px) * (pc.Y - py) - (pc.X - px) * (pb.Y - py)) / area;
+                var w1 = ((pc.X - px) * (pa.Y - py) - (pa.X - px) * (pc.Y - py)) / area;
+                var w2 = 1 - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                var z = w0 * pa.Z + w1 * pb.Z + w2 * pc.Z;
+                var idx = (_h - 1 - y) * _w + x;
+                if (z >= _depth[idx]) continue;
+                var pw = w0 * ia + w1 * ib + w2 * ic;
+                var col = (ca * (w0 * ia) + cb * (w1 * ib) + cc * (w2 * ic)) / pw;
+                var rgb = new Vector3(col.X, col.Y, col.Z);
+                if (!blend) { _color[idx] = rgb; _depth[idx] = z; }
+                else if (mat.Additive) _color[idx] += rgb * col.W;
+                else _color[idx] = Vector3.Lerp(_color[idx], rgb, Math.Clamp(col.W, 0, 1));
+                covered[idx] = true;
+            }
     }
 
     // Pixel x, pixel y (up from the bottom) and NDC depth.
@@ -145,19 +145,19 @@ internal sealed class PreviewRaster
     public void Blit(PreviewRaster src, int ox, int oy)
     {
         for (var y = 0; y < src._h && oy + y < _h; y++)
-        for (var x = 0; x < src._w && ox + x < _w; x++)
-            _color[(oy + y) * _w + ox + x] = src._color[y * src._w + x];
+            for (var x = 0; x < src._w && ox + x < _w; x++)
+                _color[(oy + y) * _w + ox + x] = src._color[y * src._w + x];
     }
 
     public void SavePng(string path)
     {
         using var bmp = new SKBitmap(_w, _h, SKColorType.Rgba8888, SKAlphaType.Premul);
         for (var y = 0; y < _h; y++)
-        for (var x = 0; x < _w; x++)
-        {
-            var c = _color[y * _w + x];
-            bmp.SetPixel(x, y, new SKColor(B(c.X), B(c.Y), B(c.Z)));
-        }
+            for (var x = 0; x < _w; x++)
+            {
+                var c = _color[y * _w + x];
+                bmp.SetPixel(x, y, new SKColor(B(c.X), B(c.Y), B(c.Z)));
+            }
         using var img = SKImage.FromBitmap(bmp);
         using var data = img.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(path, data.ToArray());

@@ -31,12 +31,12 @@ public sealed class PropArtTests
         }
         Assert.Equal(kinds.Length, meshes.Count);
         for (var i = 0; i < hues.Count; i++)
-        for (var j = i + 1; j < hues.Count; j++)
-        {
-            var d = MathF.Abs(hues[i] - hues[j]);
-            d = MathF.Min(d, 360 - d);
-            Assert.True(d > 10f, $"{kinds[i]} and {kinds[j]} have nearly the same hue ({hues[i]:0} vs {hues[j]:0})");
-        }
+            for (var j = i + 1; j < hues.Count; j++)
+            {
+                var d = MathF.Abs(hues[i] - hues[j]);
+                d = MathF.Min(d, 360 - d);
+                Assert.True(d > 10f, $"{kinds[i]} and {kinds[j]} have nearly the same hue ({hues[i]:0} vs {hues[j]:0})");
+            }
     }
 
     [Fact]

@@ -3,8 +3,8 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Templates;
-using IronTide.Game.Enemies;
 using IronTide.Game.Effects;
+using IronTide.Game.Enemies;
 
 namespace IronTide.Game.Tests.Effects;
 

@@ -12,12 +12,12 @@ public sealed class TextureTests
     {
         int painted = 0, edge = 0;
         for (var y = r.Y; y < r.Y + r.H; y++)
-        for (var x = r.X; x < r.X + r.W; x++)
-        {
-            var a = Alpha(t, x, y);
-            if (a > 40) painted++;
-            if (x == r.X || y == r.Y || x == r.X + r.W - 1 || y == r.Y + r.H - 1) edge = Math.Max(edge, a);
-        }
+            for (var x = r.X; x < r.X + r.W; x++)
+            {
+                var a = Alpha(t, x, y);
+                if (a > 40) painted++;
+                if (x == r.X || y == r.Y || x == r.X + r.W - 1 || y == r.Y + r.H - 1) edge = Math.Max(edge, a);
+            }
         return (painted, edge);
     }
 
@@ -38,7 +38,7 @@ public sealed class TextureTests
             Assert.True(painted > r.W * r.H / 30, $"tile {i} is nearly empty");
             Assert.True(edge < 16, $"tile {i} touches its border (alpha {edge})");
             for (var y = r.Y; y < r.Y + r.H; y++)
-            for (var x = r.X; x < r.X + r.W; x++) covered[y * t.Width + x] = true;
+                for (var x = r.X; x < r.X + r.W; x++) covered[y * t.Width + x] = true;
         }
         // Nothing is painted where no offset looks.
         for (var i = 0; i < covered.Length; i++)

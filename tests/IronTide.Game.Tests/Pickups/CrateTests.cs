@@ -1,9 +1,9 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
+using IronTide.Game.Effects;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
-using IronTide.Game.Effects;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Player;
 

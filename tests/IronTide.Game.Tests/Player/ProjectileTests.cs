@@ -175,13 +175,13 @@ public sealed class ProjectileTests : IDisposable
         var sum = Vector3.Zero;
         var weight = 0f;
         for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-        {
-            var i = (y * t.Width + x) * 4;
-            var a = t.Pixels[i + 3] / 255f;
-            sum += new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) * a;
-            weight += a;
-        }
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var i = (y * t.Width + x) * 4;
+                var a = t.Pixels[i + 3] / 255f;
+                sum += new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) * a;
+                weight += a;
+            }
         return weight > 0 ? sum / weight : Vector3.Zero;
     }
 

@@ -176,8 +176,8 @@ public sealed class BattleFeedbackScreenTests : IDisposable
         var texts = _f.World.Ui.CollectVisible().Where(v => v.Text == Game.Enemies.SpecialEffect.GoldText).Select(v => v.ScreenRect).ToList();
         Assert.Equal(4, texts.Count);
         for (var i = 0; i < texts.Count; i++)
-        for (var j = i + 1; j < texts.Count; j++)
-            Assert.False(texts[i].Overlaps(texts[j]), $"{texts[i]} and {texts[j]} overlap");
+            for (var j = i + 1; j < texts.Count; j++)
+                Assert.False(texts[i].Overlaps(texts[j]), $"{texts[i]} and {texts[j]} overlap");
         // Rows free up as the texts go, and the next burst starts at the bottom again.
         host.RunFor(1.2);
         ObjectBuffer.InstantiateObject(NPC.DropSlotOf(1), tank + new Vector3(0, 0, 1), Quaternion.Identity);

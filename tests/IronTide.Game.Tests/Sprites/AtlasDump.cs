@@ -64,8 +64,8 @@ internal static class AtlasDump
                 float[] dx = [dst.Left, lattice.Left, lattice.Right, dst.Right];
                 float[] dy = [dst.Top, lattice.Top, lattice.Bottom, dst.Bottom];
                 for (var j = 0; j < 3; j++)
-                for (var i = 0; i < 3; i++)
-                    c.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), new SKSamplingOptions(SKFilterMode.Linear), paint);
+                    for (var i = 0; i < 3; i++)
+                        c.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), new SKSamplingOptions(SKFilterMode.Linear), paint);
             }
             if (fill < 1f) c.Restore();
         }

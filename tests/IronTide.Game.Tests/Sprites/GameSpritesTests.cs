@@ -123,13 +123,13 @@ public sealed class GameSpritesTests(ITestOutputHelper output)
         // stretch smears whatever detail sits there.
         var px = Atlas.SourcePixels(name);
         for (var y = 0; y < s.Height; y++)
-        for (var x = b.Left + 1; x < s.Width - b.Right; x++)
-        for (var ch = 0; ch < 4; ch++)
-        {
-            var a = px[(y * s.Width + b.Left) * 4 + ch];
-            var here = px[(y * s.Width + x) * 4 + ch];
-            Assert.True(Math.Abs(a - here) <= 3, $"{name}: row {y} changes across the stretched centre at x {x}");
-        }
+            for (var x = b.Left + 1; x < s.Width - b.Right; x++)
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    var a = px[(y * s.Width + b.Left) * 4 + ch];
+                    var here = px[(y * s.Width + x) * 4 + ch];
+                    Assert.True(Math.Abs(a - here) <= 3, $"{name}: row {y} changes across the stretched centre at x {x}");
+                }
     }
 
     [Fact]

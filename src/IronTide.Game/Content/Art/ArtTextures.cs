@@ -37,15 +37,15 @@ public static class ArtTextures
         var t = new Texture("FireFlame", w, h) { Repeat = true };
         var noise = new TileNoise(7, 8);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float u = x / (float)w, v = y / (float)h;
-            // Tongues: noise stretched along u, fading towards the top and bottom rows.
-            var n = noise.Fractal(u * 2f, v * 0.5f, 3);
-            var band = 1f - MathF.Abs(v - 0.5f) * 1.6f;
-            var k = Math.Clamp(n * 1.4f - 0.25f, 0f, 1f) * Math.Clamp(band, 0f, 1f);
-            Put(t, x, y, 0.4f + 0.6f * k, 0.25f + 0.6f * k * k, 0.1f + 0.4f * k * k * k, 1f);
-        }
+            for (var x = 0; x < w; x++)
+            {
+                float u = x / (float)w, v = y / (float)h;
+                // Tongues: noise stretched along u, fading towards the top and bottom rows.
+                var n = noise.Fractal(u * 2f, v * 0.5f, 3);
+                var band = 1f - MathF.Abs(v - 0.5f) * 1.6f;
+                var k = Math.Clamp(n * 1.4f - 0.25f, 0f, 1f) * Math.Clamp(band, 0f, 1f);
+                Put(t, x, y, 0.4f + 0.6f * k, 0.25f + 0.6f * k * k, 0.1f + 0.4f * k * k * k, 1f);
+            }
         t.MarkChanged();
         return t;
     }
@@ -58,28 +58,28 @@ public static class ArtTextures
         var fine = new TileNoise(57 + variant, 16);
         var speck = new Random(97 + variant);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float u = x / (float)size, v = y / (float)size;
-            var c = coarse.Fractal(u, v, 2);
-            var f = fine.Fractal(u, v, 2);
-            var k = variant switch
+            for (var x = 0; x < size; x++)
             {
-                0 => 0.78f + 0.16f * c + 0.1f * f,                      // grass: soft patches
-                1 => 0.8f + 0.1f * c + 0.1f * MathF.Sin((u * 6 + c * 0.8f) * MathF.Tau) * 0.5f, // sand ripples
-                2 => 0.88f + 0.08f * c + 0.05f * f,                     // snow: nearly flat
-                _ => 0.68f + 0.2f * c + 0.14f * f,                      // cinder: rough
-            };
-            Put(t, x, y, k, k, k, 1f);
-        }
+                float u = x / (float)size, v = y / (float)size;
+                var c = coarse.Fractal(u, v, 2);
+                var f = fine.Fractal(u, v, 2);
+                var k = variant switch
+                {
+                    0 => 0.78f + 0.16f * c + 0.1f * f,                      // grass: soft patches
+                    1 => 0.8f + 0.1f * c + 0.1f * MathF.Sin((u * 6 + c * 0.8f) * MathF.Tau) * 0.5f, // sand ripples
+                    2 => 0.88f + 0.08f * c + 0.05f * f,                     // snow: nearly flat
+                    _ => 0.68f + 0.2f * c + 0.14f * f,                      // cinder: rough
+                };
+                Put(t, x, y, k, k, k, 1f);
+            }
         // A sprinkle of darker stones or tufts.
         for (var i = 0; i < 60; i++)
         {
             int cx = speck.Next(size), cy = speck.Next(size);
             var dark = 0.55f + (float)speck.NextDouble() * 0.2f;
             for (var dy = -1; dy <= 1; dy++)
-            for (var dx = -1; dx <= 1; dx++)
-                if (dx * dx + dy * dy <= 1) Put(t, (cx + dx + size) % size, (cy + dy + size) % size, dark, dark, dark, 1f);
+                for (var dx = -1; dx <= 1; dx++)
+                    if (dx * dx + dy * dy <= 1) Put(t, (cx + dx + size) % size, (cy + dy + size) % size, dark, dark, dark, 1f);
         }
         t.MarkChanged();
         return t;

@@ -198,11 +198,11 @@ public static class EnemyArt
     private static void Wheels(MeshBuilder b, float x, float[] zs, float radius, float width)
     {
         foreach (var z in zs)
-        foreach (var s in Sides)
-        {
-            ShapeKit.CylX(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black);
-            ShapeKit.CylX(b, new Vector3(s * (x + width * 0.5f + 0.01f), radius, z), radius * 0.45f, 0.04f, 6, Palette.Grey);
-        }
+            foreach (var s in Sides)
+            {
+                ShapeKit.CylX(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black);
+                ShapeKit.CylX(b, new Vector3(s * (x + width * 0.5f + 0.01f), radius, z), radius * 0.45f, 0.04f, 6, Palette.Grey);
+            }
     }
 
     private static readonly float[] Sides = [-1f, 1f];
@@ -502,12 +502,12 @@ public static class EnemyArt
             ShapeKit.Box(b, new Vector3(0, 0.72f, 0.1f), new Vector3(2.0f, 0.2f, 2.6f), Palette.GreyDark);
             foreach (var s in Sides) ShapeKit.Box(b, new Vector3(s * 1.0f, 1.1f, 0.1f), new Vector3(0.1f, 0.7f, 2.4f), Palette.GreyDark);
             for (var r = 0; r < 2; r++)
-            for (var c = 0; c < 3; c++)
-            {
-                var p = new Vector3(-0.6f + c * 0.6f, 1.0f + r * 0.42f, 0.1f);
-                ShapeKit.CylZ(b, p, 0.2f, 2.5f, 8, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
-                if (r == 1) b.AddCone(0.15f, 0.35f, 6, ShapeKit.Pose(p + new Vector3(0, 0, 1.4f), ShapeKit.AlongZ), Palette.Red, smooth: false);
-            }
+                for (var c = 0; c < 3; c++)
+                {
+                    var p = new Vector3(-0.6f + c * 0.6f, 1.0f + r * 0.42f, 0.1f);
+                    ShapeKit.CylZ(b, p, 0.2f, 2.5f, 8, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
+                    if (r == 1) b.AddCone(0.15f, 0.35f, 6, ShapeKit.Pose(p + new Vector3(0, 0, 1.4f), ShapeKit.AlongZ), Palette.Red, smooth: false);
+                }
         },
         Guns =
         [
@@ -595,26 +595,26 @@ public static class EnemyArt
             ShapeKit.PrismY(b, ShapeKit.Lift(outline, 0, 1.0f), 1.1f, 1.4f, Palette.GreyDark, topScale: 1f);
             ShapeKit.Box(b, new Vector3(0, 2.35f, 1.4f), new Vector3(1.0f, 0.3f, 1.2f), Palette.Visor, pitch: -15);
             foreach (var sx in Sides)
-            foreach (var sz in Sides)
-            {
-                var c = new Vector3(sx * 2.8f, 1.35f, sz * 2.2f);
-                ShapeKit.Box(b, new Vector3(sx * 2.0f, 1.45f, sz * 2.2f), new Vector3(1.1f, 0.25f, 0.5f), Palette.GreyDark);
-                ShapeKit.Tube(b, c, 1.2f, 0.95f, 0.7f, 10, Palette.Crimson, Palette.GreyDark);
-                ShapeKit.CylY(b, c, 0.22f, 0.3f, 6, Palette.Black);
-                ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: 30);
-                ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: -60);
-            }
+                foreach (var sz in Sides)
+                {
+                    var c = new Vector3(sx * 2.8f, 1.35f, sz * 2.2f);
+                    ShapeKit.Box(b, new Vector3(sx * 2.0f, 1.45f, sz * 2.2f), new Vector3(1.1f, 0.25f, 0.5f), Palette.GreyDark);
+                    ShapeKit.Tube(b, c, 1.2f, 0.95f, 0.7f, 10, Palette.Crimson, Palette.GreyDark);
+                    ShapeKit.CylY(b, c, 0.22f, 0.3f, 6, Palette.Black);
+                    ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: 30);
+                    ShapeKit.Box(b, c + new Vector3(0, 0.1f, 0), new Vector3(1.85f, 0.05f, 0.2f), Palette.Grey, yaw: -60);
+                }
             ShapeKit.Box(b, 0, 2.55f, -2.6f, 2.8f, 0.08f, 0.7f, Palette.GreyDark);
         },
         Glow = b =>
         {
             foreach (var sx in Sides)
-            foreach (var sz in Sides)
-            {
-                // Seen through the duct from above, and from below as it flies over.
-                b.AddDisc(0.94f, 10, ShapeKit.At(sx * 2.8f, 1.05f, sz * 2.2f), Palette.EngineRed);
-                b.AddDisc(0.94f, 10, ShapeKit.Pose(new Vector3(sx * 2.8f, 1.0f, sz * 2.2f), new Vector3(180, 0, 0)), Palette.EngineRed);
-            }
+                foreach (var sz in Sides)
+                {
+                    // Seen through the duct from above, and from below as it flies over.
+                    b.AddDisc(0.94f, 10, ShapeKit.At(sx * 2.8f, 1.05f, sz * 2.2f), Palette.EngineRed);
+                    b.AddDisc(0.94f, 10, ShapeKit.Pose(new Vector3(sx * 2.8f, 1.0f, sz * 2.2f), new Vector3(180, 0, 0)), Palette.EngineRed);
+                }
             foreach (var sx in Sides)
                 b.AddCone(0.25f, 1.0f, 8, ShapeKit.Pose(new Vector3(sx * 0.6f, 1.8f, -3.75f), new Vector3(-90, 0, 0)), Palette.EngineRed);
         },
@@ -661,8 +661,8 @@ public static class EnemyArt
         Glow = b =>
         {
             foreach (var s in Sides)
-            foreach (var x in (float[])[3.0f, 4.4f])
-                b.AddCone(0.35f, 1.3f, 8, ShapeKit.Pose(new Vector3(s * x, 1.6f, -3.65f), new Vector3(-90, 0, 0)), Palette.EngineRed);
+                foreach (var x in (float[])[3.0f, 4.4f])
+                    b.AddCone(0.35f, 1.3f, 8, ShapeKit.Pose(new Vector3(s * x, 1.6f, -3.65f), new Vector3(-90, 0, 0)), Palette.EngineRed);
             b.AddDisc(1.4f, 12, ShapeKit.Pose(new Vector3(0, 0.8f, 0), new Vector3(180, 0, 0)), Palette.Shade(Palette.EngineRed, 0.6f));
         },
         Turret = b =>

@@ -38,27 +38,27 @@ public static class EnvironmentArt
         var uvs = new Vector2[verts.Length];
         var colors = new Color[verts.Length];
         for (var j = 0; j <= nz; j++)
-        for (var i = 0; i <= nx; i++)
-        {
-            var k = j * (nx + 1) + i;
-            float u = i / (float)nx, v = j / (float)nz;
-            verts[k] = new Vector3((u - 0.5f) * GroundWidth, 0, (v - 0.5f) * GroundDepth);
-            normals[k] = Vector3.UnitY;
-            uvs[k] = new Vector2(u, 1 - v);
-            var patch = 0.5f + 0.25f * MathF.Sin(u * 17.3f + MathF.Sin(v * 9.1f) * 1.7f) + 0.25f * MathF.Sin(v * 13.7f + u * 5.3f);
-            var g = 0.86f + 0.14f * patch;
-            colors[k] = new Color(g, g, g);
-        }
+            for (var i = 0; i <= nx; i++)
+            {
+                var k = j * (nx + 1) + i;
+                float u = i / (float)nx, v = j / (float)nz;
+                verts[k] = new Vector3((u - 0.5f) * GroundWidth, 0, (v - 0.5f) * GroundDepth);
+                normals[k] = Vector3.UnitY;
+                uvs[k] = new Vector2(u, 1 - v);
+                var patch = 0.5f + 0.25f * MathF.Sin(u * 17.3f + MathF.Sin(v * 9.1f) * 1.7f) + 0.25f * MathF.Sin(v * 13.7f + u * 5.3f);
+                var g = 0.86f + 0.14f * patch;
+                colors[k] = new Color(g, g, g);
+            }
         var tris = new int[nx * nz * 6];
         var t = 0;
         for (var j = 0; j < nz; j++)
-        for (var i = 0; i < nx; i++)
-        {
-            int a = j * (nx + 1) + i, b = a + 1, c = a + nx + 1, d = c + 1;
-            // Counter-clockwise seen from above (left-handed: x right, z forward).
-            tris[t++] = a; tris[t++] = d; tris[t++] = c;
-            tris[t++] = a; tris[t++] = b; tris[t++] = d;
-        }
+            for (var i = 0; i < nx; i++)
+            {
+                int a = j * (nx + 1) + i, b = a + 1, c = a + nx + 1, d = c + 1;
+                // Counter-clockwise seen from above (left-handed: x right, z forward).
+                tris[t++] = a; tris[t++] = d; tris[t++] = c;
+                tris[t++] = a; tris[t++] = b; tris[t++] = d;
+            }
         var m = new Mesh("Ground") { Vertices = verts, Normals = normals, Uvs = uvs, Colors = colors, Triangles = tris };
         m.MarkChanged();
         return m;
@@ -99,14 +99,14 @@ public static class EnvironmentArt
         {
             case MenuPropKind.RockA:
             case MenuPropKind.RockB:
-            {
-                var big = kind == MenuPropKind.RockA;
-                b.AddSphere(big ? 1.3f : 0.9f, 7, 4, ShapeKit.Pose(new Vector3(0, big ? 0.6f : 0.4f, 0), new Vector3(0, 20, 0), new Vector3(1.2f, 0.75f, 1f)), Palette.Rock, smooth: false);
-                if (big) b.AddSphere(0.6f, 6, 3, ShapeKit.At(1.1f, 0.3f, 0.5f), Palette.Shade(Palette.Rock, 0.85f), smooth: false);
-                var m = b.ToMesh("Prop_" + kind);
-                EffectArt.Jitter(m, big ? 0.28f : 0.2f, big ? 21 : 22);
-                return m;
-            }
+                {
+                    var big = kind == MenuPropKind.RockA;
+                    b.AddSphere(big ? 1.3f : 0.9f, 7, 4, ShapeKit.Pose(new Vector3(0, big ? 0.6f : 0.4f, 0), new Vector3(0, 20, 0), new Vector3(1.2f, 0.75f, 1f)), Palette.Rock, smooth: false);
+                    if (big) b.AddSphere(0.6f, 6, 3, ShapeKit.At(1.1f, 0.3f, 0.5f), Palette.Shade(Palette.Rock, 0.85f), smooth: false);
+                    var m = b.ToMesh("Prop_" + kind);
+                    EffectArt.Jitter(m, big ? 0.28f : 0.2f, big ? 21 : 22);
+                    return m;
+                }
             case MenuPropKind.Crate:
                 ShapeKit.Box(b, 0, 0.7f, 0, 1.4f, 1.4f, 1.4f, Palette.Wood);
                 foreach (var y in (float[])[0.08f, 1.32f])
@@ -148,22 +148,22 @@ public static class EnvironmentArt
                     b.AddCone(1.5f - k * 0.35f, 1.6f, 8, ShapeKit.At(0, 1.6f + k * 0.95f, 0), k % 2 == 0 ? Palette.LeafDark : Palette.Leaf, smooth: false);
                 break;
             case MenuPropKind.RoundTree:
-            {
-                ShapeKit.CylY(b, new Vector3(0, 0.9f, 0), 0.25f, 1.8f, 6, Palette.Bark);
-                b.AddSphere(1.4f, 8, 5, ShapeKit.At(0, 2.7f, 0), Palette.Leaf, smooth: false);
-                b.AddSphere(0.8f, 7, 4, ShapeKit.At(0.9f, 2.2f, 0.4f), Palette.LeafDark, smooth: false);
-                var m = b.ToMesh("Prop_" + kind);
-                EffectArt.Jitter(m, 0.12f, 23);
-                return m;
-            }
+                {
+                    ShapeKit.CylY(b, new Vector3(0, 0.9f, 0), 0.25f, 1.8f, 6, Palette.Bark);
+                    b.AddSphere(1.4f, 8, 5, ShapeKit.At(0, 2.7f, 0), Palette.Leaf, smooth: false);
+                    b.AddSphere(0.8f, 7, 4, ShapeKit.At(0.9f, 2.2f, 0.4f), Palette.LeafDark, smooth: false);
+                    var m = b.ToMesh("Prop_" + kind);
+                    EffectArt.Jitter(m, 0.12f, 23);
+                    return m;
+                }
             default: // sandbags: two staggered rows of lumpy bags in a low arc
                 for (var row = 0; row < 2; row++)
-                for (var i = 0; i < 5 - row; i++)
-                {
-                    var x = -1.6f + i * 0.8f + row * 0.4f;
-                    var z = 0.12f * x * x;
-                    b.AddCapsule(0.26f, 0.85f, 6, 4, ShapeKit.Pose(new Vector3(x, 0.22f + row * 0.42f, z), new Vector3(0, -x * 8, 90)), row == 0 ? Palette.Sand : Palette.Shade(Palette.Sand, 0.9f));
-                }
+                    for (var i = 0; i < 5 - row; i++)
+                    {
+                        var x = -1.6f + i * 0.8f + row * 0.4f;
+                        var z = 0.12f * x * x;
+                        b.AddCapsule(0.26f, 0.85f, 6, 4, ShapeKit.Pose(new Vector3(x, 0.22f + row * 0.42f, z), new Vector3(0, -x * 8, 90)), row == 0 ? Palette.Sand : Palette.Shade(Palette.Sand, 0.9f));
+                    }
                 break;
         }
         return b.ToMesh("Prop_" + kind);

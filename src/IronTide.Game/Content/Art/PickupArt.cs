@@ -195,8 +195,8 @@ public static class PickupArt
         ShapeKit.Box(b, 0, 0.45f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
         ShapeKit.Box(b, 0, 1.15f, 0, 1.63f, 0.22f, 1.63f, Palette.Black);
         foreach (var x in (float[])[-0.78f, 0.78f])
-        foreach (var z in (float[])[-0.78f, 0.78f])
-            ShapeKit.Box(b, x, 0.8f, z, 0.12f, 1.6f, 0.12f, Palette.GreyDark);
+            foreach (var z in (float[])[-0.78f, 0.78f])
+                ShapeKit.Box(b, x, 0.8f, z, 0.12f, 1.6f, 0.12f, Palette.GreyDark);
         // The bomb mark on top: a black ball with a fuse.
         b.AddSphere(0.38f, 8, 5, ShapeKit.At(0, 1.72f, 0.05f), Palette.Black, smooth: false);
         ShapeKit.Box(b, new Vector3(0.18f, 2.05f, 0.05f), new Vector3(0.08f, 0.25f, 0.08f), Palette.Sand, roll: -30);

@@ -43,14 +43,14 @@ public static class Showroom
 
         // Row 1 (front): player tanks, model 0 then model 1, tiers 0..3; lower tiers at battle scale.
         for (var m = 0; m < PlayerTankArt.ModelCount; m++)
-        for (var t = 0; t < PlayerTankArt.TierCount; t++)
-        {
-            var rig = PlayerTankArt.Build(m, t);
-            var s = t < 2 ? 0.8f : 1f;
-            rig.Armors.LocalScale = rig.Weapons.LocalScale = new Vector3(s);
-            Place($"Player{m}_T{t}", rig.Root, -42f + (m * 4 + t) * 12f, -22f);
-            players.Add(rig);
-        }
+            for (var t = 0; t < PlayerTankArt.TierCount; t++)
+            {
+                var rig = PlayerTankArt.Build(m, t);
+                var s = t < 2 ? 0.8f : 1f;
+                rig.Armors.LocalScale = rig.Weapons.LocalScale = new Vector3(s);
+                Place($"Player{m}_T{t}", rig.Root, -42f + (m * 4 + t) * 12f, -22f);
+                players.Add(rig);
+            }
 
         // Rows 2 and 3: enemies.
         for (var i = 0; i < EnemyArt.Kinds.Count; i++)

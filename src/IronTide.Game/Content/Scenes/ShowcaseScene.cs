@@ -49,12 +49,12 @@ public static class ShowcaseScene
         var list = new List<Exhibit>();
         string[] models = ["潮汐", "Tide", "浪尖", "Crest"];
         for (var m = 0; m < PlayerTankArt.ModelCount; m++)
-        for (var t = 0; t < PlayerTankArt.TierCount; t++)
-        {
-            int model = m, tier = t;
-            list.Add(new("玩家坦克 Player tank", $"{models[m * 2]} {tier + 1} 级 · {models[m * 2 + 1]}, tier {tier + 1}",
-                () => PlayerTankArt.Build(model, tier).Root));
-        }
+            for (var t = 0; t < PlayerTankArt.TierCount; t++)
+            {
+                int model = m, tier = t;
+                list.Add(new("玩家坦克 Player tank", $"{models[m * 2]} {tier + 1} 级 · {models[m * 2 + 1]}, tier {tier + 1}",
+                    () => PlayerTankArt.Build(model, tier).Root));
+            }
         foreach (var (kind, zh, en) in EnemyNames)
         {
             var k = kind;

@@ -5,8 +5,8 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
-using IronTide.Game.Enemies;
 using IronTide.Game.Effects;
+using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 

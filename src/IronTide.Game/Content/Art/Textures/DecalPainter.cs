@@ -28,14 +28,14 @@ internal static class DecalPainter
             // The tile rectangle is 0.33 of the sheet, a shade under a third: centre the painting in it.
             int ox = x0 + (w - Tile) / 2, oy = y0 + (h - Tile) / 2;
             for (var y = 0; y < Tile; y++)
-            for (var x = 0; x < Tile; x++)
-            {
-                var p = tile.Px[y * Tile + x];
-                if (p.W <= 0) continue;
-                int sx = ox + x, sy = oy + y;
-                if (sx < x0 || sy < y0 || sx >= x0 + w || sy >= y0 + h) continue;
-                sheet.At(sx, sy) = p;
-            }
+                for (var x = 0; x < Tile; x++)
+                {
+                    var p = tile.Px[y * Tile + x];
+                    if (p.W <= 0) continue;
+                    int sx = ox + x, sy = oy + y;
+                    if (sx < x0 || sy < y0 || sx >= x0 + w || sy >= y0 + h) continue;
+                    sheet.At(sx, sy) = p;
+                }
         }
         // Repeat for mipmaps only; every tile is clear at its border.
         var t = sheet.ToTexture("DecalSheet", repeat: true);
@@ -75,22 +75,22 @@ internal static class DecalPainter
         var edge = tone ?? Burnt;
         var reachMax = radius * 1.8f;
         for (var y = 0; y < Tile; y++)
-        for (var x = 0; x < Tile; x++)
-        {
-            float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            if (d > reachMax) continue;
-            var ang = MathF.Atan2(dy, dx);
-            float ca = MathF.Cos(ang), sa = MathF.Sin(ang);
-            var reach = radius * (0.7f + 0.6f * (rim.Fbm(0.5f + 0.25f * ca, 0.5f + 0.25f * sa, 3) - 0.5f) + 0.2f);
-            var core = 1f - SmoothStep(reach * 0.62f, reach, d);
-            var rayK = MathF.Pow(ray.At(0.5f + 0.4f * ca, 0.5f + 0.4f * sa), 2f) * rays;
-            var streak = (1f - SmoothStep(reach * 0.8f, reach * (1.2f + rayK), d)) * MathF.Min(1f, rayK * 2.4f);
-            var g = 0.8f + 0.2f * grain.Fbm(x / (float)Tile, y / (float)Tile, 2);
-            var a = Math.Clamp(core * 0.97f + streak * 0.6f, 0f, 1f) * strength * g;
-            var col = Vector3.Lerp(Soot, edge, SmoothStep(0.15f, 1.05f, d / reach));
-            img.Over(x, y, col, a * EdgeFade(x, y));
-        }
+            for (var x = 0; x < Tile; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d > reachMax) continue;
+                var ang = MathF.Atan2(dy, dx);
+                float ca = MathF.Cos(ang), sa = MathF.Sin(ang);
+                var reach = radius * (0.7f + 0.6f * (rim.Fbm(0.5f + 0.25f * ca, 0.5f + 0.25f * sa, 3) - 0.5f) + 0.2f);
+                var core = 1f - SmoothStep(reach * 0.62f, reach, d);
+                var rayK = MathF.Pow(ray.At(0.5f + 0.4f * ca, 0.5f + 0.4f * sa), 2f) * rays;
+                var streak = (1f - SmoothStep(reach * 0.8f, reach * (1.2f + rayK), d)) * MathF.Min(1f, rayK * 2.4f);
+                var g = 0.8f + 0.2f * grain.Fbm(x / (float)Tile, y / (float)Tile, 2);
+                var a = Math.Clamp(core * 0.97f + streak * 0.6f, 0f, 1f) * strength * g;
+                var col = Vector3.Lerp(Soot, edge, SmoothStep(0.15f, 1.05f, d / reach));
+                img.Over(x, y, col, a * EdgeFade(x, y));
+            }
     }
 
     /// <summary>A crater: a dark bowl, a lighter churned rim and a ring of thrown dirt.</summary>
@@ -100,16 +100,16 @@ internal static class DecalPainter
         Scorch(img, r, c, c, 42, rays: 0.7f, seed: 21, strength: 0.7f);
         var rim = new TileNoise(22, 6);
         for (var y = 0; y < Tile; y++)
-        for (var x = 0; x < Tile; x++)
-        {
-            float dx = x + 0.5f - c, dy = y + 0.5f - c;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var n = rim.Fbm(x / (float)Tile, y / (float)Tile, 2);
-            var ring = 1f - MathF.Abs(d - (20 + n * 6)) / 5f;
-            if (ring > 0) img.Over(x, y, Vector3.Lerp(Chip, Burnt, 0.55f), ring * 0.45f * EdgeFade(x, y));
-            var bowl = 1f - SmoothStep(6, 18, d);
-            if (bowl > 0) img.Over(x, y, CrackDark, bowl * 0.9f);
-        }
+            for (var x = 0; x < Tile; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var n = rim.Fbm(x / (float)Tile, y / (float)Tile, 2);
+                var ring = 1f - MathF.Abs(d - (20 + n * 6)) / 5f;
+                if (ring > 0) img.Over(x, y, Vector3.Lerp(Chip, Burnt, 0.55f), ring * 0.45f * EdgeFade(x, y));
+                var bowl = 1f - SmoothStep(6, 18, d);
+                if (bowl > 0) img.Over(x, y, CrackDark, bowl * 0.9f);
+            }
         for (var k = 0; k < 26; k++)
         {
             var a = (float)(r.NextDouble() * MathF.Tau);

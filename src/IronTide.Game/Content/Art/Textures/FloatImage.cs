@@ -52,14 +52,14 @@ internal sealed class FloatImage
     {
         var ir = (int)MathF.Ceiling(r);
         for (var dy = -ir; dy <= ir; dy++)
-        for (var dx = -ir; dx <= ir; dx++)
-        {
-            int x = (int)MathF.Floor(cx) + dx, y = (int)MathF.Floor(cy) + dy;
-            var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) / r;
-            if (d >= 1f) continue;
-            var k = strength * (1f - d * d);
-            if (Compose) Over(x, y, rgb, k); else Blend(x, y, rgb, k);
-        }
+            for (var dx = -ir; dx <= ir; dx++)
+            {
+                int x = (int)MathF.Floor(cx) + dx, y = (int)MathF.Floor(cy) + dy;
+                var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) / r;
+                if (d >= 1f) continue;
+                var k = strength * (1f - d * d);
+                if (Compose) Over(x, y, rgb, k); else Blend(x, y, rgb, k);
+            }
     }
 
     /// <summary>A short soft line from a to b, about <paramref name="width"/> pixels wide (wrapping).</summary>

@@ -58,21 +58,21 @@ internal static class FxPainter
             lumps[i] = (new Vector2(0.5f + MathF.Cos(a) * 0.2f, 0.52f + MathF.Sin(a) * 0.2f), 0.17f + (float)r.NextDouble() * 0.08f);
         }
         for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
-            var cover = 0f;
-            foreach (var (c, rad) in lumps)
+            for (var x = 0; x < s; x++)
             {
-                var d = Vector2.Distance(new Vector2(u, v), c) / rad;
-                cover = MathF.Max(cover, 1f - SmoothStep(0.4f, 1f, d));
+                float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
+                var cover = 0f;
+                foreach (var (c, rad) in lumps)
+                {
+                    var d = Vector2.Distance(new Vector2(u, v), c) / rad;
+                    cover = MathF.Max(cover, 1f - SmoothStep(0.4f, 1f, d));
+                }
+                var wisp = n.Fbm(u, v, 3);
+                var a = Math.Clamp(cover * (0.65f + 0.5f * wisp), 0f, 1f);
+                // Lit from the top: lumps are lighter above, darker below.
+                var light = 0.78f + 0.2f * (1f - v) + 0.08f * (wisp - 0.5f);
+                img.At(x, y) = new Vector4(light, light, light * 1.02f, a * a * (3 - 2 * a));
             }
-            var wisp = n.Fbm(u, v, 3);
-            var a = Math.Clamp(cover * (0.65f + 0.5f * wisp), 0f, 1f);
-            // Lit from the top: lumps are lighter above, darker below.
-            var light = 0.78f + 0.2f * (1f - v) + 0.08f * (wisp - 0.5f);
-            img.At(x, y) = new Vector4(light, light, light * 1.02f, a * a * (3 - 2 * a));
-        }
         return Finish(img, "FxSmoke");
     }
 
@@ -94,14 +94,14 @@ internal static class FxPainter
         const int s = 64;
         var img = new FloatImage(s, s);
         for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            float dx = (x + 0.5f - s / 2f) / (s / 2f), dy = (y + 0.5f - s / 2f) / (s / 2f);
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var arms = MathF.Max(0, 1 - MathF.Abs(dx) * 14) * MathF.Max(0, 1 - MathF.Abs(dy)) + MathF.Max(0, 1 - MathF.Abs(dy) * 14) * MathF.Max(0, 1 - MathF.Abs(dx));
-            var core = MathF.Pow(MathF.Max(0, 1 - d), 3f);
-            img.At(x, y) = new Vector4(1, 1, 1, Math.Clamp(arms * 0.9f + core, 0, 1));
-        }
+            for (var x = 0; x < s; x++)
+            {
+                float dx = (x + 0.5f - s / 2f) / (s / 2f), dy = (y + 0.5f - s / 2f) / (s / 2f);
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var arms = MathF.Max(0, 1 - MathF.Abs(dx) * 14) * MathF.Max(0, 1 - MathF.Abs(dy)) + MathF.Max(0, 1 - MathF.Abs(dy) * 14) * MathF.Max(0, 1 - MathF.Abs(dx));
+                var core = MathF.Pow(MathF.Max(0, 1 - d), 3f);
+                img.At(x, y) = new Vector4(1, 1, 1, Math.Clamp(arms * 0.9f + core, 0, 1));
+            }
         return Finish(img, "FxFlare");
     }
 
@@ -110,18 +110,18 @@ internal static class FxPainter
         const int w = 256, h = 144;
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float dx = (x + 0.5f) / w * 2 - 1, dy = (y + 0.5f) / h * 2 - 1;
-            // A rounded-rectangle distance, so the red hugs the screen edges rather than a circle.
-            var d = MathF.Pow(MathF.Pow(MathF.Abs(dx), 4) + MathF.Pow(MathF.Abs(dy), 4), 0.25f);
-            var a = MathF.Pow(SmoothStep(0.6f, 1.1f, d), 1.5f) * 0.78f;
-            var i = (y * w + x) * 4;
-            px[i] = ToByte(0.82f);
-            px[i + 1] = ToByte(0.03f);
-            px[i + 2] = ToByte(0.03f);
-            px[i + 3] = ToByte(a);
-        }
+            for (var x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2 - 1, dy = (y + 0.5f) / h * 2 - 1;
+                // A rounded-rectangle distance, so the red hugs the screen edges rather than a circle.
+                var d = MathF.Pow(MathF.Pow(MathF.Abs(dx), 4) + MathF.Pow(MathF.Abs(dy), 4), 0.25f);
+                var a = MathF.Pow(SmoothStep(0.6f, 1.1f, d), 1.5f) * 0.78f;
+                var i = (y * w + x) * 4;
+                px[i] = ToByte(0.82f);
+                px[i + 1] = ToByte(0.03f);
+                px[i + 2] = ToByte(0.03f);
+                px[i + 3] = ToByte(a);
+            }
         var atlas = new SpriteAtlas("BattleWarning", 512);
         atlas.AddPixels(BattleTextures.WarningSprite, w, h, px);
         return atlas;
@@ -131,12 +131,12 @@ internal static class FxPainter
     {
         var s = img.Width;
         for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
-            var d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f * (s / (s - 2f));
-            img.At(x, y) = f(d, u, v);
-        }
+            for (var x = 0; x < s; x++)
+            {
+                float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
+                var d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f * (s / (s - 2f));
+                img.At(x, y) = f(d, u, v);
+            }
     }
 
     private static Texture Finish(FloatImage img, string name)

@@ -32,8 +32,8 @@ internal static class GroundPainter
     private static void Base(FloatImage img, Shade shade)
     {
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-            img.At(x, y) = new Vector4(shade(x / (float)Size, y / (float)Size), 1f);
+            for (var x = 0; x < Size; x++)
+                img.At(x, y) = new Vector4(shade(x / (float)Size, y / (float)Size), 1f);
     }
 
     private static void Grass(FloatImage img, Random r)
