@@ -18,13 +18,13 @@ KINDS = {
     3: ([(1, 15), (2, 30), (3, 20), (4, 12)], 7, 2, 3, 2, 1),
     4: ([(1, 15), (2, 25), (3, 25), (4, 13)], 10, 3, 3, 3, 1),
     5: ([(1, 15), (2, 20), (3, 20), (4, 10)], 15, 0, 0, 5, 5),
-    101: ([(2, 15), (3, 30), (4, 20), (5, 10)], 8, 3, 3, 2, 1),
-    102: ([(2, 15), (3, 30), (4, 20), (5, 10)], 8, 4, 3, 2, 2),
-    103: ([(2, 10), (3, 30), (4, 20), (5, 14)], 10, 4, 3, 2, 1),
-    104: ([(2, 10), (3, 30), (4, 20), (5, 14)], 8, 4, 3, 3, 2),
-    105: ([(3, 15), (4, 30), (6, 28)], 10, 4, 3, 2, 1),
-    106: ([(30, 45), (45, 25)], 20, 5, 0, 5, 0),
-    107: ([(38, 45), (55, 25)], 20, 5, 5, 0, 0),
+    101: ([(3, 15), (4, 30), (5, 20), (6, 10)], 8, 3, 3, 2, 1),
+    102: ([(3, 15), (4, 30), (5, 20), (6, 10)], 8, 4, 3, 2, 2),
+    103: ([(3, 10), (4, 30), (5, 20), (6, 14)], 10, 4, 3, 2, 1),
+    104: ([(3, 10), (4, 30), (5, 20), (6, 14)], 8, 4, 3, 3, 2),
+    105: ([(4, 15), (5, 30), (8, 28)], 10, 4, 3, 2, 1),
+    106: ([(39, 45), (58, 25)], 20, 5, 0, 5, 0),
+    107: ([(49, 45), (72, 25)], 20, 5, 5, 0, 0),
 }
 NAMES = {1: "金币", 2: "维修包", 3: "火力", 4: "磁铁", 5: "护盾", 6: "加速"}
 
@@ -59,7 +59,9 @@ def build():
   Coins are the whole income of a battle, so they are set from what a win should buy: about a level of
   one of the three main upgrades per win early on, so that a felt step (a level of all three) comes
   every two or three wins, and the 1800 gold a new save starts with is matched by the income of the
-  first two levels. Tougher kinds pay more; bosses burst into 25 to 45 coins. Expected coins per kill:""")
+  first two levels. Tougher kinds pay more; the heavy kinds (101 on) pay a third more again, so that
+  the top gear (every upgrade at 12) is bought before 11-3 rather than through lost tries there;
+  bosses burst into 39 to 72 coins. Expected coins per kill:""")
     for kind in KINDS:
         out.append(f"    kind {kind:>3}: {expected(kind):.2f} coins")
     out.append("  Power-ups stay rare (6 to 12 in 100) so that each one is an event.")
