@@ -5,6 +5,8 @@ run it, then measure with balance.py:
 
     python3 tools/balance/levels.py                 # rewrites the shipped Levels.xml
     python3 tools/balance/levels.py --out DIR       # writes DIR/Levels.xml (for balance.py --config DIR)
+    python3 tools/balance/levels.py --out DIR --adjust 12-2=0.8,12-3=1.9 --dmg 10=2.2
+                                                    # a candidate: design values overridden for one try
 """
 import argparse
 import os
@@ -34,13 +36,15 @@ BOSS_SHELL_STEP = 0.3
 
 # Level curves: hit points and damage relative to level 1, and the step within a level.
 HP_CURVE = [1.0, 1.27, 1.43, 1.62, 1.83, 2.21, 2.89, 3.27, 3.69, 4.18, 4.8, 34.0]
-DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.53, 1.64, 1.76, 1.88, 2.01, 2.3, 3.0]
+DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.75, 1.8, 1.93, 2.12, 2.3, 3.35, 4.05]
 SUB_STEP_HP = 0.06
 SUB_STEP_DMG = 0.03
 BOSS_HP_CURVE = [0, 1.0, 1.3, 1.55, 1.45, 2.5, 3.0, 3.7, 4.0, 5.0, 6.5, 13.0]
 
-# Per sub-level correction of difficulty from measurement (tools/balance/tune.py writes it): the
-# sub-level's hit points are multiplied by factor^0.6 and its damage by factor^0.4.
+# Per sub-level correction of difficulty from measurement (tools/balance/tune.py writes it): each row's
+# unit count is multiplied by factor^0.5 (rounded, so small rows move a whole unit at a time) and a
+# boss's hit points by factor^0.6 (never below its previous appearance, so an early boss also sets
+# the floor of its later ones).
 # ADJUST-BEGIN
 ADJUST = {
     "1-1": 1.0,
@@ -51,13 +55,13 @@ ADJUST = {
     "2-3": 1.273,
     "3-1": 1.453,
     "3-2": 1.864,
-    "3-3": 0.402,
+    "3-3": 0.5,
     "4-1": 1.619,
     "4-2": 1.25,
     "4-3": 0.356,
     "5-1": 0.536,
     "5-2": 0.6,
-    "5-3": 0.19,
+    "5-3": 0.1,
     "6-1": 0.594,
     "6-2": 1.106,
     "6-3": 0.672,
@@ -71,19 +75,26 @@ ADJUST = {
     "9-2": 0.415,
     "9-3": 0.409,
     "10-1": 1.259,
-    "10-2": 0.42,
+    "10-2": 0.36,
     "10-3": 0.52,
     "11-1": 0.427,
     "11-2": 0.719,
-    "11-3": 0.9,
-    "12-1": 1.9,
+    "11-3": 3.0,
+    "12-1": 1.2,
     "12-2": 0.612,
-    "12-3": 1.75,
+    "12-3": 1.5,
 }
 # ADJUST-END
 
+# Hit points of a sub-level's units beyond the level curve. The top gear (all six upgrades at 12)
+# roughly triples the tank's damage; most players buy it during 11-1 or 11-2, so the rest of level 11
+# is met with it and would be a walk-over at the level's own hit points. Keep below level 12's.
+SUB_HP = {"11-2": 1.15, "11-3": 6.0}
+
 # The campaign: per sub-level the waves, the seconds between them, and (kind, units per wave); a kind
 # marked "B" is a boss. Each level has its Chinese and English name. Each level brings something new.
+# The openers of levels 10 and 12 send their waves 8 s apart, so they arrive on top of each other
+# rather than one after another: those openers are light kinds in numbers and were otherwise never lost.
 CAMPAIGN = [
     ("边境哨所", "Border Outpost", [
         (2, 20, [(1, 6)]),
@@ -103,12 +114,12 @@ CAMPAIGN = [
     ("沙漠油田", "Desert Oilfield", [
         (3, 20, [(1, 4), (3, 3), (5, 3), (101, 2)]),
         (3, 20, [(2, 4), (4, 2), (5, 2), (101, 2), (102, 2)]),
-        (2, 25, [(3, 4), (5, 3), (101, 3), (102, 2), (106, "B")]),
+        (2, 25, [(3, 4), (5, 2), (101, 3), (102, 2), (106, "B")]),
     ]),
     ("雪原要塞", "Snowfield Fortress", [
-        (3, 20, [(2, 5), (5, 2), (101, 2), (102, 2), (103, 2)]),
+        (3, 20, [(2, 5), (5, 2), (101, 2), (102, 2), (103, 3)]),
         (3, 20, [(3, 4), (4, 3), (5, 3), (102, 3), (103, 2)]),
-        (2, 25, [(1, 6), (4, 2), (5, 3), (101, 3), (103, 3), (107, "B")]),
+        (2, 25, [(1, 6), (4, 2), (5, 3), (101, 3), (103, 2), (107, "B")]),
     ]),
     ("钢铁峡谷", "Steel Canyon", [
         (3, 20, [(2, 5), (3, 4), (5, 3), (101, 3), (104, 2)]),
@@ -131,18 +142,18 @@ CAMPAIGN = [
         (2, 22, [(4, 4), (5, 4), (101, 5), (102, 4), (104, 4), (105, 2), (107, "B")]),
     ]),
     ("废墟都市", "Ruined City", [
-        (3, 18, [(1, 6), (3, 5), (5, 5), (101, 4), (102, 4)]),
-        (3, 18, [(2, 6), (4, 4), (103, 5), (104, 4), (105, 3)]),
+        (3, 8, [(1, 6), (3, 5), (5, 5), (101, 4), (102, 4)]),
+        (3, 18, [(2, 6), (4, 4), (103, 5), (104, 5), (105, 3)]),
         (2, 22, [(3, 5), (5, 4), (101, 5), (103, 4), (104, 3), (105, 3), (106, "B")]),
     ]),
     ("极地雷达站", "Polar Radar Station", [
-        (3, 16, [(2, 6), (4, 4), (102, 5), (103, 4), (105, 3)]),
+        (3, 16, [(2, 6), (4, 4), (102, 5), (103, 3), (105, 3)]),
         (3, 16, [(1, 6), (3, 5), (5, 5), (101, 5), (104, 5)]),
-        (2, 22, [(2, 5), (4, 4), (5, 3), (102, 5), (103, 4), (105, 4), (107, "B")]),
+        (2, 22, [(2, 4), (4, 3), (5, 2), (102, 4), (103, 4), (105, 3), (107, "B")]),
     ]),
     ("最终堡垒", "The Last Bastion", [
-        (3, 16, [(1, 6), (4, 4), (5, 5), (102, 5), (104, 5)]),
-        (3, 16, [(3, 5), (101, 5), (103, 5), (104, 4), (105, 4)]),
+        (4, 8, [(1, 6), (4, 4), (5, 5), (102, 5), (104, 5)]),
+        (3, 16, [(3, 5), (101, 5), (103, 4), (104, 4), (105, 4)]),
         (2, 20, [(3, 5), (5, 3), (101, 5), (103, 4), (104, 4), (105, 3), (106, "B"), (107, "B")]),
     ]),
 ]
@@ -185,7 +196,7 @@ def row(kind, num, level, sub):
         # Boss shells come ten a second at close range: light, but rising faster than armour does.
         damage = BOSS_SHELL[kind] + BOSS_SHELL_STEP * (level - 1)
         return kind, round(blood / 50) * 50, round(damage, 1), 1, 1
-    hp = BASE_HP[kind] * CURVES[0][level - 1] * sub_factor(sub, SUB_STEP_HP)
+    hp = BASE_HP[kind] * CURVES[0][level - 1] * sub_factor(sub, SUB_STEP_HP) * SUB_HP.get(f"{level}-{sub}", 1.0)
     if kind == 5:
         damage = BOMB_BLAST * CURVES[1][level - 1]
     else:
@@ -278,8 +289,9 @@ def numbers_note():
   Hit points: a base per kind (scout 30, line tank 50, twin gun 75, bomb layer 80, walking bomb 36,
   heavy 140, artillery 110, rockets 170, gatling 170, siege 300) times a level curve that follows the
   damage a player's upgrades deal by then ({', '.join(f'{x:.2f}' for x in hp)} for levels 1 to 12,
-  +6% a sub-level). It climbs most at level 11, where a player who kept all six upgrades level reaches
-  the top gear (three barrels, chain lightning, missiles).
+  +6% a sub-level). It climbs most at level 12, which every player meets with the top gear (all six
+  upgrades at 12: three barrels, chain lightning, missiles); most buy it during 11-1 or 11-2, so
+  the units of {' and '.join(f'{k} carry {v:g}' for k, v in SUB_HP.items())} times their level's hit points.
   Damage is per shell: each kind's threat (the damage per second a unit should deal) divided by the
   shells it fires a second and the share of them that hit a moving tank, so rapid fire carries light
   shells and slow guns heavy ones, never below 1.7 (armour, 0.15 a level, stays well under that);
@@ -297,7 +309,21 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--out", help="folder to write Levels.xml into (default: the shipped table)")
     ap.add_argument("--notes", help="file whose text is added to the table's closing note (how it was measured)")
+    ap.add_argument("--adjust", action="append", default=[], help="SUB=FACTOR,...: override ADJUST entries")
+    ap.add_argument("--dmg", action="append", default=[], help="LEVEL=X,...: override DMG_CURVE entries")
+    ap.add_argument("--hp", action="append", default=[], help="LEVEL=X,...: override HP_CURVE entries")
     a = ap.parse_args()
+    for text in ",".join(a.adjust).split(","):
+        if text:
+            key, value = text.split("=")
+            if key not in ADJUST:
+                ap.error(f"--adjust: no sub-level {key}")
+            ADJUST[key] = float(value)
+    for curve, given in ((DMG_CURVE, a.dmg), (HP_CURVE, a.hp)):
+        for text in ",".join(given).split(","):
+            if text:
+                key, value = text.split("=")
+                curve[int(key) - 1] = float(value)
     notes = open(a.notes, encoding="utf-8").read() if a.notes else ""
     path = os.path.join(a.out, "Levels.xml") if a.out else SHIPPED
     if a.out:

@@ -96,6 +96,7 @@ public sealed class Autoplay
             _goldUpgrades = _goldProps = 0;
             if (SpendGold) Spend();
             var levels = AttributeLevels();
+            var props = PropStock();
             var goldBefore = UserData.Instance.player_gold_num;
             _host.Press("SubLevel_" + sub, "Level_" + level);
             // An interstitial (debug mode shows every one) waits for its close button, as a player would.
@@ -113,7 +114,7 @@ public sealed class Autoplay
             var attempt = _tries[(level, sub)] = _tries.GetValueOrDefault((level, sub)) + 1;
             _out.WriteLine($"battle {i + 1}: {r.Level}-{r.SubLevel} {(r.Win ? "win" : "lose")} {r.Seconds:0.0} s gold {r.Gold}");
             _out.Flush();
-            WriteReport(r, attempt, gold - goldBefore, levels);
+            WriteReport(r, attempt, gold - goldBefore, levels, props);
             LeaveResult();
         }
         return results;
@@ -129,7 +130,18 @@ public sealed class Autoplay
 
     private static readonly string[] AttributeNames = ["pickup", "drive", "turret", "armour", "weapons", "fire_interval"];
 
-    private void WriteReport(BattleResult r, int attempt, int earned, int[] levels)
+    // The stock a battle starts with, so that a sub-level can be replayed from the same state.
+    private static readonly string[] PropNames = ["FixBox", "Speed", "Shield", "FirePower"];
+    private static readonly string[] PropReportNames = ["repair_kit", "speed", "shield", "fire_power"];
+
+    private static int[] PropStock()
+    {
+        var stock = new int[PropNames.Length];
+        for (var i = 0; i < stock.Length; i++) stock[i] = UserData.Instance.GetUserProp(PropIdOf(PropNames[i]))?.num ?? 0;
+        return stock;
+    }
+
+    private void WriteReport(BattleResult r, int attempt, int earned, int[] levels, int[] props)
     {
         if (Report == null) return;
         var inv = CultureInfo.InvariantCulture;
@@ -148,6 +160,9 @@ public sealed class Autoplay
             .Append(",\"levels\":{");
         for (var i = 0; i < levels.Length; i++)
             sb.Append(i > 0 ? "," : "").Append('"').Append(AttributeNames[i]).Append("\":").Append(levels[i].ToString(inv));
+        sb.Append("},\"props\":{");
+        for (var i = 0; i < props.Length; i++)
+            sb.Append(i > 0 ? "," : "").Append('"').Append(PropReportNames[i]).Append("\":").Append(props[i].ToString(inv));
         sb.Append("},\"damage\":{");
         var first = true;
         foreach (var (source, amount) in DamageLedger.ByKind)

@@ -67,6 +67,9 @@ public sealed class CampaignEndTests : IDisposable
         Assert.Equal("win", r.GetProperty("result").GetString());
         Assert.Equal(JsonValueKind.Null, r.GetProperty("killed_by").ValueKind);
         Assert.Equal(6, r.GetProperty("levels").EnumerateObject().Count());
+        // A new save's two of each consumable, as the battle began with them.
+        Assert.Equal(["repair_kit:2", "speed:2", "shield:2", "fire_power:2"],
+            r.GetProperty("props").EnumerateObject().Select(p => $"{p.Name}:{p.Value.GetInt32()}"));
         Assert.True(r.GetProperty("gold_earned").GetInt32() >= 0);
     }
 }
