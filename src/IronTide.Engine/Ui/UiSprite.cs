@@ -28,7 +28,7 @@ public class UiSprite : UiWidget
     public SpriteAtlas? Atlas
     {
         get => _atlas;
-        set { _atlas = value; _resolvedVersion = -1; }
+        set { _atlas = value; _resolvedVersion = -1; Redraw(); }
     }
 
     public string? SpriteName
@@ -39,24 +39,61 @@ public class UiSprite : UiWidget
             if (_spriteName == value) return;
             _spriteName = value;
             _resolvedVersion = -1;
+            Redraw();
         }
     }
 
-    public UiSpriteType Type { get; set; } = UiSpriteType.Simple;
-    public UiFillDirection FillDirection { get; set; } = UiFillDirection.Horizontal;
+    public UiSpriteType Type
+    {
+        get => _type;
+        set { if (_type != value) { _type = value; Redraw(); } }
+    }
+
+    public UiFillDirection FillDirection
+    {
+        get => _fillDirection;
+        set { if (_fillDirection != value) { _fillDirection = value; Redraw(); } }
+    }
 
     /// <summary>How much of a Filled sprite shows, 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_fillAmount == value) return;
+            _fillAmount = value;
+            Redraw();
+        }
     }
 
     /// <summary>Fill from the right, from the top, or counter-clockwise.</summary>
-    public bool FillInvert { get; set; }
+    public bool FillInvert
+    {
+        get => _fillInvert;
+        set { if (_fillInvert != value) { _fillInvert = value; Redraw(); } }
+    }
+
     /// <summary>Draw the centre cell of a sliced sprite.</summary>
-    public bool FillCenter { get; set; } = true;
-    public bool FlipX { get; set; }
+    public bool FillCenter
+    {
+        get => _fillCenter;
+        set { if (_fillCenter != value) { _fillCenter = value; Redraw(); } }
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set { if (_flipX != value) { _flipX = value; Redraw(); } }
+    }
+
+    private UiSpriteType _type = UiSpriteType.Simple;
+    private UiFillDirection _fillDirection = UiFillDirection.Horizontal;
+    private bool _fillInvert, _fillCenter = true, _flipX;
+
+    // A repacked atlas moves the sprite: its version is part of what the quads depend on.
+    internal override long DrawKey => ((long)((_atlas ?? _owner?.World.Ui.Atlas)?.Version ?? 0) << 32) | (uint)_drawStamp;
 
     /// <summary>The resolved atlas sprite, or null when the name is missing from the atlas.</summary>
     public AtlasSprite? Sprite => Resolve();
