@@ -62,6 +62,19 @@ public class QuadCacheTests
         Assert.Equal(first, second);
     }
 
+    [Fact]
+    public void Setting_a_transform_to_the_value_it_has_is_no_change()
+    {
+        // Screens re-apply a button's scale or place every frame whether or not it moved.
+        var s = new Screen();
+        s.Build();
+        s.Panel.Transform.LocalScale = Vector3.One;
+        s.Panel.Transform.LocalPosition = s.Panel.Transform.LocalPosition;
+        s.Panel.Transform.LocalRotation = Quaternion.Identity;
+        s.Build();
+        Assert.Equal(0, s.Kit.Ui.LastFilledWidgets);
+    }
+
     public static TheoryData<string> Changes =>
     [
         "text", "colour", "alpha", "hidden", "disabled", "moved", "parent moved", "resized", "sprite",
