@@ -169,10 +169,40 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         _depthClearOwed = false;
-        for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
+        // Multisampled, the last pass that draws resolves colour and depth after its opaque draws and draws
+        // its blended ones (ground marks, glows, smoke, sparks) in the window, tested against that depth:
+        // a software renderer blends all four samples of every blended pixel, and what only adds light or
+        // shade over the scene gains little from them. Opaque edges keep their smoothing.
+        var split = -1;
+        if (Multisampled)
+            for (var p = 0; p < _passCount; p++)
+                if (_passes[p].BatchCount > 0) split = p;
+        var resolved = false;
+        for (var p = 0; p < _passCount; p++)
+        {
+            ref readonly var range = ref _passes[p];
+            var end = range.FirstBatch + range.BatchCount;
+            var blended = p == split ? FirstBlended(in range) : end;
+            if (blended < end)
+            {
+                DrawPass(list, in range, width, height, range.FirstBatch, blended, first: true);
+                resolved = _msaa.ResolveWithDepth();
+                DrawPass(list, in range, width, height, blended, end, first: false);
+            }
+            else DrawPass(list, in range, width, height, range.FirstBatch, end, first: true);
+        }
         Rlgl.DisableBackfaceCulling();
-        if (Multisampled) _msaa.Resolve();
+        if (Multisampled && !resolved) _msaa.Resolve();
         DrawQuads(list, width, height);
+    }
+
+    /// <summary>Where a pass's blended batches start (they follow its opaque ones).</summary>
+    private int FirstBlended(in PassRange range)
+    {
+        var end = range.FirstBatch + range.BatchCount;
+        var b = range.FirstBatch;
+        while (b < end && _batches[b].Blend == Blend.Opaque) b++;
+        return b;
     }
 
     private static bool CoversScreen(Vector4 vp, int width, int height) =>
@@ -421,7 +451,8 @@ internal sealed class FrameRenderer : IDisposable
 
     // --------------------------------------------------------------- drawing
 
-    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height)
+    /// <summary>Draws batches [from, to) of a pass; the first call for a pass also clears what the pass clears.</summary>
+    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, int from, int to, bool first)
     {
         var pass = range.Pass;
         var vp = pass.Viewport;
@@ -430,7 +461,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        if (pass.ClearColor || range.BatchCount > 0)
+        if (first && (pass.ClearColor || range.BatchCount > 0))
         {
             if (_depthClearOwed && !pass.ClearDepth)
             {
@@ -448,9 +479,9 @@ internal sealed class FrameRenderer : IDisposable
         }
         // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
         // write that nothing reads. The clear is owed to the next pass that draws.
-        else if (pass.ClearDepth) _depthClearOwed = true;
+        else if (first && pass.ClearDepth) _depthClearOwed = true;
 
-        if (range.BatchCount > 0)
+        if (to > from)
         {
             Rlgl.EnableDepthTest();
             var viewProj = Matrix4x4.Transpose(pass.View * pass.Projection);
@@ -481,7 +512,7 @@ internal sealed class FrameRenderer : IDisposable
             MeshShader.Variant? program = null;
             uint boundTexture = uint.MaxValue;
             var white = Rlgl.GetTextureIdDefault();
-            for (var b = range.FirstBatch; b < range.FirstBatch + range.BatchCount; b++)
+            for (var b = from; b < to; b++)
             {
                 ref var batch = ref _batches[b];
                 var want = _shader.For(!batch.Unlit, batch.Texture != null);
