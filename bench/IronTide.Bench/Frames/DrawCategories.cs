@@ -99,6 +99,18 @@ internal sealed class DrawCategories
         return k;
     }
 
+    private readonly Dictionary<Mesh, int> _shared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Vertices as the GPU gets them: those alike in position, normal, uv and colour count once.</summary>
+    private int SharedVertices(Mesh m)
+    {
+        if (_shared.TryGetValue(m, out var n)) return n;
+        var seen = new HashSet<(System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector2, Color)>();
+        for (var i = 0; i < m.VertexCount; i++)
+            seen.Add((m.Vertices[i], i < m.Normals.Length ? m.Normals[i] : default, i < m.Uvs.Length ? m.Uvs[i] : default, m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Color.White));
+        return _shared[m] = seen.Count;
+    }
+
     /// <summary>One frame's draws per kind: draws, distinct meshes, vertices and triangles submitted, and the roots seen.</summary>
     public string Census(FrameDrawList list)
     {
@@ -113,12 +125,12 @@ internal sealed class DrawCategories
             {
                 var k = KindOf(in d);
                 draws[k]++;
-                verts[k] += d.Mesh.VertexCount;
+                verts[k] += SharedVertices(d.Mesh);
                 tris[k] += d.Mesh.TriangleCount;
                 meshes[k].Add(d.Mesh);
                 var name = (d.Object?.Transform.Root.SceneObject.Name ?? "-") + "/" + d.Mesh.Name
                            + (d.Material.Additive ? " add" : d.Material.Transparent ? " blend" : "") + (d.Material.Unlit ? " unlit" : "");
-                name += $" ({d.Mesh.VertexCount}v {d.Mesh.TriangleCount}t)";
+                name += $" ({SharedVertices(d.Mesh)}v {d.Mesh.TriangleCount}t)";
                 roots[k][name] = roots[k].GetValueOrDefault(name) + 1;
             }
         var sb = new StringBuilder();

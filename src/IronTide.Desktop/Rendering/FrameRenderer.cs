@@ -30,7 +30,7 @@ internal sealed class FrameRenderer : IDisposable
         public GpuMesh Mesh;
         public GpuTexture? Texture;
         public Blend Blend;
-        public bool Unlit;
+        public bool Unlit, DoubleSided;
         public int First;
         public int Count;
     }
@@ -315,7 +315,7 @@ internal sealed class FrameRenderer : IDisposable
                 for (int j = _groupCount - 1, looked = 0; j >= transparentFrom && looked < 48; j--, looked++)
                 {
                     ref var grp = ref _groups[j];
-                    if (grp.Mesh == gpu && grp.Texture == tex && grp.Unlit == m.Unlit && !grp.Decal) { g = j; break; }
+                    if (grp.Mesh == gpu && grp.Texture == tex && grp.Unlit == m.Unlit && !grp.Decal && grp.DoubleSided == m.DoubleSided) { g = j; break; }
                     if (Overlap(grp.Rect, rect)) break;
                 }
                 if (g >= 0) _groups[g].Rect = Union(_groups[g].Rect, rect);
@@ -323,7 +323,7 @@ internal sealed class FrameRenderer : IDisposable
             else if (_groupCount > firstGroup)
             {
                 ref var last = ref _groups[_groupCount - 1];
-                if (last.Mesh == gpu && last.Texture == tex && last.Blend == blend && last.Unlit == m.Unlit && last.Decal == m.Decal) g = _groupCount - 1;
+                if (last.Mesh == gpu && last.Texture == tex && last.Blend == blend && last.Unlit == m.Unlit && last.Decal == m.Decal && last.DoubleSided == m.DoubleSided) g = _groupCount - 1;
             }
             if (g < 0)
             {
@@ -331,7 +331,7 @@ internal sealed class FrameRenderer : IDisposable
                 g = _groupCount++;
                 _groups[g] = new Group
                 {
-                    Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, Decal = m.Decal, Head = -1, Tail = -1,
+                    Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, Decal = m.Decal, DoubleSided = m.DoubleSided, Head = -1, Tail = -1,
                     Rect = blend == Blend.Transparent ? _itemRect[i] : default,
                     // Opaque draws come nearest first: the group's first draw gives its depth.
                     Depth = blend == Blend.Opaque ? _itemDepth[i] : 0f,
@@ -355,7 +355,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             ref var group = ref _groups[g];
             if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-            _batches[_batchCount++] = new Batch { Mesh = group.Mesh, Texture = group.Texture, Blend = group.Blend, Unlit = group.Unlit, First = _instanceCount, Count = group.Count };
+            _batches[_batchCount++] = new Batch { Mesh = group.Mesh, Texture = group.Texture, Blend = group.Blend, Unlit = group.Unlit, DoubleSided = group.DoubleSided, First = _instanceCount, Count = group.Count };
             for (var i = group.Head; i >= 0; i = _itemNext[i])
             {
                 WriteInstance(_instanceCount++, in draws[i].World, draws[i].Material);
@@ -372,7 +372,7 @@ internal sealed class FrameRenderer : IDisposable
         public GpuMesh Mesh;
         public GpuTexture? Texture;
         public Blend Blend;
-        public bool Unlit, Decal;
+        public bool Unlit, Decal, DoubleSided;
         public int Head, Tail, Count;
         public Vector4 Rect;
         public float Depth;
@@ -512,6 +512,7 @@ internal sealed class FrameRenderer : IDisposable
             MeshShader.Variant? program = null;
             uint boundTexture = uint.MaxValue;
             var white = Rlgl.GetTextureIdDefault();
+            var culling = true;
             for (var b = from; b < to; b++)
             {
                 ref var batch = ref _batches[b];
@@ -535,8 +536,14 @@ internal sealed class FrameRenderer : IDisposable
                     boundTexture = texId;
                     Rlgl.EnableTexture(texId);
                 }
+                if (batch.DoubleSided == culling)
+                {
+                    culling = !batch.DoubleSided;
+                    if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                }
                 DrawBatch(in batch);
             }
+            if (!culling) Rlgl.EnableBackfaceCulling();
             Rlgl.DisableVertexArray();
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexBufferElement();
