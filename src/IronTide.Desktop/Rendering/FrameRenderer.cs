@@ -120,7 +120,7 @@ internal sealed class FrameRenderer : IDisposable
                     Preload(field.GetValue(c));
             }
         }
-        if (world.Ui.Atlas != null) Preload(world.Ui.Atlas);
+        if (world.Ui.AtlasReady) Preload(world.Ui.Atlas); // never waits for one still being painted
         for (var bold = 0; bold < 2; bold++)
             foreach (var page in FontSystem.Get(bold == 1).Pages) _cache.Get(page);
     }

@@ -233,15 +233,26 @@ internal sealed class GpuCache : IDisposable
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
         var mipmapped = texture.Filter && texture.Repeat;
         var sameSize = gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height;
-        fixed (byte* pixels = texture.Pixels)
+        if (mipmapped)
         {
-            if (sameSize) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
-            else
+            // The mipmaps are made here, not by glGenerateMipmap: a software renderer compiles code for
+            // that on its first use (80 ms, in the first frame shown).
+            var chain = MipChain(texture.Pixels, texture.Width, texture.Height, out var levels);
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            fixed (byte* pixels = chain) gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, levels);
+            NewSerial(gpu);
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels)
             {
-                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
-                gpu.Serial = _nextTextureSerial++ & 0xFFFFF;
-                if (gpu.Serial == 0) gpu.Serial = _nextTextureSerial++;
+                if (sameSize) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
+                else
+                {
+                    if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                    gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+                    NewSerial(gpu);
+                }
             }
         }
         if (gpu.Id == 0)
@@ -249,11 +260,6 @@ internal sealed class GpuCache : IDisposable
             ReportOnce("tex:" + texture.Name, $"texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be uploaded");
             gpu.Version = texture.Version;
             return;
-        }
-        if (mipmapped)
-        {
-            var mips = 1;
-            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, format, &mips);
         }
         var mag = texture.Filter ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
         var min = mipmapped ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : mag;
@@ -267,5 +273,54 @@ internal sealed class GpuCache : IDisposable
         gpu.Filter = texture.Filter;
         gpu.Repeat = texture.Repeat;
         gpu.Version = texture.Version;
+    }
+
+    private void NewSerial(GpuTexture gpu)
+    {
+        gpu.Serial = _nextTextureSerial++ & 0xFFFFF;
+        if (gpu.Serial == 0) gpu.Serial = _nextTextureSerial++;
+    }
+
+    /// <summary>
+    /// RGBA pixels followed by every smaller mip level down to 1x1 (each half the size, rounded down, as GL
+    /// sizes them), each texel the mean of the 2x2 it covers; <paramref name="levels"/> counts them all.
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        var total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        var chain = new byte[total * 4];
+        Array.Copy(pixels, chain, Math.Min(pixels.Length, width * height * 4));
+        int src = 0, sw = width, sh = height;
+        var dst = sw * sh * 4;
+        for (var level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (var y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (var x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[src + (y0 * sw + x0) * 4 + c] + chain[src + (y0 * sw + x1) * 4 + c]
+                                + chain[src + (y1 * sw + x0) * 4 + c] + chain[src + (y1 * sw + x1) * 4 + c];
+                        chain[dst + (y * dw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            src = dst;
+            dst += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
     }
 }
