@@ -55,6 +55,7 @@ public sealed class UiWorld
     private int _stamp;
     private int _clipPass;
     private SpriteAtlas? _atlas, _engineAtlas;
+    private Task<SpriteAtlas>? _atlasPainting;
     // Last frame's widget quads, and the list this frame's go into (the two swap every frame).
     private List<QuadDraw> _lastQuads = new(512), _nextQuads = new(512);
     private int _quadFrame;
@@ -73,13 +74,42 @@ public sealed class UiWorld
     /// <summary>The atlas sprites draw from unless they name their own; defaults to the engine's sprites.</summary>
     public SpriteAtlas Atlas
     {
-        get => _atlas ??= EngineAtlas;
+        get
+        {
+            if (_atlas == null && _atlasPainting != null) TakePaintedAtlas();
+            return _atlas ??= EngineAtlas;
+        }
         set
         {
-            if (_atlas == value) return;
+            if (_atlas == value && _atlasPainting == null) return;
             _atlas = value;
+            _atlasPainting = null;
             _quadGeneration++;
         }
+    }
+
+    /// <summary>
+    /// Hands over an atlas that is still being painted: the first sprite that needs it waits for it, so
+    /// nothing before that (the first frames of start-up) does.
+    /// </summary>
+    public void UseAtlas(Task<SpriteAtlas> painting)
+    {
+        _atlas = null;
+        _atlasPainting = painting;
+        _quadGeneration++;
+    }
+
+    /// <summary>False while the atlas handed over by <see cref="UseAtlas"/> is still being painted.</summary>
+    public bool AtlasReady => _atlasPainting is null or { IsCompleted: true };
+
+    private void TakePaintedAtlas()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _atlas = _atlasPainting!.GetAwaiter().GetResult();
+        _atlasPainting = null;
+        _quadGeneration++;
+        var waited = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (waited >= 1) Platform.Log.Info($"waited {waited:0} ms for the sprite atlas to be painted");
     }
 
     /// <summary>The engine's default sprites (toasts draw with these whatever <see cref="Atlas"/> is).</summary>
