@@ -476,6 +476,7 @@ internal sealed class FrameRenderer : IDisposable
             }
             _depthClearOwed = false;
             Clear(pass);
+            if (to > from && pass.ClearDepth && CoversScreen(vp, width, height)) StampOccluders(list, height);
         }
         // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
         // write that nothing reads. The clear is owed to the next pass that draws.
@@ -672,6 +673,40 @@ internal sealed class FrameRenderer : IDisposable
         if (clipped) Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// Opaque UI (the bodies of panels and buttons) hides the scene under it: its area goes into
+    /// the freshly cleared depth as nearest, so the scene's fragments there fail the depth test before they
+    /// are shaded. Colour is left alone; the UI itself is drawn later over the finished scene.
+    /// </summary>
+    private void StampOccluders(FrameDrawList list, int height)
+    {
+        var quads = CollectionsMarshal.AsSpan(list.Quads);
+        var white = Rlgl.GetTextureIdDefault();
+        var any = false;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (!q.Opaque) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+            }
+            var body = new QuadDraw { Min = new Vector2(q.OpaqueRect.X, q.OpaqueRect.Y), Max = new Vector2(q.OpaqueRect.Z, q.OpaqueRect.W), Tint = EngineColor.White };
+            EmitQuad(in body, white, height, OccluderDepth);
+        }
+        if (!any) return;
+        FlushUi();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Eye-space z of the stamped occluders under raylib's 2-D projection (near 0, far 1): just inside the near plane.</summary>
+    private const float OccluderDepth = -0.001f;
+
     /// <summary>A quad's window rectangle (x0, y0, x1, y1), turned quads by the circle round them.</summary>
     private static Vector4 QuadRect(in QuadDraw q)
     {
@@ -690,7 +725,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void EmitQuad(in QuadDraw q, uint texId, int height)
+    private static void EmitQuad(in QuadDraw q, uint texId, int height, float z = float.NaN)
     {
         // Corners in window pixels with the origin at the bottom-left, turned about the centre.
         Vector2 tl = new(q.Min.X, q.Max.Y), bl = q.Min, br = new(q.Max.X, q.Min.Y), tr = q.Max;
@@ -708,10 +743,20 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Color4ub(ToByte(t.R), ToByte(t.G), ToByte(t.B), ToByte(t.A));
         Rlgl.Normal3f(0, 0, 1);
         // raylib's 2-D projection has y down; flip, and keep raylib's own corner order.
-        Rlgl.TexCoord2f(q.UvMin.X, q.UvMin.Y); Rlgl.Vertex2f(tl.X, height - tl.Y);
-        Rlgl.TexCoord2f(q.UvMin.X, q.UvMax.Y); Rlgl.Vertex2f(bl.X, height - bl.Y);
-        Rlgl.TexCoord2f(q.UvMax.X, q.UvMax.Y); Rlgl.Vertex2f(br.X, height - br.Y);
-        Rlgl.TexCoord2f(q.UvMax.X, q.UvMin.Y); Rlgl.Vertex2f(tr.X, height - tr.Y);
+        if (float.IsNaN(z))
+        {
+            Rlgl.TexCoord2f(q.UvMin.X, q.UvMin.Y); Rlgl.Vertex2f(tl.X, height - tl.Y);
+            Rlgl.TexCoord2f(q.UvMin.X, q.UvMax.Y); Rlgl.Vertex2f(bl.X, height - bl.Y);
+            Rlgl.TexCoord2f(q.UvMax.X, q.UvMax.Y); Rlgl.Vertex2f(br.X, height - br.Y);
+            Rlgl.TexCoord2f(q.UvMax.X, q.UvMin.Y); Rlgl.Vertex2f(tr.X, height - tr.Y);
+        }
+        else
+        {
+            Rlgl.Vertex3f(tl.X, height - tl.Y, z);
+            Rlgl.Vertex3f(bl.X, height - bl.Y, z);
+            Rlgl.Vertex3f(br.X, height - br.Y, z);
+            Rlgl.Vertex3f(tr.X, height - tr.Y, z);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -200,14 +200,36 @@ public class UiSprite : UiWidget
         Span<float> us = [u0, u0 + du * bl / tw, u3 - du * br / tw, u3];
         // v runs down from the sprite's top row: ys[0] (bottom) is the largest v.
         Span<float> vs = [s.UvMax.Y, s.UvMax.Y - bb / th, s.UvMin.Y + bt / th, s.UvMin.Y];
+        // The opaque body (as drawn: mirrored when flipped) in texels from the drawn left and the top row;
+        // each cell marks the part of itself that lies inside it.
+        float w = s.Width, h = s.Height;
+        var o = s.OpaqueRect;
+        if (flipX) o = new Vector4(w - o.Z, o.Y, w - o.X, o.W);
+        Span<float> tx = [0f, bl, w - br, w];
+        Span<float> ty = [h, h - bb, bt, 0f];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
                 if (i == 1 && j == 1 && !fillCenter) continue;
+                var opaque = default(Vector4);
+                if (o.Z > o.X)
+                {
+                    // Rows count down from the top while ys counts up from the bottom.
+                    float a = MathF.Max(o.X, tx[i]), c = MathF.Min(o.Z, tx[i + 1]);
+                    float top = MathF.Max(o.Y, ty[j + 1]), bottom = MathF.Min(o.W, ty[j]);
+                    if (c > a && bottom > top)
+                        opaque = new Vector4(
+                            Map(a, tx[i], tx[i + 1], xs[i], xs[i + 1]), Map(bottom, ty[j], ty[j + 1], ys[j], ys[j + 1]),
+                            Map(c, tx[i], tx[i + 1], xs[i], xs[i + 1]), Map(top, ty[j], ty[j + 1], ys[j], ys[j + 1]));
+                }
                 b.AddQuad(s.Page, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
-                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color, false, opaque);
             }
     }
+
+    /// <summary>A texel coordinate inside a cell's span of texels to the local coordinate inside its drawn span.</summary>
+    private static float Map(float t, float t0, float t1, float l0, float l1) =>
+        t1 != t0 ? l0 + (t - t0) / (t1 - t0) * (l1 - l0) : l0;
 
     internal static void EmitFilled(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, UiFillDirection dir, float amount, bool invert, bool flipX)
     {
