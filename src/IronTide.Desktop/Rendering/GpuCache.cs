@@ -123,7 +123,7 @@ internal sealed class GpuCache : IDisposable
 
         // raylib indexes with 16 bits; bigger meshes are drawn unindexed.
         var indexed = verts.Length <= ushort.MaxValue;
-        var n = indexed ? verts.Length : triCount * 3;
+        var n = indexed ? Weld(verts, normals, uvs, colors) : triCount * 3;
         var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triCount };
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -133,7 +133,7 @@ internal sealed class GpuCache : IDisposable
 
         for (var i = 0; i < n; i++)
         {
-            var src = indexed ? i : tris[i];
+            var src = indexed ? _weldSource[i] : tris[i];
             var p = verts[src];
             var nn = normals[src];
             var uv = uvs != null ? uvs[src] : Vector2.Zero;
@@ -144,7 +144,7 @@ internal sealed class GpuCache : IDisposable
             rm.Colors[i * 4] = ToByte(c.R); rm.Colors[i * 4 + 1] = ToByte(c.G);
             rm.Colors[i * 4 + 2] = ToByte(c.B); rm.Colors[i * 4 + 3] = ToByte(c.A);
         }
-        if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)tris[i];
+        if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)_weldIndex[tris[i]];
 
         Raylib.UploadMesh(ref rm, false);
         // The GPU has its copy; drop ours (UnloadMesh later frees whatever is still set).
@@ -168,6 +168,42 @@ internal sealed class GpuCache : IDisposable
         gpu.ElementCount = triCount * 3;
         gpu.Serial = _nextMeshSerial++ & 0xFFFFF;
         gpu.Uploaded = true;
+    }
+
+    private readonly record struct WeldKey(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Rgba);
+
+    private readonly Dictionary<WeldKey, int> _weld = new(1024);
+    private int[] _weldIndex = new int[1024];
+    private int[] _weldSource = new int[1024];
+
+    /// <summary>
+    /// Joins vertices that are the same in everything the GPU sees (models are built face by face, so
+    /// smooth surfaces repeat each vertex for every face round it): the renderer shades each shared vertex
+    /// once. Fills the old-to-new and new-to-old index maps and returns how many vertices remain.
+    /// </summary>
+    private int Weld(Vector3[] verts, Vector3[] normals, Vector2[]? uvs, IronTide.Engine.Rendering.Color[]? colors)
+    {
+        if (_weldIndex.Length < verts.Length)
+        {
+            _weldIndex = new int[verts.Length];
+            _weldSource = new int[verts.Length];
+        }
+        _weld.Clear();
+        var n = 0;
+        for (var i = 0; i < verts.Length; i++)
+        {
+            var c = colors != null ? colors[i] : IronTide.Engine.Rendering.Color.White;
+            var rgba = (uint)ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24;
+            var key = new WeldKey(verts[i], normals[i], uvs != null ? uvs[i] : Vector2.Zero, rgba);
+            if (!_weld.TryGetValue(key, out var k))
+            {
+                k = n++;
+                _weld.Add(key, k);
+                _weldSource[k] = i;
+            }
+            _weldIndex[i] = k;
+        }
+        return n;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] verts, int[] tris, int triCount)
