@@ -54,6 +54,7 @@ public sealed class UiWorld
     private int _stamp;
     private int _clipPass;
     private SpriteAtlas? _atlas, _engineAtlas;
+    private Task<SpriteAtlas>? _atlasPainting;
     private UiButtonBase? _hovered;
 
     internal UiWorld(World world)
@@ -67,8 +68,38 @@ public sealed class UiWorld
     /// <summary>The atlas sprites draw from unless they name their own; defaults to the engine's sprites.</summary>
     public SpriteAtlas Atlas
     {
-        get => _atlas ??= EngineAtlas;
-        set => _atlas = value;
+        get
+        {
+            if (_atlas == null && _atlasPainting != null) TakePaintedAtlas();
+            return _atlas ??= EngineAtlas;
+        }
+        set
+        {
+            _atlas = value;
+            _atlasPainting = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands over an atlas that is still being painted: the first sprite that needs it waits for it, so
+    /// nothing before that (the first frames of start-up) does.
+    /// </summary>
+    public void UseAtlas(Task<SpriteAtlas> painting)
+    {
+        _atlas = null;
+        _atlasPainting = painting;
+    }
+
+    /// <summary>False while the atlas handed over by <see cref="UseAtlas"/> is still being painted.</summary>
+    public bool AtlasReady => _atlasPainting is null or { IsCompleted: true };
+
+    private void TakePaintedAtlas()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _atlas = _atlasPainting!.GetAwaiter().GetResult();
+        _atlasPainting = null;
+        var waited = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (waited >= 1) Platform.Log.Info($"waited {waited:0} ms for the sprite atlas to be painted");
     }
 
     /// <summary>The engine's default sprites (toasts draw with these whatever <see cref="Atlas"/> is).</summary>
