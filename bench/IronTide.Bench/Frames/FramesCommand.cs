@@ -20,7 +20,8 @@ internal static class FramesCommand
     private const float Step = 1f / 60f;
     private const int GameFramesPerEmpty = 3;
 
-    private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames);
+    /// <summary>A case; <paramref name="Settle"/> is how many frames run undrawn once it is ready.</summary>
+    private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames, int Settle = 330);
 
     private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
         double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
@@ -67,7 +68,9 @@ internal static class FramesCommand
             new("menu", w => { Install(w); return () => w.Ui.FindButton("StartGame") != null; }, frames),
             new("practice", w => { Install(w, "--practice"); return () => UIManager.gameState == UIManager.GameState.run; }, frames),
             new("battle", w => InstallBattle(w, BattleLoad.Full), frames),
-            new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4)),
+            // The crowd closes in for its first ~45 s, costing up to five times its settled frame; settled,
+            // as the headless sim command and benchmarks measure it.
+            new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4), Settle: 3000),
         ];
 
         RaylibBackend window;
@@ -132,8 +135,8 @@ internal static class FramesCommand
         var warm = 0;
         while (!ready() && warm < 60 * 30) { GameFrame(window, world); warm++; }
         if (!ready()) throw new InvalidOperationException($"{c.Name} was not ready after {warm} frames");
-        // Past the battle HUD's count-down without drawing, then the first second of play drawn.
-        for (var i = 0; i < 330; i++) world.Step(Step);
+        // Past the battle HUD's count-down (and a crowd's approach) without drawing, then the first second of play drawn.
+        for (var i = 0; i < c.Settle; i++) world.Step(Step);
         for (var i = 0; i < 60; i++) GameFrame(window, world);
         for (var i = 0; i < 10; i++) window.EmptyFrame();
         if (census != null) Console.WriteLine(census.Census(window.LastFrame));

@@ -12,6 +12,9 @@ public static class GameArt
     /// <summary>Starts painting the atlas on worker threads (while the window opens, say), after <paramref name="first"/>.</summary>
     public static void PrepareInBackground(Action? first = null) => GameSprites.PaintInBackground(first);
 
+    /// <summary>The atlas being painted by <see cref="PrepareInBackground"/>, or null when there is none or it was taken.</summary>
+    public static Task<SpriteAtlas>? Painting => GameSprites.Painting;
+
     /// <summary>Gives <paramref name="ui"/> the atlas: at once when it is painted, else when a sprite first needs it.</summary>
     public static void InstallAtlas(UiWorld ui)
     {
