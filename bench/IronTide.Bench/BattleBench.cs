@@ -21,8 +21,7 @@ namespace IronTide.Bench;
 /// happen. Quiet: tier 0 firing at dummies whose colliders are off and the storm passing
 /// above them, so nothing is hit and no frame instantiates anything.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
+[Config(typeof(SteadyConfig))]
 public class BattleBench
 {
     private const int StormShells = 300;

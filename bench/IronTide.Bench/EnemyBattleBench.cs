@@ -7,11 +7,11 @@ namespace IronTide.Bench;
 /// One headless battle frame at a fixed load (see <see cref="BattleLoad"/>): "Battle" is the heaviest load
 /// of a real battle, 30 enemy units of all kinds firing, 300 more player shells crossing the field and 50
 /// pickups; "Stress" is ten times the crowd, 300 units and 3,000 shells. The load is held constant, and
-/// the setup runs long enough for the JIT's tiers and every pool and list to settle first.
+/// the setup runs long enough for every pool and list, the stress crowd's approach (its first ~45 s) and
+/// the JIT's tiers to settle first (even with the JIT promoting at once, the battle's frame falls from
+/// 0.10 to 0.07 ms between frames 2,000 and 6,000).
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[MaxColumn]
+[Config(typeof(SteadyConfig))]
 public class EnemyBattleBench
 {
     [Params("Battle", "Stress")]
@@ -22,8 +22,9 @@ public class EnemyBattleBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = Load == "Stress" ? BattleLoad.Build(300, 3000, 50) : BattleLoad.Build(30, 300, 50);
-        for (var i = 0; i < 3000; i++) _world.Step(BattleLoad.Frame);
+        var stress = Load == "Stress";
+        _world = stress ? BattleLoad.Build(300, 3000, 50) : BattleLoad.Build(30, 300, 50);
+        for (var i = 0; i < (stress ? 3000 : 8000); i++) _world.Step(BattleLoad.Frame);
         Console.WriteLine($"// load: {BattleLoad.Describe(_world)}");
     }
 

@@ -6,7 +6,7 @@ using IronTide.Engine.Physics;
 namespace IronTide.Bench;
 
 /// <summary>One headless frame with 2,000 components that step every frame and 500 moving trigger colliders.</summary>
-[MemoryDiagnoser]
+[Config(typeof(SteadyConfig))]
 public class EngineFrameBench
 {
     private World _world = null!;

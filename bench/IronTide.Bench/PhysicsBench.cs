@@ -11,10 +11,11 @@ namespace IronTide.Bench;
 /// static crates, walls and a floor, one driven tank pushed by them, plus a ray cast and a sphere overlap.
 /// "Spread" lays the shells over the whole arena (a few a cell); "Dense" packs them round a crowd of 40
 /// units in 24 m by 24 m, 30-60 a cell as round a battle's target, the shells ignoring each other as a
-/// battle's do.
+/// battle's do. The load repeats exactly: every two turns of the shells, the shells and the tank are put
+/// back where they started (left to itself the tank wandered in and out of the crowd, and a frame's
+/// cost with it, by up to twice).
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
+[Config(typeof(SteadyConfig))]
 public class PhysicsBench
 {
     private sealed class Hits : Behaviour
@@ -29,6 +30,8 @@ public class PhysicsBench
 
     private World _world = null!;
     private Rigidbody[] _shells = null!;
+    private Vector3[] _shellStart = null!;
+    private Vector3[] _shellVelocity = null!;
     private int _turnEvery = 150;
     private Rigidbody _tank = null!;
     private int _steps;
@@ -107,17 +110,35 @@ public class PhysicsBench
         _tank = tank.AddComponent<Rigidbody>();
         _tank.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
-        for (var i = 0; i < 500; i++) Step(); // settle the buffers
+        _shellStart = [.. _shells.Select(s => s.Position)];
+        _shellVelocity = [.. _shells.Select(s => s.Velocity)];
+        for (var i = 0; i < 3000; i++) Step(); // settle the buffers and the JIT's tiers
     }
 
     [Benchmark(Description = "frame with one physics step, 540 moving trigger bodies")]
     public void Step()
     {
-        // Turn the shells round now and then so they stay in the arena.
-        if (++_steps % _turnEvery == 0)
+        // Turn the shells round now and then so they stay in the arena; after two turns everything starts over.
+        var period = 2 * _turnEvery;
+        if (++_steps % period == 0) Restart();
+        else if (_steps % _turnEvery == 0)
             foreach (var b in _shells) b.Velocity = -b.Velocity;
-        _tank.AddForce(new Vector3(MathF.Sin(_steps * 0.01f), 0, MathF.Cos(_steps * 0.01f)) * 10f, ForceMode.Acceleration);
+        var phase = _steps % period * MathF.Tau / period;
+        _tank.AddForce(new Vector3(MathF.Sin(phase), 0, MathF.Cos(phase)) * 10f, ForceMode.Acceleration);
         _world.Step(Clock.PhysicsStep); // one fixed physics step plus an otherwise empty frame
+    }
+
+    private void Restart()
+    {
+        for (var i = 0; i < _shells.Length; i++)
+        {
+            _shells[i].Position = _shellStart[i];
+            _shells[i].Velocity = _shellVelocity[i];
+        }
+        _tank.Position = new Vector3(0, 0.6f, 0);
+        _tank.Rotation = Quaternion.Identity;
+        _tank.Velocity = Vector3.Zero;
+        _tank.AngularVelocity = Vector3.Zero;
     }
 
     [Benchmark(Description = "ray cast across the arena")]

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
@@ -7,12 +6,11 @@ namespace IronTide.Bench;
 
 /// <summary>
 /// Start-up headless, from nothing to a main menu that takes a press (the manager's one-second delay is
-/// game time here, run as fast as frames go). Each launch's first iteration is a cold start: the art,
-/// templates and tables are built for the first time in the process.
+/// game time here, run as fast as frames go). Each launch measures one cold start: the art, templates
+/// and tables are built and the code jitted for the first time in the process, as when a player starts
+/// the game.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[SimpleJob(RunStrategy.ColdStart, launchCount: 3, warmupCount: 0, iterationCount: 5)]
+[Config(typeof(ColdStartConfig))]
 public class StartupBench
 {
     private string _dir = "";

@@ -14,9 +14,10 @@ public static class GameEntry
     public static void Install(World world, LaunchOptions options, RaylibBackend? window)
     {
         world.Audio.Device = window?.AudioDevice;
-        // Music and effects synthesise on worker threads, the menu's first; without a device they are
-        // made only if something reads their samples.
-        if (window?.AudioDevice != null) Game.Content.Sound.SoundBank.WarmUpAsync();
+        // Music and effects synthesise on worker threads, the menu's first, once the atlas is painted (the
+        // main thread keeps a core for the first frames); without a device they are made only if something
+        // reads their samples.
+        if (window?.AudioDevice != null) Game.Content.Sound.SoundBank.WarmUpAsync(after: Game.Content.GameArt.Painting);
         FontSystem.Verify();
         if (options.Showcase)
         {

@@ -17,7 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == WindowProbe.Flag) return WindowProbe.RunChild();
+        StartupMarks.Mark("main");
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
@@ -98,8 +98,7 @@ public static class Program
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
-        // A window will open: the probe's child process starts now, beside the rest of start-up.
-        if (!options.Headless && options.Autoplay == 0) WindowProbe.StartEarly();
+        StartupMarks.Mark("log");
         Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
@@ -110,13 +109,9 @@ public static class Program
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 
-        // The atlas paints on worker threads while the window probe and the window open (fonts first:
-        // the font manager is then left to the painters until the atlas is handed over).
-        if (!options.Headless && !options.GfxSelfTest)
-        {
-            FontSystem.Verify();
-            Game.Content.GameArt.PrepareInBackground();
-        }
+        // Fonts, then the atlas, on worker threads while the window opens: the font manager is then used by
+        // one thread at a time until the atlas is handed over.
+        if (!options.Headless && !options.GfxSelfTest) Game.Content.GameArt.PrepareInBackground(static () => FontSystem.Verify());
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
@@ -127,6 +122,7 @@ public static class Program
                 if (window != null) window.FrameSource = selfTest.Fill;
             }
             else GameEntry.Install(world, options, window);
+            StartupMarks.Mark("installed");
 
             var clock = Stopwatch.StartNew();
             var startup = new StartupMarks(world);

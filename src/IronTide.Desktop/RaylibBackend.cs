@@ -44,6 +44,8 @@ public sealed class RaylibBackend : IBackend
     private MsaaMode _msaaMode = (MsaaMode)(-1);
     private int _preloadedScenes = -1;
     private int _preloadFrames;
+    private long _framesDrawn;
+    private bool _atlasLate;
 
     private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
     {
@@ -56,23 +58,21 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Open(bool fullscreen = false, bool withAudio = true, bool checkDisplay = true, DisplaySettings? settings = null)
     {
         var display = settings ?? new DisplaySettings(fullscreen, DefaultWidth, DefaultHeight, true, 0, GameSettings.MsaaAuto);
-        var problem = checkDisplay ? DisplayCheck.Problem() : null;
+        var problem = checkDisplay ? DisplayCheck.ProblemHoldingDisplay() : null;
         if (problem != null) throw new DesktopStartException(problem);
-        // The display may still go between that check and the window: a child process opens one first.
-        var probeTime = System.Diagnostics.Stopwatch.StartNew();
-        problem = WindowProbe.Result();
-        if (problem != null) throw new DesktopStartException(problem);
-        Log.Info($"window probe passed in {probeTime.ElapsedMilliseconds} ms");
+        StartupMarks.Mark("display");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
         // so the setting applies at once.
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(display.Width, display.Height, Title);
+        // Should the display go between that check and this call, raylib's failure line ends start-up.
+        try { RaylibLog.OpenWindow(display.Width, display.Height, Title); }
+        finally { DisplayCheck.Release(); }
         if (!Raylib.IsWindowReady())
             throw new DesktopStartException("the window could not be opened (GLFW found no usable OpenGL 3.3 context; is a GL driver such as libgl1-mesa-dri installed?)");
+        StartupMarks.Mark("window");
         var gl = Rlgl.GetVersion();
         if (gl != GlVersion.OpenGl33 && gl != GlVersion.OpenGl43)
         {
@@ -85,12 +85,14 @@ public sealed class RaylibBackend : IBackend
             Raylib.CloseWindow();
             throw new DesktopStartException("the mesh shader (GLSL 330) did not compile on this driver; raylib's warnings above say why");
         }
+        StartupMarks.Mark("renderer");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetWindowMinSize(320, 180);
         if (display.Fullscreen) ToggleFullscreen();
         else FitToMonitor(display.Width, display.Height);
 
         var audio = withAudio ? RaylibAudioDevice.Open() : null;
+        StartupMarks.Mark("audio");
         var backend = new RaylibBackend(renderer, audio) { _frameCap = display.FrameCap, _vsync = display.VSync };
         backend._rawClicks = X11RawClicks.Open();
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
@@ -99,6 +101,7 @@ public sealed class RaylibBackend : IBackend
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
                  $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
+        StartupMarks.Mark("backend");
         return backend;
     }
 
@@ -207,6 +210,7 @@ public sealed class RaylibBackend : IBackend
 
     public float BeginFrame(World world)
     {
+        if (_framesDrawn == 0) StartupMarks.Mark("stepping");
         var now = Raylib.GetTime();
         _workStart = now;
         var dt = _lastTime < 0 ? 1f / 60f : (float)(now - _lastTime);
@@ -346,18 +350,28 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame(World world)
     {
+        if (_framesDrawn == 0) StartupMarks.Mark("stepped");
         ApplyMsaaSetting();
         // A new scene's meshes and textures, pooled objects included, go up while it loads rather than
-        // mid-battle at their first use; twice, for pools that fill on the scene's first frame.
+        // mid-battle at their first use; twice, for pools that fill on the scene's first frame. Not in the
+        // very first frame: it uploads only what it draws, so the window shows something sooner, and the
+        // next frames (long before the menu opens) upload the rest.
         if (world.ScenesLoaded != _preloadedScenes)
         {
             _preloadedScenes = world.ScenesLoaded;
             _preloadFrames = 2;
         }
-        if (_preloadFrames > 0)
+        if (_preloadFrames > 0 && _framesDrawn > 0)
         {
             _preloadFrames--;
             world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            _renderer.Preload(world);
+            _atlasLate = !world.Ui.AtlasReady;
+        }
+        else if (_atlasLate && world.Ui.AtlasReady)
+        {
+            // The atlas was still being painted; its pages go up now, still before any screen shows it.
+            _atlasLate = false;
             _renderer.Preload(world);
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -372,9 +386,11 @@ public sealed class RaylibBackend : IBackend
             world.Ui.BuildQuads(_list, size);
         }
         var t1 = Stopwatch.GetTimestamp();
+        if (_framesDrawn == 0) StartupMarks.Mark("build");
         Raylib.BeginDrawing();
         _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        if (_framesDrawn++ == 0) StartupMarks.Mark("draw");
         LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         world.Stats.DrawCalls = _renderer.LastDrawCalls;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using IronTide.Desktop;
+using IronTide.Engine.Platform;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -87,10 +88,17 @@ public sealed class SmokeTests : IDisposable
 
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
-    [SkippableFact]
-    public void The_renderer_test_frame_comes_out_right_under_a_real_window()
+    // Multisampled, blended draws go into the window after the resolve, against the resolved depth: the
+    // inset view (the last pass that draws) takes that path, the main view does not.
+    [SkippableTheory]
+    [InlineData("off")]
+    [InlineData("on")]
+    public void The_renderer_test_frame_comes_out_right_under_a_real_window(string msaa)
     {
         SkipWithoutDisplay();
+        var prefs = new Preferences(Path.Combine(_dir, "prefs.xml"));
+        prefs.SetString(GraphicsSettings.MsaaKey, msaa);
+        Assert.True(prefs.Save());
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var r = Executable.Run(["--gfx-selftest", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--seed", "1"],
@@ -100,6 +108,8 @@ public sealed class SmokeTests : IDisposable
         AssertCleanLog();
         var log = File.ReadAllText(LogFile);
         if (AlsaAvailable) Assert.Contains("sound on", log);
+        Assert.Contains($"4x multisampling {msaa}", log);
+        Assert.DoesNotContain("depth cannot be resolved", log);
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

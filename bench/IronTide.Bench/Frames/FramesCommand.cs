@@ -20,7 +20,8 @@ internal static class FramesCommand
     private const float Step = 1f / 60f;
     private const int GameFramesPerEmpty = 3;
 
-    private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames);
+    /// <summary>A case; <paramref name="Settle"/> is how many frames run undrawn once it is ready.</summary>
+    private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames, int Settle = 330);
 
     private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
         double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
@@ -31,6 +32,9 @@ internal static class FramesCommand
         string? only = null;
         string? shots = null;
         var msaaModes = new[] { true, false };
+        var kinds = new DrawCategories();
+        var census = false;
+        var breakdown = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,8 +46,13 @@ internal static class FramesCommand
                     var m = args[++i];
                     msaaModes = m == "on" ? [true] : m == "off" ? [false] : [true, false];
                     break;
+                case "--skip" when i + 1 < args.Length:
+                    if (!kinds.SetSkipped(args[++i], out var error)) { Console.Error.WriteLine($"frames: {error}"); return 2; }
+                    break;
+                case "--census": census = true; break;
+                case "--breakdown": breakdown = true; break;
                 default:
-                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --case menu|practice|battle|stress, --msaa on|off|both, --screenshots DIR)");
+                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --case menu|practice|battle|stress, --msaa on|off|both, --screenshots DIR, --skip {string.Join(",", DrawCategories.Names)}, --census, --breakdown)");
                     return 2;
             }
         }
@@ -59,7 +68,9 @@ internal static class FramesCommand
             new("menu", w => { Install(w); return () => w.Ui.FindButton("StartGame") != null; }, frames),
             new("practice", w => { Install(w, "--practice"); return () => UIManager.gameState == UIManager.GameState.run; }, frames),
             new("battle", w => InstallBattle(w, BattleLoad.Full), frames),
-            new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4)),
+            // The crowd closes in for its first ~45 s, costing up to five times its settled frame; settled,
+            // as the headless sim command and benchmarks measure it.
+            new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4), Settle: 3000),
         ];
 
         RaylibBackend window;
@@ -72,6 +83,8 @@ internal static class FramesCommand
         var rows = new List<Row>();
         using (window)
         {
+            // Leaving kinds of draws out (a measuring aid): the engine's frame with those draws taken away.
+            if (kinds.Any || census || breakdown) window.FrameSource = kinds.Source;
             Console.WriteLine($"IronTide frames: {window.GpuName}, window {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}, " +
                               $"{frames} game frames a case ({Math.Max(60, frames / 4)} for stress), an empty frame after every {GameFramesPerEmpty}");
             Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"max",8} {"empty",7} {"ratio",6} {"step",6} {"build",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
@@ -82,7 +95,7 @@ internal static class FramesCommand
                 {
                     if (only != null && c.Name != only) continue;
                     var shot = shots == null ? null : Path.Combine(shots, $"{c.Name}-msaa-{(msaa ? "on" : "off")}.png");
-                    var row = Measure(window, c, msaa, shot);
+                    var row = Measure(window, c, msaa, shot, census ? kinds : null, breakdown ? kinds : null);
                     rows.Add(row);
                     Print(row, window.Multisampled == msaa);
                 }
@@ -112,7 +125,7 @@ internal static class FramesCommand
             $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
     }
 
-    private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot)
+    private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot, DrawCategories? census, DrawCategories? breakdown)
     {
         GameStatics.ResetAll();
         var world = new World(1);
@@ -122,10 +135,12 @@ internal static class FramesCommand
         var warm = 0;
         while (!ready() && warm < 60 * 30) { GameFrame(window, world); warm++; }
         if (!ready()) throw new InvalidOperationException($"{c.Name} was not ready after {warm} frames");
-        // Past the battle HUD's count-down without drawing, then the first second of play drawn.
-        for (var i = 0; i < 330; i++) world.Step(Step);
+        // Past the battle HUD's count-down (and a crowd's approach) without drawing, then the first second of play drawn.
+        for (var i = 0; i < c.Settle; i++) world.Step(Step);
         for (var i = 0; i < 60; i++) GameFrame(window, world);
         for (var i = 0; i < 10; i++) window.EmptyFrame();
+        if (census != null) Console.WriteLine(census.Census(window.LastFrame));
+        if (breakdown != null) Breakdown.Run(window, world, breakdown, c.Frames, Step);
 
         var game = new double[c.Frames];
         var empty = new List<double>(c.Frames / GameFramesPerEmpty + 1);

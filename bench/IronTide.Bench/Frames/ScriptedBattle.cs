@@ -12,18 +12,24 @@ using Buffer = IronTide.Game.Enemies.Buffer;
 
 namespace IronTide.Bench.Frames;
 
-/// <summary>How big a scripted battle is.</summary>
-internal sealed record BattleLoad(int Enemies, int Shells, int Pickups, float BlastInterval)
+/// <summary>
+/// How big a scripted battle is. With <see cref="GameCrowd"/> the units and shells are the game's own
+/// <see cref="StressCrowd"/>, the crowd the `--stress` range shows and the headless `sim` command and
+/// benchmarks measure, so the window's figures and the headless ones are of the same load.
+/// </summary>
+internal sealed record BattleLoad(int Enemies, int Shells, int Pickups, float BlastInterval, bool GameCrowd = false)
 {
     public static readonly BattleLoad Full = new(30, 300, 50, 0.5f);
-    public static readonly BattleLoad Stress = new(300, 3000, 50, 0.5f);
+    public static readonly BattleLoad Stress = new(300, 3000, 50, 0.5f, GameCrowd: true);
 }
 
 /// <summary>
 /// A battle with a fixed load, the same every run: loads battle scene 1 behind the battle HUD (no waves,
 /// so the director stays idle), spawns the enemy units in a ring round the tank, firing but harmless and
 /// never destroyed, heals the tank every frame, keeps the shells and pickups topped up, and sets off a tank explosion (fireball,
-/// debris, scorch decal) at a point that walks round the field twice a second.
+/// debris, scorch decal) at a point that walks round the field twice a second. The full battle's shells
+/// cross at hull height and hit the units, as a battle's do; the stress crowd's pass above them, or
+/// 3,000 shells would hit 300 units a thousand times a frame and the case would time hit sparks.
 /// </summary>
 internal sealed class ScriptedBattle : Behaviour
 {
@@ -53,6 +59,23 @@ internal sealed class ScriptedBattle : Behaviour
         yield return null;
 
         var pool = ObjectBuffer.objectBuffer!;
+        for (var id = 1; id <= 6; id++) Resize(pool, PickupTemplates.SlotOfPropId(id), load.Pickups / 6 + 4);
+        if (load.GameCrowd) SpawnGameCrowd();
+        else SpawnOwnCrowd(pool);
+        for (var i = 0; i < load.Pickups; i++) LayPickup();
+        _nextBlast = Time.GameTime + 0.2f;
+        Ready = true;
+    }
+
+    private void SpawnGameCrowd()
+    {
+        World.Build(() => new SceneObject("StressCrowd")).AddComponent(new StressCrowd { enemies = load.Enemies, shells = load.Shells }).Spawn();
+        foreach (var o in World.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<NPC>() is { } npc) _units.Add(npc);
+    }
+
+    private void SpawnOwnCrowd(ObjectBuffer pool)
+    {
         var perKind = load.Enemies / Kinds.Length + 2;
         foreach (var kind in Kinds) Resize(pool, NPCManager.SlotOf(kind), perKind);
         var shellScale = Math.Max(1, load.Enemies / 30);
@@ -60,7 +83,6 @@ internal sealed class ScriptedBattle : Behaviour
         Resize(pool, EnemyTemplates.LightShellSlot, 300 * shellScale);
         Resize(pool, EnemyTemplates.HeavyShellSlot, 150 * shellScale);
         Resize(pool, EnemyTemplates.HomingShellSlot, 100 * shellScale);
-        for (var id = 1; id <= 6; id++) Resize(pool, PickupTemplates.SlotOfPropId(id), load.Pickups / 6 + 4);
         // The storm's shells get a slot of their own after the game's.
         var storm = new Buffer(BattleTemplates.PlayerShells[0], load.Shells + 40);
         storm.Init();
@@ -82,9 +104,6 @@ internal sealed class ScriptedBattle : Behaviour
             npc.InitData(NPCManager.AddSceneNpc(npc), kind, 1e9f, 0f, 0);
             _units.Add(npc);
         }
-        for (var i = 0; i < load.Pickups; i++) LayPickup();
-        _nextBlast = Time.GameTime + 0.2f;
-        Ready = true;
     }
 
     private static readonly int[] Kinds = [1, 2, 3, 4, 101, 102, 103, 104, 105, 2];
@@ -157,6 +176,7 @@ internal sealed class ScriptedBattle : Behaviour
     /// <summary>Tops the storm up: shells from a ring round the field towards points near its centre, at hull height.</summary>
     private void KeepStorm()
     {
+        if (_stormSlot < 0) return;
         var slot = ObjectBuffer.objectBuffer!.buffer[_stormSlot];
         if (slot == null) return;
         var active = 0;

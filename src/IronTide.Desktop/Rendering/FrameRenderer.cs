@@ -30,7 +30,7 @@ internal sealed class FrameRenderer : IDisposable
         public GpuMesh Mesh;
         public GpuTexture? Texture;
         public Blend Blend;
-        public bool Unlit;
+        public bool Unlit, DoubleSided;
         public int First;
         public int Count;
     }
@@ -120,7 +120,7 @@ internal sealed class FrameRenderer : IDisposable
                     Preload(field.GetValue(c));
             }
         }
-        if (world.Ui.Atlas != null) Preload(world.Ui.Atlas);
+        if (world.Ui.AtlasReady) Preload(world.Ui.Atlas); // never waits for one still being painted
         for (var bold = 0; bold < 2; bold++)
             foreach (var page in FontSystem.Get(bold == 1).Pages) _cache.Get(page);
     }
@@ -169,10 +169,40 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         _depthClearOwed = false;
-        for (var p = 0; p < _passCount; p++) DrawPass(list, _passes[p], width, height);
+        // Multisampled, the last pass that draws resolves colour and depth after its opaque draws and draws
+        // its blended ones (ground marks, glows, smoke, sparks) in the window, tested against that depth:
+        // a software renderer blends all four samples of every blended pixel, and what only adds light or
+        // shade over the scene gains little from them. Opaque edges keep their smoothing.
+        var split = -1;
+        if (Multisampled)
+            for (var p = 0; p < _passCount; p++)
+                if (_passes[p].BatchCount > 0) split = p;
+        var resolved = false;
+        for (var p = 0; p < _passCount; p++)
+        {
+            ref readonly var range = ref _passes[p];
+            var end = range.FirstBatch + range.BatchCount;
+            var blended = p == split ? FirstBlended(in range) : end;
+            if (blended < end)
+            {
+                DrawPass(list, in range, width, height, range.FirstBatch, blended, first: true);
+                resolved = _msaa.ResolveWithDepth();
+                DrawPass(list, in range, width, height, blended, end, first: false);
+            }
+            else DrawPass(list, in range, width, height, range.FirstBatch, end, first: true);
+        }
         Rlgl.DisableBackfaceCulling();
-        if (Multisampled) _msaa.Resolve();
+        if (Multisampled && !resolved) _msaa.Resolve();
         DrawQuads(list, width, height);
+    }
+
+    /// <summary>Where a pass's blended batches start (they follow its opaque ones).</summary>
+    private int FirstBlended(in PassRange range)
+    {
+        var end = range.FirstBatch + range.BatchCount;
+        var b = range.FirstBatch;
+        while (b < end && _batches[b].Blend == Blend.Opaque) b++;
+        return b;
     }
 
     private static bool CoversScreen(Vector4 vp, int width, int height) =>
@@ -285,7 +315,7 @@ internal sealed class FrameRenderer : IDisposable
                 for (int j = _groupCount - 1, looked = 0; j >= transparentFrom && looked < 48; j--, looked++)
                 {
                     ref var grp = ref _groups[j];
-                    if (grp.Mesh == gpu && grp.Texture == tex && grp.Unlit == m.Unlit && !grp.Decal) { g = j; break; }
+                    if (grp.Mesh == gpu && grp.Texture == tex && grp.Unlit == m.Unlit && !grp.Decal && grp.DoubleSided == m.DoubleSided) { g = j; break; }
                     if (Overlap(grp.Rect, rect)) break;
                 }
                 if (g >= 0) _groups[g].Rect = Union(_groups[g].Rect, rect);
@@ -293,7 +323,7 @@ internal sealed class FrameRenderer : IDisposable
             else if (_groupCount > firstGroup)
             {
                 ref var last = ref _groups[_groupCount - 1];
-                if (last.Mesh == gpu && last.Texture == tex && last.Blend == blend && last.Unlit == m.Unlit && last.Decal == m.Decal) g = _groupCount - 1;
+                if (last.Mesh == gpu && last.Texture == tex && last.Blend == blend && last.Unlit == m.Unlit && last.Decal == m.Decal && last.DoubleSided == m.DoubleSided) g = _groupCount - 1;
             }
             if (g < 0)
             {
@@ -301,7 +331,7 @@ internal sealed class FrameRenderer : IDisposable
                 g = _groupCount++;
                 _groups[g] = new Group
                 {
-                    Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, Decal = m.Decal, Head = -1, Tail = -1,
+                    Mesh = gpu, Texture = tex, Blend = blend, Unlit = m.Unlit, Decal = m.Decal, DoubleSided = m.DoubleSided, Head = -1, Tail = -1,
                     Rect = blend == Blend.Transparent ? _itemRect[i] : default,
                     // Opaque draws come nearest first: the group's first draw gives its depth.
                     Depth = blend == Blend.Opaque ? _itemDepth[i] : 0f,
@@ -325,7 +355,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             ref var group = ref _groups[g];
             if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-            _batches[_batchCount++] = new Batch { Mesh = group.Mesh, Texture = group.Texture, Blend = group.Blend, Unlit = group.Unlit, First = _instanceCount, Count = group.Count };
+            _batches[_batchCount++] = new Batch { Mesh = group.Mesh, Texture = group.Texture, Blend = group.Blend, Unlit = group.Unlit, DoubleSided = group.DoubleSided, First = _instanceCount, Count = group.Count };
             for (var i = group.Head; i >= 0; i = _itemNext[i])
             {
                 WriteInstance(_instanceCount++, in draws[i].World, draws[i].Material);
@@ -342,7 +372,7 @@ internal sealed class FrameRenderer : IDisposable
         public GpuMesh Mesh;
         public GpuTexture? Texture;
         public Blend Blend;
-        public bool Unlit, Decal;
+        public bool Unlit, Decal, DoubleSided;
         public int Head, Tail, Count;
         public Vector4 Rect;
         public float Depth;
@@ -421,7 +451,8 @@ internal sealed class FrameRenderer : IDisposable
 
     // --------------------------------------------------------------- drawing
 
-    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height)
+    /// <summary>Draws batches [from, to) of a pass; the first call for a pass also clears what the pass clears.</summary>
+    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, int from, int to, bool first)
     {
         var pass = range.Pass;
         var vp = pass.Viewport;
@@ -430,7 +461,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        if (pass.ClearColor || range.BatchCount > 0)
+        if (first && (pass.ClearColor || range.BatchCount > 0))
         {
             if (_depthClearOwed && !pass.ClearDepth)
             {
@@ -445,12 +476,13 @@ internal sealed class FrameRenderer : IDisposable
             }
             _depthClearOwed = false;
             Clear(pass);
+            if (to > from && pass.ClearDepth && CoversScreen(vp, width, height)) StampOccluders(list, height);
         }
         // A pass with nothing to draw (the UI camera over a screen of quads) clears no depth: a full-screen
         // write that nothing reads. The clear is owed to the next pass that draws.
-        else if (pass.ClearDepth) _depthClearOwed = true;
+        else if (first && pass.ClearDepth) _depthClearOwed = true;
 
-        if (range.BatchCount > 0)
+        if (to > from)
         {
             Rlgl.EnableDepthTest();
             var viewProj = Matrix4x4.Transpose(pass.View * pass.Projection);
@@ -481,7 +513,8 @@ internal sealed class FrameRenderer : IDisposable
             MeshShader.Variant? program = null;
             uint boundTexture = uint.MaxValue;
             var white = Rlgl.GetTextureIdDefault();
-            for (var b = range.FirstBatch; b < range.FirstBatch + range.BatchCount; b++)
+            var culling = true;
+            for (var b = from; b < to; b++)
             {
                 ref var batch = ref _batches[b];
                 var want = _shader.For(!batch.Unlit, batch.Texture != null);
@@ -504,8 +537,14 @@ internal sealed class FrameRenderer : IDisposable
                     boundTexture = texId;
                     Rlgl.EnableTexture(texId);
                 }
+                if (batch.DoubleSided == culling)
+                {
+                    culling = !batch.DoubleSided;
+                    if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                }
                 DrawBatch(in batch);
             }
+            if (!culling) Rlgl.EnableBackfaceCulling();
             Rlgl.DisableVertexArray();
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexBufferElement();
@@ -634,6 +673,40 @@ internal sealed class FrameRenderer : IDisposable
         if (clipped) Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// Opaque UI (the bodies of panels and buttons) hides the scene under it: its area goes into
+    /// the freshly cleared depth as nearest, so the scene's fragments there fail the depth test before they
+    /// are shaded. Colour is left alone; the UI itself is drawn later over the finished scene.
+    /// </summary>
+    private void StampOccluders(FrameDrawList list, int height)
+    {
+        var quads = CollectionsMarshal.AsSpan(list.Quads);
+        var white = Rlgl.GetTextureIdDefault();
+        var any = false;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (!q.Opaque) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+            }
+            var body = new QuadDraw { Min = new Vector2(q.OpaqueRect.X, q.OpaqueRect.Y), Max = new Vector2(q.OpaqueRect.Z, q.OpaqueRect.W), Tint = EngineColor.White };
+            EmitQuad(in body, white, height, OccluderDepth);
+        }
+        if (!any) return;
+        FlushUi();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Eye-space z of the stamped occluders under raylib's 2-D projection (near 0, far 1): just inside the near plane.</summary>
+    private const float OccluderDepth = -0.001f;
+
     /// <summary>A quad's window rectangle (x0, y0, x1, y1), turned quads by the circle round them.</summary>
     private static Vector4 QuadRect(in QuadDraw q)
     {
@@ -652,7 +725,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void EmitQuad(in QuadDraw q, uint texId, int height)
+    private static void EmitQuad(in QuadDraw q, uint texId, int height, float z = float.NaN)
     {
         // Corners in window pixels with the origin at the bottom-left, turned about the centre.
         Vector2 tl = new(q.Min.X, q.Max.Y), bl = q.Min, br = new(q.Max.X, q.Min.Y), tr = q.Max;
@@ -670,10 +743,20 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Color4ub(ToByte(t.R), ToByte(t.G), ToByte(t.B), ToByte(t.A));
         Rlgl.Normal3f(0, 0, 1);
         // raylib's 2-D projection has y down; flip, and keep raylib's own corner order.
-        Rlgl.TexCoord2f(q.UvMin.X, q.UvMin.Y); Rlgl.Vertex2f(tl.X, height - tl.Y);
-        Rlgl.TexCoord2f(q.UvMin.X, q.UvMax.Y); Rlgl.Vertex2f(bl.X, height - bl.Y);
-        Rlgl.TexCoord2f(q.UvMax.X, q.UvMax.Y); Rlgl.Vertex2f(br.X, height - br.Y);
-        Rlgl.TexCoord2f(q.UvMax.X, q.UvMin.Y); Rlgl.Vertex2f(tr.X, height - tr.Y);
+        if (float.IsNaN(z))
+        {
+            Rlgl.TexCoord2f(q.UvMin.X, q.UvMin.Y); Rlgl.Vertex2f(tl.X, height - tl.Y);
+            Rlgl.TexCoord2f(q.UvMin.X, q.UvMax.Y); Rlgl.Vertex2f(bl.X, height - bl.Y);
+            Rlgl.TexCoord2f(q.UvMax.X, q.UvMax.Y); Rlgl.Vertex2f(br.X, height - br.Y);
+            Rlgl.TexCoord2f(q.UvMax.X, q.UvMin.Y); Rlgl.Vertex2f(tr.X, height - tr.Y);
+        }
+        else
+        {
+            Rlgl.Vertex3f(tl.X, height - tl.Y, z);
+            Rlgl.Vertex3f(bl.X, height - bl.Y, z);
+            Rlgl.Vertex3f(br.X, height - br.Y, z);
+            Rlgl.Vertex3f(tr.X, height - tr.Y, z);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -123,7 +123,7 @@ internal sealed class GpuCache : IDisposable
 
         // raylib indexes with 16 bits; bigger meshes are drawn unindexed.
         var indexed = verts.Length <= ushort.MaxValue;
-        var n = indexed ? verts.Length : triCount * 3;
+        var n = indexed ? Weld(verts, normals, uvs, colors) : triCount * 3;
         var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triCount };
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -133,7 +133,7 @@ internal sealed class GpuCache : IDisposable
 
         for (var i = 0; i < n; i++)
         {
-            var src = indexed ? i : tris[i];
+            var src = indexed ? _weldSource[i] : tris[i];
             var p = verts[src];
             var nn = normals[src];
             var uv = uvs != null ? uvs[src] : Vector2.Zero;
@@ -144,7 +144,7 @@ internal sealed class GpuCache : IDisposable
             rm.Colors[i * 4] = ToByte(c.R); rm.Colors[i * 4 + 1] = ToByte(c.G);
             rm.Colors[i * 4 + 2] = ToByte(c.B); rm.Colors[i * 4 + 3] = ToByte(c.A);
         }
-        if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)tris[i];
+        if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)_weldIndex[tris[i]];
 
         Raylib.UploadMesh(ref rm, false);
         // The GPU has its copy; drop ours (UnloadMesh later frees whatever is still set).
@@ -168,6 +168,42 @@ internal sealed class GpuCache : IDisposable
         gpu.ElementCount = triCount * 3;
         gpu.Serial = _nextMeshSerial++ & 0xFFFFF;
         gpu.Uploaded = true;
+    }
+
+    private readonly record struct WeldKey(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Rgba);
+
+    private readonly Dictionary<WeldKey, int> _weld = new(1024);
+    private int[] _weldIndex = new int[1024];
+    private int[] _weldSource = new int[1024];
+
+    /// <summary>
+    /// Joins vertices that are the same in everything the GPU sees (models are built face by face, so
+    /// smooth surfaces repeat each vertex for every face round it): the renderer shades each shared vertex
+    /// once. Fills the old-to-new and new-to-old index maps and returns how many vertices remain.
+    /// </summary>
+    private int Weld(Vector3[] verts, Vector3[] normals, Vector2[]? uvs, IronTide.Engine.Rendering.Color[]? colors)
+    {
+        if (_weldIndex.Length < verts.Length)
+        {
+            _weldIndex = new int[verts.Length];
+            _weldSource = new int[verts.Length];
+        }
+        _weld.Clear();
+        var n = 0;
+        for (var i = 0; i < verts.Length; i++)
+        {
+            var c = colors != null ? colors[i] : IronTide.Engine.Rendering.Color.White;
+            var rgba = (uint)ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24;
+            var key = new WeldKey(verts[i], normals[i], uvs != null ? uvs[i] : Vector2.Zero, rgba);
+            if (!_weld.TryGetValue(key, out var k))
+            {
+                k = n++;
+                _weld.Add(key, k);
+                _weldSource[k] = i;
+            }
+            _weldIndex[i] = k;
+        }
+        return n;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] verts, int[] tris, int triCount)
@@ -197,15 +233,26 @@ internal sealed class GpuCache : IDisposable
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
         var mipmapped = texture.Filter && texture.Repeat;
         var sameSize = gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height;
-        fixed (byte* pixels = texture.Pixels)
+        if (mipmapped)
         {
-            if (sameSize) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
-            else
+            // The mipmaps are made here, not by glGenerateMipmap: a software renderer compiles code for
+            // that on its first use (80 ms, in the first frame shown).
+            var chain = MipChain(texture.Pixels, texture.Width, texture.Height, out var levels);
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            fixed (byte* pixels = chain) gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, levels);
+            NewSerial(gpu);
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels)
             {
-                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
-                gpu.Serial = _nextTextureSerial++ & 0xFFFFF;
-                if (gpu.Serial == 0) gpu.Serial = _nextTextureSerial++;
+                if (sameSize) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
+                else
+                {
+                    if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                    gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+                    NewSerial(gpu);
+                }
             }
         }
         if (gpu.Id == 0)
@@ -213,11 +260,6 @@ internal sealed class GpuCache : IDisposable
             ReportOnce("tex:" + texture.Name, $"texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be uploaded");
             gpu.Version = texture.Version;
             return;
-        }
-        if (mipmapped)
-        {
-            var mips = 1;
-            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, format, &mips);
         }
         var mag = texture.Filter ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
         var min = mipmapped ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : mag;
@@ -231,5 +273,54 @@ internal sealed class GpuCache : IDisposable
         gpu.Filter = texture.Filter;
         gpu.Repeat = texture.Repeat;
         gpu.Version = texture.Version;
+    }
+
+    private void NewSerial(GpuTexture gpu)
+    {
+        gpu.Serial = _nextTextureSerial++ & 0xFFFFF;
+        if (gpu.Serial == 0) gpu.Serial = _nextTextureSerial++;
+    }
+
+    /// <summary>
+    /// RGBA pixels followed by every smaller mip level down to 1x1 (each half the size, rounded down, as GL
+    /// sizes them), each texel the mean of the 2x2 it covers; <paramref name="levels"/> counts them all.
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        var total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        var chain = new byte[total * 4];
+        Array.Copy(pixels, chain, Math.Min(pixels.Length, width * height * 4));
+        int src = 0, sw = width, sh = height;
+        var dst = sw * sh * 4;
+        for (var level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (var y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (var x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[src + (y0 * sw + x0) * 4 + c] + chain[src + (y0 * sw + x1) * 4 + c]
+                                + chain[src + (y1 * sw + x0) * 4 + c] + chain[src + (y1 * sw + x1) * 4 + c];
+                        chain[dst + (y * dw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            src = dst;
+            dst += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
     }
 }

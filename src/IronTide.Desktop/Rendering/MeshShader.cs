@@ -33,15 +33,16 @@ internal sealed class MeshShader : IDisposable
         uniform vec3 uAmbient;
         #endif
 
-        out vec4 fragColor;
+        // Every varying costs the software renderer set-up per triangle and interpolation per pixel, so
+        // whatever does not depend on the texture is folded into as few as the variant allows.
+        out vec4 fragColor;         // lit: the colour already multiplied by the light
         #if TEXTURED
         out vec2 fragUv;
-        #endif
         #if LIT
-        out vec3 fragLight;         // what the picture is multiplied by
-        out vec3 fragAdd;           // and what is added after (rim light, flash)
-        #elif TEXTURED
+        out vec3 fragAdd;           // what is added after the picture (rim light, flash)
+        #else
         flat out vec3 fragFlash;
+        #endif
         #endif
 
         void main()
@@ -68,8 +69,15 @@ internal sealed class MeshShader : IDisposable
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             float rim = edge * edge * edge * 0.22;
             // rgb * (ambient + light * diffuse) + rim * (rgb * 0.5 + 0.5) * light, as one multiply and one add.
-            fragLight = uAmbient + uLightColor * (diffuse + 0.5 * rim);
-            fragAdd = 0.5 * rim * uLightColor + flash;
+            vec3 light = uAmbient + uLightColor * (diffuse + 0.5 * rim);
+            vec3 add = 0.5 * rim * uLightColor + flash;
+        #if TEXTURED
+            fragColor.rgb *= light;
+            fragAdd = add;
+        #else
+            // Nothing is sampled: the pixel's colour is the vertex's, lit.
+            fragColor.rgb = fragColor.rgb * light + add;
+        #endif
         #elif TEXTURED
             fragFlash = flash;
         #else
@@ -89,12 +97,11 @@ internal sealed class MeshShader : IDisposable
         #if TEXTURED
         in vec2 fragUv;
         uniform sampler2D texture0;
-        #endif
         #if LIT
-        in vec3 fragLight;
         in vec3 fragAdd;
-        #elif TEXTURED
+        #else
         flat in vec3 fragFlash;
+        #endif
         #endif
 
         out vec4 finalColor;
@@ -103,15 +110,13 @@ internal sealed class MeshShader : IDisposable
         {
         #if TEXTURED
             vec4 base = texture(texture0, fragUv) * fragColor;
-        #else
-            vec4 base = fragColor;
-        #endif
         #if LIT
-            finalColor = vec4(base.rgb * fragLight + fragAdd, base.a);
-        #elif TEXTURED
-            finalColor = vec4(base.rgb + fragFlash, base.a);
+            finalColor = vec4(base.rgb + fragAdd, base.a);
         #else
-            finalColor = base;
+            finalColor = vec4(base.rgb + fragFlash, base.a);
+        #endif
+        #else
+            finalColor = fragColor;
         #endif
         }
         """;

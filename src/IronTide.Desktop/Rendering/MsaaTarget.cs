@@ -58,6 +58,36 @@ internal sealed class MsaaTarget : IDisposable
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
     }
 
+    /// <summary>
+    /// Resolves colour and depth into the window, so that blended draws can go on in the window itself,
+    /// tested against the scene's depth. False (the buffer still bound, nothing copied) where the
+    /// driver cannot copy this depth format into the window's; the caller then resolves colour later.
+    /// </summary>
+    public bool ResolveWithDepth()
+    {
+        if (_noDepthResolve) return false;
+        if (!_depthResolveChecked) while (GlExtras.GetError() != 0) { }
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
+        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, 0);
+        GlExtras.Blit(_width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
+        if (!_depthResolveChecked)
+        {
+            _depthResolveChecked = true;
+            var error = GlExtras.GetError();
+            if (error != 0)
+            {
+                _noDepthResolve = true;
+                Log.Info($"depth cannot be resolved into the window (GL error 0x{error:X}): blended draws stay multisampled");
+                GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
+                return false;
+            }
+        }
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        return true;
+    }
+
+    private bool _depthResolveChecked, _noDepthResolve;
+
     private bool Fail(string why)
     {
         _failed = true;

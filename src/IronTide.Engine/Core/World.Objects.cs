@@ -174,11 +174,16 @@ public sealed partial class World
 
     private void ProcessDestroys()
     {
-        for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
-        _componentDestroyQueue.Clear();
-        // Destroying may queue more (OnDestroyed of one object destroying another).
-        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
+        _destroyBatch++;
+        try
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            // Destroying may queue more (OnDestroyed of one object destroying another).
+            for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+        finally { EndDestroyBatch(); }
     }
 
     /// <summary>Destroys at once, without waiting for the end of the frame (scene swaps, tests).</summary>
@@ -192,6 +197,24 @@ public sealed partial class World
         if (obj._born) RefreshHierarchy(obj);
         FinishDestroy(obj);
         obj.Transform.DetachFromParentForDestroy();
+        if (_destroyBatch == 0) Unlist();
+    }
+
+    /// <summary>
+    /// Ends a run of destroys: the destroyed objects leave the object list in one pass. Taking each out
+    /// on its own would scan the list once per object, which a crowded battle (tens of thousands of
+    /// pooled objects) cannot afford.
+    /// </summary>
+    private void EndDestroyBatch()
+    {
+        if (--_destroyBatch == 0) Unlist();
+    }
+
+    private void Unlist()
+    {
+        if (_unlisted == 0) return;
+        _unlisted = 0;
+        _objects.RemoveAll(static o => o._destroyed);
     }
 
     private void FinishDestroy(SceneObject obj)
@@ -212,7 +235,7 @@ public sealed partial class World
                 catch (Exception e) { ReportError(e, $"OnDestroyed of {c}"); }
             }
         }
-        _objects.Remove(obj);
+        _unlisted++;
     }
 
     private void DestroyComponentNow(Component c)

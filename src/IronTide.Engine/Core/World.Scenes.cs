@@ -41,8 +41,13 @@ public sealed partial class World
     private void SwapScene(SceneDefinition scene)
     {
         ProcessDestroys();
-        foreach (var root in Roots())
-            if (!root._surviveLoads) DestroyNow(root);
+        _destroyBatch++;
+        try
+        {
+            foreach (var root in Roots())
+                if (!root._surviveLoads) DestroyNow(root);
+        }
+        finally { EndDestroyBatch(); }
         ActiveSceneNumber = scene.Number;
         ActiveSceneName = scene.Name;
         Build(() => { scene.Build(this); return 0; });

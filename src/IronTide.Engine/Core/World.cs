@@ -37,6 +37,8 @@ public sealed partial class World
     private readonly List<Component> _pendingStart = new(64);
     private readonly List<Component> _startWork = new(64);
     private readonly List<SceneObject> _destroyQueue = new(64);
+    // Destroyed objects still in _objects, and how deep the destroys that leave them there are nested.
+    private int _unlisted, _destroyBatch;
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly Dictionary<int, SceneDefinition> _scenesByNumber = new();
     private readonly Dictionary<string, SceneDefinition> _scenesByName = new();

@@ -40,7 +40,7 @@ public sealed class AtlasSprite
     internal byte[] Pixels
     {
         get => _pixels;
-        set { _pixels = value; _clearCentreKnown = false; }
+        set { _pixels = value; _clearCentreKnown = false; _opaqueKnown = false; }
     }
 
     private byte[] _pixels = [];
@@ -63,6 +63,55 @@ public sealed class AtlasSprite
             }
             return _clearCentre;
         }
+    }
+
+    private bool _opaqueKnown;
+    private Vector4 _opaqueRect;
+
+    /// <summary>
+    /// The largest fully opaque rectangle round the sprite's centre, in texels (left, top, right, bottom;
+    /// rows from the top), a texel in from where the opaque pixels end so that filtering at its edge reads
+    /// only opaque ones; empty (zero width) when the centre is not opaque. A panel's or button's body: what
+    /// lies under it does not show.
+    /// </summary>
+    public Vector4 OpaqueRect
+    {
+        get
+        {
+            if (!_opaqueKnown)
+            {
+                _opaqueRect = FindOpaqueRect(_pixels, Width, Height);
+                _opaqueKnown = true;
+            }
+            return _opaqueRect;
+        }
+    }
+
+    private static Vector4 FindOpaqueRect(byte[] rgba, int w, int h)
+    {
+        if (w < 4 || h < 4 || rgba.Length < w * h * 4) return default;
+        bool Opaque(int x0, int y0, int x1, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    if (rgba[(y * w + x) * 4 + 3] != 255) return false;
+            return true;
+        }
+        int l = w / 2, t = h / 2, r = l + 1, b = t + 1;
+        if (!Opaque(l, t, r, b)) return default;
+        // Grow a side at a time while the new column or row is still opaque, never onto the sprite's own
+        // edge (the filter there reads the atlas padding beside it).
+        bool grew;
+        do
+        {
+            grew = false;
+            if (l > 1 && Opaque(l - 1, t, l, b)) { l--; grew = true; }
+            if (r < w - 1 && Opaque(r, t, r + 1, b)) { r++; grew = true; }
+            if (t > 1 && Opaque(l, t - 1, r, t)) { t--; grew = true; }
+            if (b < h - 1 && Opaque(l, b, r, b + 1)) { b++; grew = true; }
+        } while (grew);
+        l++; t++; r--; b--;
+        return r - l < 1 || b - t < 1 ? default : new Vector4(l, t, r, b);
     }
 
     private static Vector4 FindClearCentre(byte[] rgba, int w, int h)

@@ -31,6 +31,11 @@ public sealed class Material(string name)
     /// transparent meshes and batched by mesh rather than sorted by distance, as nothing stands under it.
     /// </summary>
     public bool Decal;
+    /// <summary>
+    /// Both faces show (thin strips, blades): the mesh holds each face once and the backend draws it
+    /// without culling, instead of a second, reversed copy of every triangle.
+    /// </summary>
+    public bool DoubleSided;
 
     public Color GetColor(string property) => property switch
     {

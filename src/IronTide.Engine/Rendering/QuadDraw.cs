@@ -17,4 +17,10 @@ public struct QuadDraw
     public bool Clipped;
     /// <summary>Rotation in degrees about the quad's centre (counter-clockwise on screen).</summary>
     public float Rotation;
+    /// <summary>
+    /// With <see cref="Opaque"/>, the part of the quad (window pixels x0, y0, x1, y1) whose every pixel is
+    /// fully opaque: whatever lies under it does not show.
+    /// </summary>
+    public Vector4 OpaqueRect;
+    public bool Opaque;
 }

@@ -24,6 +24,10 @@ public class UiLabel : UiWidget
     private bool _bold;
     private bool _encoding = true;
     private bool _dirty = true;
+    private UiTextAlignment _alignment = UiTextAlignment.Automatic;
+    private UiLabelEffect _effect;
+    private Color _effectColor = Color.Black;
+    private Vector2 _effectDistance = new(1f, 1f);
     private int _layoutStamp;
     private readonly TextLayout _layout = new();
     private readonly GlyphRun _run = new();
@@ -36,7 +40,7 @@ public class UiLabel : UiWidget
             value ??= "";
             if (_text == value) return;
             _text = value;
-            _dirty = true;
+            Relayout();
         }
     }
 
@@ -44,52 +48,71 @@ public class UiLabel : UiWidget
     public float FontSize
     {
         get => _fontSize;
-        set { value = MathF.Max(1f, value); if (_fontSize != value) { _fontSize = value; _dirty = true; } }
+        set { value = MathF.Max(1f, value); if (_fontSize != value) { _fontSize = value; Relayout(); } }
     }
 
     public UiOverflow Overflow
     {
         get => _overflow;
-        set { if (_overflow != value) { _overflow = value; _dirty = true; } }
+        set { if (_overflow != value) { _overflow = value; Relayout(); } }
     }
 
     /// <summary>At most this many lines (0: no limit).</summary>
     public int MaxLines
     {
         get => _maxLines;
-        set { value = Math.Max(0, value); if (_maxLines != value) { _maxLines = value; _dirty = true; } }
+        set { value = Math.Max(0, value); if (_maxLines != value) { _maxLines = value; Relayout(); } }
     }
 
     public float SpacingX
     {
         get => _spacingX;
-        set { if (_spacingX != value) { _spacingX = value; _dirty = true; } }
+        set { if (_spacingX != value) { _spacingX = value; Relayout(); } }
     }
 
     /// <summary>Extra space between lines, in virtual pixels.</summary>
     public float SpacingY
     {
         get => _spacingY;
-        set { if (_spacingY != value) { _spacingY = value; _dirty = true; } }
+        set { if (_spacingY != value) { _spacingY = value; Relayout(); } }
     }
 
     public bool Bold
     {
         get => _bold;
-        set { if (_bold != value) { _bold = value; _dirty = true; } }
+        set { if (_bold != value) { _bold = value; Relayout(); } }
     }
 
     public bool SupportEncoding
     {
         get => _encoding;
-        set { if (_encoding != value) { _encoding = value; _dirty = true; } }
+        set { if (_encoding != value) { _encoding = value; Relayout(); } }
     }
 
-    public UiTextAlignment Alignment { get; set; } = UiTextAlignment.Automatic;
-    public UiLabelEffect Effect { get; set; }
-    public Color EffectColor { get; set; } = Color.Black;
+    public UiTextAlignment Alignment
+    {
+        get => _alignment;
+        set { if (_alignment != value) { _alignment = value; Redraw(); } }
+    }
+
+    public UiLabelEffect Effect
+    {
+        get => _effect;
+        set { if (_effect != value) { _effect = value; Redraw(); } }
+    }
+
+    public Color EffectColor
+    {
+        get => _effectColor;
+        set { if (_effectColor != value) { _effectColor = value; Redraw(); } }
+    }
+
     /// <summary>Shadow offset (x right, y down) or outline thickness (x), in virtual pixels.</summary>
-    public Vector2 EffectDistance { get; set; } = new(1f, 1f);
+    public Vector2 EffectDistance
+    {
+        get => _effectDistance;
+        set { if (_effectDistance != value) { _effectDistance = value; Redraw(); } }
+    }
 
     public FontSystem Font => FontSystem.Get(_bold);
 
@@ -105,10 +128,16 @@ public class UiLabel : UiWidget
     internal override string? ShownText => _text;
 
     protected override void UpdateSize() => EnsureLayout();
-    protected override void OnSizeChanged() => _dirty = true;
+    protected override void OnSizeChanged() => Relayout();
 
     /// <summary>Lays the text out again on the next use (after changing fonts or atlases).</summary>
-    public void MarkChanged() => _dirty = true;
+    public void MarkChanged() => Relayout();
+
+    private void Relayout()
+    {
+        _dirty = true;
+        Redraw();
+    }
 
     private void EnsureLayout()
     {

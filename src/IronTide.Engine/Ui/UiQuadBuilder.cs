@@ -66,12 +66,35 @@ public sealed class UiQuadBuilder
     /// rectangle's top-left corner, <paramref name="uvBottomRight"/> the one at its bottom-right (v runs
     /// down from the top row). With <paramref name="snap"/> the quad lands on whole pixels (glyphs).
     /// </summary>
-    public void AddQuad(Texture texture, Vector2 localMin, Vector2 localMax, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color, bool snap = false)
+    public void AddQuad(Texture texture, Vector2 localMin, Vector2 localMax, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color, bool snap = false) =>
+        AddQuad(texture, localMin, localMax, uvTopLeft, uvBottomRight, color, snap, default);
+
+    /// <summary>
+    /// As above, with the part of the rectangle (local min and max, x y x y) whose texels are all fully
+    /// opaque: drawn at full alpha and unturned, it is kept as the quad's <see cref="QuadDraw.OpaqueRect"/>.
+    /// </summary>
+    public void AddQuad(Texture texture, Vector2 localMin, Vector2 localMax, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color, bool snap, Vector4 opaqueLocal)
     {
         if (!(localMax.X > localMin.X) || !(localMax.Y > localMin.Y)) return;
         color.A *= Alpha;
         if (color.A <= 0f) return;
         var q = new QuadDraw { Texture = texture, Tint = color };
+        if (color.A >= 1f && !_rotated && opaqueLocal.Z > opaqueLocal.X && opaqueLocal.W > opaqueLocal.Y)
+        {
+            var oa = ToScreen(new Vector2(opaqueLocal.X, opaqueLocal.Y));
+            var ob = ToScreen(new Vector2(opaqueLocal.Z, opaqueLocal.W));
+            float x0 = MathF.Min(oa.X, ob.X), x1 = MathF.Max(oa.X, ob.X), y0 = MathF.Min(oa.Y, ob.Y), y1 = MathF.Max(oa.Y, ob.Y);
+            if (_clipped)
+            {
+                x0 = MathF.Max(x0, _clip.XMin); y0 = MathF.Max(y0, _clip.YMin);
+                x1 = MathF.Min(x1, _clip.XMax); y1 = MathF.Min(y1, _clip.YMax);
+            }
+            if (x1 > x0 && y1 > y0)
+            {
+                q.Opaque = true;
+                q.OpaqueRect = new Vector4(x0, y0, x1, y1);
+            }
+        }
         if (!_rotated)
         {
             var a = ToScreen(localMin);

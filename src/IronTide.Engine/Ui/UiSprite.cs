@@ -28,7 +28,7 @@ public class UiSprite : UiWidget
     public SpriteAtlas? Atlas
     {
         get => _atlas;
-        set { _atlas = value; _resolvedVersion = -1; }
+        set { _atlas = value; _resolvedVersion = -1; Redraw(); }
     }
 
     public string? SpriteName
@@ -39,24 +39,61 @@ public class UiSprite : UiWidget
             if (_spriteName == value) return;
             _spriteName = value;
             _resolvedVersion = -1;
+            Redraw();
         }
     }
 
-    public UiSpriteType Type { get; set; } = UiSpriteType.Simple;
-    public UiFillDirection FillDirection { get; set; } = UiFillDirection.Horizontal;
+    public UiSpriteType Type
+    {
+        get => _type;
+        set { if (_type != value) { _type = value; Redraw(); } }
+    }
+
+    public UiFillDirection FillDirection
+    {
+        get => _fillDirection;
+        set { if (_fillDirection != value) { _fillDirection = value; Redraw(); } }
+    }
 
     /// <summary>How much of a Filled sprite shows, 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_fillAmount == value) return;
+            _fillAmount = value;
+            Redraw();
+        }
     }
 
     /// <summary>Fill from the right, from the top, or counter-clockwise.</summary>
-    public bool FillInvert { get; set; }
+    public bool FillInvert
+    {
+        get => _fillInvert;
+        set { if (_fillInvert != value) { _fillInvert = value; Redraw(); } }
+    }
+
     /// <summary>Draw the centre cell of a sliced sprite.</summary>
-    public bool FillCenter { get; set; } = true;
-    public bool FlipX { get; set; }
+    public bool FillCenter
+    {
+        get => _fillCenter;
+        set { if (_fillCenter != value) { _fillCenter = value; Redraw(); } }
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set { if (_flipX != value) { _flipX = value; Redraw(); } }
+    }
+
+    private UiSpriteType _type = UiSpriteType.Simple;
+    private UiFillDirection _fillDirection = UiFillDirection.Horizontal;
+    private bool _fillInvert, _fillCenter = true, _flipX;
+
+    // A repacked atlas moves the sprite: its version is part of what the quads depend on.
+    internal override long DrawKey => ((long)((_atlas ?? _owner?.World.Ui.Atlas)?.Version ?? 0) << 32) | (uint)_drawStamp;
 
     /// <summary>The resolved atlas sprite, or null when the name is missing from the atlas.</summary>
     public AtlasSprite? Sprite => Resolve();
@@ -163,14 +200,36 @@ public class UiSprite : UiWidget
         Span<float> us = [u0, u0 + du * bl / tw, u3 - du * br / tw, u3];
         // v runs down from the sprite's top row: ys[0] (bottom) is the largest v.
         Span<float> vs = [s.UvMax.Y, s.UvMax.Y - bb / th, s.UvMin.Y + bt / th, s.UvMin.Y];
+        // The opaque body (as drawn: mirrored when flipped) in texels from the drawn left and the top row;
+        // each cell marks the part of itself that lies inside it.
+        float w = s.Width, h = s.Height;
+        var o = s.OpaqueRect;
+        if (flipX) o = new Vector4(w - o.Z, o.Y, w - o.X, o.W);
+        Span<float> tx = [0f, bl, w - br, w];
+        Span<float> ty = [h, h - bb, bt, 0f];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
                 if (i == 1 && j == 1 && !fillCenter) continue;
+                var opaque = default(Vector4);
+                if (o.Z > o.X)
+                {
+                    // Rows count down from the top while ys counts up from the bottom.
+                    float a = MathF.Max(o.X, tx[i]), c = MathF.Min(o.Z, tx[i + 1]);
+                    float top = MathF.Max(o.Y, ty[j + 1]), bottom = MathF.Min(o.W, ty[j]);
+                    if (c > a && bottom > top)
+                        opaque = new Vector4(
+                            Map(a, tx[i], tx[i + 1], xs[i], xs[i + 1]), Map(bottom, ty[j], ty[j + 1], ys[j], ys[j + 1]),
+                            Map(c, tx[i], tx[i + 1], xs[i], xs[i + 1]), Map(top, ty[j], ty[j + 1], ys[j], ys[j + 1]));
+                }
                 b.AddQuad(s.Page, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
-                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color, false, opaque);
             }
     }
+
+    /// <summary>A texel coordinate inside a cell's span of texels to the local coordinate inside its drawn span.</summary>
+    private static float Map(float t, float t0, float t1, float l0, float l1) =>
+        t1 != t0 ? l0 + (t - t0) / (t1 - t0) * (l1 - l0) : l0;
 
     internal static void EmitFilled(UiQuadBuilder b, AtlasSprite s, UiRect r, Color color, UiFillDirection dir, float amount, bool invert, bool flipX)
     {

@@ -37,6 +37,16 @@ public class UiWidget : Behaviour
     internal bool _registered;
     internal Behaviour? _touchTarget;
 
+    // What the widget drew last frame, kept by UiWorld: its quads are copied instead of filled again
+    // while none of these changed.
+    internal int _drawStamp;
+    internal int _quadFrame = -1, _quadGeneration = -1, _quadStart, _quadCount;
+    internal long _quadVersion, _quadKey;
+    internal float _quadAlpha;
+    internal bool _quadClipped;
+    internal UiRect _quadClip;
+    internal Vector2 _quadOrigin;
+
     public int Depth
     {
         get => _depth;
@@ -51,14 +61,24 @@ public class UiWidget : Behaviour
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Redraw();
+        }
     }
 
     /// <summary>The colour's alpha.</summary>
     public float Alpha
     {
         get => _color.A;
-        set => _color.A = value;
+        set
+        {
+            if (_color.A == value) return;
+            _color.A = value;
+            Redraw();
+        }
     }
 
     /// <summary>Width in UI units; 0 means the natural size (a sprite's or texture's pixel size).</summary>
@@ -74,6 +94,7 @@ public class UiWidget : Behaviour
             value = MathF.Max(0, value);
             if (value == _width) return;
             _width = value;
+            Redraw();
             OnSizeChanged();
         }
     }
@@ -90,6 +111,7 @@ public class UiWidget : Behaviour
             value = MathF.Max(0, value);
             if (value == _height) return;
             _height = value;
+            Redraw();
             OnSizeChanged();
         }
     }
@@ -109,6 +131,7 @@ public class UiWidget : Behaviour
         {
             if (_pivot == value) return;
             _pivot = value;
+            Redraw();
             OnSizeChanged();
         }
     }
@@ -163,6 +186,7 @@ public class UiWidget : Behaviour
         var n = NaturalSize;
         if (n.X > 0) _width = n.X;
         if (n.Y > 0) _height = n.Y;
+        Redraw();
         OnSizeChanged();
     }
 
@@ -173,6 +197,16 @@ public class UiWidget : Behaviour
 
     /// <summary>Appends the widget's quads in local coordinates.</summary>
     protected internal virtual void Fill(UiQuadBuilder builder) { }
+
+    /// <summary>
+    /// Says that what <see cref="Fill"/> draws has changed. Every setter that changes the drawing calls
+    /// it: the UI reuses a widget's quads from the frame before while its stamp, its place, its inherited
+    /// alpha and its clip are all as they were.
+    /// </summary>
+    protected void Redraw() => _drawStamp++;
+
+    /// <summary>The drawing's stamp, with anything else <see cref="Fill"/> reads that changes without a setter here.</summary>
+    internal virtual long DrawKey => _drawStamp;
 
     protected virtual void OnWidgetActivate() { }
     protected virtual void OnWidgetDeactivate() { }

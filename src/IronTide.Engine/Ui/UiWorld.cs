@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Painting;
@@ -54,6 +55,12 @@ public sealed class UiWorld
     private int _stamp;
     private int _clipPass;
     private SpriteAtlas? _atlas, _engineAtlas;
+    private Task<SpriteAtlas>? _atlasPainting;
+    // Last frame's widget quads, and the list this frame's go into (the two swap every frame).
+    private List<QuadDraw> _lastQuads = new(512), _nextQuads = new(512);
+    private int _quadFrame;
+    private int _quadGeneration;
+    private Vector2 _quadScreen;
     private UiButtonBase? _hovered;
 
     internal UiWorld(World world)
@@ -67,8 +74,42 @@ public sealed class UiWorld
     /// <summary>The atlas sprites draw from unless they name their own; defaults to the engine's sprites.</summary>
     public SpriteAtlas Atlas
     {
-        get => _atlas ??= EngineAtlas;
-        set => _atlas = value;
+        get
+        {
+            if (_atlas == null && _atlasPainting != null) TakePaintedAtlas();
+            return _atlas ??= EngineAtlas;
+        }
+        set
+        {
+            if (_atlas == value && _atlasPainting == null) return;
+            _atlas = value;
+            _atlasPainting = null;
+            _quadGeneration++;
+        }
+    }
+
+    /// <summary>
+    /// Hands over an atlas that is still being painted: the first sprite that needs it waits for it, so
+    /// nothing before that (the first frames of start-up) does.
+    /// </summary>
+    public void UseAtlas(Task<SpriteAtlas> painting)
+    {
+        _atlas = null;
+        _atlasPainting = painting;
+        _quadGeneration++;
+    }
+
+    /// <summary>False while the atlas handed over by <see cref="UseAtlas"/> is still being painted.</summary>
+    public bool AtlasReady => _atlasPainting is null or { IsCompleted: true };
+
+    private void TakePaintedAtlas()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _atlas = _atlasPainting!.GetAwaiter().GetResult();
+        _atlasPainting = null;
+        _quadGeneration++;
+        var waited = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (waited >= 1) Platform.Log.Info($"waited {waited:0} ms for the sprite atlas to be painted");
     }
 
     /// <summary>The engine's default sprites (toasts draw with these whatever <see cref="Atlas"/> is).</summary>
@@ -575,16 +616,35 @@ public sealed class UiWorld
 
     // ---------------------------------------------------------------- drawing
 
+    /// <summary>Widgets whose quads the last <see cref="BuildQuads"/> made afresh, and those it copied from the frame before.</summary>
+    public int LastFilledWidgets { get; private set; }
+    public int LastReusedWidgets { get; private set; }
+
+    /// <summary>Makes the next <see cref="BuildQuads"/> fill every widget afresh.</summary>
+    public void ForgetQuads() => _quadGeneration++;
+
     /// <summary>
     /// Appends every visible widget's quads in draw order, in window pixels with the origin at the
-    /// bottom-left, clipped by their panels, then the toasts on top.
+    /// bottom-left, clipped by their panels, then the toasts on top. A widget whose drawing stamp, place,
+    /// inherited alpha and clip are as they were last frame has its quads copied from last frame rather
+    /// than filled again: on a still screen nothing is laid out or cut into quads.
     /// </summary>
     public void BuildQuads(FrameDrawList list, Vector2 screenSize)
     {
         if (!(screenSize.X > 0) || !(screenSize.Y > 0)) return;
         Refresh();
         _clipPass++;
-        _builder.Begin(list.Quads, screenSize);
+        if (screenSize != _quadScreen)
+        {
+            _quadScreen = screenSize;
+            _quadGeneration++;
+        }
+        var previous = _quadFrame++;
+        var last = _lastQuads;
+        var next = _nextQuads;
+        next.Clear();
+        _builder.Begin(next, screenSize);
+        int filled = 0, reused = 0;
         for (var i = 0; i < _widgets.Count; i++)
         {
             var w = _widgets[i];
@@ -596,10 +656,41 @@ public sealed class UiWorld
                 clipped = PanelClip(w._panel, screenSize, out clip);
                 if (clipped && clip.IsEmpty) continue;
             }
-            // The widget's own alpha is in its colour; the builder adds what the widgets and panels above contribute.
-            _builder.SetTransform(w.Transform.LocalToWorld, Origin(w._root), w._inheritedAlpha, clipped, clip);
-            w.Fill(_builder);
+            var origin = Origin(w._root);
+            var version = w.Transform.Version;
+            var key = w.DrawKey;
+            var start = next.Count;
+            if (w._quadFrame == previous && w._quadGeneration == _quadGeneration && w._quadVersion == version && w._quadKey == key
+                && w._quadAlpha == w._inheritedAlpha && w._quadClipped == clipped && w._quadClip == clip && w._quadOrigin == origin)
+            {
+                next.AddRange(CollectionsMarshal.AsSpan(last).Slice(w._quadStart, w._quadCount));
+                reused++;
+            }
+            else
+            {
+                // The widget's own alpha is in its colour; the builder adds what the widgets and panels above contribute.
+                _builder.SetTransform(w.Transform.LocalToWorld, origin, w._inheritedAlpha, clipped, clip);
+                w.Fill(_builder);
+                filled++;
+                w._quadGeneration = _quadGeneration;
+                w._quadVersion = version;
+                w._quadKey = key;
+                w._quadAlpha = w._inheritedAlpha;
+                w._quadClipped = clipped;
+                w._quadClip = clip;
+                w._quadOrigin = origin;
+            }
+            w._quadFrame = _quadFrame;
+            w._quadStart = start;
+            w._quadCount = next.Count - start;
         }
+        _lastQuads = next;
+        _nextQuads = last;
+        LastFilledWidgets = filled;
+        LastReusedWidgets = reused;
+        list.Quads.AddRange(CollectionsMarshal.AsSpan(next));
+        // Toasts fade in real time: drawn afresh every frame, on top.
+        _builder.Begin(list.Quads, screenSize);
         _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
         _toasts.Draw(_builder, EngineAtlas);
     }

@@ -12,7 +12,8 @@ namespace IronTide.Game.Enemies;
 /// Floating damage numbers over hit enemies: a fixed ring of labels in the battle's screen layer, made
 /// once and reused (the oldest gives way when all are busy), with the number texts cached, so a battle
 /// full of hits makes no garbage. Each number pops, rises and fades over its world point. Off when the
-/// player has turned damage numbers off.
+/// player has turned damage numbers off. The ring is made on the battle's first frame, holding every
+/// digit, so the glyphs are painted and uploaded with the scene's and not at the first hit.
 /// </summary>
 public class DamageNumbers : Behaviour
 {
@@ -20,6 +21,7 @@ public class DamageNumbers : Behaviour
     public const float Life = 0.75f;
     public const float Rise = 46f;
     public const int CachedTexts = 10_000;
+    private const float PopStart = 0.7f, PopPeak = 1.2f;
 
     public static DamageNumbers? Instance { get; private set; }
 
@@ -86,6 +88,8 @@ public class DamageNumbers : Behaviour
         for (var i = 0; i < PoolSize; i++) _entries[i] = new Entry();
     }
 
+    protected override void OnFirstFrame() => EnsureRoot();
+
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
@@ -101,8 +105,13 @@ public class DamageNumbers : Behaviour
         for (var i = 0; i < PoolSize; i++)
         {
             var e = _entries[i];
-            var label = UiFactory.Label(_root, "Damage_" + i, "0", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6);
+            // Hidden until its first number. Until then it holds every digit at one of the sizes the pop
+            // passes through, so the glyph pages made with the scene have each size (and outline width) a
+            // number is drawn at.
+            var label = UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6);
             label.Bold = true;
+            var size = PopStart + (PopPeak - PopStart) * i / (PoolSize - 1);
+            label.Transform.LocalScale = new Vector3(size, size, 1f);
             e.Object = label.SceneObject;
             e.Label = label;
             e.Busy = false;
@@ -156,7 +165,7 @@ public class DamageNumbers : Behaviour
         t.Position = new Vector3(ui.X + e.Drift, ui.Y + 40f + Rise * ease, 0);
         var local = t.LocalPosition;
         t.LocalPosition = new Vector3(local.X, local.Y, 1f);
-        var pop = k < 0.12f ? 0.7f + k / 0.12f * 0.5f : 1.2f - 0.2f * MathF.Min(1f, (k - 0.12f) / 0.2f);
+        var pop = k < 0.12f ? PopStart + k / 0.12f * (PopPeak - PopStart) : PopPeak - (PopPeak - 1f) * MathF.Min(1f, (k - 0.12f) / 0.2f);
         t.LocalScale = new Vector3(pop, pop, 1f);
         e.Label!.Alpha = k < 0.55f ? 1f : 1f - (k - 0.55f) / 0.45f;
     }

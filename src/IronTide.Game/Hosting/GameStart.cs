@@ -27,7 +27,7 @@ public static class GameStart
             w.AttackSpeedChange();
         };
         if (options.ConfigDir != null) GameConfig.UseConfigFolder(options.ConfigDir);
-        world.Ui.Atlas = GameArt.Atlas;
+        GameArt.InstallAtlas(world.Ui);
         world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);

@@ -12,6 +12,10 @@ namespace IronTide.Game.Screens;
 public class HudKeepOut : Behaviour
 {
     private static readonly List<HudKeepOut> Live = [];
+    // The live panels' rectangles, read once a frame: every off-screen arrow tests them many times.
+    private static UiRect[] _rects = new UiRect[8];
+    private static int _rectCount;
+    private static long _rectFrame = -1;
 
     public UiWidget? widget;
 
@@ -19,11 +23,35 @@ public class HudKeepOut : Behaviour
     {
         widget ??= GetComponent<UiWidget>();
         if (!Live.Contains(this)) Live.Add(this);
+        _rectFrame = -1;
     }
 
-    protected override void OnDeactivate() => Live.Remove(this);
+    protected override void OnDeactivate() => Forget();
 
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDestroyed() => Forget();
+
+    private void Forget()
+    {
+        Live.Remove(this);
+        _rectFrame = -1;
+    }
+
+    private static ReadOnlySpan<UiRect> Rects()
+    {
+        var frame = Engine.Timing.Time.FrameCount;
+        if (frame != _rectFrame)
+        {
+            _rectFrame = frame;
+            _rectCount = 0;
+            foreach (var k in Live)
+            {
+                if (!k.TryWorldRect(out var r)) continue;
+                if (_rectCount == _rects.Length) Array.Resize(ref _rects, _rects.Length * 2);
+                _rects[_rectCount++] = r;
+            }
+        }
+        return _rects.AsSpan(0, _rectCount);
+    }
 
     public static int Count => Live.Count;
 
@@ -66,8 +94,8 @@ public class HudKeepOut : Behaviour
 
     private static bool Blocked(Vector2 c, float half)
     {
-        foreach (var k in Live)
-            if (k.TryWorldRect(out var r) && r.Expand(new Vector2(half, half)).Contains(c)) return true;
+        foreach (var r in Rects())
+            if (r.Expand(new Vector2(half, half)).Contains(c)) return true;
         return false;
     }
 
@@ -78,14 +106,16 @@ public class HudKeepOut : Behaviour
     private static float? NearestFree(Vector2 c, float half, bool alongX, float min, float max)
     {
         float? best = null;
-        foreach (var k in Live)
+        foreach (var r in Rects())
         {
-            if (!k.TryWorldRect(out var r)) continue;
             var box = r.Expand(new Vector2(half, half));
             var across = alongX ? c.Y : c.X;
             if (across < (alongX ? box.YMin : box.XMin) || across > (alongX ? box.YMax : box.XMax)) continue;
-            foreach (var end in alongX ? (float[])[box.XMin - 0.5f, box.XMax + 0.5f] : [box.YMin - 0.5f, box.YMax + 0.5f])
+            // The two ends of the stretch, without an array: this runs for every off-screen arrow each frame.
+            for (var side = 0; side < 2; side++)
             {
+                var end = alongX ? (side == 0 ? box.XMin : box.XMax) : (side == 0 ? box.YMin : box.YMax);
+                end += side == 0 ? -0.5f : 0.5f;
                 if (end < min || end > max) continue;
                 var at = alongX ? new Vector2(end, c.Y) : new Vector2(c.X, end);
                 if (Blocked(at, half)) continue;
@@ -96,5 +126,11 @@ public class HudKeepOut : Behaviour
         return best;
     }
 
-    internal static void ResetStatics() => Live.Clear();
+    internal static void ResetStatics()
+    {
+        Live.Clear();
+        _rects = new UiRect[8];
+        _rectCount = 0;
+        _rectFrame = -1;
+    }
 }

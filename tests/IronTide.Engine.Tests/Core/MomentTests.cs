@@ -221,6 +221,38 @@ public class MomentTests
         Assert.False(empty.IsAlive());
     }
 
+    /// <summary>Destroys during OnDestroyed of the one named first, for a chain within one frame.</summary>
+    private sealed class DestroysOnDestroyed : Behaviour
+    {
+        public SceneObject? Next;
+        protected internal override void OnDestroyed()
+        {
+            if (Next != null) SceneObject.Destroy(Next);
+        }
+    }
+
+    [Fact]
+    public void Objects_destroyed_in_a_frame_leave_the_object_list_together_and_the_rest_keep_their_order()
+    {
+        var world = new World(1);
+        var all = new List<SceneObject>();
+        for (var i = 0; i < 12; i++) all.Add(new SceneObject("o" + i));
+        var child = new SceneObject("child", all[3]);
+        // o3 (with its child) goes at the end of the frame; its OnDestroyed takes o7, whose own takes o8.
+        all[3].AddComponent(new DestroysOnDestroyed { Next = all[7] });
+        all[7].AddComponent(new DestroysOnDestroyed { Next = all[8] });
+        world.Step(Frame);
+        SceneObject.Destroy(all[3]);
+        world.Step(Frame);
+        var left = all.Where((_, i) => i is not (3 or 7 or 8)).ToList();
+        Assert.Equal(left, world.Objects);
+        Assert.False(child.IsAlive());
+
+        // Outside a frame an immediate destroy takes the object out at once.
+        world.DestroyImmediate(left[0]);
+        Assert.Equal(left.Skip(1), world.Objects);
+    }
+
     [Fact]
     public void Destroy_with_delay_uses_game_time()
     {

@@ -81,10 +81,10 @@ public sealed class BattleFeedbackTests : IDisposable
         var unit = fx.Spawn(1, new Vector3(0, 0, 15), blood: 100_000);
         fx.Step(1);
         var numbers = DamageNumbers.Instance!;
-        Assert.Equal(0, numbers.Created);
+        // The ring is made with the battle; hits only reuse it.
+        Assert.Equal(DamageNumbers.PoolSize, numbers.Created);
         unit.ApplyPlayDamage(8);
         fx.Step(1);
-        // The ring is made at the first hit; later hits only reuse it.
         Assert.Equal(DamageNumbers.PoolSize, numbers.Created);
         var objects = fx.World.Objects.Count;
         for (var i = 1; i < 200; i++)
@@ -112,6 +112,28 @@ public sealed class BattleFeedbackTests : IDisposable
         fx.Step(1);
         Assert.Equal(200, numbers.Shown);
         Assert.Equal(0, numbers.Busy);
+    }
+
+    [Fact]
+    public void The_first_damage_numbers_paint_no_glyphs_when_the_scene_was_prewarmed()
+    {
+        // The desktop prewarms a loaded scene's labels (glyph pages painted and uploaded) before it plays.
+        var fx = Field();
+        var unit = fx.Spawn(1, new Vector3(0, 0, 15), blood: 100_000);
+        fx.Step(1);
+        Vector2[] windows = [new(1280, 720), new(1920, 1080)];
+        foreach (var w in windows) fx.World.Ui.Prewarm(w);
+        var bold = IronTide.Engine.Painting.FontSystem.Get(bold: true);
+        var glyphs = bold.GlyphCount;
+        foreach (var amount in new[] { 1234, 5678, 90 }) unit.ApplyPlayDamage(amount);
+        // Through the whole pop and rise, at both window sizes: the frames would fill the shown numbers so.
+        for (var frame = 0; frame < 50; frame++)
+        {
+            fx.Step(1);
+            foreach (var w in windows) fx.World.Ui.Prewarm(w);
+        }
+        Assert.Equal(3, DamageNumbers.Instance!.Shown);
+        Assert.Equal(glyphs, bold.GlyphCount);
     }
 
     [Fact]

@@ -165,6 +165,25 @@ public sealed class BattleFeedbackScreenTests : IDisposable
     }
 
     [Fact]
+    public void Sliding_an_arrow_off_a_panel_allocates_nothing()
+    {
+        // Every off-screen unit's arrow goes through this each frame; a crowd of them must not make garbage.
+        var host = _f.Running();
+        host.RunFrames(2);
+        var panel = _f.Hud.SceneObject.GetComponentsInChildren<HudKeepOut>(includeInactive: false).First(k => k.TryWorldRect(out _));
+        panel.TryWorldRect(out var r);
+        var screen = new UiRect(-10000, -10000, 10000, 10000);
+        // Roll 0 draws the arrow above its point: this one lands on the panel's centre.
+        var at = new Vector2(r.Center.X, r.Center.Y - 26f);
+        var moved = HudKeepOut.Resolve(at, 0f, screen);
+        Assert.NotEqual(at, moved);
+        Assert.Equal(at.Y, moved.Y);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) HudKeepOut.Resolve(at, 0f, screen);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Coins_picked_up_together_stack_their_texts_instead_of_piling_them_up()
     {
         var host = _f.Running();

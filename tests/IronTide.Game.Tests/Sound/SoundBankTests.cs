@@ -121,6 +121,22 @@ public sealed class SoundBankTests
     }
 
     [Fact]
+    public async Task Warming_up_in_the_background_starts_when_the_work_before_it_ends_however_that_ended()
+    {
+        foreach (var fail in new[] { false, true })
+        {
+            var before = new TaskCompletionSource();
+            var warm = SoundBank.WarmUpAsync(after: before.Task);
+            await Task.Delay(30);
+            Assert.False(warm.IsCompleted);
+            if (fail) before.SetException(new InvalidOperationException("the atlas could not be painted"));
+            else before.SetResult();
+            await warm.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.All(SoundBank.Names, n => Assert.True(SoundBank.Get(n).HasSamples, n));
+        }
+    }
+
+    [Fact]
     public void Building_twice_gives_the_same_samples()
     {
         foreach (var name in SoundBank.Names)

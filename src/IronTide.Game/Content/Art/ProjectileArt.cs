@@ -60,7 +60,9 @@ public static class ProjectileArt
     public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>
     {
         var l = Look(kind);
-        b.AddCapsule(l.Radius, l.Length, 8, 4, ShapeKit.Pose(Vector3.Zero, ShapeKit.AlongZ), l.Core);
+        // A few pixels across under its glow, and hundreds in flight: six sides keep the outline
+        // (48 triangles instead of 64).
+        b.AddCapsule(l.Radius, l.Length, 6, 4, ShapeKit.Pose(Vector3.Zero, ShapeKit.AlongZ), l.Core);
         if (l.Fins)
             for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
                 b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), ShapeKit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);

@@ -21,7 +21,8 @@ public static class Backdrop
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1f;
         sun.Transform.EulerAngles = new Vector3(40, -40, 0);
-        Ground(Vector3.Zero, 200f);
+        // The drifting camera sees far past the battle field's edge at the top of the screen.
+        Ground(Vector3.Zero, 2.2f);
         var rng = new Random(7);
         for (var i = 0; i < 6; i++)
         {
@@ -42,12 +43,12 @@ public static class Backdrop
         }
     }
 
-    /// <summary>The battlefield ground.</summary>
-    public static SceneObject Ground(Vector3 center, float size)
+    /// <summary>The battlefield ground, <paramref name="scale"/> times its battle size.</summary>
+    public static SceneObject Ground(Vector3 center, float scale)
     {
         var o = BackdropArt.Ground();
         o.Transform.Position = center;
-        _ = size;
+        o.Transform.LocalScale = new Vector3(scale, 1f, scale);
         return o;
     }
 }

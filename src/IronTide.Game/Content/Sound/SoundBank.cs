@@ -173,17 +173,19 @@ public static class SoundBank
     /// <summary>
     /// Synthesises every clip on worker threads, the menu music first; a clip asked for meanwhile is
     /// waited for or synthesised by the caller. Only samples are made here: clips, sources and the
-    /// device stay with the main thread.
+    /// device stay with the main thread. It starts once <paramref name="after"/> (other start-up work on
+    /// workers, such as the atlas) has ended, and leaves a core to the main thread.
     /// </summary>
-    public static Task WarmUpAsync()
+    public static Task WarmUpAsync(Task? after = null)
     {
         var clips = new AudioClip[Entries.Length];
         for (var i = 0; i < clips.Length; i++) clips[i] = Resolve(Entries[i]);
-        return Task.Run(() =>
+        var threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+        return (after ?? Task.CompletedTask).ContinueWith(previous =>
         {
             _ = clips[0].Samples; // the menu's, heard first
-            Parallel.For(1, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i => _ = clips[i].Samples);
-        });
+            Parallel.For(1, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i => _ = clips[i].Samples);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>A fresh, uncached build of a clip (to check that building is deterministic).</summary>

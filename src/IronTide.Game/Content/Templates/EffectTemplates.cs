@@ -315,7 +315,8 @@ public static class EffectTemplates
         b.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f)));
 
     /// <summary>
-    /// Twenty streaks radiating from the centre, each two crossed strips so it shows from any side, hot at
+    /// Twenty streaks radiating from the centre, each two crossed strips so it shows from any side (for a
+    /// double-sided material), hot at
     /// the inner end and fading outwards; grown by its object's scale, the streaks fly out and stretch.
     /// </summary>
     internal static Mesh SparkMesh => MeshCache.Get("FxSparks", () =>
@@ -341,8 +342,8 @@ public static class EffectTemplates
                 var b = v.Count;
                 v.Add(d * r0 - side * w); v.Add(d * r0 + side * w); v.Add(d * r1 + side * w * 0.3f); v.Add(d * r1 - side * w * 0.3f);
                 c.Add(hot); c.Add(hot); c.Add(cool); c.Add(cool);
-                // Both windings: the strip has no back.
-                tri.AddRange([b, b + 1, b + 2, b, b + 2, b + 3, b, b + 2, b + 1, b, b + 3, b + 2]);
+                // One winding: the spark material is drawn double-sided.
+                tri.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
             }
         }
         var normals = new Vector3[v.Count];

@@ -101,11 +101,22 @@ public static class GameSprites
     /// <summary>
     /// Starts painting the shared atlas on worker threads, so that it is ready (or nearly) when
     /// <see cref="Shared"/> is first asked for; the atlas is not touched by anyone until then.
+    /// <paramref name="first"/> runs on the painting thread before it paints (the fonts, say, which the
+    /// painters need). One core is left to the caller, which opens the window meanwhile.
     /// </summary>
-    public static void PaintInBackground()
+    public static void PaintInBackground(Action? first = null)
     {
-        if (_painting == null && !SharedAtlas.IsValueCreated) _painting = Task.Run(() => CreateAtlas());
+        if (_painting != null || SharedAtlas.IsValueCreated) return;
+        var painters = Math.Max(1, Environment.ProcessorCount - 1);
+        _painting = Task.Run(() =>
+        {
+            first?.Invoke();
+            return CreateAtlas(painters: painters);
+        });
     }
+
+    /// <summary>The painting started by <see cref="PaintInBackground"/>, or null when there is none or the atlas is taken.</summary>
+    public static Task<SpriteAtlas>? Painting => SharedAtlas.IsValueCreated ? null : _painting;
 
     /// <summary>
     /// One atlas painted on first use and kept for the process (painting takes a fraction of a second, so
@@ -113,13 +124,13 @@ public static class GameSprites
     /// </summary>
     public static SpriteAtlas Shared => SharedAtlas.Value;
 
-    /// <summary>A new atlas with every sprite of the game painted and packed (tallest first).</summary>
-    public static SpriteAtlas CreateAtlas(string name = "GameAtlas")
+    /// <summary>A new atlas with every sprite of the game painted (on up to <paramref name="painters"/> threads, -1: all cores) and packed (tallest first).</summary>
+    public static SpriteAtlas CreateAtlas(string name = "GameAtlas", int painters = -1)
     {
         var defs = Defs.Value;
         var pixels = new byte[defs.Length][];
         // Painting is independent per sprite; packing below stays in one thread and one order.
-        Parallel.For(0, defs.Length, i => pixels[i] = SpriteAtlas.PaintPixels(defs[i].Width, defs[i].Height, defs[i].Paint));
+        Parallel.For(0, defs.Length, new ParallelOptions { MaxDegreeOfParallelism = painters }, i => pixels[i] = SpriteAtlas.PaintPixels(defs[i].Width, defs[i].Height, defs[i].Paint));
         var order = new int[defs.Length];
         for (var i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) =>

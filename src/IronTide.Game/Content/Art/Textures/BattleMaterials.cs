@@ -45,7 +45,7 @@ public static class BattleMaterials
     public static readonly Material Ring = Fx("FxRing", BattleTextures.Ring, additive: true);
     public static readonly Material Flare = Fx("FxFlare", BattleTextures.Flare, additive: true);
     /// <summary>Spark streaks coloured by their vertices.</summary>
-    public static readonly Material Spark = new("FxSpark") { Unlit = true, Additive = true };
+    public static readonly Material Spark = new("FxSpark") { Unlit = true, Additive = true, DoubleSided = true };
 
     /// <summary>One ground texture tile every this many world units.</summary>
     public const float GroundTileSize = 24f;
