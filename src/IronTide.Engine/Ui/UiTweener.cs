@@ -60,6 +60,19 @@ public abstract class UiTweener : Behaviour
         StartPlaying();
     }
 
+    /// <summary>Toggles every tweener of a screen's slide group; false when there was none to wait for.</summary>
+    public static bool ToggleAll(IEnumerable<UiTweener?> tweeners)
+    {
+        var any = false;
+        foreach (var t in tweeners)
+        {
+            if (t == null) continue;
+            t.Toggle();
+            any = true;
+        }
+        return any;
+    }
+
     private void StartPlaying()
     {
         if (!Enabled)

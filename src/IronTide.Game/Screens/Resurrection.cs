@@ -36,14 +36,8 @@ public class Resurrection : Behaviour
     public void PlayAnimate()
     {
         isClickButton = true;
-        var any = false;
-        foreach (var t in tweenTrans)
-        {
-            if (t == null) continue;
-            t.Toggle();
-            any = true;
-        }
-        if (!any) AnimateFinished();
+        // Without a slide there is nothing to wait for.
+        if (!UiTweener.ToggleAll(tweenTrans)) AnimateFinished();
     }
 
     public void AnimateFinished()

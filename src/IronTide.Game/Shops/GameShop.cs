@@ -257,15 +257,8 @@ public class GameShop : ShopScreen
     public void PlayAnimate()
     {
         isClickButton = true;
-        var any = false;
-        foreach (var t in tweenTrans)
-        {
-            if (t == null) continue;
-            t.Toggle();
-            any = true;
-        }
         // Without a slide there is nothing to wait for.
-        if (!any) AnimateFinished();
+        if (!UiTweener.ToggleAll(tweenTrans)) AnimateFinished();
     }
 
     public void AnimateFinished()
