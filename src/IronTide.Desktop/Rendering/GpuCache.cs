@@ -231,7 +231,7 @@ internal sealed class GpuCache : IDisposable
     private unsafe void Upload(EngineTexture texture, GpuTexture gpu)
     {
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-        var mipmapped = texture.Filter && texture.Repeat;
+        var mipmapped = Mipmapped(texture);
         var sameSize = gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height;
         if (mipmapped)
         {
@@ -274,6 +274,8 @@ internal sealed class GpuCache : IDisposable
         gpu.Repeat = texture.Repeat;
         gpu.Version = texture.Version;
     }
+
+    private static bool Mipmapped(EngineTexture texture) => texture.Filter && texture.Repeat && texture.Mipmaps;
 
     private void NewSerial(GpuTexture gpu)
     {

@@ -15,6 +15,11 @@ public sealed class Texture(string name, int width, int height)
     public bool Filter { get; set; } = true;
     /// <summary>Repeat outside 0..1 (for scrolled and tiled textures); clamped otherwise.</summary>
     public bool Repeat { get; set; }
+    /// <summary>
+    /// Mip levels for a filtered, repeating texture (read at its upload). Off for a texture that is never
+    /// shrunk on screen much: a software renderer then skips the per-pixel level choice and the second fetch.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
     public object? BackendHandle { get; set; }
 
     public void MarkChanged() => Version++;

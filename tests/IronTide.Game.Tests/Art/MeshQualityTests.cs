@@ -77,8 +77,8 @@ public sealed class MeshQualityTests
     {
         var meshes = AllMeshes();
         var materials = meshes.Values.SelectMany(s => s).Distinct().ToList();
-        // The body material, glow, bright, shade, ground shade, shield, fire glow, the shell sheet and one ground.
-        Assert.True(materials.Count <= 9, string.Join(", ", materials.Select(m => m.Name)));
+        // The body material, glow, bright, shade, ground shade, blob shadow, shield, fire glow, the shell sheet and one ground.
+        Assert.True(materials.Count <= 10, string.Join(", ", materials.Select(m => m.Name)));
         _ = new World(2);
         var before = MeshCache.Count;
         PlayerTankArt.Build(1);

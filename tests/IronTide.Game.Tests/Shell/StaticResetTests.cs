@@ -23,6 +23,7 @@ public class StaticResetTests
         ["IronTide.Game.Content.Templates.EffectTemplates.Billboards"] = "generated effect meshes by texture",
         ["IronTide.Game.Content.Templates.EffectTemplates.FlatSprites"] = "generated effect meshes by texture",
         ["IronTide.Game.Content.Art.ArtTextures._flame"] = "a painted texture",
+        ["IronTide.Game.Content.Art.ArtTextures._shadow"] = "a painted texture",
         ["IronTide.Game.Content.Art.Sprites.StencilFont.Glyphs"] = "glyph outlines",
         ["IronTide.Game.Content.Templates.BattleTemplates._lightningMaterial"] = "one shared material",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerArrow"] = "a generated mesh",

@@ -26,6 +26,9 @@ public static class ArtMaterials
     /// <summary>The same shade for marks on the ground (blob shadows, scorch under wrecks), drawn as decals.</summary>
     public static readonly Material GroundShade = new("ArtGroundShade") { Unlit = true, Transparent = true, Decal = true };
 
+    /// <summary>Blob shadows under units and pickups: a soft round picture on a few triangles, drawn as a decal.</summary>
+    public static readonly Material BlobShadow = new("ArtBlobShadow") { Unlit = true, Transparent = true, Decal = true, MainTexture = ArtTextures.BlobShadow };
+
     /// <summary>
     /// The shield bubble: blended, not added, so it tints what it covers blue even on white snow (an
     /// additive bubble vanished there); its opacity comes from the vertex colours, strongest at the rim.

@@ -13,6 +13,7 @@ public static class ArtTextures
 
     private static readonly object Gate = new();
     private static Texture? _flame;
+    private static Texture? _shadow;
     private static readonly Texture?[] Grounds = new Texture?[GroundVariants];
 
     /// <summary>Horizontal flame streaks, bright in the middle rows; scrolled along u by the fire-power glow.</summary>
@@ -29,6 +30,37 @@ public static class ArtTextures
     {
         var i = ((variant % GroundVariants) + GroundVariants) % GroundVariants;
         lock (Gate) return Grounds[i] ??= PaintGround(i);
+    }
+
+    /// <summary>
+    /// The blob shadow: black, a darker disc inside a fainter rim (radius 1/1.18 and 1 of the square's
+    /// half side), each edge softened over about a texel.
+    /// </summary>
+    public static Texture BlobShadow
+    {
+        get
+        {
+            lock (Gate) return _shadow ??= PaintShadow();
+        }
+    }
+
+    private static Texture PaintShadow()
+    {
+        const int size = 64;
+        const float inner = 1f / 1.18f, edge = 1.5f / (size * 0.5f);
+        var t = new Texture("BlobShadow", size, size);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                // The same two steps as the disc and ring it replaces, edges a texel and a half wide.
+                var core = Math.Clamp((inner - r) / edge + 0.5f, 0f, 1f);
+                var rim = Math.Clamp((1f - r) / edge + 0.5f, 0f, 1f);
+                Put(t, x, y, 0f, 0f, 0f, 0.14f * rim + 0.18f * core);
+            }
+        t.MarkChanged();
+        return t;
     }
 
     private static Texture PaintFlame()

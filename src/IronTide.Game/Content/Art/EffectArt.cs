@@ -98,7 +98,8 @@ public static class EffectArt
         return new PropRig { Root = root, Model = chunk.Transform, Effects = [], Renderers = [chunk] };
     }
 
-    private static Mesh EmberMesh => MeshCache.Get("Ember", b => b.AddSphere(0.18f, 6, 4, null, Palette.Shade(Palette.FlashOuter, 0.7f), smooth: false));
+    // Unlit and a few pixels across: only its outline shows, and a six-sided double cone has the same.
+    private static Mesh EmberMesh => MeshCache.Get("Ember", b => b.AddSphere(0.18f, 6, 2, null, Palette.Shade(Palette.FlashOuter, 0.7f), smooth: false));
 
     /// <summary>
     /// What is left of a destroyed tank: variant 0 a burnt hull with its turret knocked askew, variant 1 a
@@ -139,7 +140,7 @@ public static class EffectArt
             ShapeKit.Box(b, new Vector3(0.3f, 0.22f, 0.2f), new Vector3(2.6f, 0.45f, 2.2f), burnt, yaw: 20, roll: 6);
             ShapeKit.Box(b, new Vector3(-1.6f, 0.14f, 1.3f), new Vector3(1.3f, 0.22f, 0.9f), rust, yaw: -35, pitch: 8);
             ShapeKit.Box(b, new Vector3(1.9f, 0.12f, -1.4f), new Vector3(1.0f, 0.2f, 1.2f), metal, yaw: 50);
-            ShapeKit.Track(b, -1.4f, 0.6f, -2.4f, 0.4f, 0.6f, 3, metal, rust, -1);
+            ShapeKit.Track(b, -1.4f, 0.6f, -2.4f, 0.4f, 0.6f, 3, metal, rust, -1, innerFace: true);
             ShapeKit.CylZ(b, new Vector3(1.2f, 0.3f, 1.6f), 0.13f, 2.0f, 6, metal);
             ShapeKit.FrustumY(b, new Vector3(-0.2f, 0.6f, -0.3f), 0.8f, 0.55f, 0.35f, 6, rust);
         }

@@ -56,7 +56,7 @@ public static class EnemyArt
         var body = Parts.Node(ArtNames.Body, root);
         var renderers = new List<MeshRenderer>
         {
-            Parts.Visual(ArtNames.Hull, body, MeshCache.Get($"Enemy{kind}_Hull", s.Hull), ArtMaterials.Body),
+            Parts.Visual(ArtNames.Hull, body, ShapeKit.SeenFromAbove($"Enemy{kind}_Hull", s.Hull), ArtMaterials.Body),
         };
         var glows = new List<MeshRenderer>();
         if (s.Glow != null) glows.Add(Parts.Visual("Glow", body, MeshCache.Get($"Enemy{kind}_Glow", s.Glow), ArtMaterials.Glow));
@@ -71,7 +71,7 @@ public static class EnemyArt
             }
 
         var turret = Parts.Node(ArtNames.Turret, body, s.TurretAt);
-        renderers.Add(Parts.Show(turret, MeshCache.Get($"Enemy{kind}_Turret", s.Turret), ArtMaterials.Body));
+        renderers.Add(Parts.Show(turret, ShapeKit.SeenFromAbove($"Enemy{kind}_Turret", s.Turret), ArtMaterials.Body));
 
         Transform? fuse = null;
         if (s.Walker)
@@ -175,10 +175,11 @@ public static class EnemyArt
     private static Mesh BarrelMesh(Gun g)
     {
         var c = g.Color ?? Palette.GreyDark;
-        return MeshCache.Get($"EnemyBarrel_{g.Length:0.00}_{g.Radius:0.00}_{g.Brake}_{c}", b =>
+        // A few pixels thick at the battle camera: six sides, smooth-shaded, read as round.
+        return ShapeKit.SeenFromAbove($"EnemyBarrel_{g.Length:0.00}_{g.Radius:0.00}_{g.Brake}_{c}", b =>
         {
-            ShapeKit.Barrel(b, Vector3.Zero, g.Length, g.Radius, c, g.Brake ? Palette.Black : null, g.Radius < 0.1f ? 6 : 8);
-            ShapeKit.CylZ(b, new Vector3(0, 0, g.Length * 0.15f), g.Radius * 1.4f, g.Length * 0.3f, 8, Palette.Shade(c, 1.3f), smooth: false);
+            ShapeKit.Barrel(b, Vector3.Zero, g.Length, g.Radius, c, g.Brake ? Palette.Black : null, 6);
+            ShapeKit.CylZ(b, new Vector3(0, 0, g.Length * 0.15f), g.Radius * 1.4f, g.Length * 0.3f, 6, Palette.Shade(c, 1.3f), smooth: false);
         });
     }
 
@@ -200,8 +201,9 @@ public static class EnemyArt
         foreach (var z in zs)
             foreach (var s in Sides)
             {
-                ShapeKit.CylX(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black);
-                ShapeKit.CylX(b, new Vector3(s * (x + width * 0.5f + 0.01f), radius, z), radius * 0.45f, 0.04f, 6, Palette.Grey);
+                ShapeKit.Wheel(b, new Vector3(s * x, radius, z), radius, width, 8, Palette.Black, s);
+                // The hub: a plate on the tyre's face (its rim is a pixel thin from above).
+                ShapeKit.SidePlate(b, new Vector3(s * (x + width * 0.5f + 0.02f), radius, z), radius * 0.45f, 6, Palette.Grey, s);
             }
     }
 
@@ -211,7 +213,9 @@ public static class EnemyArt
     private static void TurretShell(MeshBuilder b, Vector3[] ring, float h, Color main, Color band, float top = 0.8f)
     {
         ShapeKit.PrismY(b, ring, 0, h, main, topScale: top);
-        ShapeKit.PrismY(b, ShapeKit.Lift(ring, 0, 0.95f), h * 0.35f, h * 0.55f, band, topScale: 0.97f);
+        // The band's own top and bottom lie inside the turret.
+        var inner = ShapeKit.Lift(ring, 0, 0.95f);
+        ShapeKit.Loft(b, ShapeKit.Lift(inner, h * 0.35f), ShapeKit.Lift(inner, h * 0.55f, 0.97f), band, capA: false, capB: false);
     }
 
     private static Vector3[] Rect(float hx, float zFront, float zBack, float bevel)

@@ -28,7 +28,7 @@ internal static class Parts
     public static MeshRenderer Shadow(SceneObject parent, float rx, float rz)
     {
         // One unit mesh stretched by its node, so every shadow batches with every other.
-        var r = Visual(ArtNames.Shadow, parent, ShapeKit.ShadowMesh(1f, 1f), ArtMaterials.GroundShade);
+        var r = Visual(ArtNames.Shadow, parent, ShapeKit.ShadowMesh(1f, 1f), ArtMaterials.BlobShadow);
         r.Transform.LocalScale = new Vector3(rx, 1f, rz);
         r.CastShadows = false;
         return r;

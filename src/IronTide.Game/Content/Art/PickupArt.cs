@@ -23,18 +23,25 @@ public static class PickupArt
         return new PropRig { Root = root, Model = model.Transform, Effects = [], Renderers = [model, glow] };
     }
 
-    public static Mesh CoinMesh => MeshCache.Get("Coin", b =>
+    // About forty pixels across at the battle camera and dozens on the field: twelve sides read as round.
+    public static Mesh CoinMesh => ShapeKit.SeenFromAbove("Coin", b =>
     {
-        ShapeKit.CylZ(b, Vector3.Zero, 1.0f, 0.22f, 16, Palette.Gold, smooth: false);
+        const int seg = 12;
+        ShapeKit.PrismY(b, ShapeKit.Ngon(seg, 1.0f, 1.0f), -0.11f, 0.11f, Palette.Gold, pose: CoinFace);
         foreach (var s in (float[])[1f, -1f])
         {
             var face = ShapeKit.Pose(new Vector3(0, 0, s * 0.115f), new Vector3(s * 90, 0, 0));
-            b.AddRing(0.68f, 0.84f, 16, face, Palette.GoldLight);
-            // A raised diamond in the middle.
-            ShapeKit.Box(b, new Vector3(0, 0, s * 0.125f), new Vector3(0.42f, 0.42f, 0.05f), Palette.GoldLight, roll: 45);
+            b.AddRing(0.68f, 0.84f, seg, face, Palette.GoldLight);
+            // A raised diamond in the middle: only its face shows, its sides are a pixel thin.
+            b.AddQuad(0.42f, 0.42f, ShapeKit.Pose(new Vector3(0, 0, s * 0.15f), new Vector3(0, s > 0 ? 180 : 0, 45)), Palette.GoldLight);
         }
-        ShapeKit.CylZ(b, Vector3.Zero, 1.04f, 0.12f, 16, Palette.GoldDark, smooth: false);
+        // The dark rim round the edge; its ends lie inside the coin.
+        var rim = ShapeKit.Ngon(seg, 1.04f, 1.04f);
+        ShapeKit.Loft(b, ShapeKit.Lift(rim, -0.06f), ShapeKit.Lift(rim, 0.06f), Palette.GoldDark, CoinFace, capA: false, capB: false);
     });
+
+    // The coin is modelled lying in x-z and stood on its edge, faces along ±Z.
+    private static readonly Matrix4x4 CoinFace = Matrix4x4.CreateRotationX(MathF.PI / 2);
 
     /// <summary>A white case with red crosses; <see cref="PropRig.Model"/> spins.</summary>
     public static PropRig RepairKit(SceneObject? parent = null)
@@ -46,27 +53,30 @@ public static class PickupArt
         return new PropRig { Root = root, Model = model.Transform, Effects = [], Renderers = [model, glow] };
     }
 
-    public static Mesh RepairKitMesh => MeshCache.Get("RepairKit", b =>
+    // It only ever turns about its upright axis: its bottom faces are never seen.
+    public static Mesh RepairKitMesh => ShapeKit.SeenFromAbove("RepairKit", b =>
     {
         ShapeKit.Box(b, 0, 0, 0, 1.5f, 1.0f, 1.1f, Palette.KitWhite);
-        ShapeKit.Box(b, 0, 0, 0, 1.52f, 0.12f, 1.12f, Palette.Shade(Palette.KitWhite, 0.8f));
+        // The band round the middle, without its top and bottom (they lie inside the case).
+        Vector3[] band = [new(-0.76f, 0, -0.56f), new(0.76f, 0, -0.56f), new(0.76f, 0, 0.56f), new(-0.76f, 0, 0.56f)];
+        ShapeKit.Loft(b, ShapeKit.Lift(band, -0.06f), ShapeKit.Lift(band, 0.06f), Palette.Shade(Palette.KitWhite, 0.8f), capA: false, capB: false);
         // Crosses on the top and the four sides.
-        Cross(b, new Vector3(0, 0.505f, 0), default, 0.75f);
-        Cross(b, new Vector3(0, 0.05f, 0.555f), new Vector3(90, 0, 0), 0.6f);
-        Cross(b, new Vector3(0, 0.05f, -0.555f), new Vector3(-90, 0, 0), 0.6f);
-        Cross(b, new Vector3(0.755f, 0.05f, 0), new Vector3(0, 0, -90), 0.6f);
-        Cross(b, new Vector3(-0.755f, 0.05f, 0), new Vector3(0, 0, 90), 0.6f);
+        Cross(b, new Vector3(0, 0.51f, 0), default, 0.75f);
+        Cross(b, new Vector3(0, 0.05f, 0.561f), new Vector3(90, 0, 0), 0.6f);
+        Cross(b, new Vector3(0, 0.05f, -0.561f), new Vector3(-90, 0, 0), 0.6f);
+        Cross(b, new Vector3(0.761f, 0.05f, 0), new Vector3(0, 0, -90), 0.6f);
+        Cross(b, new Vector3(-0.761f, 0.05f, 0), new Vector3(0, 0, 90), 0.6f);
         ShapeKit.Box(b, 0, 0.62f, 0, 0.6f, 0.1f, 0.14f, Palette.Gunmetal);
         ShapeKit.Box(b, -0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
         ShapeKit.Box(b, 0.28f, 0.55f, 0, 0.08f, 0.1f, 0.14f, Palette.Gunmetal);
     });
 
-    // A flat cross lying in the x-z plane, posed onto a face.
+    // A flat cross lying in the x-z plane just above a face, posed onto it: two painted-on bars.
     private static void Cross(MeshBuilder b, Vector3 at, Vector3 euler, float size)
     {
-        var pose = ShapeKit.Pose(at, euler);
-        b.AddBox(new Vector3(size, 0.03f, size * 0.3f), pose, Palette.KitRed);
-        b.AddBox(new Vector3(size * 0.3f, 0.03f, size), pose, Palette.KitRed);
+        var pose = Matrix4x4.CreateRotationX(MathF.PI / 2) * ShapeKit.Pose(at, euler);
+        b.AddQuad(size, size * 0.3f, pose, Palette.KitRed);
+        b.AddQuad(size * 0.3f, size, pose, Palette.KitRed);
     }
 
     /// <summary>
@@ -164,8 +174,9 @@ public static class PickupArt
 
     private static Mesh PowerUpRingMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpRing_" + kind, b =>
     {
-        b.AddRing(1.1f, 1.35f, 24, ShapeKit.At(0, 0.06f, 0), Palette.Shade(c, 0.9f));
-        b.AddDisc(1.1f, 24, ShapeKit.At(0, 0.05f, 0), Palette.Shade(c, 0.25f));
+        // Sixteen sides keep the ring round to within half a pixel at the battle camera.
+        b.AddRing(1.1f, 1.35f, 16, ShapeKit.At(0, 0.06f, 0), Palette.Shade(c, 0.9f));
+        b.AddDisc(1.1f, 16, ShapeKit.At(0, 0.05f, 0), Palette.Shade(c, 0.25f));
     });
 
     private static Mesh PowerUpBeamMesh(PowerUpKind kind, Color c) => MeshCache.Get("PowerUpBeam_" + kind, b =>

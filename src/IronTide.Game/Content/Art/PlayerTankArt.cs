@@ -176,7 +176,7 @@ public static class PlayerTankArt
             b => ShapeKit.PrismY(b, ShapeKit.Ngon(8, s.TurretRx * 1.18f + 0.1f, s.TurretRz * 1.18f + 0.1f, half: true), -0.06f, s.TurretHeight + 0.2f, Color.White, topScale: 0.8f));
 
     private static Mesh BarrelMesh(int model, BarrelLook s)
-        => MeshCache.Get($"PlayerBarrel{model}_{s.Length:0.00}_{s.Radius:0.00}_{s.Brake}", b =>
+        => ShapeKit.SeenFromAbove($"PlayerBarrel{model}_{s.Length:0.00}_{s.Radius:0.00}_{s.Brake}", b =>
         {
             var sleeve = model == 0 ? Palette.PlayerCyan : Palette.PlayerBlue;
             ShapeKit.CylZ(b, new Vector3(0, 0, 0.35f), s.Radius * 1.35f, 0.7f, 6, sleeve, smooth: false);
@@ -186,10 +186,10 @@ public static class PlayerTankArt
         });
 
     private static Mesh HullMesh(int model, int tier)
-        => MeshCache.Get($"PlayerHull{model}_{tier}", b => { if (model == 0) Hull0(b, tier); else Hull1(b, tier); });
+        => ShapeKit.SeenFromAbove($"PlayerHull{model}_{tier}", b => { if (model == 0) Hull0(b, tier); else Hull1(b, tier); });
 
     private static Mesh TurretMesh(int model, int tier)
-        => MeshCache.Get($"PlayerTurret{model}_{tier}", b => { if (model == 0) Turret0(b, tier); else Turret1(b, tier); });
+        => ShapeKit.SeenFromAbove($"PlayerTurret{model}_{tier}", b => { if (model == 0) Turret0(b, tier); else Turret1(b, tier); });
 
     // Model 0, "Tide": teal hull on full-length tracks, white fenders, yellow trim.
     private static void Hull0(MeshBuilder b, int tier)

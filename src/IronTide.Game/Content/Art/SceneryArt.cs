@@ -118,7 +118,7 @@ public static class SceneryArt
                 else
                 {
                     var (rx, rz) = ShadowSize(Pieces[v][i]);
-                    b.Add(ShapeKit.ShadowMesh(rx, rz), Pose(p));
+                    b.Add(ShapeKit.DiscShadowMesh(rx, rz), Pose(p));
                 }
             }
         });

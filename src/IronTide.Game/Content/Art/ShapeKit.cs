@@ -84,7 +84,8 @@ internal static class ShapeKit
         => Loft(b, Lift(ring, y0, 1f, offset), Lift(ring, y1, topScale, offset), c, pose);
 
     /// <summary>A side profile (points as (z, y)) extruded across x from -halfWidth to +halfWidth.</summary>
-    public static void ProfileX(MeshBuilder b, ReadOnlySpan<Vector2> zy, float halfWidth, Color c, float x = 0f, float topInset = 0f)
+    public static void ProfileX(MeshBuilder b, ReadOnlySpan<Vector2> zy, float halfWidth, Color c, float x = 0f, float topInset = 0f,
+        bool capLeft = true, bool capRight = true)
     {
         var left = new Vector3[zy.Length];
         var right = new Vector3[zy.Length];
@@ -98,7 +99,7 @@ internal static class ShapeKit
             left[i] = new Vector3(x - w, zy[i].Y, zy[i].X);
             right[i] = new Vector3(x + w, zy[i].Y, zy[i].X);
         }
-        Loft(b, left, right, c);
+        Loft(b, left, right, c, capA: capLeft, capB: capRight);
     }
 
     /// <summary>A quad wound to face away from <paramref name="inside"/>.</summary>
@@ -184,13 +185,91 @@ internal static class ShapeKit
         return m;
     }
 
+    /// <summary>
+    /// Builds (once) a mesh for a model only ever seen from above, leaving out every face turned within 8°
+    /// of straight down (box bottoms, caps, the undersides of hulls). No camera of the game looks at a model
+    /// from below or from less than 8° above level, so those faces always turn away and were culled, after
+    /// their vertices had been shaded.
+    /// </summary>
+    public static Mesh SeenFromAbove(string key, Action<MeshBuilder> build)
+        => MeshCache.Get(key, () =>
+        {
+            var b = new MeshBuilder();
+            build(b);
+            return DropUndersides(b.ToMesh(key));
+        });
+
+    internal static Mesh DropUndersides(Mesh m)
+    {
+        var v = m.Vertices;
+        var t = m.Triangles;
+        var kept = new List<int>(t.Length);
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            var n = Vector3.Cross(c - a, b - a);
+            var len = n.Length();
+            if (len > 1e-12f && n.Y / len < -0.99f) continue;
+            kept.Add(t[i]); kept.Add(t[i + 1]); kept.Add(t[i + 2]);
+        }
+        if (kept.Count == t.Length) return m;
+        // Drop the vertices only those faces used.
+        var map = new int[v.Length];
+        Array.Fill(map, -1);
+        var order = new List<int>(v.Length);
+        for (var i = 0; i < kept.Count; i++)
+        {
+            ref var slot = ref map[kept[i]];
+            if (slot < 0) { slot = order.Count; order.Add(kept[i]); }
+            kept[i] = slot;
+        }
+        var r = new Mesh(m.Name)
+        {
+            Vertices = order.ConvertAll(i => v[i]).ToArray(),
+            Normals = order.ConvertAll(i => m.Normals[i]).ToArray(),
+            Uvs = order.ConvertAll(i => m.Uvs[i]).ToArray(),
+            Colors = m.Colors is { } col ? order.ConvertAll(i => col[i]).ToArray() : null,
+            Triangles = [.. kept],
+        };
+        r.MarkChanged();
+        return r;
+    }
+
+    /// <summary>
+    /// A wheel on an axle along X, flat-shaded, its inner face (against the hull or the track, never
+    /// seen) left out. <paramref name="outward"/> is +1 on the right, -1 on the left.
+    /// </summary>
+    public static void Wheel(MeshBuilder b, Vector3 center, float radius, float width, int seg, Color c, float outward)
+    {
+        var inner = WheelRing(center with { X = center.X - outward * width * 0.5f }, radius, seg);
+        var outer = WheelRing(center with { X = center.X + outward * width * 0.5f }, radius, seg);
+        Loft(b, inner, outer, c, capA: false);
+    }
+
+    /// <summary>A flat round plate facing along ±X (a hub on a wheel's outer face).</summary>
+    public static void SidePlate(MeshBuilder b, Vector3 center, float radius, int seg, Color c, float outward)
+        => Cap(b, WheelRing(center, radius, seg), center - new Vector3(outward, 0, 0), c, null);
+
+    private static Vector3[] WheelRing(Vector3 center, float radius, int seg)
+    {
+        var ring = new Vector3[seg];
+        for (var i = 0; i < seg; i++)
+        {
+            var a = i * MathF.Tau / seg;
+            ring[i] = center + new Vector3(0, MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        return ring;
+    }
+
     // ------------------------------------------------------------------ recurring parts
 
     /// <summary>
     /// One track run along z at side x: a belt block with a bevelled front and back, road wheels on its
-    /// outer face and a drive sprocket at the back. <paramref name="outward"/> is +1 on the right, -1 on the left.
+    /// outer face and a drive sprocket at the back. <paramref name="outward"/> is +1 on the right, -1 on the left;
+    /// the face towards the hull is left out unless <paramref name="innerFace"/>.
     /// </summary>
-    public static void Track(MeshBuilder b, float x, float width, float z0, float z1, float height, int wheels, Color belt, Color wheel, float outward)
+    public static void Track(MeshBuilder b, float x, float width, float z0, float z1, float height, int wheels, Color belt, Color wheel, float outward,
+        bool innerFace = false)
     {
         var bev = height * 0.45f;
         ReadOnlySpan<Vector2> profile =
@@ -198,12 +277,14 @@ internal static class ShapeKit
             new(z0 + bev, 0f), new(z1 - bev, 0f), new(z1, bev), new(z1 - bev * 0.3f, height),
             new(z0 + bev * 0.3f, height), new(z0, bev),
         ];
-        ProfileX(b, profile, width * 0.5f, belt, x);
+        // The belt's inner face lies against the hull, unless the track lies on its own.
+        ProfileX(b, profile, width * 0.5f, belt, x, capLeft: innerFace || outward < 0, capRight: innerFace || outward > 0);
         var r = height * 0.36f;
         var step = (z1 - z0 - 2 * bev) / Math.Max(1, wheels - 1);
         var wx = x + outward * (width * 0.5f + 0.04f);
+        // A handful of pixels across at the battle camera: six sides read as round.
         for (var i = 0; i < wheels; i++)
-            CylX(b, new Vector3(wx, height * 0.42f, z0 + bev + i * step), r, 0.1f, 8, wheel);
+            Wheel(b, new Vector3(wx, height * 0.42f, z0 + bev + i * step), r, 0.1f, 6, wheel, outward);
     }
 
     /// <summary>A gun barrel along +Z starting at <paramref name="from"/>, with an optional muzzle brake.</summary>
@@ -214,9 +295,25 @@ internal static class ShapeKit
             CylZ(b, from + new Vector3(0, 0, length - radius * 1.4f), radius * 1.45f, radius * 2.8f, seg, bc, smooth: false);
     }
 
-    /// <summary>A blob shadow: a dark, soft-edged disc just above the ground.</summary>
+    /// <summary>
+    /// A blob shadow just above the ground, for <see cref="ArtMaterials.BlobShadow"/>: its picture's
+    /// darker disc has radius rx × rz, the faint rim reaches 1.18 times that. Cut to the octagon round
+    /// the picture, six triangles instead of a 48-triangle disc and ring.
+    /// </summary>
     public static Mesh ShadowMesh(float rx, float rz)
         => MeshCache.Get($"Shadow_{rx:0.##}_{rz:0.##}", b =>
+        {
+            float hx = rx * 1.18f, hz = rz * 1.18f;
+            b.AddSprite(new Vector3(-hx, 0.04f, -hz), new Vector3(hx, 0.04f, -hz), new Vector3(hx, 0.04f, hz), new Vector3(-hx, 0.04f, hz),
+                SpriteOutline.Octagon(ArtTextures.BlobShadow), color: Color.White);
+        });
+
+    /// <summary>
+    /// The same shadow as plain geometry, dark by its vertex colours' alpha (a disc and a fainter rim), for
+    /// merging into one untextured mesh with other ground marks.
+    /// </summary>
+    public static Mesh DiscShadowMesh(float rx, float rz)
+        => MeshCache.Get($"ShadowDisc_{rx:0.##}_{rz:0.##}", b =>
         {
             b.AddDisc(1f, 16, Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(0, 0.04f, 0), new Color(0, 0, 0, 0.32f));
             b.AddRing(1f, 1.18f, 16, Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(0, 0.035f, 0), new Color(0, 0, 0, 0.14f));

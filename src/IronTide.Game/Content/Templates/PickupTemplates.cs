@@ -161,7 +161,7 @@ public static class PickupTemplates
     private static SceneObject BuildPlayerBomb()
     {
         var root = new SceneObject("PlayerBomb") { Layer = BattleLayers.Pickup };
-        var shadow = new SceneObject("Shadow", root).AddComponent(new MeshRenderer(IronTide.Game.Content.Art.ShapeKit.ShadowMesh(1f, 1f), ArtMaterials.GroundShade));
+        var shadow = new SceneObject("Shadow", root).AddComponent(new MeshRenderer(IronTide.Game.Content.Art.ShapeKit.ShadowMesh(1f, 1f), ArtMaterials.BlobShadow));
         shadow.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
         shadow.CastShadows = false;
         new SceneObject("Model", root).AddComponent(new MeshRenderer(MineMesh, ArtMaterials.Body));

@@ -24,7 +24,11 @@ internal static class GroundPainter
             case 2: Snow(img, r); break;
             default: Ash(img, r); break;
         }
-        return img.ToTexture(variant switch { 0 => "GroundGrass", 1 => "GroundDesert", 2 => "GroundSnow", _ => "GroundAsh" }, repeat: true);
+        var t = img.ToTexture(variant switch { 0 => "GroundGrass", 1 => "GroundDesert", 2 => "GroundSnow", _ => "GroundAsh" }, repeat: true);
+        // At the battle camera a texel covers about a pixel even at the far edge, so mip levels would buy
+        // nothing there but cost every pixel of the screen a level choice and a second fetch.
+        t.Mipmaps = false;
+        return t;
     }
 
     private delegate Vector3 Shade(float u, float v);
