@@ -509,7 +509,7 @@ public static class EnemyArt
                 for (var c = 0; c < 3; c++)
                 {
                     var p = new Vector3(-0.6f + c * 0.6f, 1.0f + r * 0.42f, 0.1f);
-                    ShapeKit.CylZ(b, p, 0.2f, 2.5f, 8, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
+                    ShapeKit.CylZ(b, p, 0.2f, 2.5f, 6, r == 1 ? Palette.GreyLight : Palette.Grey, smooth: false);
                     if (r == 1) b.AddCone(0.15f, 0.35f, 6, ShapeKit.Pose(p + new Vector3(0, 0, 1.4f), ShapeKit.AlongZ), Palette.Red, smooth: false);
                 }
         },

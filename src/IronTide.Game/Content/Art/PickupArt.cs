@@ -112,18 +112,19 @@ public static class PickupArt
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, phase);
     }, WrapMode.Loop);
 
-    public static Mesh PowerUpMesh(PowerUpKind kind) => MeshCache.Get("PowerUp_" + kind, b =>
+    // The emblem only turns about its upright axis and bobs: its bottom faces are never seen.
+    public static Mesh PowerUpMesh(PowerUpKind kind) => ShapeKit.SeenFromAbove("PowerUp_" + kind, b =>
     {
         switch (kind)
         {
             case PowerUpKind.FirePower:
                 // A flame: a round base, a tall tongue, a yellow heart.
-                b.AddSphere(0.55f, 8, 5, ShapeKit.At(0, -0.15f, 0), Palette.FireOrange, smooth: false);
+                b.AddSphere(0.55f, 8, 4, ShapeKit.At(0, -0.15f, 0), Palette.FireOrange, smooth: false);
                 b.AddCone(0.5f, 1.1f, 8, ShapeKit.At(0, 0.5f, 0), Palette.FireOrange, smooth: false);
                 b.AddCone(0.26f, 0.55f, 6, ShapeKit.Pose(new Vector3(0.32f, 0.2f, 0), new Vector3(0, 0, -25)), Palette.Red, smooth: false);
                 b.AddCone(0.26f, 0.55f, 6, ShapeKit.Pose(new Vector3(-0.32f, 0.2f, 0), new Vector3(0, 0, 25)), Palette.Red, smooth: false);
-                b.AddSphere(0.32f, 6, 4, ShapeKit.At(0, -0.05f, 0.3f), Palette.Yellow, smooth: false);
-                b.AddSphere(0.32f, 6, 4, ShapeKit.At(0, -0.05f, -0.3f), Palette.Yellow, smooth: false);
+                b.AddSphere(0.32f, 6, 3, ShapeKit.At(0, -0.05f, 0.3f), Palette.Yellow, smooth: false);
+                b.AddSphere(0.32f, 6, 3, ShapeKit.At(0, -0.05f, -0.3f), Palette.Yellow, smooth: false);
                 break;
             case PowerUpKind.Magnet:
                 // A horseshoe standing up, silver poles on top.

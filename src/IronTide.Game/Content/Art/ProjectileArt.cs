@@ -60,9 +60,11 @@ public static class ProjectileArt
     public static Mesh ShellCoreMesh(ShellKind kind) => MeshCache.Get("ShellCore_" + kind, b =>
     {
         var l = Look(kind);
-        // A few pixels across under its glow, and hundreds in flight: six sides keep the outline
-        // (48 triangles instead of 64).
-        b.AddCapsule(l.Radius, l.Length, 6, 4, ShapeKit.Pose(Vector3.Zero, ShapeKit.AlongZ), l.Core);
+        // A few pixels across under its glow, and hundreds in flight: six sides keep the outline. Unlit,
+        // only the outline shows: a long shell keeps it with one band per end (24 triangles instead of
+        // 48), a short round shot needs two or it turns into a diamond.
+        var rings = l.Length >= 4f * l.Radius ? 2 : 4;
+        b.AddCapsule(l.Radius, l.Length, 6, rings, ShapeKit.Pose(Vector3.Zero, ShapeKit.AlongZ), l.Core);
         if (l.Fins)
             for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
                 b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), ShapeKit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
