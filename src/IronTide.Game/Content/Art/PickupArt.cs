@@ -187,7 +187,7 @@ public static class PickupArt
 
     private static Mesh GroundHalo(string key, Color c, float r) => MeshCache.Get(key, b =>
     {
-        b.AddRing(r * 0.75f, r, 20, ShapeKit.At(0, 0.05f, 0), c);
+        b.AddRing(r * 0.75f, r, 16, ShapeKit.At(0, 0.05f, 0), c);
     });
 
     /// <summary>The bomb crate an enemy lays: a hazard-striped box with a bomb mark and a red lamp.</summary>

@@ -186,34 +186,40 @@ internal static class ShapeKit
     }
 
     /// <summary>
-    /// Builds (once) a mesh for a model only ever seen from above, leaving out every face turned within 8°
-    /// of straight down (box bottoms, caps, the undersides of hulls). No camera of the game looks at a model
-    /// from below or from less than 8° above level, so those faces always turn away and were culled, after
-    /// their vertices had been shaded.
+    /// Builds (once) a mesh for a model only ever seen from above. It leaves out every face turned within
+    /// 8° of straight down (box bottoms, caps, the undersides of hulls): no camera of the game looks at a
+    /// model from below or from less than 8° above level, so those faces always turn away and were
+    /// culled, after their vertices had been shaded. The rest are ordered from the highest down, so that
+    /// what lies under a deck or a fender fails the depth test before it is shaded and written.
     /// </summary>
     public static Mesh SeenFromAbove(string key, Action<MeshBuilder> build)
         => MeshCache.Get(key, () =>
         {
             var b = new MeshBuilder();
             build(b);
-            return DropUndersides(b.ToMesh(key));
+            return ForTopView(b.ToMesh(key));
         });
 
-    internal static Mesh DropUndersides(Mesh m)
+    internal static Mesh ForTopView(Mesh m)
     {
         var v = m.Vertices;
         var t = m.Triangles;
-        var kept = new List<int>(t.Length);
+        var faces = new List<(int First, float Height)>(t.Length / 3);
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
             var n = Vector3.Cross(c - a, b - a);
             var len = n.Length();
             if (len > 1e-12f && n.Y / len < -0.99f) continue;
-            kept.Add(t[i]); kept.Add(t[i + 1]); kept.Add(t[i + 2]);
+            faces.Add((i, a.Y + b.Y + c.Y));
         }
-        if (kept.Count == t.Length) return m;
-        // Drop the vertices only those faces used.
+        // Highest first; a stable sort keeps the builder's order among faces at one height.
+        var kept = new List<int>(faces.Count * 3);
+        foreach (var (first, _) in faces.OrderByDescending(f => f.Height))
+        {
+            kept.Add(t[first]); kept.Add(t[first + 1]); kept.Add(t[first + 2]);
+        }
+        // Drop the vertices only the left-out faces used.
         var map = new int[v.Length];
         Array.Fill(map, -1);
         var order = new List<int>(v.Length);
