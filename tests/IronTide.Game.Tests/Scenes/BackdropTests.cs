@@ -24,28 +24,54 @@ public sealed class BackdropTests
 
     private static IEnumerable<MeshDraw> Draws(FrameDrawList list) => list.Passes.SelectMany(p => p.Meshes);
 
-    /// <summary>Every triangle drawn with the body material, in world space with its normals and colours, rounded.</summary>
-    private static List<string> BodyTriangles(FrameDrawList list)
+    /// <summary>Every triangle drawn with the body material, in world space: per corner position, normal and colour.</summary>
+    private static List<float[]> BodyTriangles(FrameDrawList list)
     {
-        var tris = new List<string>();
+        var tris = new List<float[]>();
         foreach (var d in Draws(list).Where(d => d.Material == ArtMaterials.Body))
         {
             Matrix4x4.Invert(d.World, out var inverse);
             var normals = Matrix4x4.Transpose(inverse);
             var m = d.Mesh;
-            string V(int i)
-            {
-                var p = Vector3.Transform(m.Vertices[i], d.World);
-                var n = Vector3.Normalize(Vector3.TransformNormal(m.Normals[i], normals));
-                var c = m.Colors?[i] ?? Color.White;
-                static int R(float v, float k) => (int)MathF.Round(v * k);
-                return $"{R(p.X, 1e3f)},{R(p.Y, 1e3f)},{R(p.Z, 1e3f)} {R(n.X, 1e2f)},{R(n.Y, 1e2f)},{R(n.Z, 1e2f)} {R(c.R, 1e3f)},{R(c.G, 1e3f)},{R(c.B, 1e3f)}";
-            }
             for (var t = 0; t < m.Triangles.Length; t += 3)
-                tris.Add($"{V(m.Triangles[t])} | {V(m.Triangles[t + 1])} | {V(m.Triangles[t + 2])}");
+            {
+                var f = new float[27];
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = m.Triangles[t + k];
+                    var p = Vector3.Transform(m.Vertices[i], d.World);
+                    var n = Vector3.Normalize(Vector3.TransformNormal(m.Normals[i], normals));
+                    var c = m.Colors?[i] ?? Color.White;
+                    float[] corner = [p.X, p.Y, p.Z, n.X, n.Y, n.Z, c.R, c.G, c.B];
+                    corner.CopyTo(f, k * 9);
+                }
+                tris.Add(f);
+            }
         }
-        tris.Sort(StringComparer.Ordinal);
+        tris.Sort((a, b) => a[0].CompareTo(b[0]));
         return tris;
+    }
+
+    /// <summary>Both lists hold the same triangles, corner for corner, within float rounding.</summary>
+    private static void SameTriangles(List<float[]> expected, List<float[]> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        var used = new bool[actual.Count];
+        var from = 0;
+        foreach (var e in expected)
+        {
+            while (from < actual.Count && actual[from][0] < e[0] - 1e-3f) from++;
+            var found = false;
+            for (var j = from; j < actual.Count && actual[j][0] <= e[0] + 1e-3f && !found; j++)
+            {
+                if (used[j]) continue;
+                var a = actual[j];
+                var same = true;
+                for (var k = 0; k < 27 && same; k++) same = MathF.Abs(a[k] - e[k]) < 2e-3f;
+                if (same) used[j] = found = true;
+            }
+            Assert.True(found, $"no baked triangle at {e[0]}, {e[1]}, {e[2]}");
+        }
     }
 
     private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c, out Vector3 weights)
@@ -70,7 +96,7 @@ public sealed class BackdropTests
         // The static parts merged into one mesh are the same triangles in the same places, lit the same way.
         var before = BodyTriangles(plain);
         Assert.NotEmpty(before);
-        Assert.Equal(before, BodyTriangles(baked));
+        SameTriangles(before, BodyTriangles(baked));
 
         // Nothing blended is left, so a multisampled frame needs no depth resolve for marks; few draws remain.
         var draws = Draws(baked).ToList();

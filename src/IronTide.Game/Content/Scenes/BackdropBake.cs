@@ -18,7 +18,8 @@ internal static class BackdropBake
     /// <summary>
     /// Every enabled part drawn with the body material and not under a turret goes into one mesh in world
     /// space; every blob shadow becomes a patch of the ground itself, darkened as the shadow darkened it,
-    /// drawn opaque with the ground's material. The baked renderers are switched off.
+    /// drawn opaque with the ground's material; each turret's parts become one mesh that turns with it.
+    /// The baked renderers are switched off.
     /// </summary>
     public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject ground)
     {
@@ -45,6 +46,22 @@ internal static class BackdropBake
         {
             new SceneObject("BackdropShadows").AddComponent(new MeshRenderer(patches, groundMaterial)).CastShadows = false;
             baked.AddRange(shadowRenderers);
+        }
+        // A turret turns as one: its parts become one mesh in its own space.
+        foreach (var root in roots)
+        {
+            var turret = root.Transform.FindDeep(ArtNames.Turret);
+            if (turret == null) continue;
+            var parts = new Baked();
+            var toTurret = turret.WorldToLocal;
+            foreach (var r in turret.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (!r.Enabled || !Switched(r.Transform, root.Transform) || r.Mesh == null || r.HasOwnMaterial || r.SharedMaterial != ArtMaterials.Body) continue;
+                Append(parts, r.Mesh, r.Transform.LocalToWorld * toTurret);
+                baked.Add(r);
+            }
+            if (parts.Positions.Count > 0)
+                new SceneObject("BakedTurret", turret.SceneObject).AddComponent(new MeshRenderer(parts.ToMesh(root.Name + "_BakedTurret"), ArtMaterials.Body)).CastShadows = false;
         }
         foreach (var r in baked) r.Enabled = false;
         if (bodies.Positions.Count > 0)
