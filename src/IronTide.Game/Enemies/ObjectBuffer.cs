@@ -42,6 +42,30 @@ public class ObjectBuffer : Behaviour
     }
 
     /// <summary>
+    /// An effect from the slot that holds <paramref name="template"/>, or a fresh copy where no live pool
+    /// has such a slot (the showroom, tests without a battle).
+    /// </summary>
+    public static SceneObject InstantiateEffect(Template template, Vector3 pos, Quaternion rotation)
+    {
+        var pool = objectBuffer;
+        if (pool != null)
+            for (var i = 0; i < pool.buffer.Length; i++)
+                if (pool.buffer[i]?.templateObject == template) return InstantiateObject(i, pos, rotation)!;
+        return World.Require.Instantiate(template, pos, rotation);
+    }
+
+    /// <summary>True when <paramref name="obj"/> belongs to the live pool: a ring object or an overflow copy.</summary>
+    public static bool Holds(SceneObject obj)
+    {
+        var pool = objectBuffer;
+        if (pool == null) return false;
+        if (pool.overflowCopies.ContainsKey(obj)) return true;
+        foreach (var slot in pool.buffer)
+            if (slot != null && Array.IndexOf(slot.objects, obj) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>
     /// Gives an object back: a ring object is deactivated, an overflow copy deactivated and put aside for
     /// its slot's next overflow (destroyed when it belongs to no slot of the live pool).
     /// </summary>

@@ -106,7 +106,7 @@ public class Bullet : Behaviour
         {
             if (!hit.CompareTag(BattleTags.Enemy)) return;
             UIManager.PlayMusic(hitTheEnemy);
-            if (spark != null) World.Instantiate(spark, t.Position, t.Rotation);
+            if (spark != null) ObjectBuffer.InstantiateEffect(spark, t.Position, t.Rotation);
             _currentDamage = PlayerStats.ShellDamage;
             hit.SendMessage(BattleTags.ApplyPlayDamage, _currentDamage);
             ObjectBuffer.DestroyBufferObject(SceneObject);
@@ -114,7 +114,7 @@ public class Bullet : Behaviour
         else if (hit.CompareTag(BattleTags.Player))
         {
             ObjectBuffer.DestroyBufferObject(SceneObject);
-            if (spark != null) World.Instantiate(spark, t.Position, t.Rotation);
+            if (spark != null) ObjectBuffer.InstantiateEffect(spark, t.Position, t.Rotation);
             PlayerManager.ApplyNPCDamage(_currentDamage - PlayerStats.Attribute.armor, sourceKind);
         }
     }

@@ -54,7 +54,8 @@ public sealed class ExplosionTests : EffectsFixture
         SceneObject.Instantiate(EffectTemplates.Spark, new Vector3(4, 1.5f, 0), Quaternion.Identity);
         Run(0.55f);
         Assert.Equal(0, AliveCount("Explosion"));
-        Assert.Equal(0, AliveCount("Spark"));
+        // The pool's own sparks stay, inactive; the one made outside it is gone.
+        Assert.Equal(Pool.buffer[EffectTemplates.SparkSlot]!.bufferSize, AliveCount("Spark"));
         Run(3f);
         // Flashes, fireballs, smoke and sparks have destroyed themselves; the thrown chunks are back in the pool.
         Assert.Equal(before, World.Objects.Count);

@@ -38,6 +38,41 @@ public sealed class PooledEffectTests : EffectsFixture
     }
 
     [Fact]
+    public void A_shell_hit_shows_its_three_parts_then_goes_back_to_the_pool_and_hits_after_it_make_nothing()
+    {
+        _ = Pool;
+        var spark = ObjectBuffer.InstantiateEffect(EffectTemplates.Spark, new Vector3(2, 1.5f, 4), Quaternion.Identity);
+        World.Step(1 / 60f);
+        var parts = spark.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(3, parts.Count);
+        Assert.All(parts, r => Assert.True(r.Enabled));
+        Assert.All(parts, r => Assert.True(Vector3.Distance(new Vector3(2, 1.5f, 4), r.Transform.Position) < 1e-4f));
+        Run(0.3f);
+        Assert.False(spark.ActiveSelf);
+        Assert.True(spark.IsAlive());
+
+        // A stream of hits, more at once than the ring holds, builds only its overflow the first time round.
+        void Burst()
+        {
+            for (var i = 0; i < 60; i++) ObjectBuffer.InstantiateEffect(EffectTemplates.Spark, new Vector3(i, 1, 0), Quaternion.Identity);
+            Run(0.3f);
+        }
+        Burst();
+        var made = World.ObjectsMade;
+        Burst();
+        Assert.Equal(made, World.ObjectsMade);
+        Assert.All(Pool.buffer[EffectTemplates.SparkSlot]!.objects, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_spark_made_outside_any_pool_destroys_itself()
+    {
+        var spark = SceneObject.Instantiate(EffectTemplates.Spark, Vector3.Zero, Quaternion.Identity);
+        Run(0.3f);
+        Assert.False(spark.IsAlive());
+    }
+
+    [Fact]
     public void A_decal_shows_the_tile_of_its_index_fades_at_a_tenth_a_second_and_goes_back_after_ten()
     {
         _ = Pool;

@@ -15,8 +15,8 @@ namespace IronTide.Game.Content.Templates;
 /// <summary>
 /// The battle's effects as templates. Blasts are <see cref="ExploControl"/> assemblies of timed parts
 /// (flash, fireball, shock ring, sparks, smoke, pooled debris and scorch marks) created fresh each time.
-/// The destruction effect, the remains, the debris chunks and the scorch marks are pooled: add them to
-/// the battle's pool with <see cref="AddPoolSlots"/>. Blast parts snap to fixed heights above the ground,
+/// The shell hit, the destruction effect, the remains, the debris chunks and the scorch marks are pooled:
+/// add them to the battle's pool with <see cref="AddPoolSlots"/>. Blast parts snap to fixed heights above the ground,
 /// so a blast looks the same whether it is set off at a tank, five units above it or at a falling missile.
 /// </summary>
 public static class EffectTemplates
@@ -25,6 +25,8 @@ public static class EffectTemplates
     public const int DestructionSlot = 12, RemainsSlot0 = 28, RemainsSlot1 = 29;
     /// <summary>Pool slots of the debris chunks and scorch marks that blasts throw (free slots past the game's fixed ones).</summary>
     public const int FragmentSlot = 43, ScorchSlot = 44;
+    /// <summary>Pool slot of the shell hit (<see cref="Spark"/>).</summary>
+    public const int SparkSlot = 45;
 
     // ------------------------------------------------------------------ blasts (instantiated)
 
@@ -40,15 +42,11 @@ public static class EffectTemplates
     /// <summary>The skill missile's blast: a wide flash and a scorch mark on the ground.</summary>
     public static readonly Template SkillExplosion = Blast("SkillExplosion", 1.3f, debris: 2, debrisOffset: 0f, scorch: true, SoundBank.ExplosionBomb);
 
-    private static readonly Template HitFlashPart = new("HitFlash", () => Fx(Billboard("HitFlash", BattleMaterials.Flash), EffectLooks.HitFlash));
-
-    private static readonly Template HitFlarePart = new("HitFlare", () => Fx(Billboard("HitFlare", BattleMaterials.Flare), EffectLooks.HitFlare));
-
-    private static readonly Template HitSparksPart = new("HitSparks", () => Fx(Streaks("HitSparks", SparkMesh, BattleMaterials.Spark), EffectLooks.HitSparks));
-
-    /// <summary>A shell hitting: a white flash, a star glint and a spray of sparks where it hit.</summary>
-    public static readonly Template Spark = new("Spark", () => Assembly("Spark", null,
-        new ExplosionPart(HitFlashPart), new ExplosionPart(HitFlarePart), new ExplosionPart(HitSparksPart)));
+    /// <summary>
+    /// A shell hitting: a white flash, a star glint and a spray of sparks where it hit. Pooled (slot
+    /// <see cref="SparkSlot"/>): a fight makes dozens a second.
+    /// </summary>
+    public static readonly Template Spark = new("Spark", BuildSpark);
 
     /// <summary>A shell running out of time or leaving the arena: a little orange pop.</summary>
     public static readonly Template ShellPop = new("ShellPop", () => Fx(Billboard("ShellPop", BattleMaterials.Flash), EffectLooks.ShellPop));
@@ -75,12 +73,13 @@ public static class EffectTemplates
     /// </summary>
     public static void AddPoolSlots(ObjectBuffer pool)
     {
-        if (pool.buffer.Length <= ScorchSlot) Array.Resize(ref pool.buffer, ScorchSlot + 1);
+        if (pool.buffer.Length <= SparkSlot) Array.Resize(ref pool.buffer, SparkSlot + 1);
         pool.buffer[DestructionSlot] = new Buffer(Destruction, 8);
         pool.buffer[RemainsSlot0] = new Buffer(Remains(0), 10);
         pool.buffer[RemainsSlot1] = new Buffer(Remains(1), 10);
         pool.buffer[FragmentSlot] = new Buffer(FragmentTemplate, 40);
         pool.buffer[ScorchSlot] = new Buffer(ScorchDecal, 10);
+        pool.buffer[SparkSlot] = new Buffer(Spark, 48);
     }
 
     // ------------------------------------------------------------------ scene objects
@@ -175,6 +174,26 @@ public static class EffectTemplates
     });
 
     // ------------------------------------------------------------------ pooled builds
+
+    private static SceneObject BuildSpark()
+    {
+        FxLook[] looks = [EffectLooks.HitFlash, EffectLooks.HitFlare, EffectLooks.HitSparks];
+        var root = new SceneObject("Spark");
+        var flash = Billboard("HitFlash", BattleMaterials.Flash, root);
+        var flare = Billboard("HitFlare", BattleMaterials.Flare, root);
+        var sparks = Streaks("HitSparks", SparkMesh, BattleMaterials.Spark);
+        sparks.Transform.SetParent(root.Transform, false);
+        SceneObject[] parts = [flash, flare, sparks];
+        var life = 0f;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Fx(parts[i], looks[i] with { end = FxEnd.Hide });
+            life = MathF.Max(life, looks[i].delay + looks[i].life);
+        }
+        // A frame over the longest part, so the last one has hidden itself before the root goes back.
+        root.AddComponent<PooledFx>().life = life + 1 / 30f;
+        return root;
+    }
 
     private static SceneObject BuildDestruction()
     {
