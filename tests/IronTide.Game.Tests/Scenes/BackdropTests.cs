@@ -15,6 +15,8 @@ public sealed class BackdropTests
         using var backend = new HeadlessBackend();
         world.Input.ScreenSize = backend.ScreenSize;
         Backdrop.Build(world, bake);
+        // The bake waits for the first frame to be shown.
+        EngineLoop.RunFrame(world, backend);
         EngineLoop.RunFrame(world, backend);
         world.Graphics.FrustumCulling = false;
         var list = new FrameDrawList();

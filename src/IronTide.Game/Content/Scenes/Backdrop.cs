@@ -47,7 +47,12 @@ public static class Backdrop
             prop.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
             placed.Add(prop);
         }
-        if (bake) BackdropBake.Bake(placed, ground);
+        if (bake)
+        {
+            var baker = ground.AddComponent<BackdropBaker>();
+            baker.roots = placed;
+            baker.ground = ground;
+        }
     }
 
     /// <summary>The battlefield ground, <paramref name="scale"/> times its battle size.</summary>

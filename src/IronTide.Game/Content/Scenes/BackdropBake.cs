@@ -174,8 +174,22 @@ internal static class BackdropBake
             }
         }
 
+        // Boxes in the ground plane, of every triangle and of every shadow, to pass over pairs far apart.
+        var boxes = new Vector4[tris.Count];
+        var owners = new Vector4[shadows.Count];
+        owners.AsSpan().Fill(new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
+        for (var i = 0; i < tris.Count; i++)
+        {
+            var t = tris[i];
+            var min = Vector3.Min(Vector3.Min(t.A, t.B), t.C);
+            var max = Vector3.Max(Vector3.Max(t.A, t.B), t.C);
+            boxes[i] = new Vector4(min.X, min.Z, max.X, max.Z);
+            ref var o = ref owners[t.Owner];
+            o = new Vector4(MathF.Min(o.X, min.X), MathF.Min(o.Y, min.Z), MathF.Max(o.Z, max.X), MathF.Max(o.W, max.Z));
+        }
+
         // A black mark of alpha a blended over the ground left (1 − a) of it.
-        var overlaps = new List<(List<Vector2> Poly, int Owner1, int Owner2)>();
+        var overlaps = new List<(List<Vector2> Poly, int Owner1, int Owner2, Vector4 Box)>();
         for (var i = 0; i < tris.Count; i++)
         {
             var ti = tris[i];
@@ -183,10 +197,12 @@ internal static class BackdropBake
             for (var j = i + 1; j < tris.Count; j++)
             {
                 var tj = tris[j];
-                if (tj.Owner == ti.Owner || !BoxesMeet(ti, tj)) continue;
+                if (tj.Owner == ti.Owner || !Meet(owners[ti.Owner], owners[tj.Owner]) || !Meet(boxes[i], boxes[j])) continue;
                 var poly = Clip([Xz(ti.A), Xz(ti.B), Xz(ti.C)], Xz(tj.A), Xz(tj.B), Xz(tj.C));
                 if (poly.Count < 3 || MathF.Abs(Area(poly)) < 1e-5f) continue;
-                overlaps.Add((poly, ti.Owner, tj.Owner));
+                var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                foreach (var p in poly) box = new Vector4(MathF.Min(box.X, p.X), MathF.Min(box.Y, p.Y), MathF.Max(box.Z, p.X), MathF.Max(box.W, p.Y));
+                overlaps.Add((poly, ti.Owner, tj.Owner, box));
                 Emit(poly, OverlapHeight, (1f - ti.Alpha) * (1f - tj.Alpha));
             }
         }
@@ -195,7 +211,7 @@ internal static class BackdropBake
             for (var j = i + 1; j < overlaps.Count; j++)
             {
                 var (a, b) = (overlaps[i], overlaps[j]);
-                if (a.Owner1 == b.Owner1 && a.Owner2 == b.Owner2) continue;
+                if ((a.Owner1 == b.Owner1 && a.Owner2 == b.Owner2) || !Meet(a.Box, b.Box)) continue;
                 var both = Clip(a.Poly, b.Poly[0], b.Poly[1], b.Poly[2]);
                 for (var k = 3; k < b.Poly.Count && both.Count < 3; k++) both = Clip(a.Poly, b.Poly[0], b.Poly[k - 1], b.Poly[k]);
                 if (both.Count >= 3 && MathF.Abs(Area(both)) > 1e-5f) return null;
@@ -205,14 +221,7 @@ internal static class BackdropBake
 
     private static Vector2 Xz(Vector3 p) => new(p.X, p.Z);
 
-    private static bool BoxesMeet(in ShadowTri a, in ShadowTri b)
-    {
-        var amin = Vector3.Min(Vector3.Min(a.A, a.B), a.C);
-        var amax = Vector3.Max(Vector3.Max(a.A, a.B), a.C);
-        var bmin = Vector3.Min(Vector3.Min(b.A, b.B), b.C);
-        var bmax = Vector3.Max(Vector3.Max(b.A, b.B), b.C);
-        return amin.X < bmax.X && bmin.X < amax.X && amin.Z < bmax.Z && bmin.Z < amax.Z;
-    }
+    private static bool Meet(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
