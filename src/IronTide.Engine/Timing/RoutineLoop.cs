@@ -23,7 +23,13 @@ public sealed class RoutineLoop : IEnumerator
     private IEnumerator? _body;
     private bool _running;
 
-    public RoutineLoop(Func<IEnumerator> body) => _make = body;
+    public RoutineLoop(Func<IEnumerator> body)
+    {
+        _make = body;
+        // An iterator runs nothing until its first step, so making it here only moves the allocation to
+        // where the owner is built.
+        _body = body();
+    }
 
     /// <summary>The routine for one run: this loop when it is idle, otherwise a run of a fresh body.</summary>
     public IEnumerator Begin()

@@ -46,7 +46,8 @@ public sealed class Scheduler
             if (body is RoutineLoop loop) loop.Abandon();
             return default;
         }
-        var r = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        if (_free.Count == 0) GrowPool();
+        var r = _free.Pop();
         r.Run++;
         r.IsDone = false;
         r.Owner = owner;
@@ -58,6 +59,16 @@ public sealed class Scheduler
         var handle = new Routine(r);
         Step(r);
         return handle;
+    }
+
+    /// <summary>
+    /// An eighth more states than are running, at once: a crowd's count of running routines creeps up to
+    /// new peaks for minutes, and one state per new peak would allocate in many frames that make nothing.
+    /// </summary>
+    private void GrowPool()
+    {
+        var add = Math.Max(8, _routines.Count / 8);
+        for (var i = 0; i < add; i++) _free.Push(new RoutineState());
     }
 
     internal void Stop(Routine routine)

@@ -39,6 +39,18 @@ public class BulletFlower : Behaviour
         if (!HasRunningRoutines) _isShoot = true;
     }
 
+    // Made with the unit, not when its gun first wakes: a crowd closing in would otherwise allocate as
+    // each gun starts.
+    protected override void OnCreate()
+    {
+        _cycles1 ??= new RoutineLoop(Cycles1);
+        _cycles2 ??= new RoutineLoop(Cycles2);
+        var p = Current;
+        _wait0 ??= new WaitSeconds(p?.fireTime ?? 0f);
+        _wait1 ??= new WaitSeconds(p?.intervalTime ?? 0f);
+        _wait2 ??= new WaitSeconds(p?.singleIntervalTime ?? 0f);
+    }
+
     protected override void OnFirstFrame()
     {
         _target = PlayerManager.playerTransform;

@@ -16,10 +16,18 @@ public class ObjectBuffer : Behaviour
     /// <summary>Every overflow copy of the live pool, so that each goes back to its own slot.</summary>
     internal readonly Dictionary<SceneObject, OverflowCopy> overflowCopies = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Every ring object of every slot, so that a give-back can tell a pooled copy from a fresh one at once.</summary>
+    private readonly HashSet<SceneObject> _ringObjects = new(ReferenceEqualityComparer.Instance);
+
     protected override void OnCreate()
     {
         objectBuffer = this;
-        foreach (var b in buffer) b?.Init();
+        foreach (var b in buffer)
+        {
+            if (b == null) continue;
+            b.Init();
+            foreach (var o in b.objects) _ringObjects.Add(o);
+        }
     }
 
     protected override void OnDestroyed()
@@ -59,10 +67,7 @@ public class ObjectBuffer : Behaviour
     {
         var pool = objectBuffer;
         if (pool == null) return false;
-        if (pool.overflowCopies.ContainsKey(obj)) return true;
-        foreach (var slot in pool.buffer)
-            if (slot != null && Array.IndexOf(slot.objects, obj) >= 0) return true;
-        return false;
+        return pool._ringObjects.Contains(obj) || pool.overflowCopies.ContainsKey(obj);
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ public class MaterialFlash : Behaviour
 
     private static readonly WaitSeconds FlashTime = new(0.1f);
 
+    // Made with the unit rather than at its first hit, which may come minutes into a fight.
+    protected override void OnCreate() => _flashes ??= new RoutineLoop(Flashes);
+
     protected override void OnActivate()
     {
         _isFlash = false;

@@ -352,5 +352,12 @@ public class MomentTests
         Assert.Null(SceneObject.FindObjectOfType<Recorder>());
         Assert.Null(holder.GetComponentInChildren<Recorder>());
         Assert.NotNull(holder.GetComponentInChildren<Recorder>(includeInactive: true));
+
+        // Pooled objects look their parts up when first used, deep in a fight: the walk itself allocates nothing.
+        holder.SetActive(true);
+        _ = holder.GetComponentInChildren<Recorder>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = holder.GetComponentInChildren<Recorder>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
