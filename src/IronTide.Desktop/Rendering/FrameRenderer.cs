@@ -51,7 +51,7 @@ internal sealed class FrameRenderer : IDisposable
     /// Mesa's software renderer sets up and bins a whole scene on this thread and rasterises it on its
     /// own threads only once the scene is flushed (at the swap, unless told), so the two run one after the
     /// other. Flushing every so many triangles lets it rasterise one piece while this thread bins the
-    /// next: the battle frame without multisampling went from ~40 to ~32 ms on four cores. Every piece
+    /// next: the battle frame without multisampling went from ~38 to ~33 ms on four cores. Every piece
     /// after the first finds the tiles it touches out of the cache, so a piece is handed over only
     /// when about as much work again is still to come: light scenes (the menu) stay whole. Multisampled
     /// frames stay whole too: split, they measured no faster (the resolve waits for the opaque part, and
