@@ -56,7 +56,7 @@ internal sealed class FrameRenderer : IDisposable
     /// when about as much work again is still to come: light scenes (the menu) stay whole. Multisampled
     /// frames stay whole too: split, they measured no faster (the resolve waits for the opaque part, and
     /// with four samples a pixel the reload costs more).
-    /// To a GPU driver a flush is a hint to start on queued work, and these are a handful a frame.
+    /// To a GPU driver a flush is only a hint to start on queued work; a full battle makes under ten.
     /// </summary>
     private const int FlushTriangles = 6000;
     private int _unflushedTriangles, _trianglesLeft;

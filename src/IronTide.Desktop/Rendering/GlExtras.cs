@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace IronTide.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap (multisampled render buffers, the renderer's name, finish).
+/// The few OpenGL calls rlgl does not wrap (multisampled render buffers, the renderer's name, finish, flush).
 /// raylib loads every GL entry point with glad and exports glad's pointers on all three desktop
 /// platforms, so they are read from there: no second loader, and always the current context's functions.
 /// </summary>
