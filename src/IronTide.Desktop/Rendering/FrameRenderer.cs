@@ -46,6 +46,20 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
     private int _drawCalls;
+
+    /// <summary>
+    /// Mesa's software renderer sets up and bins a whole scene on this thread and rasterises it on its
+    /// own threads only once the scene is flushed (at the swap, unless told), so the two run one after the
+    /// other. Flushing every so many triangles lets it rasterise one piece while this thread bins the
+    /// next: the battle frame without multisampling went from ~38 to ~33 ms on four cores. Every piece
+    /// after the first finds the tiles it touches out of the cache, so a piece is handed over only
+    /// when about as much work again is still to come: light scenes (the menu) stay whole. Multisampled
+    /// frames stay whole too: split, they measured no faster (the resolve waits for the opaque part, and
+    /// with four samples a pixel the reload costs more).
+    /// To a GPU driver a flush is only a hint to start on queued work; a full battle makes under ten.
+    /// </summary>
+    private const int FlushTriangles = 6000;
+    private int _unflushedTriangles, _trianglesLeft;
     private bool _depthClearOwed;
     private float[] _instances = new float[FloatsPerInstance * 4096];
     private int _instanceCount;
@@ -156,6 +170,9 @@ internal sealed class FrameRenderer : IDisposable
         _cache.Tick();
         Prepare(list);
         UploadInstances();
+        _unflushedTriangles = 0;
+        _trianglesLeft = 0;
+        for (var b = 0; b < _batchCount; b++) _trianglesLeft += Triangles(in _batches[b]);
 
         Rlgl.DrawRenderBatchActive();
         Multisampled = Multisample && _msaa.Bind(width, height);
@@ -543,6 +560,7 @@ internal sealed class FrameRenderer : IDisposable
                     if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 }
                 DrawBatch(in batch);
+                if (!Multisampled) FlushPiece(in batch);
             }
             if (!culling) Rlgl.EnableBackfaceCulling();
             Rlgl.DisableVertexArray();
@@ -556,6 +574,19 @@ internal sealed class FrameRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private static int Triangles(in Batch batch) => batch.Mesh.ElementCount / 3 * batch.Count;
+
+    /// <summary>Counts a drawn batch and flushes the piece so far when it is big enough and as much again is still to draw.</summary>
+    private void FlushPiece(in Batch batch)
+    {
+        var triangles = Triangles(in batch);
+        _unflushedTriangles += triangles;
+        _trianglesLeft -= triangles;
+        if (_unflushedTriangles < FlushTriangles || _trianglesLeft < FlushTriangles) return;
+        GlExtras.Flush();
+        _unflushedTriangles = 0;
     }
 
     private static void Clear(CameraPass pass)
