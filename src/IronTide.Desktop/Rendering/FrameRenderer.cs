@@ -46,6 +46,20 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
     private int _drawCalls;
+
+    /// <summary>
+    /// Mesa's software renderer sets up and bins a whole scene on this thread and rasterises it on its
+    /// own threads only once the scene is flushed (at the swap, unless told), so the two run one after the
+    /// other. Flushing every so many triangles lets it rasterise one piece while this thread bins the
+    /// next: the battle frame without multisampling went from ~38 to ~33 ms on four cores. Every piece
+    /// after the first finds the tiles it touches out of the cache, so a piece is handed over only
+    /// when about as much work again is still to come: light scenes (the menu) stay whole. Multisampled
+    /// frames stay whole too: split, they measured no faster (the resolve waits for the opaque part, and
+    /// with four samples a pixel the reload costs more).
+    /// To a GPU driver a flush is only a hint to start on queued work; a full battle makes under ten.
+    /// </summary>
+    private const int FlushTriangles = 6000;
+    private int _unflushedTriangles, _trianglesLeft;
     private bool _depthClearOwed;
     private float[] _instances = new float[FloatsPerInstance * 4096];
     private int _instanceCount;
@@ -156,6 +170,9 @@ internal sealed class FrameRenderer : IDisposable
         _cache.Tick();
         Prepare(list);
         UploadInstances();
+        _unflushedTriangles = 0;
+        _trianglesLeft = 0;
+        for (var b = 0; b < _batchCount; b++) _trianglesLeft += Triangles(in _batches[b]);
 
         Rlgl.DrawRenderBatchActive();
         Multisampled = Multisample && _msaa.Bind(width, height);
@@ -543,6 +560,7 @@ internal sealed class FrameRenderer : IDisposable
                     if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 }
                 DrawBatch(in batch);
+                if (!Multisampled) FlushPiece(in batch);
             }
             if (!culling) Rlgl.EnableBackfaceCulling();
             Rlgl.DisableVertexArray();
@@ -556,6 +574,19 @@ internal sealed class FrameRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private static int Triangles(in Batch batch) => batch.Mesh.ElementCount / 3 * batch.Count;
+
+    /// <summary>Counts a drawn batch and flushes the piece so far when it is big enough and as much again is still to draw.</summary>
+    private void FlushPiece(in Batch batch)
+    {
+        var triangles = Triangles(in batch);
+        _unflushedTriangles += triangles;
+        _trianglesLeft -= triangles;
+        if (_unflushedTriangles < FlushTriangles || _trianglesLeft < FlushTriangles) return;
+        GlExtras.Flush();
+        _unflushedTriangles = 0;
     }
 
     private static void Clear(CameraPass pass)
@@ -667,10 +698,81 @@ internal sealed class FrameRenderer : IDisposable
                 }
                 else Rlgl.DisableScissorTest();
             }
-            for (var i = group.Head; i >= 0; i = _quadNext[i]) EmitQuad(in quads[i], _quadTexture[i], height);
+            for (var i = group.Head; i >= 0; i = _quadNext[i]) EmitUncovered(quads, i, _quadTexture[i], height);
         }
         FlushUi();
         if (clipped) Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Below this many pixels a quad is drawn whole: cutting it saves less than its extra quads cost.</summary>
+    private const float CutArea = 40_000f;
+
+    private readonly Vector4[] _holes = new Vector4[32];
+    private readonly Vector4[] _pieces = new Vector4[MaxPieces];
+    private const int MaxPieces = 48;
+
+    /// <summary>
+    /// Draws a quad but for the parts that opaque bodies drawn after it cover: a software renderer pays for
+    /// every pixel of a full-screen shade, also where a button will be drawn over it. The rest goes out
+    /// as rectangles with the uvs the whole quad had there, so what shows is unchanged.
+    /// </summary>
+    private void EmitUncovered(ReadOnlySpan<QuadDraw> quads, int index, uint texId, int height)
+    {
+        ref readonly var q = ref quads[index];
+        var rect = new Vector4(q.Min.X, q.Min.Y, q.Max.X, q.Max.Y);
+        var holes = 0;
+        if (q.Rotation == 0 && !q.Opaque && (rect.Z - rect.X) * (rect.W - rect.Y) >= CutArea)
+            for (var j = index + 1; j < quads.Length && holes < _holes.Length; j++)
+                if (quads[j].Opaque && Overlap(quads[j].OpaqueRect, rect)) _holes[holes++] = quads[j].OpaqueRect;
+        if (holes == 0)
+        {
+            EmitQuad(in q, texId, height);
+            return;
+        }
+        var count = CutHoles(rect, _holes.AsSpan(0, holes), _pieces);
+        // uv.x runs with x; uv.y runs from UvMax.Y at the bottom edge to UvMin.Y at the top.
+        var uvPerPixel = new Vector2((q.UvMax.X - q.UvMin.X) / (q.Max.X - q.Min.X), (q.UvMin.Y - q.UvMax.Y) / (q.Max.Y - q.Min.Y));
+        var uvAtMin = new Vector2(q.UvMin.X, q.UvMax.Y);
+        for (var k = 0; k < count; k++)
+        {
+            var r = _pieces[k];
+            var piece = q;
+            piece.Min = new Vector2(r.X, r.Y);
+            piece.Max = new Vector2(r.Z, r.W);
+            var low = uvAtMin + (piece.Min - q.Min) * uvPerPixel;
+            var high = uvAtMin + (piece.Max - q.Min) * uvPerPixel;
+            piece.UvMin = new Vector2(low.X, high.Y);
+            piece.UvMax = new Vector2(high.X, low.Y);
+            EmitQuad(in piece, texId, height);
+        }
+    }
+
+    /// <summary>
+    /// Rectangles (x0, y0, x1, y1) that tile <paramref name="rect"/> less <paramref name="holes"/>, without
+    /// overlapping; returns how many. Past the room in <paramref name="pieces"/> the rest is left uncut.
+    /// </summary>
+    internal static int CutHoles(Vector4 rect, ReadOnlySpan<Vector4> holes, Span<Vector4> pieces)
+    {
+        pieces[0] = rect;
+        var count = 1;
+        foreach (var h in holes)
+        {
+            // Each cut piece becomes up to four; stop while there is room for the worst case.
+            if (count + 3 > pieces.Length) break;
+            for (var k = count - 1; k >= 0; k--)
+            {
+                var p = pieces[k];
+                if (!Overlap(p, h)) continue;
+                pieces[k] = pieces[--count];
+                float y0 = MathF.Max(p.Y, h.Y), y1 = MathF.Min(p.W, h.W);
+                if (h.W < p.W) pieces[count++] = new Vector4(p.X, h.W, p.Z, p.W);
+                if (h.Y > p.Y) pieces[count++] = new Vector4(p.X, p.Y, p.Z, h.Y);
+                if (h.X > p.X) pieces[count++] = new Vector4(p.X, y0, h.X, y1);
+                if (h.Z < p.Z) pieces[count++] = new Vector4(h.Z, y0, p.Z, y1);
+                if (count + 3 > pieces.Length) break;
+            }
+        }
+        return count;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace IronTide.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap (multisampled render buffers, the renderer's name, finish).
+/// The few OpenGL calls rlgl does not wrap (multisampled render buffers, the renderer's name, finish, flush).
 /// raylib loads every GL entry point with glad and exports glad's pointers on all three desktop
 /// platforms, so they are read from there: no second loader, and always the current context's functions.
 /// </summary>
@@ -22,6 +22,7 @@ internal static unsafe class GlExtras
     private static bool _loaded;
     private static delegate* unmanaged<uint, byte*> _getString;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
     private static delegate* unmanaged<uint> _getError;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
@@ -46,6 +47,7 @@ internal static unsafe class GlExtras
 
         _getString = (delegate* unmanaged<uint, byte*>)P("glGetString");
         _finish = (delegate* unmanaged<void>)P("glFinish");
+        _flush = (delegate* unmanaged<void>)P("glFlush");
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)P("glGetIntegerv");
         _getError = (delegate* unmanaged<uint>)P("glGetError");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)P("glGenRenderbuffers");
@@ -58,7 +60,7 @@ internal static unsafe class GlExtras
         _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)P("glFramebufferRenderbuffer");
         _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)P("glCheckFramebufferStatus");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)P("glBlitFramebuffer");
-        _loaded = _getString != null && _finish != null && _getIntegerv != null && _getError != null
+        _loaded = _getString != null && _finish != null && _flush != null && _getIntegerv != null && _getError != null
                   && _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
                   && _renderbufferStorageMultisample != null && _genFramebuffers != null && _deleteFramebuffers != null
                   && _bindFramebuffer != null && _framebufferRenderbuffer != null && _checkFramebufferStatus != null
@@ -76,6 +78,8 @@ internal static unsafe class GlExtras
     }
 
     public static void Finish() { if (_loaded) _finish(); }
+
+    public static void Flush() { if (_loaded) _flush(); }
 
     public static int GetInteger(uint name)
     {

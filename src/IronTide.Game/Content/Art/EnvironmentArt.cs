@@ -14,6 +14,9 @@ public static class EnvironmentArt
     public const float GroundWidth = 300f, GroundDepth = 240f;
     private const int GroundCellsX = 30, GroundCellsZ = 24;
 
+    /// <summary>The ground mesh's grid: cells across and deep.</summary>
+    internal static (int X, int Z) GroundCells => (GroundCellsX, GroundCellsZ);
+
     /// <summary>
     /// The battlefield ground, centred on the origin at y = 0, drawn with ground material
     /// <paramref name="variant"/> (0..3; the level's ground component may swap the material later).

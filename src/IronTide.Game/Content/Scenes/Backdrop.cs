@@ -8,7 +8,10 @@ namespace IronTide.Game.Content.Scenes;
 /// <summary>The living menu backdrop: the battlefield ground, a few idle tanks, a slowly drifting camera.</summary>
 public static class Backdrop
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, bake: true);
+
+    /// <summary>Without <paramref name="bake"/> every part keeps its own renderer (to check the baked scene against).</summary>
+    internal static void Build(World world, bool bake)
     {
         world.Graphics.Ambient = new Color(0.36f, 0.38f, 0.46f);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -22,7 +25,8 @@ public static class Backdrop
         sun.AddComponent<Light>().Intensity = 1f;
         sun.Transform.EulerAngles = new Vector3(40, -40, 0);
         // The drifting camera sees far past the battle field's edge at the top of the screen.
-        Ground(Vector3.Zero, 2.2f);
+        var ground = Ground(Vector3.Zero, 2.2f);
+        var placed = new List<SceneObject>();
         var rng = new Random(7);
         for (var i = 0; i < 6; i++)
         {
@@ -32,6 +36,7 @@ public static class Backdrop
             tank.Transform.Position = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
             tank.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
             tank.AddComponent<IdleTank>().phase = (float)rng.NextDouble() * 10f;
+            placed.Add(tank);
         }
         for (var i = 0; i < 14; i++)
         {
@@ -40,6 +45,13 @@ public static class Backdrop
             var r = 10f + (float)rng.NextDouble() * 45f;
             prop.Transform.Position = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
             prop.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
+            placed.Add(prop);
+        }
+        if (bake)
+        {
+            var baker = ground.AddComponent<BackdropBaker>();
+            baker.roots = placed;
+            baker.ground = ground;
         }
     }
 
