@@ -109,12 +109,16 @@ public sealed class BackdropTests
         // Shadows: wherever the blended marks darkened the ground (overlaps darkening twice), the topmost
         // opaque patch shows the ground darkened by as much; and the ground itself stays as it was.
         var marks = new List<(Vector2 A, Vector2 B, Vector2 C, float Alpha)>();
-        foreach (var d in Draws(plain).Where(d => d.Material == ArtMaterials.GroundShade))
-            for (var t = 0; t < d.Mesh.Triangles.Length; t += 3)
+        foreach (var d in Draws(plain).Where(d => d.Material == ArtMaterials.GroundShade || d.Material == ArtMaterials.BlobShadow))
+        {
+            // A blob-shadow sprite darkens the ground as its geometric twin does.
+            var mesh = ShapeKit.ShadowGeometry(d.Mesh);
+            for (var t = 0; t < mesh.Triangles.Length; t += 3)
             {
-                Vector2 P(int k) { var p = Vector3.Transform(d.Mesh.Vertices[d.Mesh.Triangles[t + k]], d.World); return new Vector2(p.X, p.Z); }
-                marks.Add((P(0), P(1), P(2), d.Mesh.Colors![d.Mesh.Triangles[t]].A));
+                Vector2 P(int k) { var p = Vector3.Transform(mesh.Vertices[mesh.Triangles[t + k]], d.World); return new Vector2(p.X, p.Z); }
+                marks.Add((P(0), P(1), P(2), mesh.Colors![mesh.Triangles[t]].A));
             }
+        }
         var patch = Assert.Single(draws, d => d.Mesh.Name == "BackdropShadows");
         var ground = Assert.Single(draws, d => d.Mesh.Name == "Ground");
         Assert.Same(ground.Material, patch.Material);

@@ -325,6 +325,9 @@ internal static class ShapeKit
             b.AddRing(1f, 1.18f, 16, Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(0, 0.035f, 0), new Color(0, 0, 0, 0.14f));
         });
 
+    /// <summary>The geometric twin of a blob-shadow sprite (any other mesh as it is), for code that merges shadows as geometry.</summary>
+    public static Mesh ShadowGeometry(Mesh mesh) => mesh == ShadowMesh(1f, 1f) ? DiscShadowMesh(1f, 1f) : mesh;
+
     /// <summary>
     /// A muzzle flash at the origin pointing along +Z: a star across the barrel axis and two crossed
     /// flame blades along it, all double-sided, for the additive glow material.

@@ -39,7 +39,7 @@ internal static class BackdropBake
                     Append(bodies, r.Mesh, r.Transform.LocalToWorld);
                     baked.Add(r);
                 }
-                else if (r.SharedMaterial == ArtMaterials.GroundShade) shadowRenderers.Add(r);
+                else if (r.SharedMaterial == ArtMaterials.GroundShade || r.SharedMaterial == ArtMaterials.BlobShadow) shadowRenderers.Add(r);
             }
         if (groundMesh != null && groundMaterial != null && groundRenderer != null
             && ShadowPatches(shadowRenderers, groundMesh, groundRenderer.Transform.WorldToLocal) is { } patches)
@@ -140,9 +140,11 @@ internal static class BackdropBake
         {
             var r = shadows[s];
             var m = r.Transform.LocalToWorld;
-            var v = r.Mesh!.Vertices;
-            var t = r.Mesh.Triangles;
-            var colors = r.Mesh.Colors;
+            // Blob-shadow sprites take their alpha from a texture: bake their geometric twin.
+            var shape = ShapeKit.ShadowGeometry(r.Mesh!);
+            var v = shape.Vertices;
+            var t = shape.Triangles;
+            var colors = shape.Colors;
             for (var k = 0; k + 2 < t.Length; k += 3)
             {
                 var alpha = colors != null && t[k] < colors.Length ? colors[t[k]].A : 1f;
