@@ -96,7 +96,9 @@ internal sealed class Pilot
             {
                 move += away * (9f - e.Distance) / 9f;
             }
-            if (nearest == null || e.Distance < nearest.Value.Distance) nearest = e;
+            // The nearest on screen, as the turret takes it; an arrow only while the screen shows no one
+            // (an arrow's distance is only the way to the edge of the view).
+            if (nearest is not { } n0 || e.OnScreen && !n0.OnScreen || e.OnScreen == n0.OnScreen && e.Distance < n0.Distance) nearest = e;
         }
         foreach (var g in s.Ground)
         {
