@@ -280,7 +280,8 @@ def print_figures(f, name):
 
 
 def compare(a_dir, b_dir, noise=0.05):
-    """Whether a change (run A before, run B after) moves each level the same way on both seed sets."""
+    """Whether a change (run A before, run B after) moves each level the same way on both seed sets,
+    or neither beyond the noise (5 points), and costs neither set a target."""
     a, b = load(a_dir), load(b_dir)
     keep = True
     for policy in sorted({p for p, _ in a} & {p for p, _ in b}):
@@ -304,10 +305,12 @@ def compare(a_dir, b_dir, noise=0.05):
                 d[name] = (fa["level"][l][0], fb["level"][l][0])
             dt = d["tune"][1] - d["tune"][0]
             dc = d["confirm"][1] - d["confirm"][0]
-            # Moves within the noise agree with anything; larger ones must point the same way.
-            agree = abs(dt) <= noise or abs(dc) <= noise or (dt > 0) == (dc > 0)
+            # Both sets stay within the noise, or both move the same way: a move beyond the noise that
+            # the other set does not share (or reverses) is not confirmed.
+            still = abs(dt) <= noise and abs(dc) <= noise
+            agree = still or dt * dc > 0
             if not agree:
-                disagree.append(l)
+                disagree.append(f"L{l}")
             print(f"  L{l:<2} {pct(d['tune'][0]):>4} -> {pct(d['tune'][1]):>4} | {pct(d['confirm'][0]):>4} -> {pct(d['confirm'][1]):>4}"
                   + ("" if agree else "   the sets disagree"))
         for name in ("tune", "confirm"):

@@ -141,6 +141,9 @@ public sealed class Autoplay
                 _frame++;
             }
             else _host.Backend.MoveAxis = Vector2.Zero;
+            // A revive offer over the wreck: the autoplayer takes the loss, so that a try stays a try.
+            var tank = PlayerManager.playerTransform;
+            if ((!tank.IsAlive() || !tank.SceneObject.ActiveInHierarchy) && _host.HasButton("Cancel")) _host.Press("Cancel");
             _host.RunFrames(1);
         }
         _host.Backend.MoveAxis = Vector2.Zero;
