@@ -52,8 +52,9 @@ public sealed class AutoplayPerceptionTests : IDisposable
     [Fact]
     public void An_enemy_off_screen_is_seen_only_at_the_edge_its_arrow_points_from_and_its_kind_only_if_it_showed()
     {
-        var far = Tank + new Vector3(90, 0, 0);
-        var stranger = _fx.Spawn(1, far, boss: 1);
+        // Beyond each edge of the view: right, top and bottom.
+        var strangers = new[] { new Vector3(90, 0, 0), new Vector3(0, 0, 80), new Vector3(0, 0, -80) }
+            .Select(d => _fx.Spawn(1, Tank + d, boss: 1)).ToList();
         var known = _fx.Spawn(2, Tank + new Vector3(0, 0, 10), boss: 1);
         _eyes.Look(_sight, frame: 0);
         Assert.Contains(_sight.Units, u => u.Npc == known && u.OnScreen && u.Boss);
@@ -63,7 +64,7 @@ public sealed class AutoplayPerceptionTests : IDisposable
         _eyes.Look(_sight, frame: 1);
 
         var me = new Vector2(Tank.X, Tank.Z);
-        foreach (var (npc, boss) in new[] { (stranger, false), (known, true) })
+        foreach (var (npc, boss) in strangers.Select(n => (n, false)).Append((known, true)))
         {
             var u = Assert.Single(_sight.Units, x => x.Npc == npc);
             var truth = new Vector2(npc.Transform.Position.X, npc.Transform.Position.Z);
