@@ -25,6 +25,7 @@ internal sealed class Pilot
     public static int ReactionFramesOf(AutoplayPolicy policy) => policy == AutoplayPolicy.Skilled ? 15 : 24;
 
     private readonly Sight[] _ring;
+    private readonly List<SeenUnit> _units = new();
     private readonly bool _skilled;
     private int _filled;
     private int _circle = 1;
@@ -64,14 +65,20 @@ internal sealed class Pilot
         _filled++;
         if (_filled <= ReactionFrames) return default;
         // The ring holds ReactionFrames + 1 sights: the oldest is the one just after the newest.
-        return Decide(_ring[_filled % _ring.Length]);
+        return Decide(_ring[_filled % _ring.Length], _ring[(_filled - 1) % _ring.Length]);
     }
 
-    private PilotCommand Decide(Sight s)
+    /// <summary>
+    /// Acts on the world as sight <paramref name="s"/> showed it, from where the tank is now: a player
+    /// knows where they are driving, so only the others are a reaction time old.
+    /// </summary>
+    private PilotCommand Decide(Sight s, Sight now)
     {
         var cmd = new PilotCommand();
-        if (!s.TankAlive) return cmd;
-        var me = s.Me;
+        if (!s.TankAlive || !now.TankAlive) return cmd;
+        var me = now.Me;
+        _units.Clear();
+        foreach (var e in s.Units) _units.Add(e with { Distance = Vector2.Distance(e.At, me) });
         var move = Vector2.Zero;
         var danger = 0f;
         // How far to stay from a boss (it stands and sprays inside about 18) and from a walking bomb (its
@@ -79,7 +86,7 @@ internal sealed class Pilot
         var bossKeep = _skilled ? 28f : 25f;
         var bombKeep = _skilled ? 25f : 22f;
         SeenUnit? nearest = null;
-        foreach (var e in s.Units)
+        foreach (var e in _units)
         {
             var away = Away(me, e.At);
             var keep = e.Boss ? bossKeep : e.Bomb ? bombKeep : 0f;
@@ -110,9 +117,9 @@ internal sealed class Pilot
         if (_skilled) move += Dodge(me, s.Shells);
 
         // Nothing has fallen for a long while (a unit keeps off screen, or the tank keeps running): go and get it.
-        if (s.Units.Count != _lastCount)
+        if (_units.Count != _lastCount)
         {
-            _lastCount = s.Units.Count;
+            _lastCount = _units.Count;
             _lastChange = s.Frame;
         }
         if (nearest is { } n && s.Frame - _lastChange > 40 * 60)
@@ -209,11 +216,11 @@ internal sealed class Pilot
     {
         if (s.Frame % 20 != 0 && _focus.IsAlive() && _focus.SceneObject.ActiveInHierarchy)
         {
-            foreach (var e in s.Units) if (e.Npc == _focus) return e;
+            foreach (var e in _units) if (e.Npc == _focus) return e;
         }
         SeenUnit? pick = null;
         var score = float.MaxValue;
-        foreach (var e in s.Units)
+        foreach (var e in _units)
         {
             if (!e.OnScreen) continue;
             // Lower is better: distance, less for the worn, much less for an approaching bomb.
@@ -224,7 +231,7 @@ internal sealed class Pilot
         }
         if (pick == null)
         {
-            foreach (var e in s.Units) if (pick == null || e.Distance < pick.Value.Distance) pick = e;
+            foreach (var e in _units) if (pick == null || e.Distance < pick.Value.Distance) pick = e;
             _focus = null;
             return pick;
         }
@@ -248,7 +255,7 @@ internal sealed class Pilot
         var boss = false;
         var close = 0;
         var bombNear = false;
-        foreach (var e in s.Units)
+        foreach (var e in _units)
         {
             if (e.Boss && e.OnScreen) boss = true;
             if (e.Distance < 20f) close++;
