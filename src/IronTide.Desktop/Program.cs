@@ -18,11 +18,12 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMarks.Mark("main");
+        WindowsConsole.AttachToParent();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
         {
-            Console.Error.WriteLine($"IronTide: {e.Message} (see --help)");
+            WindowsConsole.Fail($"IronTide: {e.Message} (see --help)");
             return ExitBadArguments;
         }
         if (options.Help)
@@ -30,18 +31,35 @@ public static class Program
             Console.Out.Write(LaunchOptions.HelpText);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{App.Name} {App.Version}");
+            return ExitOk;
+        }
 
-        try { return Run(options, args); }
+        DataFolderLock? folderLock = null;
+        try { return Run(options, args, out folderLock); }
+        catch (FolderInUseException e)
+        {
+            WindowsConsole.Fail(e.Message);
+            return ExitBadArguments;
+        }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"IronTide: {e.Message}");
+            WindowsConsole.Fail($"IronTide: {e.Message}");
             return ExitBadArguments;
         }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
-            var reason = e is DesktopStartException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            var reason = e switch
+            {
+                DesktopStartException => e.Message,
+                _ when NativeLibraryProblem.Find(e) is { } native => native,
+                _ => $"{e.GetType().Name}: {e.Message}",
+            };
             Log.Error($"stopped: {reason}");
+            WindowsConsole.Alert($"IronTide stopped: {reason}" + (Log.FilePath != null ? $"\n\nThe log is {Log.FilePath}." : ""));
             if (e is not DesktopStartException)
             {
                 var console = Log.Console;
@@ -51,8 +69,14 @@ public static class Program
             }
             return ExitFailed;
         }
-        finally { Log.CloseFile(); }
+        finally
+        {
+            Log.CloseFile();
+            folderLock?.Dispose();
+        }
     }
+
+    private sealed class FolderInUseException(string message) : Exception(message);
 
     /// <summary>Plays sub-levels headless on fixed frames and prints one line per battle.</summary>
     private static int RunAutoplay(LaunchOptions options, int seed)
@@ -94,12 +118,17 @@ public static class Program
         return options.WindowModeGiven ? d with { Fullscreen = options.Fullscreen } : d;
     }
 
-    private static int Run(LaunchOptions options, string[] args)
+    private static int Run(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
+        // Before the log is opened: a second copy must not even rotate the first one's log.
+        folderLock = DataFolderLock.TryAcquire(App.DataFolder);
+        if (folderLock == null)
+            throw new FolderInUseException($"IronTide is already running with the data folder {App.DataFolder}");
+        Log.DebugEnabled = options.DebugMode;
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
         StartupMarks.Mark("log");
-        Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
+        Log.Info($"IronTide {App.Version} on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
         if (options.Language != null) App.SystemLanguage = options.Language;
