@@ -4,6 +4,7 @@ using IronTide.Engine.Backends;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
@@ -36,6 +37,7 @@ public static class Program
             Console.Out.WriteLine($"{App.Name} {App.Version}");
             return ExitOk;
         }
+        if (options.WriteIconsDir != null) return WriteIcons(options.WriteIconsDir);
 
         DataFolderLock? folderLock = null;
         try { return Run(options, args, out folderLock); }
@@ -74,6 +76,17 @@ public static class Program
             Log.CloseFile();
             folderLock?.Dispose();
         }
+    }
+
+    private static int WriteIcons(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var images = AppIcon.Sizes.Select(size => (size, AppIcon.Png(size))).ToList();
+        foreach (var (size, png) in images) File.WriteAllBytes(Path.Combine(dir, $"IronTide-{size}.png"), png);
+        File.WriteAllBytes(Path.Combine(dir, "IronTide.ico"), IconFiles.Ico(images));
+        File.WriteAllBytes(Path.Combine(dir, "IronTide.icns"), IconFiles.Icns(images));
+        Console.Out.WriteLine($"icons written to {Path.GetFullPath(dir)}");
+        return ExitOk;
     }
 
     private sealed class FolderInUseException(string message) : Exception(message);
