@@ -41,10 +41,13 @@ public sealed class FontSystem
     public static readonly (string Regular, string Bold) LatinFiles = ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf");
     public static readonly (string Regular, string Bold) CjkFiles = ("NotoSansCJKsc-Regular.otf", "NotoSansCJKsc-Bold.otf");
 
-    /// <summary>Where the shipped fonts are: "Resources/Fonts" beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+    /// <summary>Where the shipped fonts are: "Fonts" in the program's resources (beside the executable, or in the app bundle).</summary>
+    public static string DefaultFolder => Path.Combine(Platform.Resources.ShippedRoot, "Fonts");
 
     private readonly List<string> _problems = new(2);
+
+    /// <summary>Shipped fonts that could not be loaded, each with what stands in for it (said once by <see cref="Verify"/>).</summary>
+    public IReadOnlyList<string> Problems => _problems;
     private bool _reported;
 
     public FontSystem(bool bold = false, string? folder = null)
