@@ -23,16 +23,20 @@ internal static class NativeLibraryProblem
         var q1 = first.IndexOf('\'');
         var q2 = q1 >= 0 ? first.IndexOf('\'', q1 + 1) : -1;
         if (q2 > q1 + 1) name = first[(q1 + 1)..q2];
-        // The loader's reason for the copy beside the program says most: "version `GLIBC_2.35' not found".
+        // The loader's reason for the copy beside the program says most ("version `GLIBC_2.35' not found",
+        // "cannot open shared object file"); the runtime also lists names it tried without an extension.
         string? reason = null;
+        var best = -1;
         foreach (var line in lines.Skip(1))
         {
             var text = line.TrimEnd(':', ' ');
             if (text.Length == 0) continue;
-            if (reason == null || text.Contains(AppContext.BaseDirectory, StringComparison.Ordinal)) reason = text;
-            if (text.Contains("GLIBC", StringComparison.Ordinal)) { reason = text; break; }
+            var beside = text.Contains(AppContext.BaseDirectory, StringComparison.Ordinal);
+            var named = text.Contains(".so", StringComparison.Ordinal) || text.Contains(".dylib", StringComparison.Ordinal) || text.Contains(".dll", StringComparison.OrdinalIgnoreCase);
+            var score = text.Contains("GLIBC", StringComparison.Ordinal) ? 4 : (beside ? 2 : 0) + (named ? 1 : 0);
+            if (score > best) { best = score; reason = text; }
         }
-        var hint = OperatingSystem.IsLinux() ? " (the game needs glibc 2.35 or later, OpenGL and X11 or Wayland libraries: see the README)" : "";
+        var hint = OperatingSystem.IsLinux() ? " (the README lists what the game needs: glibc 2.35 or later, fontconfig, OpenGL, X11)" : "";
         return $"the native library {name} could not be loaded{(reason != null ? ": " + reason : "")}{hint}";
     }
 }

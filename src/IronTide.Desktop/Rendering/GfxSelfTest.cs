@@ -1,7 +1,7 @@
-using IronTide.Engine.Painting;
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using SkiaSharp;
 using EngineColor = IronTide.Engine.Rendering.Color;
