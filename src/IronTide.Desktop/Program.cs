@@ -147,7 +147,8 @@ public static class Program
         if (options.Language != null) App.SystemLanguage = options.Language;
 
         var seed = options.Seed ?? Random.Shared.Next();
-        Log.Info($"seed {seed}");
+        // The game's start line names the seed; the showcase and the renderer test have none of their own.
+        if (options.Showcase || options.GfxSelfTest) Log.Info($"seed {seed}");
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 

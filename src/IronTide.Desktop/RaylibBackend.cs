@@ -145,12 +145,19 @@ public sealed class RaylibBackend : IBackend
     /// The frame's size in pixels: what the game lays out and draws at (raylib's "screen" is in points, and the
     /// mouse with it, on a high-DPI screen).
     /// </summary>
-    /// <remarks>raylib's render size is in pixels on X11 and Windows but in points on macOS, whose framebuffer is larger by the content scale.</remarks>
+    /// <remarks>
+    /// raylib's render size is the framebuffer in pixels on X11 and Windows (its "screen" size there is in
+    /// points only while windowed); on macOS both are in points and the framebuffer is larger by the scale.
+    /// </remarks>
     private static Vector2 PixelSize()
     {
-        var scale = ContentScale();
-        var w = Math.Max(Raylib.GetRenderWidth(), (int)MathF.Round(Raylib.GetScreenWidth() * scale.X));
-        var h = Math.Max(Raylib.GetRenderHeight(), (int)MathF.Round(Raylib.GetScreenHeight() * scale.Y));
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (OperatingSystem.IsMacOS())
+        {
+            var scale = ContentScale();
+            w = Math.Max(w, (int)MathF.Round(Raylib.GetScreenWidth() * scale.X));
+            h = Math.Max(h, (int)MathF.Round(Raylib.GetScreenHeight() * scale.Y));
+        }
         return new Vector2(Math.Max(1, w), Math.Max(1, h));
     }
 
@@ -169,19 +176,13 @@ public sealed class RaylibBackend : IBackend
         Rlgl.LoadIdentity();
     }
 
-    private static Vector2 PointToPixel(Vector2 pixels)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        return w > 0 && h > 0 ? new Vector2(pixels.X / w, pixels.Y / h) : Vector2.One;
-    }
-
     /// <summary>The size on screen, once at start and again after each change (the size asked for is not always the one given).</summary>
     private void LogWindowSize(Vector2 pixels)
     {
         _loggedSize = pixels;
         var scale = _pointToPixel.X;
         Log.Info($"window {pixels.X:0}x{pixels.Y:0} pixels" +
-                 (MathF.Abs(scale - 1f) > 0.01f ? $" ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} points at {scale * 100:0} %)" : ""));
+                 (MathF.Abs(scale - 1f) > 0.01f ? $" ({pixels.X / scale:0}x{pixels.Y / _pointToPixel.Y:0} points at {scale * 100:0} %)" : ""));
     }
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
@@ -321,7 +322,8 @@ public sealed class RaylibBackend : IBackend
 
         var input = world.Input;
         var pixels = PixelSize();
-        _pointToPixel = PointToPixel(pixels);
+        // raylib reports the mouse in points (it scales X11's and Windows' pixels down by the content scale).
+        _pointToPixel = ContentScale();
         int h = (int)pixels.Y;
         input.ScreenSize = pixels;
         if (pixels != _loggedSize)
@@ -339,7 +341,7 @@ public sealed class RaylibBackend : IBackend
     private static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+        Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     /// <summary>
@@ -526,8 +528,17 @@ public sealed class RaylibBackend : IBackend
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Not TakeScreenshot: it drops the folder of the path it is given.
-        var image = Raylib.LoadImageFromScreen();
+        // Not TakeScreenshot: it drops the folder of the path it is given. Nor LoadImageFromScreen: on a
+        // high-DPI screen in full screen it reads a frame twice the real size.
+        var pixels = PixelSize();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels((int)pixels.X, (int)pixels.Y),
+            Width = (int)pixels.X,
+            Height = (int)pixels.Y,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             var size = 0;
