@@ -11,6 +11,7 @@ namespace IronTide.Desktop;
 internal static partial class WindowsConsole
 {
     private const int AttachParentProcess = -1;
+    private const int StdOutputHandle = -11, StdErrorHandle = -12;
     private const uint MbIconError = 0x10;
 
     /// <summary>True when output reaches a terminal or a file (always, except a Windows program started from the desktop).</summary>
@@ -19,19 +20,19 @@ internal static partial class WindowsConsole
     public static void AttachToParent()
     {
         if (!OperatingSystem.IsWindows()) return;
-        // Redirected output (a pipe, a file) already has its handles; only a bare start needs the parent's console.
-        if (!Console.IsOutputRedirected || !Console.IsErrorRedirected)
+        // Handles the caller gave (a pipe, a file) are used as they are; Console.IsOutputRedirected cannot
+        // tell, since it also says "redirected" when there is no handle at all.
+        var given = Valid(GetStdHandle(StdOutputHandle)) || Valid(GetStdHandle(StdErrorHandle));
+        if (!given && AttachConsole(AttachParentProcess))
         {
-            if (AttachConsole(AttachParentProcess))
-            {
-                Console.SetOut(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
-                Console.SetError(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true });
-                _hasConsole = true;
-                return;
-            }
+            Console.SetOut(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
+            Console.SetError(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true });
+            given = true;
         }
-        _hasConsole = Console.IsOutputRedirected || Console.IsErrorRedirected;
+        _hasConsole = given;
     }
+
+    private static bool Valid(IntPtr handle) => handle != IntPtr.Zero && handle != new IntPtr(-1);
 
     /// <summary>A failure before the game could start: one line on the console, and a message box without one.</summary>
     public static void Fail(string line)
@@ -51,6 +52,9 @@ internal static partial class WindowsConsole
     [LibraryImport("kernel32.dll")]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool AttachConsole(int processId);
+
+    [LibraryImport("kernel32.dll")]
+    private static partial IntPtr GetStdHandle(int which);
 
     [LibraryImport("user32.dll", StringMarshalling = StringMarshalling.Utf16)]
     private static partial int MessageBoxW(IntPtr owner, string text, string caption, uint type);
