@@ -142,6 +142,8 @@ public static class Program
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
         StartupMarks.Mark("log");
         Log.Info($"IronTide {App.Version} on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
+        if (!folderLock.Held)
+            Log.Warn($"the data folder cannot hold {DataFolderLock.FileName} ({folderLock.Problem}); a second copy of the game would not be stopped");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
         if (options.Language != null) App.SystemLanguage = options.Language;

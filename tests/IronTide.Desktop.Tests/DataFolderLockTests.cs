@@ -82,5 +82,18 @@ public sealed class DataFolderLockTests : IDisposable
         }
         using var again = DataFolderLock.TryAcquire(_dir);
         Assert.NotNull(again);
+        Assert.True(again.Held);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_lock_file_is_not_taken_for_a_running_copy()
+    {
+        // A path under a file stands for any folder the lock file cannot be made in (read-only, full).
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        using var l = DataFolderLock.TryAcquire(file);
+        Assert.NotNull(l);
+        Assert.False(l.Held);
+        Assert.False(string.IsNullOrEmpty(l.Problem));
     }
 }

@@ -12,9 +12,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "IronTide.lock";
 
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
 
-    private DataFolderLock(FileStream file, string folder)
+    private DataFolderLock(FileStream? file, string folder)
     {
         _file = file;
         Folder = folder;
@@ -22,14 +22,31 @@ public sealed class DataFolderLock : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Takes the lock, or returns null when another process holds it.</summary>
-    /// <exception cref="IOException">The lock file cannot be made for another reason (read-only folder).</exception>
+    /// <summary>Why the lock could not be taken although nobody holds it (a read-only folder), or null.</summary>
+    public string? Problem { get; private init; }
+
+    /// <summary>True when this process holds the lock.</summary>
+    public bool Held => Problem == null;
+
+    /// <summary>
+    /// Takes the lock, or returns null when another process holds it. A folder that cannot hold the file
+    /// (read-only, full) gives a lock that is not <see cref="Held"/>: the game still runs there, as it runs
+    /// on a disk that refuses its saves, and says so.
+    /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
         var path = Path.Combine(folder, FileName);
         FileStream file;
         try { file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-        catch (IOException) when (HeldByAnother(path)) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Held elsewhere, or a folder that refuses writing (read-only, full). An exclusive open for
+            // reading tells them apart: it needs no write, and only another holder refuses it.
+            if (!File.Exists(path)) return new DataFolderLock(null, folder) { Problem = e.Message };
+            try { return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), folder); }
+            catch (IOException) { return null; }
+            catch (UnauthorizedAccessException denied) { return new DataFolderLock(null, folder) { Problem = denied.Message }; }
+        }
         try
         {
             // The holder's process id, for whoever looks at the folder; nobody reads it back.
@@ -42,19 +59,5 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(file, folder);
     }
 
-    // An open that failed for a full disk or a read-only folder is not "already running": only a file
-    // that exists and opens for reading elsewhere is someone else's lock.
-    private static bool HeldByAnother(string path)
-    {
-        if (!File.Exists(path)) return false;
-        try
-        {
-            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-            return false;
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return false; }
-    }
-
-    public void Dispose() => _file.Dispose();
+    public void Dispose() => _file?.Dispose();
 }
