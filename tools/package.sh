@@ -14,7 +14,8 @@ version="${1:-$default_version}"
 [ $# -gt 0 ] && shift
 rids="${*:-linux-x64 win-x64 osx-arm64}"
 
-# The numeric part becomes the Windows file version and the macOS bundle version: three numbers, each
+# The numeric part becomes the Windows file version and the macOS bundle versions (which take numbers
+# only; the whole version is in the bundle's info string): three numbers, each
 # at most 65534 (the largest a Windows version field holds).
 numeric="${version%%-*}"
 if ! echo "$version" | grep -Eq '^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$'; then
@@ -123,7 +124,8 @@ mac_bundle() { # publish-dir app-dir
     <key>CFBundleName</key><string>IronTide</string>
     <key>CFBundlePackageType</key><string>APPL</string>
     <key>CFBundleShortVersionString</key><string>$numeric</string>
-    <key>CFBundleVersion</key><string>$version</string>
+    <key>CFBundleVersion</key><string>$numeric</string>
+    <key>CFBundleGetInfoString</key><string>IronTide $version</string>
     <key>LSApplicationCategoryType</key><string>public.app-category.action-games</string>
     <key>LSMinimumSystemVersion</key><string>13.0</string>
     <key>NSHighResolutionCapable</key><true/>
