@@ -65,20 +65,21 @@ internal sealed class Pilot
         _filled++;
         if (_filled <= ReactionFrames) return default;
         // The ring holds ReactionFrames + 1 sights: the oldest is the one just after the newest.
-        return Decide(_ring[_filled % _ring.Length], _ring[(_filled - 1) % _ring.Length]);
+        return Decide(_ring[_filled % _ring.Length]);
     }
 
     /// <summary>
-    /// Acts on the world as sight <paramref name="s"/> showed it, from where the tank is now: a player
-    /// knows where they are driving, so only the others are a reaction time old.
+    /// Acts on the picture as sight <paramref name="s"/> showed it, the tank and the others alike. (Taking
+    /// the tank from the newest sight and the others from the old one measured worse against walking
+    /// bombs: the old bomb looks further from where the tank is now than it is.)
     /// </summary>
-    private PilotCommand Decide(Sight s, Sight now)
+    private PilotCommand Decide(Sight s)
     {
         var cmd = new PilotCommand();
-        if (!s.TankAlive || !now.TankAlive) return cmd;
-        var me = now.Me;
+        if (!s.TankAlive) return cmd;
+        var me = s.Me;
         _units.Clear();
-        foreach (var e in s.Units) _units.Add(e with { Distance = Vector2.Distance(e.At, me) });
+        _units.AddRange(s.Units);
         var move = Vector2.Zero;
         var danger = 0f;
         // How far to stay from a boss (it stands and sprays inside about 18) and from a walking bomb (its
