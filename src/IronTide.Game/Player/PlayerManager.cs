@@ -23,6 +23,9 @@ public class PlayerManager : Behaviour
     public Template? playerExplo;
     public Vector3 birthPos = new(0, 0.5f, 0);
 
+    /// <summary>Set once this battle's revive offer has been made; a restart builds a new manager.</summary>
+    public bool reviveOffered;
+
     public static Transform? playerTransform;
     public static Weapons? WeaponsScript;
     public static PlayerState playerState = PlayerState.wait;
@@ -132,7 +135,13 @@ public class PlayerManager : Behaviour
                     ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
                     t.SceneObject.SetActiveRecursively(false);
                 }
-                Invoke(nameof(GameOver), 3f);
+                // The first destruction of a battle gets the revive offer; a second one ends it.
+                if (ReviveTerms.Offered && !reviveOffered)
+                {
+                    reviveOffered = true;
+                    Invoke(nameof(Revive), ReviveTerms.OfferDelay);
+                }
+                else Invoke(nameof(GameOver), 3f);
                 break;
             case PlayerState.birth:
                 currentTank = ChooseTank(PlayerStats.Attribute);

@@ -64,7 +64,22 @@ public class GameLevel : Behaviour
             {
                 var bg = level.Transform.Find("SubLevel_" + k + "/Background")?.SceneObject.GetComponent<UiSprite>();
                 if (bg != null) bg.SpriteName = isSubLevelOpenForUser(id, k) ? "sublevel_unlocked" : "sublevel_locked";
+                ShowStars(level.Transform.Find("SubLevel_" + k + "/Stars"), GameData.Instance.Stars.Get(id, k));
             }
+        }
+    }
+
+    public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
+
+    /// <summary>The best stars under a sub-level's button; a sub-level without any shows no row.</summary>
+    private static void ShowStars(Transform? row, int stars)
+    {
+        if (row == null) return;
+        row.SceneObject.SetActive(stars > 0);
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var star = row.GetChild(i).SceneObject.GetComponent<UiSprite>();
+            if (star != null) star.SpriteName = i < stars ? StarEarned : StarMissed;
         }
     }
 

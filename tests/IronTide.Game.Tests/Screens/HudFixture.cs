@@ -55,6 +55,13 @@ internal sealed class HudFixture : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>A destruction after this battle's revive offer was used: the loss follows 3 s later.</summary>
+    public void Lose()
+    {
+        World.FindObjectOfType<PlayerManager>()!.reviveOffered = true;
+        DestroyTank();
+    }
+
     /// <summary>Lets a screen's real-time slide finish.</summary>
     public void Settle() => Host.RunFor(0.6);
 

@@ -62,7 +62,7 @@ public sealed class HudFlowTests : IDisposable
         if (button == "Retry") host.Press("Pause");
         else
         {
-            _f.DestroyTank();
+            _f.Lose();
             host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         }
         _f.Settle();
@@ -181,10 +181,10 @@ public sealed class HudFlowTests : IDisposable
     }
 
     [Fact]
-    public void With_the_tank_destroyed_presses_and_the_back_key_are_ignored_and_the_result_follows_three_seconds_later()
+    public void With_the_revive_used_a_destroyed_tank_ignores_presses_and_the_back_key_and_the_result_follows_three_seconds_later()
     {
         var host = _f.Running();
-        _f.DestroyTank();
+        _f.Lose();
         var died = _f.World.Clock.GameTime;
         Assert.False(HudFixture.TankInPlay());
 
@@ -197,7 +197,7 @@ public sealed class HudFlowTests : IDisposable
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         Assert.InRange(_f.World.Clock.GameTime - died, 2.9, 3.1);
         Assert.Equal(GameState.GameOver, gameState);
-        Assert.False(_f.Manager.reviveShop.IsAlive()); // the flow never offers a revive
+        Assert.False(_f.Manager.reviveShop.IsAlive());
     }
 
     [Fact]

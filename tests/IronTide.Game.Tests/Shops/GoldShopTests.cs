@@ -75,11 +75,25 @@ public sealed class GoldShopTests : IDisposable
         Assert.Equal(0, UserData.Instance.player_attribute.weaponsLevel);
         Assert.Equal(saved, _f.SaveBytes());
 
-        // Confirming asks for the gold pack shop, which no screen opens here: the prompt closes, the shop stays.
+        // OK opens the gold pack shop in front of the upgrade shop, which stays open behind it.
+        var promptZ = prompt.Transform.LocalPosition.Z;
         host.Press("Confirm");
+        host.RunFrames(1);
         Assert.False(_f.Manager.popupShop.IsAlive());
+        var packs = _f.Screen<MoneyGoldShop>(_f.Manager.moneyGoldShop);
+        Assert.Equal(("GoldShop", GameState.SelectLevel), (packs.lastUI, packs.preGameState));
+        Assert.Equal(promptZ - 5, packs.Transform.LocalPosition.Z);
         Assert.True(_f.Manager.GoldShop.IsAlive());
         Assert.Equal(0, _f.Manager.backGround!.Transform.LocalPosition.Z);
+
+        // Closing it returns to the upgrade shop, refreshed with the gold of a claimed pack.
+        host.Press("Button1", "MoneyGoldShop");
+        host.Press("Confirm", "MoneyGoldShop");
+        host.Press("Close", "MoneyGoldShop");
+        host.RunFrames(1);
+        Assert.False(_f.Manager.moneyGoldShop.IsAlive());
+        Assert.True(_f.Manager.GoldShop.IsAlive());
+        Assert.Equal((179 + 20000).ToString(), Shop.gold_num_label.Text());
         Assert.Equal(GameState.SelectLevel, gameState);
     }
 

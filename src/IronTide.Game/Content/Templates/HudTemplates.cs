@@ -5,6 +5,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art.Sprites;
+using IronTide.Game.Player;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 using static IronTide.Game.Content.Templates.UiFactory;
@@ -303,6 +304,8 @@ public static class HudTemplates
         Label(p, "Text", L("立即复活，满护盾重返战场！", "Back into this battle with a full shield!"), new Vector2(60, 50), 25f, depth: 4, maxWidth: 380);
         var bonus = MoneyGoldConfig.Instance.getMoneyGoldByItemId(ReviveShop.ReviveGoldItem)?.gold ?? 0;
         if (bonus > 0) Label(p, "Bonus", L("另得 " + bonus + " 金币", "+" + bonus + " gold"), new Vector2(60, -10), 22f, GoldText, 4);
+        if (ReviveTerms.Price > 0)
+            Label(p, "Price", L("复活花费 " + ReviveTerms.Price + " 金币", "Costs " + ReviveTerms.Price + " gold"), new Vector2(60, -44), 22f, GoldText, 4);
         Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f);
         Button(p, "Cancel", L("放弃", "Give up"), new Vector2(130, -120), new Vector2(230, 72), "ui_btn_blue", 4, 27f);
         return root;

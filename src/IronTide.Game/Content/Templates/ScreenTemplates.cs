@@ -70,6 +70,10 @@ public static class ScreenTemplates
                 var area = sub.AddComponent<UiWidget>();
                 area.Size = new Vector2(52, 52);
                 Label(sub, "Label", k.ToString(), new Vector2(0, 1), 24f, depth: 5);
+                // The best stars sit on the button's lower edge, inside the card.
+                var stars = Node(sub, "Stars", new Vector2(0, -30));
+                for (var s = 0; s < 3; s++) Sprite(stars, "Star" + (s + 1), GameLevel.StarMissed, new Vector2((s - 1) * 16, 0), new Vector2(17, 17), 6);
+                stars.SetActive(false);
             }
             list.Add(level);
             _ = card;

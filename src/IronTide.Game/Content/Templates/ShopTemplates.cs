@@ -48,6 +48,7 @@ public static class ShopTemplates
         ui.PopUpShopTemplate = PopUpShopPage;
         ui.HintShopTemplate = HintShopPage;
         ui.LevelShopTemplate = LevelShopPage;
+        ui.MoneyGoldShopTemplate = MoneyGoldShopPage;
     }
 
     // ---------------------------------------------------------------- shared pieces
