@@ -69,6 +69,7 @@ public class GameOver : Behaviour
         {
             if (result != null) result.SpriteName = "lose_bg";
             if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
+            UpgradeTip.NoteLoss();
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)

@@ -102,7 +102,16 @@ public static class HudTemplates
 
         // Top right: the upgrade shop, the prop shop and pause (greyed out until the tank is in the field).
         var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-22, -12));
+        var glow = Sprite(topRight, "UpgradeGlow", "ui_circle", new Vector2(-252, -34), new Vector2(92, 92), 1, color: ScreenTemplates.TipGlow);
         RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), L("升级", "Upgrade"));
+        // The new player's tip, under the buttons and ending below the one it points at.
+        var upgradeTip = root.AddComponent<UpgradeTip>();
+        upgradeTip.inBattle = true;
+        upgradeTip.highlight = glow;
+        var tipPanel = Node(topRight, "UpgradeTip", new Vector2(0, -122));
+        Panel(tipPanel, "Back", new Vector2(-404, 0), new Vector2(776, 46), 1, HeaderSprite);
+        upgradeTip.tipLabel = FitLine(Label(tipPanel, "Text", "", new Vector2(-32, 1), 21f, GoldText, 3, UiTextAlignment.Right, pivot: UiPivot.Right), 740, 40);
+        upgradeTip.panel = tipPanel;
         RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));
         RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), L("暂停", "Pause"));
 

@@ -181,6 +181,8 @@ public static class ShopTemplates
         shop.level_labels = new UiLabel?[Rows];
         shop.levelbar_sprites = new UiSprite?[Rows];
         shop.price_labels = new UiLabel?[Rows];
+        shop.next_labels = new UiLabel?[Rows];
+        shop.buttons = new UiImageButton?[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = top - 162 - i * 76;
@@ -189,12 +191,14 @@ public static class ShopTemplates
             shop.items[i] = row;
             Sprite(r, "IconBack", "ui_circle", new Vector2(-420, 0), new Vector2(60, 60), 3, color: new Color(0.12f, 0.17f, 0.3f, 0.85f));
             Sprite(r, "Icon", GoldShopIcons[i], new Vector2(-420, 0), new Vector2(54, 54), 4);
-            shop.title_labels[i] = Label(r, "Title", "", new Vector2(-374, 0), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            shop.title_labels[i] = Label(r, "Title", "", new Vector2(-374, 13), 25f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            // What the next level gives, under the title; a long line shrinks before the level column.
+            shop.next_labels[i] = FitLine(Label(r, "Next", "", new Vector2(-374, -17), 18f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 250, 24);
             shop.level_labels[i] = Label(r, "Level", "0/0", new Vector2(-92, 12), 24f, RowText, 4);
             shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            shop.buttons[i] = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), GoldShop.UpSprite, 4, 24f);
         }
         return root;
     }
