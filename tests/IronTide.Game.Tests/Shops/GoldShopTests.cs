@@ -55,6 +55,39 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
+    public void Each_row_says_what_its_next_level_gives_and_a_button_the_purse_cannot_pay_is_greyed_but_still_answers()
+    {
+        var host = _f.ToLevelSelect();
+        UserData.Instance.player_gold_num = 179; // weapons level 1 costs 180, pickup radius level 1 100
+        UserData.Instance.player_attribute.setAttributeByPropId(12, 15, 19);
+        host.Press("GoldShop");
+        host.RunFrames(1);
+        Assert.Equal("武器威力 10 → 12", Shop.next_labels[4].Text());
+        Assert.Equal("道具吸附 8 → 10", Shop.next_labels[0].Text());
+        Assert.Equal("移动速度 19（满级）", Shop.next_labels[1].Text());
+        // The fire interval reads as shots a second, rising like the others.
+        Assert.Equal("攻击速度 3.1/秒 → 3.3/秒", Shop.next_labels[5].Text());
+        Assert.Equal(GoldShop.UpSprite, Shop.buttons[0]!.NormalSprite);
+        Assert.Equal(GoldShop.DimSprite, Shop.buttons[4]!.NormalSprite);
+        Assert.Equal(GoldShop.DimSprite, Shop.buttons[1]!.NormalSprite); // the top level buys nothing either
+
+        // Grey is a look, not a lock: the press still reaches the not-enough-gold prompt.
+        host.Press("Button5");
+        host.RunFrames(1);
+        Assert.True(_f.Manager.popupShop.IsAlive());
+        host.Press("Cancel");
+
+        // Enough gold lights it again on the next refresh.
+        UserData.Instance.player_gold_num = 180;
+        Shop.Refresh();
+        Assert.Equal(GoldShop.UpSprite, Shop.buttons[4]!.NormalSprite);
+        Lang.Choose(Lang.English);
+        Shop.Refresh();
+        Assert.Equal("Damage 10 → 12", Shop.next_labels[4].Text());
+        Assert.Equal("Drive Speed 19 (max)", Shop.next_labels[1].Text());
+    }
+
+    [Fact]
     public void Short_gold_opens_the_gold_prompt_in_front_and_changes_nothing()
     {
         var host = _f.ToLevelSelect();
