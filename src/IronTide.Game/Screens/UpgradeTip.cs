@@ -28,6 +28,8 @@ public class UpgradeTip : Behaviour
     /// <summary>The tip's root (label and its backing); hidden until a tip is due.</summary>
     public SceneObject? panel;
     public UiLabel? tipLabel;
+    /// <summary>The plate behind the line, fitted to the text so it covers no more of the screen than it must.</summary>
+    public UiWidget? back;
     /// <summary>The glow behind the Upgrade button.</summary>
     public UiWidget? highlight;
     /// <summary>On the battle screen: wait for the battle to run, then show for <see cref="BattleSeconds"/>.</summary>
@@ -59,10 +61,10 @@ public class UpgradeTip : Behaviour
 
     public static string Text(Kind kind, int gold) => kind switch
     {
-        Kind.BeforeSecond => Lang.T($"进入 1-2 之前：点“升级”，用你的 {gold} 金币强化坦克",
-            $"Before 1-2: press Upgrade and spend your {gold} gold on your tank"),
-        Kind.AfterLoss => Lang.T($"输了？点“升级”，用你的 {gold} 金币强化坦克再来",
-            $"Lost? Press Upgrade and spend your {gold} gold to come back stronger"),
+        Kind.BeforeSecond => Lang.T($"进入 1-2 前：点“升级”，用 {gold} 金币强化坦克",
+            $"Before 1-2: spend your {gold} gold in Upgrade"),
+        Kind.AfterLoss => Lang.T($"输了？点“升级”，用 {gold} 金币强化坦克",
+            $"Lost? Spend your {gold} gold in Upgrade"),
         _ => "",
     };
 
@@ -84,7 +86,19 @@ public class UpgradeTip : Behaviour
         if (kind == Kind.None) return;
         shown = kind;
         Prefs.SetInt(kind == Kind.AfterLoss ? AfterLossKey : BeforeSecondKey, 2);
-        if (tipLabel != null) tipLabel.Text = Text(kind, UserData.Instance.player_gold_num);
+        if (tipLabel != null)
+        {
+            tipLabel.Text = Text(kind, UserData.Instance.player_gold_num);
+            if (back != null)
+            {
+                // The label is right-aligned: the plate reaches from its end leftwards over the printed text.
+                var width = tipLabel.PrintedSize.X + 36f;
+                var end = tipLabel.Transform.LocalPosition;
+                back.Size = new Vector2(width, back.Size.Y);
+                var p = back.Transform.LocalPosition;
+                back.Transform.LocalPosition = new Vector3(end.X + 18f - width / 2f, p.Y, p.Z);
+            }
+        }
         _shownAt = Time.RealTime;
         Show(true);
     }

@@ -109,7 +109,7 @@ public static class HudTemplates
         upgradeTip.inBattle = true;
         upgradeTip.highlight = glow;
         var tipPanel = Node(topRight, "UpgradeTip", new Vector2(0, -122));
-        Panel(tipPanel, "Back", new Vector2(-404, 0), new Vector2(776, 46), 1, HeaderSprite);
+        upgradeTip.back = Panel(tipPanel, "Back", new Vector2(-404, 0), new Vector2(776, 46), 1, HeaderSprite);
         upgradeTip.tipLabel = FitLine(Label(tipPanel, "Text", "", new Vector2(-32, 1), 21f, GoldText, 3, UiTextAlignment.Right, pivot: UiPivot.Right), 740, 40);
         upgradeTip.panel = tipPanel;
         RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));

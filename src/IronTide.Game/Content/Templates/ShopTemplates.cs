@@ -159,6 +159,9 @@ public static class ShopTemplates
         "UI_Shop_Attribute_FireRate",
     ];
 
+    /// <summary>The level column, right of the title and of the line saying what the next level gives.</summary>
+    private const float GoldShopLevelX = 48f;
+
     private static SceneObject BuildGoldShop()
     {
         var root = Screen("GoldShop");
@@ -173,7 +176,7 @@ public static class ShopTemplates
         shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 70));
         MoreGoldButton(p, top - 70);
         IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
-        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(-92, top - 115), 17f, MutedText, 3);
+        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(GoldShopLevelX, top - 115), 17f, MutedText, 3);
         Label(p, "PriceTitle", L("下一级", "Next"), new Vector2(262, top - 115), 17f, MutedText, 3);
 
         shop.items = new UiWidget?[Rows];
@@ -193,9 +196,9 @@ public static class ShopTemplates
             Sprite(r, "Icon", GoldShopIcons[i], new Vector2(-420, 0), new Vector2(54, 54), 4);
             shop.title_labels[i] = Label(r, "Title", "", new Vector2(-374, 13), 25f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
             // What the next level gives, under the title; a long line shrinks before the level column.
-            shop.next_labels[i] = FitLine(Label(r, "Next", "", new Vector2(-374, -17), 18f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 250, 24);
-            shop.level_labels[i] = Label(r, "Level", "0/0", new Vector2(-92, 12), 24f, RowText, 4);
-            shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
+            shop.next_labels[i] = FitLine(Label(r, "Next", "", new Vector2(-374, -17), 18f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 300, 24);
+            shop.level_labels[i] = Label(r, "Level", "0/0", new Vector2(GoldShopLevelX, 12), 24f, RowText, 4);
+            shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(GoldShopLevelX, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
             shop.buttons[i] = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), GoldShop.UpSprite, 4, 24f);
