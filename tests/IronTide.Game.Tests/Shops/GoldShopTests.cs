@@ -150,6 +150,30 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
+    public void In_battle_the_gold_pack_shop_from_the_prompt_keeps_the_battle_held_and_closing_both_resumes_it()
+    {
+        var host = _f.InBattle();
+        UserData.Instance.player_gold_num = 0;
+        _f.OpenFromBattle(_f.Manager.ShowGoldShop);
+        host.Press("Button1");
+        host.RunFrames(2);
+        host.Press("Confirm");
+        host.RunFrames(2);
+        var packs = _f.Screen<MoneyGoldShop>(_f.Manager.moneyGoldShop);
+        Assert.Equal(GameState.Shop, packs.preGameState);
+        Assert.Equal((GameState.Shop, 0f), (gameState, _f.TimeScale));
+
+        host.Press("Close", "MoneyGoldShop");
+        host.RunFrames(1);
+        Assert.False(_f.Manager.moneyGoldShop.IsAlive());
+        Assert.True(_f.Manager.GoldShop.IsAlive());
+        Assert.Equal((GameState.Shop, 0f), (gameState, _f.TimeScale));
+
+        host.Press("Close");
+        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
+    }
+
+    [Fact]
     public void In_battle_it_pauses_a_gold_prompt_keeps_the_shop_state_and_closing_resumes()
     {
         var host = _f.InBattle();
