@@ -43,6 +43,11 @@ public class TankMoveController : Behaviour
     public Quaternion screenMovementSpace = Quaternion.Identity;
     public Vector3 screenMovementForward;
     public Vector3 screenMovementRight;
+    /// <summary>
+    /// Moves the camera off its start offset (set by the HUD's framing: it centres the field in the part of
+    /// the window the HUD leaves free).
+    /// </summary>
+    public Vector3 viewShift;
     /// <summary>How far from the wall the tank's centre stays (its hull's radius).</summary>
     public float fieldMargin = 2.4f;
     private Engine.Physics.Rigidbody? _body;
@@ -145,7 +150,7 @@ public class TankMoveController : Behaviour
         character.Position = inside;
 
         if (mainCameraTransform == null) return;
-        var target = FollowPoint(inside) + initOffsetToPlayer + motor.facingDirection * cameraPreview;
+        var target = FollowPoint(inside) + initOffsetToPlayer + viewShift + motor.facingDirection * cameraPreview;
         mainCameraTransform.Position = MathX.SmoothDamp(mainCameraTransform.Position, target, ref cameraVelocity, cameraSmoothing, Time.DeltaTime);
     }
 
@@ -184,7 +189,7 @@ public class TankMoveController : Behaviour
     {
         var cam = mainCamera!;
         var dir = cam.ViewportToWorldPoint(new Vector3(vx, vy, 1f)) - cam.Transform.Position;
-        var from = initOffsetToPlayer;
+        var from = initOffsetToPlayer + viewShift;
         if (dir.Y > -1e-4f) return new Vector2(dir.X, dir.Z) * 1000f;
         var t = -from.Y / dir.Y;
         return new Vector2(from.X + dir.X * t, from.Z + dir.Z * t);

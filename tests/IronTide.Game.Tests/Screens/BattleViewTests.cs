@@ -47,4 +47,73 @@ public sealed class BattleViewTests : IDisposable
         }
         Assert.Equal(GameState.run, gameState);
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_play_area_round_the_tank_lies_clear_of_the_hud_and_inside_the_window(int w, int h)
+    {
+        var host = _f.Running();
+        host.Backend.ScreenSize = new Vector2(w, h);
+        host.RunFor(0.5);
+        var cam = Engine.Rendering.Camera.Main!;
+        var root = _f.World.Ui.Root!;
+        var tank = PlayerManager.playerTransform!.Position with { Y = 0 };
+        var panels = Game.Screens.HudKeepOut.Panels.Where(k => k.frames).Select(k => k.TryLayoutRect(out var r) ? r : default).Where(r => !r.IsEmpty).ToList();
+        Assert.NotEmpty(panels);
+        var visible = root.VirtualRect;
+        foreach (var x in new[] { -1f, 0f, 1f })
+            foreach (var z in new[] { Game.Screens.BattleFraming.PlayNear, 0f, Game.Screens.BattleFraming.PlayFar })
+            {
+                var world = tank + new Vector3(x * Game.Screens.BattleFraming.PlayHalfWidth, 0, z);
+                var px = cam.WorldToScreenPoint(world);
+                var ui = root.ScreenToUi(new Vector2(px.X, px.Y));
+                Assert.True(visible.Contains(ui), $"{w}x{h}: play area point {world} at {ui} is outside the window {visible}");
+                foreach (var r in panels)
+                    Assert.False(r.Contains(ui), $"{w}x{h}: play area point {world} at {ui} lies under a HUD panel {r} (fov {cam.FieldOfView})");
+            }
+    }
+
+    /// <summary>The ground point under a window pixel.</summary>
+    private static Vector3 GroundUnder(Vector2 px)
+    {
+        var ray = Engine.Rendering.Camera.Main!.ScreenPointToRay(px);
+        var t = -ray.Origin.Y / ray.Direction.Y;
+        return ray.Origin + ray.Direction * t;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(700, 700)]
+    public void Damage_numbers_are_not_drawn_over_hud_panels(int w, int h)
+    {
+        var host = _f.Running();
+        host.Backend.ScreenSize = new Vector2(w, h);
+        host.RunFor(0.3);
+        var status = _f.World.Ui.FindWidget("StatusPanel")!;
+        var statusPx = host.World.Ui.ScreenRectOf(status);
+        // Just under the status panel's middle (it rises into it), at the window's middle, and under the pause button.
+        var pause = host.World.Ui.ScreenRectOf(_f.World.Ui.FindButton("Pause", under: "GameScene")!);
+        var spots = new[]
+        {
+            (777, new Vector2((statusPx.XMin + statusPx.XMax) / 2, statusPx.YMin - 20)),
+            (555, new Vector2(w / 2f, h / 2f)),
+            (333, new Vector2((pause.XMin + pause.XMax) / 2, (pause.YMin + pause.YMax) / 2)),
+        };
+        foreach (var (n, px) in spots) Game.Enemies.DamageNumbers.Show(GroundUnder(px), n);
+        var panels = Game.Screens.HudKeepOut.Panels.Where(k => k.TryWorldRect(out _)).Select(k => host.World.Ui.ScreenRectOf(k.widget!)).ToList();
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            host.RunFrames(1);
+            foreach (var v in host.World.Ui.CollectVisible())
+            {
+                if (v.Kind != Engine.Ui.UiKind.Label || v.Alpha < 0.01f || !v.Path.Contains("DamageNumbers", StringComparison.Ordinal)) continue;
+                seen.Add(v.Text!);
+                foreach (var r in panels)
+                    Assert.False(r.XMin < v.ScreenRect.XMax && v.ScreenRect.XMin < r.XMax && r.YMin < v.ScreenRect.YMax && v.ScreenRect.YMin < r.YMax,
+                        $"{w}x{h}: damage number {v.Text} at {v.ScreenRect} over a HUD panel {r}");
+            }
+        }
+        Assert.Contains("555", seen);
+    }
 }

@@ -41,7 +41,7 @@ public static class BattleScene
         cam.AddComponent<ScreenShake>();
         var feel = new SceneObject("BattleFeedback");
         feel.AddComponent<HitStop>();
-        feel.AddComponent<DamageNumbers>();
+        feel.AddComponent<DamageNumbers>().onHud = HudKeepOut.Covers;
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1.05f;
