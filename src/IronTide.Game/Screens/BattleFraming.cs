@@ -23,6 +23,8 @@ public class BattleFraming : Behaviour
     public const float SideMargin = 8f;
 
     public GameScene? hud;
+    /// <summary>The banners showing over this battle, in the order they came (<see cref="BannerPlacement"/>).</summary>
+    internal readonly List<BannerPlacement> banners = new(4);
 
     private Vector2 _screen;
     private UiRect _band;

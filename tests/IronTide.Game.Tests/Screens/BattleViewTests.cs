@@ -116,4 +116,76 @@ public sealed class BattleViewTests : IDisposable
         }
         Assert.Contains("555", seen);
     }
+
+    /// <summary>The tank's hull (ground to turret) on screen, in window pixels, grown by <paramref name="margin"/>.</summary>
+    private static Engine.Ui.UiRect TankOnScreen(float margin)
+    {
+        var cam = Engine.Rendering.Camera.Main!;
+        var p = PlayerManager.playerTransform!.Position;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var dx in new[] { -2.6f, 2.6f })
+            foreach (var dz in new[] { -2.6f, 2.6f })
+                foreach (var y in new[] { 0f, 2.5f })
+                {
+                    var s = cam.WorldToScreenPoint(new Vector3(p.X + dx, y, p.Z + dz));
+                    x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
+                }
+        return new Engine.Ui.UiRect(x0 - margin, y0 - margin, x1 + margin, y1 + margin);
+    }
+
+    private static bool Overlap(Engine.Ui.UiRect a, Engine.Ui.UiRect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    public static TheoryData<int, int, float, float> BannerCases()
+    {
+        var data = new TheoryData<int, int, float, float>();
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1024, 600), (700, 700) })
+            foreach (var (x, z) in new[] { (0f, 0f), (0f, 86f), (0f, -96f), (126f, 40f), (-126f, -96f) })
+                data.Add(w, h, x, z);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BannerCases))]
+    public void The_wave_banner_and_the_warning_never_cover_the_tank_or_each_other(int w, int h, float x, float z)
+    {
+        var host = _f.Running();
+        host.Backend.ScreenSize = new Vector2(w, h);
+        PlayerManager.playerTransform!.Position = new Vector3(x, 0.5f, z);
+        var both = false;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            host.RunFrames(1);
+            var tank = TankOnScreen(6f);
+            var banners = new List<(string, Engine.Ui.UiRect)>();
+            foreach (var v in host.World.Ui.CollectVisible())
+            {
+                if (v.Alpha < 0.05f) continue;
+                var isTip = v.Name == "Ribbon" && v.Path.Contains("TipWavePanel", StringComparison.Ordinal);
+                var isWarn = v.Name == "Sprite" && v.Path.Contains("WarnSpecialEffect", StringComparison.Ordinal);
+                if (!isTip && !isWarn) continue;
+                banners.Add((v.Name, v.ScreenRect));
+                Assert.False(Overlap(v.ScreenRect, tank), $"{w}x{h}, tank at ({x}, {z}), frame {frame}: {v.Name} at {v.ScreenRect} covers the tank at {tank}");
+                Assert.True(v.ScreenRect.YMin >= -1 && v.ScreenRect.YMax <= h + 1, $"{w}x{h}: {v.Name} at {v.ScreenRect} runs off the window");
+            }
+            if (banners.Count == 2)
+            {
+                both = true;
+                Assert.False(Overlap(banners[0].Item2, banners[1].Item2), $"{w}x{h}, tank at ({x}, {z}), frame {frame}: the banners overlap: {banners[0]} {banners[1]}, tank {tank}");
+            }
+        }
+        Assert.True(both, "the wave banner and the warning never showed together");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(700, 700)]
+    public void The_countdown_card_leaves_the_tank_in_view(int w, int h)
+    {
+        var host = _f.ToBattle();
+        host.Backend.ScreenSize = new Vector2(w, h);
+        host.RunFor(1);
+        Assert.NotEqual(GameState.run, gameState);
+        var card = host.World.Ui.ScreenRectOf(host.World.Ui.FindWidget("Panel", under: "PromptPanel")!);
+        Assert.False(Overlap(card, TankOnScreen(6f)), $"{w}x{h}: the countdown card {card} covers the tank");
+    }
 }
