@@ -54,7 +54,10 @@ public static class HudExtras
         fill.Pivot = UiPivot.Left;
         fill.FillDirection = UiFillDirection.Horizontal;
         fill.FillAmount = 1f;
-        Label(body, "Caption", L("首领", "BOSS"), new Vector2(-204, 1), 20f, new Color(1f, 0.55f, 0.45f), 4, UiTextAlignment.Right, pivot: UiPivot.Right);
+        // On a dark plate of its own: a light ground (sand, snow) must not swallow the tag.
+        Sprite(body, "CaptionPlate", GameSprites.BarBackground, new Vector2(-238, 0), new Vector2(80, 30), 3, UiSpriteType.Sliced);
+        var caption = Label(body, "Caption", L("首领", "BOSS"), new Vector2(-238, 1), 20f, new Color(1f, 0.42f, 0.34f), 4);
+        caption.Bold = true;
         bar.count = Label(body, "Count", "", new Vector2(252, 1), 20f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         bar.body = body;
         bar.fill = fill;
