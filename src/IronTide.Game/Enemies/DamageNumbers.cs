@@ -111,7 +111,7 @@ public class DamageNumbers : Behaviour
             // Hidden until its first number. Until then it holds every digit at one of the sizes the pop
             // passes through, so the glyph pages made with the scene have each size (and outline width) a
             // number is drawn at.
-            var label = UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6);
+            var label = UiFactory.OverField(UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6));
             label.Bold = true;
             var size = PopStart + (PopPeak - PopStart) * i / (PoolSize - 1);
             label.Transform.LocalScale = new Vector3(size, size, 1f);

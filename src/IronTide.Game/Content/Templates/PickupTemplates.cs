@@ -203,7 +203,7 @@ public static class PickupTemplates
         fx.type = SpecialEffect.Gold;
         var body = UiFactory.Node(root, "Float", new Vector2(0, 40));
         var icon = UiFactory.Sprite(body, "Coin", GameSprites.Icon("gold"), new Vector2(-38, 0), new Vector2(34, 34), depth: 4);
-        var label = UiFactory.Label(body, "Label", SpecialEffect.GoldText, new Vector2(14, 0), 34f, UiFactory.GoldText, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", SpecialEffect.GoldText, new Vector2(14, 0), 34f, UiFactory.GoldText, depth: 5));
         fx.gold = label;
         Rise(body, 0.9f, 70f, icon, label);
         return root;
@@ -214,7 +214,7 @@ public static class PickupTemplates
         var root = UiFactory.Screen(name);
         root.AddComponent<SpecialEffect>();
         var body = UiFactory.Node(root, "Float", new Vector2(0, 40));
-        var label = UiFactory.Label(body, "Label", text, Vector2.Zero, size, color, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", text, Vector2.Zero, size, color, depth: 5));
         Rise(body, life, 60f, label);
         return root;
     }
@@ -267,7 +267,7 @@ public static class PickupTemplates
         var root = UiFactory.Screen("DeathBurst_" + variant);
         root.AddComponent<SpecialEffect>();
         var body = UiFactory.Node(root, "Float", new Vector2(0, 30));
-        var label = UiFactory.Label(body, "Label", text, Vector2.Zero, 38f, color, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", text, Vector2.Zero, 38f, color, depth: 5));
         var f = body.AddComponent<FloatingText>();
         f.life = 0.7f;
         f.rise = 30f;
