@@ -57,8 +57,12 @@ public sealed class HudFlowTests : IDisposable
         PlayerManager.ApplyNPCDamage(45);
         host.Press("Pause");
         _f.Settle();
+        var hud = _f.Manager.gameScene;
         host.Press("Retry");
-        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && _f.Hud.PromptPanel!.ActiveInHierarchy && HudFixture.TankInPlay(), 5, "the next countdown");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && _f.Manager.gameScene != hud, 5, "the next battle screen");
+        host.RunFrames(1); // the screen's first frame
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        Assert.True(HudFixture.TankInPlay());
         Assert.NotEqual(GameState.run, gameState);
         Assert.Equal(1f, _f.Hud.BloodBar!.FillAmount);
         Assert.Equal(PlayerManager.MaxHP, PlayerManager.playerHP);
