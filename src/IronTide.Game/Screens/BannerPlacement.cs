@@ -32,6 +32,9 @@ public class BannerPlacement : Behaviour
 
     private BattleFraming? _framing;
     private bool _placed;
+    /// <summary>Frames since the banner came up: while the layout and the framing settle it always takes the best row.</summary>
+    private int _frames;
+    private const int SettleFrames = 10;
     private float _y;
 
     /// <summary>The footprint last taken, in UI world units.</summary>
@@ -56,6 +59,7 @@ public class BannerPlacement : Behaviour
         var showing = Showing;
         if (showing != null && !showing.Contains(this)) showing.Add(this);
         _placed = false;
+        _frames = 0;
         Place();
     }
 
@@ -93,7 +97,8 @@ public class BannerPlacement : Behaviour
             if (other != this && other._placed && n < taken.Length) taken[n++] = other.Footprint;
         }
         var x = visible.Center.X;
-        var keep = _placed && Free(Rect(x, _y, size * _shrink), tank, taken[..n]);
+        var keep = _placed && _frames >= SettleFrames && Free(Rect(x, _y, size * _shrink), tank, taken[..n]);
+        if (_frames < SettleFrames) _frames++;
         if (!keep)
         {
             var found = false;

@@ -178,14 +178,22 @@ public sealed class BattleViewTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
     [InlineData(700, 700)]
-    public void The_countdown_card_leaves_the_tank_in_view(int w, int h)
+    public void The_countdown_card_leaves_the_tank_in_view_and_stands_above_it(int w, int h)
     {
-        var host = _f.ToBattle();
-        host.Backend.ScreenSize = new Vector2(w, h);
+        // The window has its shape before the battle opens, as in play.
+        var host = _f.ToBattle(atMenu: () =>
+        {
+            _f.Host.Backend.ScreenSize = new Vector2(w, h);
+            _f.Host.RunFrames(2); // the menu lays itself out for the new shape
+        });
         host.RunFor(1);
         Assert.NotEqual(GameState.run, gameState);
         var card = host.World.Ui.ScreenRectOf(host.World.Ui.FindWidget("Panel", under: "PromptPanel")!);
-        Assert.False(Overlap(card, TankOnScreen(6f)), $"{w}x{h}: the countdown card {card} covers the tank");
+        var tank = TankOnScreen(6f);
+        Assert.False(Overlap(card, tank), $"{w}x{h}: the countdown card {card} covers the tank");
+        // There is room above the tank at the start, and the card takes it once the window's layout has settled.
+        Assert.True(card.YMin > tank.YMax, $"{w}x{h}: the countdown card {card} is not above the tank {tank}");
     }
 }
