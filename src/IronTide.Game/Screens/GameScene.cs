@@ -64,6 +64,7 @@ public class GameScene : Behaviour
     private UiLabel?[] _propLabels = [];
     /// <summary>Pause and the two shops: they do nothing until the tank is in the field, so they show it.</summary>
     private readonly List<UiButtonBase> _fieldButtons = new(3);
+    private bool _started;
 
     private static int[] Filled(int n)
     {
@@ -98,6 +99,7 @@ public class GameScene : Behaviour
             // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
             UIManager.gameState = UIManager.GameState.run;
             BattleStats.Started();
+            _started = true;
             return;
         }
         Invoke(nameof(StartGame), StartDelay);
@@ -108,6 +110,10 @@ public class GameScene : Behaviour
         AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
         UIManager.gameState = UIManager.GameState.run;
         BattleStats.Started();
+        _started = true;
+        // The buttons come up with the start itself, not a frame later.
+        ShowFieldButtons();
+        ShowPropButton();
         PromptPanel?.SetActive(false);
     }
 
@@ -131,7 +137,7 @@ public class GameScene : Behaviour
 
     private void ShowFieldButtons()
     {
-        var live = TankInPlay();
+        var live = FieldLive();
         for (var i = 0; i < _fieldButtons.Count; i++)
         {
             var b = _fieldButtons[i];
@@ -312,7 +318,7 @@ public class GameScene : Behaviour
 
     public void ButtonMessage(SceneObject obj)
     {
-        if (!TankInPlay()) return;
+        if (!FieldLive()) return;
         var ui = Ui;
         if (ui == null) return;
         switch (obj.Name)
@@ -340,9 +346,11 @@ public class GameScene : Behaviour
     }
 
     /// <summary>
-    /// Presses count only while the player's tank is in the field: not before it is spawned at the
-    /// start (so the pause and shop buttons cannot open over the countdown) and not after it is destroyed.
+    /// Presses count only once the battle has started (so the pause and shop buttons cannot open over
+    /// the countdown, while the tank already stands there) and while the tank is in the field.
     /// </summary>
+    private bool FieldLive() => _started && TankInPlay();
+
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;
