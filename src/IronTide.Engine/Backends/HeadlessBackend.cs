@@ -54,8 +54,14 @@ public sealed class HeadlessBackend : IBackend
         input.ScreenSize = ScreenSize;
         input.MoveAxis = MoveAxis;
         foreach (var k in _release) input.KeyReleased(k);
-        foreach (var k in _press) input.KeyPressed(k);
+        foreach (var k in _press)
+        {
+            input.KeyPressed(k);
+            input.Device = InputState.IsPadKey(k) ? InputDevice.Gamepad : InputDevice.Keyboard;
+        }
         _press.Clear();
+        foreach (var t in _nextTouches)
+            if (t.Phase == TouchPhase.Began) input.Device = InputDevice.Touch;
         _release.Clear();
 
         // Fingers persist between frames until they end; injected events update them.

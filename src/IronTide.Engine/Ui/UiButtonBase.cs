@@ -32,6 +32,12 @@ public abstract class UiButtonBase : Behaviour
         set { _area = value; if (IsActiveAndEnabled) Link(); }
     }
 
+    /// <summary>Above 0: the screen's main button, focused first by keys (the highest wins).</summary>
+    public int FocusPriority { get; set; }
+
+    /// <summary>False leaves the button out of keyboard focus.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Raised by a click, before the message is sent.</summary>
     public event Action? OnClick;
 
