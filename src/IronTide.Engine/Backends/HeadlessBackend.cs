@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 ScreenSize { get; set; }
     public bool ShouldClose { get; set; }
 
+    /// <summary>Whether the (pretend) window is focused and shown; tests clear it to play a focus loss.</summary>
+    public bool WindowActive { get; set; } = true;
+
     /// <summary>The move input (WASD / stick) held from now on until changed.</summary>
     public Vector2 MoveAxis { get; set; }
 
@@ -53,6 +56,7 @@ public sealed class HeadlessBackend : IBackend
         var input = world.Input;
         input.ScreenSize = ScreenSize;
         input.MoveAxis = MoveAxis;
+        input.WindowActive = WindowActive;
         foreach (var k in _release) input.KeyReleased(k);
         foreach (var k in _press)
         {

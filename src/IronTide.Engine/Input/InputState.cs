@@ -57,6 +57,9 @@ public sealed class InputState
     /// <summary>Screen size in pixels, as the backend reports it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>False while the window is minimised or another window has the focus; the backend sets it.</summary>
+    public bool WindowActive { get; set; } = true;
+
     /// <summary>The device of the last key, button or touch; the backend sets it.</summary>
     public InputDevice Device { get; set; } = InputDevice.Keyboard;
 

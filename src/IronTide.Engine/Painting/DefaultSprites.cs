@@ -18,10 +18,11 @@ public static class DefaultSprites
     public const string ButtonPressed = "ui_button_pressed";
     public const string ButtonDisabled = "ui_button_disabled";
     public const string SliderThumb = "ui_slider_thumb";
-    /// <summary>A rounded outline, 9-sliced with an empty centre: the keyboard focus ring.</summary>
+    /// <summary>A rounded outline, 9-sliced with an empty centre: the keyboard focus ring (drawn from the engine's own atlas).</summary>
     public const string FocusRing = "ui_focus_ring";
 
-    public static readonly string[] All = [White, Rounded, Panel, Circle, Ring, Button, ButtonPressed, ButtonDisabled, SliderThumb, FocusRing];
+    /// <summary>The names a game atlas must also hold, for engine widgets drawing from it.</summary>
+    public static readonly string[] All = [White, Rounded, Panel, Circle, Ring, Button, ButtonPressed, ButtonDisabled, SliderThumb];
 
     /// <summary>A new atlas holding only the default sprites.</summary>
     public static SpriteAtlas CreateAtlas(string name = "EngineAtlas")

@@ -26,6 +26,8 @@ public sealed class UiFocus
     private HashSet<Behaviour> _reach = new(), _lastReach = new();
     private long _lastCollect = -10;
     private Behaviour? _current;
+    // A nav key was pressed since the last touch or click: only then is the ring drawn.
+    private bool _keysSeen;
 
     private static readonly Color RingColor = new(1f, 0.84f, 0.22f, 1f);
     private static readonly Color RingShadow = new(0.05f, 0.04f, 0.02f, 0.75f);
@@ -48,7 +50,7 @@ public sealed class UiFocus
     public Behaviour? Current => _current.IsAlive() ? _current : null;
 
     /// <summary>True when the ring is drawn this frame.</summary>
-    public bool RingShown => Enabled && Current != null && _ui.World.Input.UsingKeys;
+    public bool RingShown => Enabled && _keysSeen && Current != null && _ui.World.Input.UsingKeys;
 
     /// <summary>Reachable controls in reading order, as of the last update that looked.</summary>
     public IReadOnlyList<Item> Items => _items;
@@ -86,8 +88,11 @@ public sealed class UiFocus
         }
         var press = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space);
         var acting = tab || dir != Vector2.Zero || press;
+        if (!input.UsingKeys) _keysSeen = false;
         // Pointer players pay nothing, and nor does a battle nobody has tabbed into.
-        if (!acting && (!input.UsingKeys || (TabOnly && Current == null))) return;
+        if (!acting && (!_keysSeen || (TabOnly && Current == null))) return;
+        var revealing = acting && !_keysSeen;
+        if (acting) _keysSeen = true;
 
         var frame = world.Clock.FrameCount;
         var fresh = _lastCollect == frame - 1;
@@ -99,6 +104,8 @@ public sealed class UiFocus
         if (preferred != null && fresh && !_lastReach.Contains(preferred) && preferred != _current) _current = preferred;
         if (_current == null && !TabOnly) _current = preferred ?? (_items.Count > 0 ? _items[0].Target : null);
         if (Hold || _items.Count == 0) return;
+        // The first arrow or Tab after the mouse only shows where focus is.
+        if (revealing && !press && _current != null) return;
 
         if (tab)
         {

@@ -52,7 +52,7 @@ public class GameLevel : Behaviour
 
     public void RefreshLevelInfo()
     {
-        Next(out var nl, out _);
+        Next(out var nl, out var ns);
         if (level_label.Length > 1 && level_label[1] != null) level_label[1]!.Text = nl.ToString();
         foreach (var level in levels)
         {
@@ -64,6 +64,9 @@ public class GameLevel : Behaviour
             {
                 var bg = level.Transform.Find("SubLevel_" + k + "/Background")?.SceneObject.GetComponent<UiSprite>();
                 if (bg != null) bg.SpriteName = isSubLevelOpenForUser(id, k) ? "sublevel_unlocked" : "sublevel_locked";
+                // Keys start on the sub-level to play next.
+                var button = level.Transform.Find("SubLevel_" + k)?.SceneObject.GetComponent<UiButtonBase>();
+                if (button != null) button.FocusPriority = id == nl && k == ns ? 1 : 0;
             }
         }
     }

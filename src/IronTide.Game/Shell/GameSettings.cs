@@ -20,6 +20,7 @@ public static class GameSettings
     public const string MsaaKey = "msaa";
     public const string ScreenShakeKey = "screenShake"; // 1 on, 0 off
     public const string DamageNumbersKey = "damageNumbers";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss"; // 1 on, 0 off
 
     public const string MsaaAuto = "auto", MsaaOn = "on", MsaaOff = "off";
 
@@ -40,6 +41,13 @@ public static class GameSettings
     {
         get => Prefs.GetInt(DamageNumbersKey, 1) != 0;
         set => Prefs.SetInt(DamageNumbersKey, value ? 1 : 0);
+    }
+
+    /// <summary>A battle pauses when the window is minimised or loses the focus.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => Prefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => Prefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
     public static bool Fullscreen

@@ -29,6 +29,8 @@ public class FocusTests
         kit.Button(screen, "About", new Vector2(100, -30));
         kit.Button(screen, "Exit", new Vector2(0, -120));
         kit.Frame();
+        // The first key only shows the ring.
+        Key(kit, KeyCode.Tab);
         return kit;
     }
 
@@ -73,9 +75,12 @@ public class FocusTests
         kit.Button(screen, "Other", new Vector2(0, 100));
         kit.Button(screen, "Main", new Vector2(0, -100)).FocusPriority = 1;
         kit.Frame();
+        // No ring before a key is pressed; the first Return presses the main button at once.
+        Assert.False(kit.Ui.Focus.RingShown);
+        Assert.DoesNotContain(kit.Draw().Quads, q => q.Tint.R > 0.9f && q.Tint.B < 0.3f);
+        Key(kit, KeyCode.Return);
         Assert.Equal("Main", FocusName(kit));
         Assert.True(kit.Ui.Focus.RingShown);
-        Key(kit, KeyCode.Return);
         Key(kit, KeyCode.Space);
         Assert.Equal(["Main", "Main"], receiver.Pressed.Select(o => o.Name));
     }
@@ -115,6 +120,9 @@ public class FocusTests
         Assert.False(kit.Ui.Focus.RingShown);
         Key(kit, KeyCode.Down);
         Assert.True(kit.Ui.Focus.RingShown);
+        Assert.Equal("Start", FocusName(kit));
+        Key(kit, KeyCode.Down);
+        Assert.Equal("Settings", FocusName(kit));
     }
 
     [Fact]
@@ -141,6 +149,7 @@ public class FocusTests
         slider.Value = 0.5f;
         kit.Button(screen, "Done", new Vector2(0, -100));
         kit.Frame();
+        Key(kit, KeyCode.Tab);
         kit.Ui.Focus.Focus(slider);
         Key(kit, KeyCode.Right);
         Assert.Equal(0.6f, slider.Value, 3);

@@ -255,6 +255,9 @@ public static class HudTemplates
         over.return_button = Button(p, "Return", L("关卡", "Map"), new Vector2(-250, -118), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
         over.next_level_button = Button(p, "NextLevel", L("下一关", "Next"), new Vector2(0, -118), new Vector2(240, 88), "ui_btn_green", 4, 30f);
         over.restart_button = Button(p, "Restart", L("重玩", "Retry"), new Vector2(250, -118), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
+        // After a win Next, after a loss (Next hidden) Retry.
+        over.next_level_button.FocusPriority = 2;
+        over.restart_button.FocusPriority = 1;
         return root;
     }
 
@@ -280,7 +283,7 @@ public static class HudTemplates
         Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         pause.slider[1] = Slider(p, "MusicSlider", new Vector2(110, 94), 290);
 
-        Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f);
+        Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f).FocusPriority = 1;
         Button(p, "Retry", L("重玩", "Retry"), new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);
         Button(p, "ReturnGameLevel", L("关卡", "Map"), new Vector2(110, -112), new Vector2(200, 72), "ui_btn_blue", 4, 25f);
         Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_blue", 4, 23f);
@@ -303,7 +306,7 @@ public static class HudTemplates
         Label(p, "Text", L("立即复活，满护盾重返战场！", "Back into this battle with a full shield!"), new Vector2(60, 50), 25f, depth: 4, maxWidth: 380);
         var bonus = MoneyGoldConfig.Instance.getMoneyGoldByItemId(ReviveShop.ReviveGoldItem)?.gold ?? 0;
         if (bonus > 0) Label(p, "Bonus", L("另得 " + bonus + " 金币", "+" + bonus + " gold"), new Vector2(60, -10), 22f, GoldText, 4);
-        Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f);
+        Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f).FocusPriority = 1;
         Button(p, "Cancel", L("放弃", "Give up"), new Vector2(130, -120), new Vector2(230, 72), "ui_btn_blue", 4, 27f);
         return root;
     }
@@ -324,7 +327,7 @@ public static class HudTemplates
         screen.ResurrectionIco = Sprite(p, "Icon", "UI_Shop_Prop_Tank01_Resurrection", new Vector2(-120, 40), new Vector2(144, 144), 4);
         Label(p, "Held", L("持有", "Held"), new Vector2(90, 78), 20f, MutedText, 4);
         screen.ResurrectionNum = Label(p, "Num", "X 0", new Vector2(90, 30), 44f, GoldText, 4);
-        Button(p, "Continue", L("复活", "Revive"), new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f);
+        Button(p, "Continue", L("复活", "Revive"), new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f).FocusPriority = 1;
         Button(p, "Return", L("结束", "End"), new Vector2(125, -132), new Vector2(220, 72), "ui_btn_blue", 4, 26f);
         return root;
     }

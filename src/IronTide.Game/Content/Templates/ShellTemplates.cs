@@ -35,7 +35,7 @@ public static class ShellTemplates
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
         Label(root, "Subtitle", L("钢 铁 浪 潮", ""), new Vector2(0, 92), 34f, GoldText, 2);
-        Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
+        Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f).FocusPriority = 1;
         Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
         Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
         Button(root, "About", L("关于", "About"), new Vector2(113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);

@@ -220,7 +220,7 @@ public static class ShopTemplates
             Label(p, "GoldText", L("是否获取更多金币？", "Get more gold?"), new Vector2(0, -6), 22f, RowText, 4),
             Label(p, "PropText", L("是否前往道具商店购买？", "Visit the prop shop to buy some?"), new Vector2(0, -6), 22f, RowText, 4),
         ];
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -237,7 +237,7 @@ public static class ShopTemplates
         var p = panel.SceneObject;
         Header(p, L("提示", "Notice"), 320, 360);
         Label(p, "Label", HintShop.ShownMessage, new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 540);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -405,7 +405,7 @@ public static class ShopTemplates
             Label(confirm, "Question", L("确认领取这份礼包？", "Claim this pack?"), new Vector2(0, 92), 24f, RowText, 4),
             Label(confirm, "PackName", "", new Vector2(0, 24), 36f, GoldText, 4),
         ];
-        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(confirm, "Cancel", L("取消", "Cancel"), new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
         shop.panels = [list, confirm];
         return root;
@@ -422,7 +422,7 @@ public static class ShopTemplates
         Header(p, L("关卡礼包", "Level pack"), 320, 380);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 138), 56, 6);
         Label(p, "Message", L("关卡礼包暂未开放", "The level pack is not on sale yet"), new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 560);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Close", L("返回", "Back"), new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
