@@ -68,6 +68,9 @@ public sealed class InputState
 
     public static bool IsPadKey(KeyCode k) => k >= KeyCode.PadA && k <= KeyCode.PadSelect;
 
+    /// <summary>True when some key or pad button went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
     public bool GetKey(KeyCode k) => _held[(int)k];
     public bool GetKeyDown(KeyCode k) => _down[(int)k];
     public bool GetKeyUp(KeyCode k) => _up[(int)k];
@@ -111,7 +114,7 @@ public sealed class InputState
     /// <summary>Reports the key as pressed this frame (held until <see cref="KeyReleased"/>).</summary>
     public void KeyPressed(KeyCode k)
     {
-        if (!_held[(int)k]) _down[(int)k] = true;
+        if (!_held[(int)k]) { _down[(int)k] = true; AnyKeyDown = true; }
         _held[(int)k] = true;
     }
 
@@ -124,6 +127,7 @@ public sealed class InputState
     /// <summary>Clears the per-frame edges; the world calls it at the end of each step.</summary>
     internal void EndFrame()
     {
+        AnyKeyDown = false;
         Array.Clear(_down);
         Array.Clear(_up);
         // Ended touches leave; the rest become stationary until the backend moves them.

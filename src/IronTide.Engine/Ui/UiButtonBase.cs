@@ -19,6 +19,8 @@ public abstract class UiButtonBase : Behaviour
     private bool _stateApplied;
     private UiWidget? _area;
     private UiWidget? _linked;
+    // Reached by keyboard focus since it was last shown: a main button takes focus only on arrival.
+    internal bool _focusSeen;
 
     /// <summary>Receives the click message; null looks up the nearest receiver above the button.</summary>
     public SceneObject? MessageTarget { get; set; }
@@ -158,6 +160,7 @@ public abstract class UiButtonBase : Behaviour
     {
         Unlink();
         World.Ui.RemoveButton(this);
+        _focusSeen = false;
         _pressed = false;
         _hovered = false;
         UpdateState();

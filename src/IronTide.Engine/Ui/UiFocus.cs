@@ -14,7 +14,8 @@ namespace IronTide.Engine.Ui;
 /// button; Left and Right move a focused slider. When the focused control goes out of reach, focus goes
 /// to the reachable control with the highest <see cref="UiButtonBase.FocusPriority"/>, else the first in
 /// reading order; a prioritised button that comes into reach takes focus at once (a screen opening in
-/// front). The ring is drawn while keys or a pad are in use.
+/// front) and hands it back when it goes. The ring is drawn once a key is pressed, until the next touch
+/// or click.
 /// </summary>
 public sealed class UiFocus
 {
@@ -23,9 +24,8 @@ public sealed class UiFocus
 
     private readonly UiWorld _ui;
     private readonly List<Item> _items = new(32);
-    private HashSet<Behaviour> _reach = new(), _lastReach = new();
-    private long _lastCollect = -10;
-    private Behaviour? _current;
+    private readonly HashSet<Behaviour> _reach = new();
+    private Behaviour? _current, _previous;
     // A nav key was pressed since the last touch or click: only then is the ring drawn.
     private bool _keysSeen;
 
@@ -41,7 +41,18 @@ public sealed class UiFocus
     /// While set (a battle is running and the arrows drive), the arrow keys do not move focus and nothing
     /// is focused until Tab is pressed.
     /// </summary>
-    public bool TabOnly { get; set; }
+    public bool TabOnly
+    {
+        get => _tabOnly;
+        set
+        {
+            // Back in the battle, focus left over from an overlay would turn Space into a press.
+            if (value && !_tabOnly) { _current = null; _previous = null; }
+            _tabOnly = value;
+        }
+    }
+
+    private bool _tabOnly;
 
     /// <summary>While set (a page waits for a key to bind), keys neither move nor press.</summary>
     public bool Hold { get; set; }
@@ -56,7 +67,11 @@ public sealed class UiFocus
     public IReadOnlyList<Item> Items => _items;
 
     /// <summary>Focuses a control (the game's choice, or a test's).</summary>
-    public void Focus(Behaviour? target) => _current = target;
+    public void Focus(Behaviour? target)
+    {
+        _current = target;
+        _previous = null;
+    }
 
     /// <summary>The window rectangle the ring goes round, or null.</summary>
     public UiRect? RingRect
@@ -73,8 +88,7 @@ public sealed class UiFocus
 
     internal void Update()
     {
-        var world = _ui.World;
-        var input = world.Input;
+        var input = _ui.World.Input;
         if (!Enabled) { _current = null; return; }
         var tab = input.GetKeyDown(KeyCode.Tab);
         var backwards = tab && input.GetKey(KeyCode.LeftShift);
@@ -89,19 +103,25 @@ public sealed class UiFocus
         var press = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space);
         var acting = tab || dir != Vector2.Zero || press;
         if (!input.UsingKeys) _keysSeen = false;
+        var revealing = input.AnyKeyDown && input.UsingKeys && !_keysSeen;
+        if (revealing) _keysSeen = true;
         // Pointer players pay nothing, and nor does a battle nobody has tabbed into.
         if (!acting && (!_keysSeen || (TabOnly && Current == null))) return;
-        var revealing = acting && !_keysSeen;
-        if (acting) _keysSeen = true;
 
-        var frame = world.Clock.FrameCount;
-        var fresh = _lastCollect == frame - 1;
-        Collect();
-        _lastCollect = frame;
-
-        if (_current != null && !_reach.Contains(_current)) _current = null;
+        Collect(out var arrived);
+        // A main button that has just come into reach (a screen opening in front) takes the focus.
+        if (arrived != null && arrived != _current)
+        {
+            _previous = _current;
+            _current = arrived;
+        }
+        if (_current != null && !_reach.Contains(_current))
+        {
+            // A dialog that took focus from a button gives it back when it closes.
+            _current = _previous != null && _reach.Contains(_previous) ? _previous : null;
+            _previous = null;
+        }
         var preferred = Preferred();
-        if (preferred != null && fresh && !_lastReach.Contains(preferred) && preferred != _current) _current = preferred;
         if (_current == null && !TabOnly) _current = preferred ?? (_items.Count > 0 ? _items[0].Target : null);
         if (Hold || _items.Count == 0) return;
         // The first arrow or Tab after the mouse only shows where focus is.
@@ -152,9 +172,10 @@ public sealed class UiFocus
         return best;
     }
 
-    private void Collect()
+    private void Collect(out Behaviour? arrived)
     {
-        (_reach, _lastReach) = (_lastReach, _reach);
+        arrived = null;
+        var arrivedPriority = 0;
         _reach.Clear();
         _items.Clear();
         // Clicks handled just before may have opened or closed screens.
@@ -177,6 +198,11 @@ public sealed class UiFocus
             if (r.Width < 1 || r.Height < 1 || c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
             if (_ui.HitTargetAt(c) != target || !_reach.Add(target!)) continue;
             _items.Add(new Item(target!, r));
+            if (target is UiButtonBase button && !button._focusSeen)
+            {
+                button._focusSeen = true;
+                if (button.FocusPriority > 0 && button.FocusPriority >= arrivedPriority) { arrived = button; arrivedPriority = button.FocusPriority; }
+            }
         }
         SortReadingOrder(_items);
     }

@@ -145,12 +145,12 @@ public class GameScene : Behaviour
     private void BattleKeys()
     {
         var input = World.Input;
-        var fighting = (UIManager.gameState == UIManager.GameState.run || _counting) && !PracticeMode.Active;
-        World.Ui.Focus.TabOnly = fighting;
         if (input.GetKeyUp(KeyCode.Escape)
             || KeyBindings.Pressed(input, GameAction.Pause)
             || (!input.WindowActive && GameSettings.PauseOnFocusLoss))
             BackKey();
+        var state = UIManager.gameState;
+        World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause)) && !PracticeMode.Active;
         if (UIManager.gameState != UIManager.GameState.run || !TankInPlay()) return;
         for (var a = GameAction.Repair; a <= GameAction.FirePower; a++)
         {

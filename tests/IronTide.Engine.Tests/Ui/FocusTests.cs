@@ -106,7 +106,7 @@ public class FocusTests
 
         IronTide.Engine.Core.SceneObject.Destroy(overlay);
         kit.Frame(2);
-        Assert.Equal("Start", FocusName(kit));
+        Assert.Equal("Help", FocusName(kit));
     }
 
     [Fact]
