@@ -20,10 +20,11 @@ public static class KeyBindings
     public static readonly Binding[] All =
     [
         new(GameAction.Pause, "keyPause", KeyCode.P, KeyCode.PadStart, "暂停", "Pause"),
-        new(GameAction.Repair, "keyRepair", KeyCode.Alpha1, KeyCode.PadX, "维修", "Repair"),
-        new(GameAction.Speed, "keySpeed", KeyCode.Alpha2, KeyCode.PadLeftShoulder, "加速", "Speed"),
-        new(GameAction.Shield, "keyShield", KeyCode.Alpha3, KeyCode.PadY, "护盾", "Shield"),
-        new(GameAction.FirePower, "keyFirePower", KeyCode.Alpha4, KeyCode.PadRightShoulder, "火力", "Fire power"),
+        // 1 to 4 as the prop buttons stand on the screen, left to right.
+        new(GameAction.Repair, "keyRepair", KeyCode.Alpha4, KeyCode.PadRightShoulder, "维修", "Repair"),
+        new(GameAction.Speed, "keySpeed", KeyCode.Alpha1, KeyCode.PadX, "加速", "Speed"),
+        new(GameAction.Shield, "keyShield", KeyCode.Alpha2, KeyCode.PadY, "护盾", "Shield"),
+        new(GameAction.FirePower, "keyFirePower", KeyCode.Alpha3, KeyCode.PadLeftShoulder, "火力", "Fire power"),
         // Read by the sound layer's mute toggle.
         new(GameAction.Mute, "keyMute", KeyCode.M, KeyCode.PadSelect, "静音", "Mute"),
     ];

@@ -44,7 +44,7 @@ public sealed class KeyboardPlayTests : IDisposable
         host.PressKey(KeyCode.Down);
         Assert.Null(_f.World.Ui.Focus.Current);
         Assert.Equal(2, HudFixture.Stock("FixBox"));
-        host.PressKey(KeyCode.Alpha1);
+        host.PressKey(KeyCode.Alpha4);
         Assert.Equal(1, HudFixture.Stock("FixBox"));
         host.PressKey(KeyCode.PadY);
         Assert.True(shieldProp > 0);

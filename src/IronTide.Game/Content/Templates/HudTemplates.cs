@@ -33,6 +33,14 @@ public static class HudTemplates
         ["FirePower"] = L("火力", "Fire"), ["FixBox"] = L("维修", "Repair"), ["Shield"] = L("护盾", "Shield"), ["Speed"] = L("加速", "Speed"),
     };
 
+    private static GameAction PropAction(string name) => name switch
+    {
+        "FirePower" => GameAction.FirePower,
+        "Shield" => GameAction.Shield,
+        "Speed" => GameAction.Speed,
+        _ => GameAction.Repair,
+    };
+
     private static readonly Color HudPanel = new(1f, 1f, 1f, 0.88f);
     private static readonly Color ShadeColor = new(0.02f, 0.04f, 0.09f, 1f);
     private static readonly Color BadgeColor = new(0.06f, 0.09f, 0.18f, 0.92f);
@@ -120,6 +128,10 @@ public static class HudTemplates
             Sprite(f, "Badge", "ui_circle", new Vector2(32, 32), new Vector2(34, 34), 3, color: BadgeColor);
             Label(f, "Label", "0", new Vector2(32, 33), 20f, depth: 4);
             Label(f, "Caption", PropCaptions[name], new Vector2(0, -58), 16f, depth: 4);
+            // The key that uses it, for keyboard and pad players.
+            var action = PropAction(name);
+            var cap = Label(f, "Key", "", new Vector2(-32, 32), 18f, GoldText, 4);
+            cap.SceneObject.AddComponent<DeviceText>().text = d => ControlHints.PropKeyCap(action, d);
             buttons[i] = button;
         }
         hud.propButton = buttons;
@@ -148,8 +160,8 @@ public static class HudTemplates
         var card = Panel(prompt, "Panel", Vector2.Zero, new Vector2(760, 176), 6);
         card.Color = HudPanel;
         Label(prompt, "Title", L("准备战斗！", "Get ready!"), new Vector2(0, 56), 30f, GoldText, 8);
-        Label(prompt, "Hint", L("摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标",
-            "Stick or WASD to drive · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
+        var hint = Label(prompt, "Hint", "", new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
+        hint.SceneObject.AddComponent<DeviceText>().text = ControlHints.BattleHint;
         Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);

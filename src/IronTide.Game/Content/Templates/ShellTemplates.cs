@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Screens;
@@ -128,6 +129,14 @@ public static class ShellTemplates
         {
             var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 26f, depth: 3,
                 align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            // The lines on locking on and on props name the player's device.
+            Func<InputDevice, string>? byDevice = i switch { 1 => ControlHints.LockOnLine, 4 => ControlHints.PropsLine, _ => null };
+            if (byDevice != null)
+            {
+                line.SceneObject.AddComponent<DeviceText>().text = byDevice;
+                // Room for the longest variant, so the lines below never overlap it.
+                line.Text = byDevice(InputDevice.Keyboard);
+            }
             y -= line.PrintedSize.Y + 22;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(498, 288), 60);
@@ -177,7 +186,8 @@ public static class ShellTemplates
             Label(text, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        var more = Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        more.SceneObject.AddComponent<DeviceText>().text = ControlHints.ContinueLine;
         return root;
     }
 
