@@ -229,6 +229,11 @@ public sealed class RaylibBackend : IBackend
         var input = world.Input;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(w, h);
+        if ((_framesDrawn & 31) == 0)
+        {
+            var m = Raylib.GetCurrentMonitor();
+            input.MonitorSize = new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
         input.WindowActive = WindowActive();
         SampleKeys(input);
         SampleMove(input);

@@ -54,6 +54,9 @@ public sealed class InputState
     /// <summary>Move input in [-1, 1] on both axes: x right, y up (forward on the field).</summary>
     public Vector2 MoveAxis { get; set; }
 
+    /// <summary>The size of the monitor the window is on, or zero where there is none (headless).</summary>
+    public Vector2 MonitorSize { get; set; }
+
     /// <summary>Screen size in pixels, as the backend reports it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

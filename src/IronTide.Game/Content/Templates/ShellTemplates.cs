@@ -53,7 +53,7 @@ public static class ShellTemplates
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
         // Narrow enough for a 4:3 window (960 units wide at 720 high).
-        const float width = 900, height = 640, rowStep = 46;
+        const float width = 900, height = 640, rowStep = 44;
         var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -1, color: new Color(0.02f, 0.04f, 0.09f, 0.6f));
         shade.BlocksTouches = true;
         shade.SceneObject.AddComponent<FullScreenWidget>();
@@ -92,8 +92,38 @@ public static class ShellTemplates
         Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
+        Option(GameSetting.ControlsButton, L("按键与暂停", "Keys and pausing"));
         Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);
+        page.mainPanel = p;
+        page.keysPanel = BuildKeysPanel(root, page, width);
+        page.keysPanel.SetActive(false);
         return root;
+    }
+
+    /// <summary>The second page of the settings: a key per battle action, pausing on focus loss, a reset.</summary>
+    private static SceneObject BuildKeysPanel(SceneObject root, GameSetting page, float width)
+    {
+        const float height = 600, rowStep = 52;
+        var panel = Panel(root, "KeysPanel", Vector2.Zero, new Vector2(width, height));
+        var p = panel.SceneObject;
+        Fit(p, new Vector2(width + 20, height + 50));
+        Header(p, L("按键与暂停", "Keys and pausing"), height);
+        var y = 214f;
+        void Row(string name, Txt caption, string? padButton)
+        {
+            Label(p, name + "Label", caption, new Vector2(-400, y), 24f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+            var b = Button(p, name, "", new Vector2(130, y), new Vector2(260, 44), "ui_btn_blue", 3, 22f);
+            page.values[name] = Label(b.SceneObject, "Label", "", new Vector2(0, 1), 22f, depth: 4);
+            if (padButton != null)
+                Label(p, name + "Pad", L("手柄 " + padButton, "Pad " + padButton), new Vector2(290, y), 20f, MutedText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
+            y -= rowStep;
+        }
+        Row(GameSetting.PauseOnFocusLossButton, L("窗口失去焦点时暂停", "Pause when the window loses focus"), null);
+        foreach (var b in KeyBindings.All)
+            Row(GameSetting.BindPrefix + b.Action, L(b.Cn, b.En), KeyBindings.ButtonName(b.Pad));
+        Button(p, GameSetting.ResetKeysButton, L("恢复默认按键", "Reset keys"), new Vector2(-150, -height / 2 + 52), new Vector2(260, 60), "ui_btn_orange", 3, 24f);
+        Button(p, GameSetting.KeysDoneButton, L("返回", "Back"), new Vector2(150, -height / 2 + 52), new Vector2(240, 60), "ui_btn_green", 3, 26f);
+        return p;
     }
 
     private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 420)
