@@ -260,12 +260,14 @@ public sealed class UiFocus
             }
             if (along > 1f)
             {
-                var score = along + 3f * gap + 0.25f * offset;
+                // In line, or within a cone, beats anything far to the side: that is not "to the right".
+                var inCone = gap == 0 || offset <= 2f * along;
+                var score = along + 5f * gap + 0.25f * offset + (inCone ? 0f : 1e6f);
                 if (score < bestScore) { bestScore = score; best = i; }
             }
             else if (along < -1f)
             {
-                var score = along + 3f * gap + 0.25f * offset;
+                var score = along + 5f * gap + 0.25f * offset;
                 if (score < wrapScore) { wrapScore = score; wrap = i; }
             }
         }

@@ -118,7 +118,7 @@ public class GameSetting : Behaviour
         Show(ControlsButton, Lang.T("更改…", "Change…"));
         Show(PauseOnFocusLossButton, OnOff(GameSettings.PauseOnFocusLoss));
         foreach (var b in KeyBindings.All)
-            Show(BindPrefix + b.Action, _capturing == b.Action ? Lang.T("请按键… (Esc 取消)", "Press a key… (Esc cancels)") : KeyBindings.KeyName(KeyBindings.KeyOf(b.Action)));
+            Show(BindPrefix + b.Action, _capturing == b.Action ? Lang.T("请按键…", "Press a key…") : KeyBindings.KeyName(KeyBindings.KeyOf(b.Action)));
     }
 
     /// <summary>Shows the page of keys in place of the options, or the options again.</summary>

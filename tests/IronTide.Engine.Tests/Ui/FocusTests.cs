@@ -170,4 +170,21 @@ public class FocusTests
         Key(kit, KeyCode.Tab);
         Assert.Equal("About", FocusName(kit));
     }
+
+    [Fact]
+    public void Right_from_a_corner_goes_along_the_bar_not_down_to_a_button_below()
+    {
+        var kit = new UiKit();
+        var (screen, _) = kit.Screen("Map");
+        kit.Button(screen, "Back", new Vector2(-580, 320), new Vector2(60, 60));
+        kit.Button(screen, "Shop", new Vector2(450, 320));
+        kit.Button(screen, "Level", new Vector2(-560, 60), new Vector2(50, 50));
+        kit.Frame();
+        Key(kit, KeyCode.Tab);
+        kit.Ui.Focus.Focus(kit.Ui.FindButton("Back"));
+        Key(kit, KeyCode.Right);
+        Assert.Equal("Shop", FocusName(kit));
+        Key(kit, KeyCode.Down);
+        Assert.Equal("Level", FocusName(kit));
+    }
 }

@@ -74,7 +74,7 @@ public sealed class KeyBindingsTests : IDisposable
         host.RunFrames(1);
         Assert.False(host.HasButton("Language"));
         host.Press("BindRepair");
-        Assert.Contains("Press a key… (Esc cancels)", host.VisibleTexts());
+        Assert.Contains("Press a key…", host.VisibleTexts());
         // Return presses buttons: refused, and the wait goes on.
         host.PressKey(KeyCode.Return);
         Assert.Contains("Enter cannot be bound", host.World.Ui.ToastTexts);

@@ -71,6 +71,8 @@ public static class ShellTemplates
             Caption(name, caption);
             var b = Button(p, name, "", new Vector2(200, y), new Vector2(300, 40), "ui_btn_blue", 3, 22f);
             page.values[name] = Label(b.SceneObject, "Label", "", new Vector2(0, 1), 22f, depth: 4);
+            // Keys start on the first option rather than the close cross above it.
+            if (name == GameSetting.LanguageButton) b.FocusPriority = 1;
             y -= rowStep;
         }
         UiSlider Volume(string name, Txt caption, string icon)
@@ -118,9 +120,11 @@ public static class ShellTemplates
                 Label(p, name + "Pad", L("手柄 " + padButton, "Pad " + padButton), new Vector2(290, y), 20f, MutedText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
             y -= rowStep;
         }
-        Row(GameSetting.PauseOnFocusLossButton, L("窗口失去焦点时暂停", "Pause when the window loses focus"), null);
+        Row(GameSetting.PauseOnFocusLossButton, L("失去焦点时暂停", "Pause on focus loss"), null);
         foreach (var b in KeyBindings.All)
             Row(GameSetting.BindPrefix + b.Action, L(b.Cn, b.En), KeyBindings.ButtonName(b.Pad));
+        Label(p, "KeysHint", L("选择一项，再按它的新键；Esc 取消。", "Choose an action, then press its new key; Esc cancels."),
+            new Vector2(0, y - 4), 20f, MutedText, 3, maxWidth: width - 80);
         Button(p, GameSetting.ResetKeysButton, L("恢复默认按键", "Reset keys"), new Vector2(-150, -height / 2 + 52), new Vector2(260, 60), "ui_btn_orange", 3, 24f);
         Button(p, GameSetting.KeysDoneButton, L("返回", "Back"), new Vector2(150, -height / 2 + 52), new Vector2(240, 60), "ui_btn_green", 3, 26f);
         return p;

@@ -137,6 +137,7 @@ public static class ShopTemplates
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
             var buy = Button(r, "Button" + (i + 1), L("购买", "Buy"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            if (i == 0) buy.FocusPriority = 1;
             shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
             if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
             Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
@@ -193,7 +194,9 @@ public static class ShopTemplates
             shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var up = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            // Keys start on the first row's upgrade.
+            if (i == 0) up.FocusPriority = 1;
         }
         return root;
     }
