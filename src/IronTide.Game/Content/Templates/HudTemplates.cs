@@ -288,12 +288,15 @@ public static class HudTemplates
         Header(p, L("暂停", "Paused"), 560);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 248), 60, 6);
 
-        Sprite(p, "SoundIcon", "ui_icon_sound", new Vector2(-252, 170), new Vector2(40, 40), 4);
-        Label(p, "SoundLabel", L("音效", "Sound"), new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
-        pause.slider[0] = Slider(p, "SoundSlider", new Vector2(110, 170), 290);
-        Sprite(p, "MusicIcon", "ui_icon_music", new Vector2(-252, 94), new Vector2(40, 40), 4);
-        Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
-        pause.slider[1] = Slider(p, "MusicSlider", new Vector2(110, 94), 290);
+        // Music first, as on the settings page.
+        Sprite(p, "MusicIcon", "ui_icon_music", new Vector2(-252, 170), new Vector2(40, 40), 4);
+        Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        pause.slider[1] = Slider(p, "MusicSlider", new Vector2(80, 170), 250);
+        SliderValue(p, "MusicValue", pause.slider[1]!, new Vector2(270, 170));
+        Sprite(p, "SoundIcon", "ui_icon_sound", new Vector2(-252, 94), new Vector2(40, 40), 4);
+        Label(p, "SoundLabel", L("音效", "Sound"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        pause.slider[0] = Slider(p, "SoundSlider", new Vector2(80, 94), 250);
+        SliderValue(p, "SoundValue", pause.slider[0]!, new Vector2(270, 94));
 
         Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f).FocusPriority = 1;
         Button(p, "Retry", L("重玩", "Retry"), new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);

@@ -80,6 +80,7 @@ public static class ShellTemplates
             Caption(name, caption);
             Sprite(p, name + "Icon", icon, new Vector2(-430, y), new Vector2(34, 34), 4);
             var slider = Slider(p, name + "Slider", new Vector2(200, y), 300);
+            SliderValue(p, name + "Value", slider, new Vector2(374, y));
             y -= rowStep;
             return slider;
         }
