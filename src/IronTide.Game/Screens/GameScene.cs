@@ -150,7 +150,9 @@ public class GameScene : Behaviour
             || (!input.WindowActive && GameSettings.PauseOnFocusLoss))
             BackKey();
         var state = UIManager.gameState;
-        World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause)) && !PracticeMode.Active;
+        // Stopped time means an overlay (pause, a shop, a prompt) holds the battle: its buttons take the arrows.
+        World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause))
+            && World.Clock.TimeScale > 0 && !PracticeMode.Active;
         if (UIManager.gameState != UIManager.GameState.run || !TankInPlay()) return;
         for (var a = GameAction.Repair; a <= GameAction.FirePower; a++)
         {

@@ -50,6 +50,18 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(shieldProp > 0);
         Assert.Equal(1, HudFixture.Stock("Shield"));
 
+        // Out of a prop, its key opens the prompt, which takes the keys while it holds the battle.
+        HudFixture.SetStock("Speed", 0);
+        host.PressKey(KeyCode.Alpha1);
+        _f.Settle();
+        Assert.True(_f.Manager.hintShop.IsAlive());
+        Assert.Equal("Confirm", Focused);
+        host.PressKey(KeyCode.Right);
+        host.PressKey(KeyCode.Return);
+        _f.Settle();
+        Assert.False(_f.Manager.hintShop.IsAlive());
+        Assert.Null(_f.World.Ui.Focus.Current);
+
         _f.Manager.ShowGameWin(-25);
         _f.Settle();
         Assert.Equal("NextLevel", Focused);
@@ -90,22 +102,26 @@ public sealed class KeyboardPlayTests : IDisposable
     [InlineData("pause", "Continue")]
     [InlineData("win", "NextLevel")]
     [InlineData("loss", "Restart")]
+    [InlineData("revive", "Confirm")]
+    [InlineData("prop shop", "Button1")]
     public void Focus_starts_on_each_screens_main_button(string screen, string expected)
     {
         var host = _f.StartToMenu();
         switch (screen)
         {
+            case "menu":
+                break;
             case "level select":
                 host.Press("StartGame");
                 break;
-            case "pause":
-            case "win":
-            case "loss":
+            default:
                 _f.Dispose();
                 host = _f.Running();
                 if (screen == "pause") host.PressKey(KeyCode.Escape);
                 else if (screen == "win") _f.Manager.ShowGameWin(-25);
-                else _f.Manager.ShowGameOver(-25);
+                else if (screen == "loss") _f.Manager.ShowGameOver(-25);
+                else if (screen == "revive") _f.Manager.ShowReviveShop(GameState.run, -25);
+                else host.Press("MoneyShop");
                 break;
         }
         _f.Settle();
