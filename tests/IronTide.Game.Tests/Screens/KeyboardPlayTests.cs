@@ -159,4 +159,30 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(_f.Manager.pause.IsAlive());
         Assert.Equal(GameState.run, gameState);
     }
+
+    [Fact]
+    public void The_countdown_hint_and_the_prop_keys_name_the_device_in_use()
+    {
+        var host = _f.ToBattle();
+        string Hint() => _f.World.Ui.FindWidget("Hint", under: "PromptPanel") is Engine.Ui.UiLabel l ? l.Text : "";
+        string KeyCap() => _f.World.Ui.FindWidget("Key", under: "FixBox") is Engine.Ui.UiLabel l ? l.Text : "";
+        // The fixture tapped its way here: touch words, no key caps.
+        Assert.Equal(ControlHints.BattleHint(InputDevice.Touch), Hint());
+        Assert.DoesNotContain("1", Hint());
+        Assert.Equal("", KeyCap());
+
+        host.PressKey(KeyCode.Tab);
+        Assert.Equal(ControlHints.BattleHint(InputDevice.Keyboard), Hint());
+        Assert.Contains("1 2 3 4", Hint());
+        Assert.Equal("4", KeyCap());
+
+        KeyBindings.Bind(GameAction.Repair, KeyCode.R, out _);
+        host.PressKey(KeyCode.PadSelect);
+        Assert.Contains("X Y LB RB", Hint());
+        Assert.Contains("Start", Hint());
+        Assert.Equal("RB", KeyCap());
+        host.PressKey(KeyCode.Tab);
+        Assert.Contains("1 2 3 R", Hint());
+        Assert.Equal("R", KeyCap());
+    }
 }
