@@ -65,7 +65,9 @@ public sealed class RaylibBackend : IBackend
 
         // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
         // so the setting applies at once.
-        var flags = ConfigFlags.ResizableWindow;
+        // High DPI: the window opens at the monitor's content scale (sizes are in points) and the frame is
+        // drawn at the full pixel size, so the UI stays sharp at 200 %.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Should the display go between that check and this call, raylib's failure line ends start-up.
@@ -88,7 +90,9 @@ public sealed class RaylibBackend : IBackend
         }
         StartupMarks.Mark("renderer");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
+        var min = ToWindow(new Vector2(320, 180));
+        Raylib.SetWindowMinSize((int)min.X, (int)min.Y);
         if (display.Fullscreen) ToggleFullscreen();
         else FitToMonitor(display.Width, display.Height);
 
@@ -99,11 +103,87 @@ public sealed class RaylibBackend : IBackend
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
-                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
+        Log.Info($"{gl}, renderer {backend.GpuName}{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
         StartupMarks.Mark("backend");
         return backend;
+    }
+
+    /// <summary>The game's own icon on the window (title bar, task switcher), in the sizes desktops pick from.</summary>
+    private static unsafe void SetIcon()
+    {
+        int[] sizes = [16, 32, 48, 64, 128];
+        var images = stackalloc Image[sizes.Length];
+        var bitmaps = new SkiaSharp.SKBitmap[sizes.Length];
+        try
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                bitmaps[i] = Game.Content.Art.Sprites.AppIcon.Paint(sizes[i]);
+                images[i] = new Image
+                {
+                    Data = (void*)bitmaps[i].GetPixels(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // GLFW copies the pixels, so the bitmaps may go right after.
+            Raylib.SetWindowIcons(images, sizes.Length);
+        }
+        finally
+        {
+            foreach (var b in bitmaps) b?.Dispose();
+        }
+    }
+
+    private Vector2 _pointToPixel = Vector2.One;
+    private Vector2 _loggedSize, _settlingSize;
+    private int _settledFrames;
+
+    /// <summary>
+    /// The frame's size in pixels: what the game lays out and draws at (raylib's "screen" is in points, and the
+    /// mouse with it, on a high-DPI screen).
+    /// </summary>
+    /// <remarks>
+    /// raylib's render size is the framebuffer in pixels on X11 and Windows (its "screen" size there is in
+    /// points only while windowed); on macOS both are in points and the framebuffer is larger by the scale.
+    /// </remarks>
+    private static Vector2 PixelSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (OperatingSystem.IsMacOS())
+        {
+            var scale = ContentScale();
+            w = Math.Max(w, (int)MathF.Round(Raylib.GetScreenWidth() * scale.X));
+            h = Math.Max(h, (int)MathF.Round(Raylib.GetScreenHeight() * scale.Y));
+        }
+        return new Vector2(Math.Max(1, w), Math.Max(1, h));
+    }
+
+    /// <summary>
+    /// Starts a frame drawn in pixels: raylib's own matrices scale its points up on a high-DPI screen, but the
+    /// frame is laid out in pixels already.
+    /// </summary>
+    private static void BeginPixelFrame(Vector2 pixels)
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, pixels.X, pixels.Y, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The size on screen, once at start and again after each change (the size asked for is not always the one given).</summary>
+    private void LogWindowSize(Vector2 pixels)
+    {
+        _loggedSize = pixels;
+        var scale = _pointToPixel.X;
+        Log.Info($"window {pixels.X:0}x{pixels.Y:0} pixels" +
+                 (MathF.Abs(scale - 1f) > 0.01f ? $" ({pixels.X / scale:0}x{pixels.Y / _pointToPixel.Y:0} points at {scale * 100:0} %)" : ""));
     }
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
@@ -114,14 +194,28 @@ public sealed class RaylibBackend : IBackend
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    /// <summary>
+    /// Window sizes are in points. GLFW sizes windows in pixels on X11 and Windows but in points on macOS,
+    /// whose framebuffer grows by itself on a Retina screen; this turns points into what GLFW wants.
+    /// </summary>
+    private static Vector2 ToWindow(Vector2 points) => OperatingSystem.IsMacOS() ? points : points * ContentScale();
+
+    private static Vector2 ContentScale()
+    {
+        var s = Raylib.GetWindowScaleDPI();
+        return new Vector2(s.X > 0.1f ? s.X : 1f, s.Y > 0.1f ? s.Y : 1f);
+    }
+
+    /// <summary>Sizes the window (in points), never larger than the monitor it is on, and centres it there.</summary>
     private static void FitToMonitor(int width, int height)
     {
         var m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        int w = width, h = height;
+        var size = ToWindow(new Vector2(width, height));
+        int w = (int)MathF.Round(size.X), h = (int)MathF.Round(size.Y);
         if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        var now = ToWindow(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (Math.Abs(now.X - w) < 1 && Math.Abs(now.Y - h) < 1) return;
         Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0)
         {
@@ -200,8 +294,9 @@ public sealed class RaylibBackend : IBackend
     public void EmptyFrame()
     {
         ApplyMsaaSetting();
-        Raylib.BeginDrawing();
-        _renderer.DrawEmpty(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var pixels = PixelSize();
+        BeginPixelFrame(pixels);
+        _renderer.DrawEmpty((int)pixels.X, (int)pixels.Y);
         Rlgl.DrawRenderBatchActive();
         Present();
     }
@@ -227,12 +322,24 @@ public sealed class RaylibBackend : IBackend
             _pendingScreenshot = Path.Combine(App.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
         var input = world.Input;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        input.ScreenSize = new Vector2(w, h);
+        var pixels = PixelSize();
+        // raylib reports the mouse in points (it scales X11's and Windows' pixels down by the content scale).
+        _pointToPixel = ContentScale();
+        int h = (int)pixels.Y;
+        input.ScreenSize = pixels;
+        if (pixels != _loggedSize)
+        {
+            // Said once the size has settled, not for every step of a drag.
+            if (pixels != _settlingSize) { _settlingSize = pixels; _settledFrames = 0; }
+            else if (++_settledFrames >= 20 || _loggedSize == default) LogWindowSize(pixels);
+        }
+        // Window and monitor in points, the units of the window presets.
+        input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if ((_framesDrawn & 31) == 0)
         {
             var m = Raylib.GetCurrentMonitor();
-            input.MonitorSize = new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            var monitor = new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            input.MonitorSize = OperatingSystem.IsMacOS() ? monitor : monitor / _pointToPixel;
         }
         input.WindowActive = WindowActive();
         SampleKeys(input);
@@ -244,7 +351,7 @@ public sealed class RaylibBackend : IBackend
     private static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+        Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     /// <summary>
@@ -364,7 +471,7 @@ public sealed class RaylibBackend : IBackend
         {
             for (var i = 0; i < touches && n < FingerTracker.MaxFingers; i++)
             {
-                var p = Raylib.GetTouchPosition(i);
+                var p = Raylib.GetTouchPosition(i) * _pointToPixel;
                 _fingerIds[n] = Raylib.GetTouchPointId(i);
                 _fingerPositions[n] = new Vector2(p.X, height - p.Y);
                 n++;
@@ -373,7 +480,7 @@ public sealed class RaylibBackend : IBackend
         }
         else if (mouseDown)
         {
-            var p = Raylib.GetMousePosition();
+            var p = Raylib.GetMousePosition() * _pointToPixel;
             _fingerIds[0] = 0;
             _fingerPositions[0] = new Vector2(p.X, height - p.Y);
             n = 1;
@@ -423,7 +530,7 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0 && _framesDrawn > 0)
         {
             _preloadFrames--;
-            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            world.Ui.Prewarm(PixelSize());
             _renderer.Preload(world);
             _atlasLate = !world.Ui.AtlasReady;
         }
@@ -433,8 +540,7 @@ public sealed class RaylibBackend : IBackend
             _atlasLate = false;
             _renderer.Preload(world);
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var size = new Vector2(w, h);
+        var size = PixelSize();
         _list.Clear();
         _list.ScreenSize = size;
         var t0 = Stopwatch.GetTimestamp();
@@ -446,8 +552,8 @@ public sealed class RaylibBackend : IBackend
         }
         var t1 = Stopwatch.GetTimestamp();
         if (_framesDrawn == 0) StartupMarks.Mark("build");
-        Raylib.BeginDrawing();
-        _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        BeginPixelFrame(size);
+        _renderer.Draw(_list, (int)size.X, (int)size.Y);
         Rlgl.DrawRenderBatchActive();
         if (_framesDrawn++ == 0) StartupMarks.Mark("draw");
         LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -484,8 +590,17 @@ public sealed class RaylibBackend : IBackend
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Not TakeScreenshot: it drops the folder of the path it is given.
-        var image = Raylib.LoadImageFromScreen();
+        // Not TakeScreenshot: it drops the folder of the path it is given. Nor LoadImageFromScreen: on a
+        // high-DPI screen in full screen it reads a frame twice the real size.
+        var pixels = PixelSize();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels((int)pixels.X, (int)pixels.Y),
+            Width = (int)pixels.X,
+            Height = (int)pixels.Y,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             var size = 0;

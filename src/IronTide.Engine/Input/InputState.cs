@@ -54,8 +54,17 @@ public sealed class InputState
     /// <summary>Move input in [-1, 1] on both axes: x right, y up (forward on the field).</summary>
     public Vector2 MoveAxis { get; set; }
 
-    /// <summary>The size of the monitor the window is on, or zero where there is none (headless).</summary>
+    /// <summary>The size of the monitor the window is on in points (the units of window sizes), or zero where there is none (headless).</summary>
     public Vector2 MonitorSize { get; set; }
+
+    private Vector2 _windowSize;
+
+    /// <summary>The window's size in points, as the desktop counts it; on a high-DPI screen <see cref="ScreenSize"/> has more pixels. Unset, the screen size.</summary>
+    public Vector2 WindowSize
+    {
+        get => _windowSize == default ? ScreenSize : _windowSize;
+        set => _windowSize = value;
+    }
 
     /// <summary>Screen size in pixels, as the backend reports it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

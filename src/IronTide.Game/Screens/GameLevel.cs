@@ -83,12 +83,12 @@ public class GameLevel : Behaviour
             case "GoldShop": GoldShop(); return;
             case "MoneyShop": MoneyShop(); return;
         }
-        Log.Info(obj.Name);
+        Log.Debug(obj.Name);
         if (!obj.Name.Contains("SubLevel_")) return;
         AdManager.Instance?.requestShowInterAd(SubScenePortal.GameLevelClickInter);
         var sub = NumberAfter(obj.Name, "SubLevel_");
         var level = NumberAfter(obj.Transform.Parent?.Name ?? "", "Level_");
-        Log.Info(level + ":" + sub);
+        Log.Debug(level + ":" + sub);
         EnterSubLevel(level, sub);
     }
 

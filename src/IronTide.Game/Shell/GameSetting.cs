@@ -101,7 +101,7 @@ public class GameSetting : Behaviour
         Show(LanguageButton, Lang.IsChinese ? "中文" : "English");
         Show(WindowModeButton, GameSettings.Fullscreen ? Lang.T("全屏", "Full screen") : Lang.T("窗口", "Windowed"));
         // The window as it is, not as asked: a size the screen cannot hold, or full screen, differs.
-        var real = World.Input.ScreenSize;
+        var real = World.Input.WindowSize;
         _shownSize = real;
         Show(WindowSizeButton, $"{(int)real.X} × {(int)real.Y}");
         Show(VSyncButton, OnOff(GameSettings.VSync));
@@ -176,7 +176,7 @@ public class GameSetting : Behaviour
 
     protected override void OnFrame()
     {
-        if (World.Input.ScreenSize != _shownSize) Refresh();
+        if (World.Input.WindowSize != _shownSize) Refresh();
         if (_capturing is { } action) { Capture(action); return; }
         if (!Input.TakeKeyUp(KeyCode.Escape)) return;
         if (keysPanel?.ActiveSelf == true) ShowKeys(false);

@@ -85,15 +85,15 @@ public class UIManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Log.Info("UIManager start");
+        Log.Debug("UIManager start");
         Step(1, "levels", () => LevelConfig.Instance.Load());
         Step(2, "enemy drops", () => NpcPropConfig.Instance.Load());
         Step(3, "upgrades", () => GoldPropConfig.Instance.Load());
         Step(4, "consumables", () => MoneyPropConfig.Instance.Load());
         Step(5, "gold packs", () => MoneyGoldConfig.Instance.Load());
-        Log.Info("UIManager 6");
+        Log.Debug("UIManager 6");
         GameData.Instance.CreateUserData();
-        Log.Info("UIManager 7");
+        Log.Debug("UIManager 7");
         GameData.Instance.ReadUserData();
         SpecialEffect = SceneObject.FindWithTag("specialEffect");
         Invoke(nameof(ShowGame), 1f);
@@ -103,7 +103,7 @@ public class UIManager : Behaviour
     /// <summary>One table load of the first frame: a failure is logged and collected, and start-up goes on.</summary>
     private void Step(int number, string what, Func<bool> load)
     {
-        Log.Info($"UIManager {number}");
+        Log.Debug($"UIManager {number}");
         try { load(); }
         catch (ConfigException e)
         {

@@ -108,8 +108,8 @@ public class GoldShop : ShopScreen
     public void Close()
     {
         if (SceneObject.IsDestroyed) return;
-        Log.Info("GoldShop close");
-        Log.Info(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
+        Log.Debug("GoldShop close");
+        Log.Debug(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
         LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }

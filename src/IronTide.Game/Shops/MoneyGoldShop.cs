@@ -111,7 +111,7 @@ public class MoneyGoldShop : ShopScreen
         if (PanelShown(0))
         {
             UIManager.gameState = preGameState;
-            Log.Info("lastUI:" + lastUI);
+            Log.Debug("lastUI:" + lastUI);
             var depth = Transform.LocalPosition.Z - 5;
             var ui = UIManager.UIManagerScript;
             if (lastUI == "MoneyShop") ui?.ShowMoneyShop(depth);
@@ -126,12 +126,12 @@ public class MoneyGoldShop : ShopScreen
         if (!BackKeyReleased()) return;
         if (PanelShown(0))
         {
-            Log.Info("close()");
+            Log.Debug("close()");
             Close();
         }
         else if (PanelShown(1))
         {
-            Log.Info("cancel()");
+            Log.Debug("cancel()");
             Cancel();
         }
     }

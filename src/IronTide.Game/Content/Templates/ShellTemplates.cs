@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Screens;
@@ -20,7 +21,8 @@ public static class ShellTemplates
     public static readonly Template InformationPage = new("Information", BuildInformation);
     public static readonly Template LoadingPage = new("Loading", BuildLoading);
 
-    public const string Version = "v0.1";
+    /// <summary>The version as the menu shows it.</summary>
+    public static string Version => "v" + App.Version;
 
     private static SceneObject BuildBackGround()
     {
@@ -188,17 +190,22 @@ public static class ShellTemplates
         Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
         Txt[] lines =
         [
-            L("IronTide " + Version + " — 一款坦克射击游戏", "IronTide " + Version + " — a tank shooter"),
+            L("IronTide " + App.Version + " — 一款坦克射击游戏", "IronTide " + App.Version + " — a tank shooter"),
             L("模型、界面与音乐全部由代码生成", "Models, screens and music are made in code"),
-            L("使用：.NET · Raylib-cs (raylib, zlib 许可) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet",
-              "Uses: .NET · Raylib-cs (raylib, zlib licence) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet"),
-            L("字体：Noto Sans CJK、DejaVu Sans（来自系统）", "Fonts: Noto Sans CJK, DejaVu Sans (from the system)"),
+            L("使用：.NET (MIT) · raylib 与 Raylib-cs (zlib，含 GLFW、miniaudio) · SkiaSharp (MIT) 与 Skia (BSD)",
+              "Uses: .NET (MIT) · raylib and Raylib-cs (zlib; with GLFW, miniaudio) · SkiaSharp (MIT) and Skia (BSD)"),
+            L("字体：DejaVu Sans（Bitstream Vera 许可）· Noto Sans CJK SC（SIL OFL 1.1），随游戏提供",
+              "Fonts: DejaVu Sans (Bitstream Vera licence) · Noto Sans CJK SC (SIL OFL 1.1), shipped with the game"),
+            L("IronTide 以 MIT 许可发布；各组件的许可见 LICENSE 与 THIRD-PARTY-NOTICES",
+              "IronTide is MIT-licensed; see LICENSE and THIRD-PARTY-NOTICES for every component"),
         ];
-        var y = 50f;
-        foreach (var line in lines)
+        // Lines flow down by their printed height, so a wrapped line pushes the next one down.
+        var y = 64f;
+        for (var i = 0; i < lines.Length; i++)
         {
-            Label(panel.SceneObject, "Line", line, new Vector2(0, y), 21f, y == 50f ? TextColor : MutedText, 3, maxWidth: 820);
-            y -= 52;
+            var label = Label(panel.SceneObject, "Line", lines[i], new Vector2(0, y), 21f, i == 0 ? TextColor : MutedText, 3, maxWidth: 820,
+                pivot: UiPivot.Top);
+            y -= label.PrintedSize.Y + 20;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(428, 258), 60);
         return root;
