@@ -152,7 +152,7 @@ public class GameScene : Behaviour
         var state = UIManager.gameState;
         // Stopped time means an overlay (pause, a shop, a prompt) holds the battle: its buttons take the arrows.
         World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause))
-            && World.Clock.TimeScale > 0 && !PracticeMode.Active;
+            && World.Clock.TimeScale > 0;
         if (UIManager.gameState != UIManager.GameState.run || !TankInPlay()) return;
         for (var a = GameAction.Repair; a <= GameAction.FirePower; a++)
         {
