@@ -71,7 +71,11 @@ public sealed class UiFocus
     {
         _current = target;
         _previous = null;
+        _chosen = target != null;
     }
+
+    // Set by Focus: the next look keeps that choice over a main button arriving with it.
+    private bool _chosen;
 
     /// <summary>The window rectangle the ring goes round, or null.</summary>
     public UiRect? RingRect
@@ -109,8 +113,10 @@ public sealed class UiFocus
         if (!acting && (!_keysSeen || (TabOnly && Current == null))) return;
 
         Collect(out var arrived);
+        var chosen = _chosen;
+        _chosen = false;
         // A main button that has just come into reach (a screen opening in front) takes the focus.
-        if (arrived != null && arrived != _current)
+        if (arrived != null && arrived != _current && !(chosen && _current != null && _reach.Contains(_current)))
         {
             _previous = _current;
             _current = arrived;

@@ -128,6 +128,9 @@ public class GameSetting : Behaviour
         mainPanel?.SetActive(!keys);
         keysPanel?.SetActive(keys);
         Refresh();
+        // Back from the keys, the focus returns to the row that opened them.
+        var row = keys ? null : mainPanel?.Transform.Find(ControlsButton)?.SceneObject.GetComponent<UiButtonBase>();
+        if (row != null) World.Ui.Focus.Focus(row);
     }
 
     private void StartCapture(GameAction action)

@@ -90,6 +90,8 @@ public sealed class KeyBindingsTests : IDisposable
         host.PressKey(KeyCode.Escape);
         host.RunFrames(1);
         Assert.True(host.HasButton("Language"), "the next Esc goes back to the options");
+        host.RunFrames(1);
+        Assert.Equal("Controls", host.World.Ui.Focus.Current?.SceneObject.Name);
         Assert.Contains("R", File.ReadAllText(_f.PrefsPath));
     }
 
