@@ -101,13 +101,29 @@ public class PlayerManager : Behaviour
         UIManager.firePowerProp = 0;
         UIManager.magnetProp = 0;
         UIManager.speedProp = 0;
+        // The HUD's first frame reads these: a new battle shows a full bar, not the last one's damage.
+        playerMaxHP = MaxHP;
+        playerHP = MaxHP;
         BattleStats.Begin();
     }
 
-    protected override void OnFirstFrame() => playerState = PlayerState.birth;
+    /// <summary>
+    /// The tank stands in the field from the first frame, through the countdown; it only starts to drive
+    /// and fire when the battle runs.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        playerState = PlayerState.birth;
+        Birth();
+    }
 
     protected override void OnFrame()
     {
+        if (playerState == PlayerState.birth)
+        {
+            Birth();
+            return;
+        }
         if (UIManager.gameState != UIManager.GameState.run) return;
         switch (playerState)
         {
@@ -134,21 +150,23 @@ public class PlayerManager : Behaviour
                 }
                 Invoke(nameof(GameOver), 3f);
                 break;
-            case PlayerState.birth:
-                currentTank = ChooseTank(PlayerStats.Attribute);
-                var template = playerTemplates[currentTank];
-                if (template != null)
-                {
-                    var tank = World.Instantiate(template, birthPos, Quaternion.Identity);
-                    playerTransform = tank.Transform;
-                    WeaponsScript = tank.GetComponent<Weapons>();
-                }
-                playerMaxHP = MaxHP;
-                playerHP = MaxHP;
-                DamageLedger.Clear();
-                playerState = PlayerState.wait;
-                break;
         }
+    }
+
+    private void Birth()
+    {
+        currentTank = ChooseTank(PlayerStats.Attribute);
+        var template = playerTemplates[currentTank];
+        if (template != null)
+        {
+            var tank = World.Instantiate(template, birthPos, Quaternion.Identity);
+            playerTransform = tank.Transform;
+            WeaponsScript = tank.GetComponent<Weapons>();
+        }
+        playerMaxHP = MaxHP;
+        playerHP = MaxHP;
+        DamageLedger.Clear();
+        playerState = PlayerState.wait;
     }
 
     public void GameOver() => UIManager.UIManagerScript?.ShowGameOver(Transform.LocalPosition.Z - 25);

@@ -66,6 +66,7 @@ public class GameScene : Behaviour
     private UiLabel?[] _propLabels = [];
     /// <summary>Pause and the two shops: they do nothing until the tank is in the field, so they show it.</summary>
     private readonly List<UiButtonBase> _fieldButtons = new(3);
+    private bool _started;
 
     private static int[] Filled(int n)
     {
@@ -100,6 +101,7 @@ public class GameScene : Behaviour
             // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
             UIManager.gameState = UIManager.GameState.run;
             BattleStats.Started();
+            _started = true;
             return;
         }
         _counting = true;
@@ -112,6 +114,10 @@ public class GameScene : Behaviour
         _counting = false;
         UIManager.gameState = UIManager.GameState.run;
         BattleStats.Started();
+        _started = true;
+        // The buttons come up with the start itself, not a frame later.
+        ShowFieldButtons();
+        ShowPropButton();
         PromptPanel?.SetActive(false);
     }
 
@@ -153,7 +159,7 @@ public class GameScene : Behaviour
         // Stopped time means an overlay (pause, a shop, a prompt) holds the battle: its buttons take the arrows.
         World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause))
             && World.Clock.TimeScale > 0;
-        if (UIManager.gameState != UIManager.GameState.run || !TankInPlay()) return;
+        if (UIManager.gameState != UIManager.GameState.run || !FieldLive()) return;
         for (var a = GameAction.Repair; a <= GameAction.FirePower; a++)
         {
             if (!KeyBindings.Pressed(input, a)) continue;
@@ -165,12 +171,12 @@ public class GameScene : Behaviour
 
     private void ShowFieldButtons()
     {
-        var tank = TankInPlay();
+        var field = FieldLive();
         for (var i = 0; i < _fieldButtons.Count; i++)
         {
             var b = _fieldButtons[i];
-            // Pause works in the countdown too; the shops wait for the tank.
-            var live = tank || (_counting && b.SceneObject.Name == "Pause");
+            // Pause works in the countdown too; the shops wait for the start.
+            var live = field || (_counting && b.SceneObject.Name == "Pause");
             b.IsEnabled = live;
             // Greyed and faded, icon and caption with it (they take the button's alpha).
             if (b.TouchArea is { } face && face.Alpha != (live ? 1f : DisabledAlpha)) face.Alpha = live ? 1f : DisabledAlpha;
@@ -354,7 +360,7 @@ public class GameScene : Behaviour
             BackKey();
             return;
         }
-        if (!TankInPlay()) return;
+        if (!FieldLive()) return;
         var ui = Ui;
         if (ui == null) return;
         switch (obj.Name)
@@ -382,9 +388,11 @@ public class GameScene : Behaviour
     }
 
     /// <summary>
-    /// Presses count only while the player's tank is in the field: not before it is spawned at the
-    /// start (so the pause and shop buttons cannot open over the countdown) and not after it is destroyed.
+    /// Presses count only once the battle has started (so the pause and shop buttons cannot open over
+    /// the countdown, while the tank already stands there) and while the tank is in the field.
     /// </summary>
+    private bool FieldLive() => _started && TankInPlay();
+
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;

@@ -22,10 +22,9 @@ public sealed class HudFlowTests : IDisposable
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
         Assert.True(_f.Shown("准备战斗！"));
-        Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);
-        // Until the tank is in the field the shops do nothing, and look it; Pause works from the start.
+        // Until the start the shops do nothing, and look it, though the tank already stands there; Pause works from the first frame.
         Engine.Ui.UiButtonState Look(string name) => _f.World.Ui.FindButton(name, under: "GameScene")!.State;
         foreach (var name in new[] { "MoneyShop", "GoldShop" })
         {
@@ -64,6 +63,35 @@ public sealed class HudFlowTests : IDisposable
         Assert.True(HudFixture.TankInPlay());
         Assert.Equal("2", _f.Hud.propButton[0]!.Transform.Find("Label")!.SceneObject.GetComponent<Engine.Ui.UiLabel>()!.Text);
         Assert.True(host.HasButton("FixBox"));
+    }
+
+    [Fact]
+    public void The_tank_stands_on_screen_with_full_health_from_the_first_countdown_frame_after_a_damaged_battle()
+    {
+        var host = _f.Running();
+        PlayerManager.ApplyNPCDamage(45);
+        host.Press("Pause");
+        _f.Settle();
+        var hud = _f.Manager.gameScene;
+        host.Press("Retry");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && _f.Manager.gameScene != hud, 5, "the next battle screen");
+        host.RunFrames(1); // the screen's first frame
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        Assert.True(HudFixture.TankInPlay());
+        Assert.NotEqual(GameState.run, gameState);
+        Assert.Equal(1f, _f.Hud.BloodBar!.FillAmount);
+        Assert.Equal(PlayerManager.MaxHP, PlayerManager.playerHP);
+        var tank = PlayerManager.playerTransform!;
+        var renderers = tank.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.Contains(renderers, r => r.IsActiveAndEnabled);
+        var p = host.ScreenPointOf(tank.SceneObject);
+        var size = host.Backend.ScreenSize;
+        Assert.InRange(p.X, size.X * 0.25f, size.X * 0.75f);
+        Assert.InRange(p.Y, size.Y * 0.25f, size.Y * 0.75f);
+        // It waits for the start: no drive, no fire.
+        var at = tank.Position;
+        host.HoldMove(new System.Numerics.Vector2(1, 0), 1);
+        Assert.Equal(at, tank.Position);
     }
 
     [Theory]

@@ -136,8 +136,8 @@ public static class HudTemplates
         }
         hud.propButton = buttons;
 
-        // The middle panels sit above the tank (which the camera keeps at the centre) and below the top
-        // edge's panels; they shrink with narrow windows like the rest.
+        // The middle panels sit between the top edge's panels and the tank; the wave announcement moves
+        // off the tank wherever the tank is. They shrink with narrow windows like the rest.
         var middle = Fit(Node(root, "Middle", Vector2.Zero), UiLayout.Design);
 
         // The wave announcement: pops in, holds, fades (its clip ends invisible).
@@ -153,6 +153,10 @@ public static class HudTemplates
         var animation = tip.AddComponent<Animation>();
         animation.PlayAutomatically = false;
         animation.Clip = WaveTipClip;
+        var place = tip.AddComponent<BannerPlacement>();
+        place.body = ribbon;
+        place.grow = 1.2f; // the pop's overshoot
+        place.preferTop = true;
         hud.TipWavePanel = tip;
 
         // Until the start: what to do, and the seconds left.
@@ -165,6 +169,9 @@ public static class HudTemplates
         Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);
+        var cardPlace = prompt.AddComponent<BannerPlacement>();
+        cardPlace.body = card;
+        cardPlace.preferTop = true;
         hud.PromptPanel = prompt;
         HudExtras.Finish(root, hud);
         return root;
