@@ -38,6 +38,10 @@ public class UIManager : Behaviour
         LevelShopTemplate, GoldShopTemplate, MoneyShopTemplate, GameHelpTemplate, GameInfoTemplate, MoneyGoldShopTemplate;
     /// <summary>Builds the panel listing the tables that failed to load (it has a line per failure, so it is no fixed template).</summary>
     public Func<IReadOnlyList<string>, SceneObject>? errorPanelTemplate;
+    /// <summary>Asks a yes/no question (the message, then what OK does); the back key cancels. Set with the dialog's template.</summary>
+    public Action<string, Action>? confirmDialog;
+    /// <summary>True while that question is showing: the screen under it leaves the back key alone.</summary>
+    public Func<bool>? dialogShowing;
 
     /// <summary>The live screen of each kind; a destroyed screen counts as an empty slot.</summary>
     public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,

@@ -23,6 +23,9 @@ internal sealed class HudFixture : IDisposable
     public GameScene Hud => Screen<GameScene>(Manager.gameScene);
     public List<string> Ads => AdManager.Instance!.RequestLog;
 
+    /// <summary>A fresh game at the main menu.</summary>
+    public GameHost StartToMenu() => _shell.StartToMenu();
+
     /// <summary>Main menu → level select → the sub-level: the battle screen has just opened (the prompt is up).</summary>
     public GameHost ToBattle(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false, Action? atMenu = null)
     {

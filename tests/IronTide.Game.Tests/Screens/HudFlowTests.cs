@@ -15,7 +15,7 @@ public sealed class HudFlowTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void The_battle_starts_five_seconds_after_the_screen_opens_and_the_back_key_does_nothing_until_then()
+    public void The_battle_starts_five_seconds_after_the_screen_opens_and_a_pause_in_the_countdown_holds_it()
     {
         var host = _f.ToBattle();
         var opened = _f.World.Clock.GameTime;
@@ -24,17 +24,32 @@ public sealed class HudFlowTests : IDisposable
         Assert.True(_f.Shown("准备战斗！"));
 
         host.RunFor(2);
-        // Until the start Pause and the shops do nothing, and look it, though the tank already stands there.
+        // Until the start the shops do nothing, and look it, though the tank already stands there; Pause works from the first frame.
         Engine.Ui.UiButtonState Look(string name) => _f.World.Ui.FindButton(name, under: "GameScene")!.State;
-        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" })
+        foreach (var name in new[] { "MoneyShop", "GoldShop" })
         {
             Assert.Equal(Engine.Ui.UiButtonState.Disabled, Look(name));
             Assert.True(_f.World.Ui.FindWidget("Caption", under: name)!.FinalAlpha < 0.5f, $"{name} looks live");
         }
+        Assert.NotEqual(Engine.Ui.UiButtonState.Disabled, Look("Pause"));
+        var countdownState = gameState;
         host.PressKey(KeyCode.Escape);
-        host.Press("Pause"); // not started yet: ignored
+        Assert.True(_f.Manager.pause.IsAlive());
+        var pausedAt = _f.World.Clock.GameTime;
+        host.RunFor(8);
+        Assert.Equal(pausedAt, _f.World.Clock.GameTime);
+        Assert.Equal(GameState.Pause, gameState);
+        // The same key continues, back into the countdown rather than the battle.
+        host.PressKey(KeyCode.Escape);
         host.RunFrames(1);
         Assert.False(_f.Manager.pause.IsAlive());
+        Assert.Equal(countdownState, gameState);
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        host.Press("Pause");
+        Assert.True(_f.Manager.pause.IsAlive());
+        host.RunFor(0.5);
+        host.Press("Continue");
+        host.RunFrames(1);
         Assert.False(_f.Manager.gameLevel.IsAlive());
         Assert.True(_f.Manager.gameScene.IsAlive());
         Assert.DoesNotContain(_f.Ads, a => a.StartsWith("levelStart", StringComparison.Ordinal));

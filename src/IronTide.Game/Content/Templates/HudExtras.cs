@@ -78,7 +78,7 @@ public static class HudExtras
         }
         over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, GameOver.FiguresY), GoldText);
         over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, GameOver.FiguresY), TextColor);
-        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
+        over.time_label = Figure(panel, "Time", GameSprites.Icon("clock"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
         over.hint_label = Label(panel, "Hint", L("升级坦克后再来挑战！", "Upgrade your tank and try again"), new Vector2(0, -38), 21f,
             new Color(1f, 0.8f, 0.45f), 4, maxWidth: 680);
     }

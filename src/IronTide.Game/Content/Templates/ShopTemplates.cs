@@ -138,6 +138,7 @@ public static class ShopTemplates
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
             var buy = Button(r, "Button" + (i + 1), L("购买", "Buy"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            if (i == 0) buy.FocusPriority = 1;
             shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
             if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
             Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
@@ -201,7 +202,10 @@ public static class ShopTemplates
             shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(GoldShopLevelX, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            shop.buttons[i] = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), GoldShop.UpSprite, 4, 24f);
+            var up = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), GoldShop.UpSprite, 4, 24f);
+            shop.buttons[i] = up;
+            // Keys start on the first row's upgrade.
+            if (i == 0) up.FocusPriority = 1;
         }
         return root;
     }
@@ -228,7 +232,7 @@ public static class ShopTemplates
             Label(p, "GoldText", L("是否获取更多金币？", "Get more gold?"), new Vector2(0, -6), 22f, RowText, 4),
             Label(p, "PropText", L("是否前往道具商店购买？", "Visit the prop shop to buy some?"), new Vector2(0, -6), 22f, RowText, 4),
         ];
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -245,7 +249,7 @@ public static class ShopTemplates
         var p = panel.SceneObject;
         Header(p, L("提示", "Notice"), 320, 360);
         Label(p, "Label", HintShop.ShownMessage, new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 540);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -413,7 +417,7 @@ public static class ShopTemplates
             Label(confirm, "Question", L("确认领取这份礼包？", "Claim this pack?"), new Vector2(0, 92), 24f, RowText, 4),
             Label(confirm, "PackName", "", new Vector2(0, 24), 36f, GoldText, 4),
         ];
-        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(confirm, "Cancel", L("取消", "Cancel"), new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
         shop.panels = [list, confirm];
         return root;
@@ -430,7 +434,7 @@ public static class ShopTemplates
         Header(p, L("关卡礼包", "Level pack"), 320, 380);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 138), 56, 6);
         Label(p, "Message", L("关卡礼包暂未开放", "The level pack is not on sale yet"), new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 560);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Close", L("返回", "Back"), new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }

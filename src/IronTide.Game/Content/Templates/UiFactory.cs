@@ -192,6 +192,14 @@ public static class UiFactory
         return obj;
     }
 
+    /// <summary>A label beside a slider that shows its value in per cent.</summary>
+    public static UiLabel SliderValue(SceneObject parent, string name, UiSlider slider, Vector2 pos, int depth = 4)
+    {
+        var label = Label(parent, name, "", pos, 20f, MutedText, depth, UiTextAlignment.Left, pivot: UiPivot.Left);
+        label.SceneObject.AddComponent<Shell.SliderValue>().slider = slider;
+        return label;
+    }
+
     /// <summary>A horizontal slider with a track, a fill and a thumb.</summary>
     public static UiSlider Slider(SceneObject parent, string name, Vector2 pos, float width, int depth = 3,
         string track = "ui_slider_bg", string fill = "ui_slider_fill", string thumb = "ui_slider_thumb")
