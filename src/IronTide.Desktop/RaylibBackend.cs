@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
     private readonly bool[] _tapped = new bool[512];
     private readonly int[] _taps = new int[32];
     private int _tapCount;
+    private bool _mouseWasDown, _stickMoved;
     private double _lastTime = -1;
     private string? _pendingScreenshot;
     private bool _disposed;
@@ -332,6 +333,15 @@ public sealed class RaylibBackend : IBackend
             if (pixels != _settlingSize) { _settlingSize = pixels; _settledFrames = 0; }
             else if (++_settledFrames >= 20 || _loggedSize == default) LogWindowSize(pixels);
         }
+        // Window and monitor in points, the units of the window presets.
+        input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if ((_framesDrawn & 31) == 0)
+        {
+            var m = Raylib.GetCurrentMonitor();
+            var monitor = new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            input.MonitorSize = OperatingSystem.IsMacOS() ? monitor : monitor / _pointToPixel;
+        }
+        input.WindowActive = WindowActive();
         SampleKeys(input);
         SampleMove(input);
         SampleTouches(input, h);
@@ -364,18 +374,65 @@ public sealed class RaylibBackend : IBackend
 
     private void SampleKeys(InputState input)
     {
+        SamplePad();
         var keys = KeyMap.Mapped;
         for (var i = 0; i < keys.Length; i++)
         {
             var k = keys[i];
-            var rk = KeyMap.ToRaylib(k);
-            if (Pressed(rk)) input.KeyPressed(k);
-            // A tap already over is released in the frame it was pressed: down and up both show.
-            if (input.GetKey(k) && !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
+            if (!Pressed(KeyMap.ToRaylib(k))) continue;
+            input.KeyPressed(k);
+            input.Device = InputDevice.Keyboard;
         }
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            if (!_padDown[i] || _padWas[i]) continue;
+            input.KeyPressed((KeyCode)i);
+            input.Device = InputDevice.Gamepad;
+        }
+        // A tap already over is released in the frame it was pressed: down and up both show.
+        for (var i = 1; i < _padDown.Length; i++)
+        {
+            var k = (KeyCode)i;
+            if (!input.GetKey(k) || _padDown[i]) continue;
+            var rk = KeyMap.ToRaylib(k);
+            if (rk == KeyboardKey.Null || !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
+        }
+        Array.Copy(_padDown, _padWas, _padDown.Length);
     }
 
-    private static void SampleMove(InputState input)
+    private readonly bool[] _padDown = new bool[128], _padWas = new bool[128];
+    private bool _stickX, _stickY;
+
+    /// <summary>Pad 0's buttons as keys, and a firm push of the left stick as an arrow (menus move by it too).</summary>
+    private void SamplePad()
+    {
+        Array.Clear(_padDown);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (button, key, alias) in KeyMap.Pad)
+        {
+            if (!Raylib.IsGamepadButtonDown(0, button)) continue;
+            if (key != KeyCode.None) _padDown[(int)key] = true;
+            if (alias != KeyCode.None) _padDown[(int)alias] = true;
+        }
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        // Hysteresis, so a stick held near the threshold does not flicker between pushes.
+        _stickX = MathF.Abs(x) > (_stickX ? 0.4f : 0.65f);
+        _stickY = MathF.Abs(y) > (_stickY ? 0.4f : 0.65f);
+        if (_stickX) _padDown[(int)(x > 0 ? KeyCode.Right : KeyCode.Left)] = true;
+        if (_stickY) _padDown[(int)(y > 0 ? KeyCode.Down : KeyCode.Up)] = true;
+    }
+
+    private bool _everFocused;
+
+    /// <summary>Minimised, or unfocused after having had focus (a window that never got it, as under a bare X server, counts as active).</summary>
+    private bool WindowActive()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        return !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+    }
+
+    private void SampleMove(InputState input)
     {
         bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
         bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
@@ -391,6 +448,8 @@ public sealed class RaylibBackend : IBackend
             forward |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
             back |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
         }
+        if (stick.Length() > MoveInput.StickDeadZone && !_stickMoved) input.Device = InputDevice.Gamepad;
+        _stickMoved = stick.Length() > MoveInput.StickDeadZone;
         input.MoveAxis = MoveInput.Combine(left, right, forward, back, stick);
     }
 
@@ -404,6 +463,8 @@ public sealed class RaylibBackend : IBackend
         // A click over our window only: raw input also reports clicks on other windows.
         var quick = pressed && released && !buttonDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         var mouseDown = _clicks.Update(buttonDown, quick);
+        if ((mouseDown && !_mouseWasDown) || quick) input.Device = InputDevice.Mouse;
+        _mouseWasDown = mouseDown;
         var touches = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
         if (touches > 1 || (touches == 1 && !mouseDown))
@@ -415,6 +476,7 @@ public sealed class RaylibBackend : IBackend
                 _fingerPositions[n] = new Vector2(p.X, height - p.Y);
                 n++;
             }
+            input.Device = InputDevice.Touch;
         }
         else if (mouseDown)
         {

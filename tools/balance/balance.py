@@ -131,6 +131,7 @@ def figures(runs, policy, seeds):
     first_win = collections.Counter()
     streaks, finish, maxed = {}, {}, {}
     income = [0, 0]  # gold earned in lost tries, in all tries
+    revived = collections.Counter()
     for s in seeds:
         bs = runs[(policy, s)]
         run, best = 0, (0, None)
@@ -151,6 +152,7 @@ def figures(runs, policy, seeds):
             if b["try"] == 1:
                 first[k] += 1
                 first_win[k] += not lost
+            revived[k] += b.get("revived", 0) > 0
             income[1] += b["gold_earned"]
             if lost:
                 income[0] += b["gold_earned"]
@@ -171,6 +173,7 @@ def figures(runs, policy, seeds):
     f["damage"], f["killers"] = damage, killers
     f["streaks"], f["finish"], f["maxed"] = streaks, finish, maxed
     f["lost_income"] = income[0] / income[1] if income[1] else 0.0
+    f["revived"] = revived
     f["reached"] = {s: max(sub_key(b) for b in runs[(policy, s)]) for s in seeds}
     return f
 
@@ -267,6 +270,10 @@ def print_figures(f, name):
             r = f["reached"][s]
             print(f"  seed {s} stopped at {r[0]}-{r[1]}")
     print(f"share of income from lost tries: {pct(f['lost_income'])}")
+    took = sum(f["revived"].values())
+    if took:
+        print(f"tries that took the revive offer: {pct(took / n)}; most at " +
+              " ".join(f"{a}-{b}:{c}" for (a, b), c in f["revived"].most_common(5)))
     mx = f["maxed"]
     if mx:
         order = sorted(mx.values())

@@ -63,7 +63,7 @@ public class PopUpShop : ShopScreen
         SceneObject.Destroy(SceneObject);
     }
 
-    /// <summary>Closes the prompt and opens what it offers; the gold pack shop opens no screen in this game.</summary>
+    /// <summary>Closes the prompt and opens what it offers, in front of the shop that stays open behind it.</summary>
     public void Confirm()
     {
         if (SceneObject.IsDestroyed) return;

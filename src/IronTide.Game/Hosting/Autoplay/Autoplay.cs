@@ -35,6 +35,7 @@ public sealed class Autoplay
     private Pilot? _pilot;
     private Shopper? _shopper;
     private int _frame;
+    private int _revived;
 
     /// <summary>Longest battle in game seconds before the run counts it as stuck.</summary>
     public double BattleLimit { get; init; } = 900;
@@ -97,6 +98,7 @@ public sealed class Autoplay
             // An interstitial (debug mode shows every one) waits for its close button, as a player would.
             _host.RunUntil(() => CloseAd() || UIManager.gameState == UIManager.GameState.run, 20, "the battle start");
             var start = _host.World.Clock.GameTime;
+            _revived = 0;
             Fight(start);
             // The result screen writes the save on its first frame: the battle's line comes after it.
             _host.RunFrames(1);
@@ -109,7 +111,7 @@ public sealed class Autoplay
             _out.Flush();
             if (Report != null)
             {
-                Report.WriteLine(BattleReport.Line(Seed, Policy, r, attempt, gold - goldBefore, goldUpgrades, goldProps, levels, props));
+                Report.WriteLine(BattleReport.Line(Seed, Policy, r, attempt, gold - goldBefore, goldUpgrades, goldProps, levels, props, _revived));
                 Report.Flush();
             }
             LeaveResult();
@@ -134,6 +136,7 @@ public sealed class Autoplay
         {
             if (_host.World.Clock.GameTime - start > BattleLimit)
                 throw new TimeoutException($"battle {GameLevel.current_level_id}-{GameLevel.current_sub_level_id} still running after {BattleLimit} s");
+            if (AnswerReviveOffer()) continue;
             if (UIManager.gameState == UIManager.GameState.run)
             {
                 _eyes.Look(pilot.Eyes(), _frame);
@@ -141,12 +144,24 @@ public sealed class Autoplay
                 _frame++;
             }
             else _host.Backend.MoveAxis = Vector2.Zero;
-            // A revive offer over the wreck: the autoplayer takes the loss, so that a try stays a try.
-            var tank = PlayerManager.playerTransform;
-            if ((!tank.IsAlive() || !tank.SceneObject.ActiveInHierarchy) && _host.HasButton("Cancel")) _host.Press("Cancel");
             _host.RunFrames(1);
         }
         _host.Backend.MoveAxis = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The revive offer, answered as soon as it shows: both policies take it when the purse pays its price
+    /// and give up otherwise. True when it was answered.
+    /// </summary>
+    private bool AnswerReviveOffer()
+    {
+        if (UIManager.UIManagerScript?.reviveShop.IsAlive() != true || !_host.HasButton("Confirm")) return false;
+        _host.Backend.MoveAxis = Vector2.Zero;
+        var take = UserData.Instance.player_gold_num >= ReviveTerms.Price;
+        _host.Press(take ? "Confirm" : "Cancel");
+        if (take) _revived++;
+        _host.RunFrames(1);
+        return true;
     }
 
     private void Apply(in PilotCommand cmd)

@@ -38,7 +38,7 @@ internal static class BattleReport
     };
 
     public static string Line(int seed, AutoplayPolicy policy, Autoplay.BattleResult r, int attempt, int earned,
-        int goldUpgrades, int goldProps, int[] levels, int[] props)
+        int goldUpgrades, int goldProps, int[] levels, int[] props, int revived)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(256);
@@ -53,6 +53,7 @@ internal static class BattleReport
             .Append(",\"gold_upgrades\":").Append(goldUpgrades.ToString(inv))
             .Append(",\"gold_props\":").Append(goldProps.ToString(inv))
             .Append(",\"gold\":").Append(r.Gold.ToString(inv))
+            .Append(",\"revived\":").Append(revived.ToString(inv))
             .Append(",\"levels\":{");
         for (var i = 0; i < levels.Length; i++)
             sb.Append(i > 0 ? "," : "").Append('"').Append(AttributeNames[i]).Append("\":").Append(levels[i].ToString(inv));

@@ -24,9 +24,8 @@ internal sealed class Perception
 
     private readonly World _world;
     private readonly List<Props> _props = new();
-    // What a unit was and where it stood when last on screen: the player follows an arrow knowing
-    // whose it is and about how far it went.
-    private readonly Dictionary<NPC, (bool Boss, bool Bomb, Vector2 Last)> _known = new();
+    // What a unit was when last on screen: the player follows an arrow knowing whose it is.
+    private readonly Dictionary<NPC, (bool Boss, bool Bomb)> _known = new();
     private readonly List<NPC> _gone = new();
 
     public Perception(World world) => _world = world;
@@ -63,18 +62,15 @@ internal sealed class Perception
                 var boss = npc.boss != 0;
                 var bomb = npc.npc_id == WalkingBomb;
                 var at = new Vector2(w.X, w.Z);
-                _known[npc] = (boss, bomb, at);
+                _known[npc] = (boss, bomb);
                 var health = npc.isShowBlood && npc.maxHealth > 0 ? npc.CurrentHealth / npc.maxHealth : 1f;
                 sight.Units.Add(new SeenUnit(npc, at, Vector2.Distance(at, me), boss, bomb, health, true));
             }
             else if (NPC.ArrowRule(s, size.X, size.Y, out var edge, out _) && Ground(cam, edge) is { } g)
             {
-                // The way the arrow points, at least as far as the edge of the view, or as far as the
-                // unit stood when it left the view.
-                var d = Vector2.Distance(g, me);
-                if (_known.TryGetValue(npc, out var kind)) d = MathF.Max(d, Vector2.Distance(kind.Last, me));
-                var at = d > 1e-3f ? me + Vector2.Normalize(g - me) * d : g;
-                sight.Units.Add(new SeenUnit(npc, at, d, kind.Boss, kind.Bomb, 1f, false));
+                // An arrow says which way, not how far: the unit may be just past the edge.
+                var kind = _known.GetValueOrDefault(npc);
+                sight.Units.Add(new SeenUnit(npc, g, Vector2.Distance(g, me), kind.Boss, kind.Bomb, 1f, false));
             }
         }
         Forget();
