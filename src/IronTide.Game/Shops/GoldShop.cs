@@ -80,7 +80,7 @@ public class GoldShop : ShopScreen
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "GoldShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
-        d.player_gold_num -= next.cost;
+        d.AddGold(-next.cost);
         d.player_attribute.setAttributeByPropId(p, level + 1, next.ratio);
         d.player_attribute.RefreshAttributes();
         GameData.Instance.WriteUserData();

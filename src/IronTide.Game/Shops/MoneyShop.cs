@@ -87,7 +87,7 @@ public class MoneyShop : ShopScreen
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
-        d.player_gold_num -= e.cost;
+        d.AddGold(-e.cost);
         d.AddUserProp(e.prop_id, e.num, e.ratio);
         GameData.Instance.WriteUserData();
         Sfx.Purchase();
