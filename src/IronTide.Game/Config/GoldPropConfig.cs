@@ -16,8 +16,8 @@ public sealed class GoldPropConfig
     private static readonly TableReader.IntColumn LevelColumn = new("Level", 0, 100);
     private static readonly TableReader.IntColumn CostColumn = new("Cost", 0, 1_000_000);
     private static readonly TableReader.FloatColumn RatioColumn = new("Ratio", 0, 10_000);
-    private static readonly TableReader.TextColumn NameColumn = new("Name", 32);
-    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 12);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 8);
 
     public bool Load()
     {

@@ -18,8 +18,8 @@ public sealed class LevelConfig
     // What a table may hold: beyond these a battle cannot be won or lost in reasonable time, or a name
     // cannot be shown.
     private static readonly TableReader.IntColumn LevelIdColumn = new("LevelId", 1, 999);
-    private static readonly TableReader.TextColumn NameColumn = new("Name", 32);
-    private static readonly TableReader.TextColumn NameEnColumn = new("NameEn", 32);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn NameEnColumn = new("NameEn", 24);
     private static readonly TableReader.FloatColumn WaveIntervalColumn = new("WaveInterval", 1, 600);
     private static readonly TableReader.IntColumn SubLevelIdColumn = new("SubLevelId", 1, 3);
     private static readonly TableReader.IntColumn NpcNumColumn = new("NpcNum", 1, 300);
@@ -92,6 +92,14 @@ public sealed class LevelConfig
     {
         NextOf(currentLevelId, currentSubLevelId, out var level, out var sub);
         return new Dictionary<string, int>(2) { [NextLevelKey] = level, [NextSubLevelKey] = sub };
+    }
+
+    /// <summary>Whether (passed level, passed sub-level) has left nothing of the table to play: its next sub-level is not in it.</summary>
+    public bool IsCampaignComplete(int passedLevelId, int passedSubLevelId)
+    {
+        if (levels.Count == 0 || passedLevelId <= 0) return false;
+        NextOf(passedLevelId, passedSubLevelId, out var level, out var sub);
+        return getSubLevel(level, sub) == null;
     }
 
     /// <summary>The same rule without allocating.</summary>

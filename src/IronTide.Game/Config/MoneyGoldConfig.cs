@@ -12,9 +12,9 @@ public sealed class MoneyGoldConfig
 
     private static readonly TableReader.IntColumn IdColumn = new("Id", 1, 999);
     private static readonly TableReader.IntColumn GoldColumn = new("Gold", 0, 10_000_000);
-    private static readonly TableReader.TextColumn NameColumn = new("Name", 32);
-    private static readonly TableReader.TextColumn GoldUnitColumn = new("GoldUnit", 12);
-    private static readonly TableReader.TextColumn DescColumn = new("Desc", 120);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn GoldUnitColumn = new("GoldUnit", 8);
+    private static readonly TableReader.TextColumn DescColumn = new("Desc", 80);
 
     public bool Load()
     {

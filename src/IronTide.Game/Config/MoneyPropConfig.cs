@@ -25,9 +25,9 @@ public sealed class MoneyPropConfig
     private static readonly TableReader.IntColumn NumColumn = new("Num", 1, 1000);
     private static readonly TableReader.FloatColumn RatioColumn = new("Ratio", 0, 1000);
     private static readonly TableReader.IntColumn CostColumn = new("Cost", 0, 1_000_000);
-    private static readonly TableReader.TextColumn NameColumn = new("Name", 32);
-    private static readonly TableReader.TextColumn DescColumn = new("Desc", 120);
-    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 12);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn DescColumn = new("Desc", 80);
+    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 8);
 
     public bool Load()
     {

@@ -83,8 +83,8 @@ internal sealed class TableReader
     /// <summary>A number column and its range; NaN and infinities are never in range.</summary>
     public sealed record FloatColumn(string Name, float Min, float Max);
 
-    /// <summary>A text column and the most characters it may hold.</summary>
-    public sealed record TextColumn(string Name, int MaxLength);
+    /// <summary>A text column and the most columns it may take on screen, a Chinese character taking two.</summary>
+    public sealed record TextColumn(string Name, int MaxWidth);
 
     public int Int(XmlElement e, IntColumn column)
     {
@@ -110,9 +110,21 @@ internal sealed class TableReader
         return v == null ? null : Capped(e, column, v);
     }
 
-    private string Capped(XmlElement e, TextColumn column, string v) => v.Length <= column.MaxLength
-        ? v
-        : throw Error(e, $"{column.Name} is {v.Length} characters long; at most {column.MaxLength} fit");
+    private string Capped(XmlElement e, TextColumn column, string v)
+    {
+        var width = Width(v);
+        return width <= column.MaxWidth
+            ? v
+            : throw Error(e, $"{column.Name} takes {width} columns ({v.Length} characters, a Chinese one taking two); at most {column.MaxWidth} fit");
+    }
+
+    /// <summary>Columns a text takes: characters from the East Asian blocks on count twice.</summary>
+    public static int Width(string v)
+    {
+        var w = 0;
+        foreach (var c in v) w += c >= '\u1100' ? 2 : 1;
+        return w;
+    }
 
     private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
 
