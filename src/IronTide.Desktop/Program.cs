@@ -37,6 +37,11 @@ public static class Program
             Console.Error.WriteLine($"IronTide: {e.Message}");
             return ExitBadArguments;
         }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"IronTide: {e.Message} (see --help)");
+            return ExitBadArguments;
+        }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
@@ -80,12 +85,7 @@ public static class Program
         return 0;
     }
 
-    private static StreamWriter OpenReport(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
-    }
+    private static OutputFile OpenReport(string path) => OutputFile.Open("report", path, autoFlush: false);
 
     /// <summary>The stored display settings, with --windowed or --fullscreen winning for this run.</summary>
     private static DisplaySettings StartDisplay(LaunchOptions options)
@@ -97,6 +97,7 @@ public static class Program
     private static int Run(LaunchOptions options, string[] args)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
+        options.RefuseOwnFiles(App.DataFolder);
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
         StartupMarks.Mark("log");
         Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
@@ -112,6 +113,7 @@ public static class Program
         // Fonts, then the atlas, on worker threads while the window opens: the font manager is then used by
         // one thread at a time until the atlas is handed over.
         if (!options.Headless && !options.GfxSelfTest) Game.Content.GameArt.PrepareInBackground(static () => FontSystem.Verify());
+        var screenshotFailed = false;
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
@@ -132,11 +134,20 @@ public static class Program
 
             if (options.ScreenshotPath != null && window != null)
             {
-                window.CaptureFrame(world, options.ScreenshotPath);
-                Log.Info($"last frame saved to {Path.GetFullPath(options.ScreenshotPath)}");
+                var shot = Path.GetFullPath(options.ScreenshotPath);
+                try
+                {
+                    window.CaptureFrame(world, shot);
+                    Log.Info($"last frame saved to {shot}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"the last frame could not be saved to {shot}: {e.Message}");
+                    screenshotFailed = true;
+                }
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
+        return screenshotFailed || world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }
