@@ -93,7 +93,7 @@ public class MoneyShop : ShopScreen
         Sfx.Purchase();
     }
 
-    /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
+    /// <summary>A rewarded ad worth 800 gold, paid only when the ad reports the reward earned; saved at once.</summary>
     public void MoreGold() => RequestMoreGold(Refresh);
 
     public void Close()
