@@ -39,6 +39,8 @@ public sealed class LaunchOptions
     public bool GfxSelfTest { get; private set; }
     /// <summary>Skips the display check before the window opens (tests of a display that goes away).</summary>
     public bool SkipDisplayCheck { get; private set; }
+    /// <summary>With --autoplay: prints every save write before it reaches the disk (for the crash harness).</summary>
+    public bool AnnounceSaves { get; private set; }
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
@@ -69,6 +71,8 @@ public sealed class LaunchOptions
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
         new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
+        new("--announce-saves", Arg.None, "", "with --autoplay: print each save write, as \"saving BASE64\", before it reaches the disk", true,
+            (o, _) => o.AnnounceSaves = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
@@ -142,6 +146,8 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.ReportPath != null && o.Autoplay == 0)
             throw new LaunchOptionsException("--report needs --autoplay");
+        if (o.AnnounceSaves && o.Autoplay == 0)
+            throw new LaunchOptionsException("--announce-saves needs --autoplay");
         if (o.Headless && o.Fullscreen)
             throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
         if (o.Autoplay > 0)

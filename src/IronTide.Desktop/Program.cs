@@ -5,6 +5,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 using IronTide.Game.Hosting;
+using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
@@ -72,6 +73,14 @@ public static class Program
             Ads = options.AdsNetwork,
             Language = options.Language,
         }, record: false, throwOnError: true);
+        if (options.AnnounceSaves)
+        {
+            GameData.Instance.Writing += static bytes =>
+            {
+                Console.Out.WriteLine("saving " + Convert.ToBase64String(bytes));
+                Console.Out.Flush();
+            };
+        }
         using var report = options.ReportPath != null ? OpenReport(options.ReportPath) : null;
         var autoplay = new Autoplay(host, Console.Out)
         {

@@ -43,6 +43,12 @@ public sealed class GameData
     private UserData? _heldFor;
     private int _heldLevel, _heldSub;
 
+    /// <summary>
+    /// The bytes of each write just before they go to the disk; the crash harness checks a killed game's
+    /// save against them.
+    /// </summary>
+    public event Action<byte[]>? Writing;
+
     /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
     public string FilePath => Utils.getDataPath() + "/" + FileName;
 
@@ -150,9 +156,11 @@ public sealed class GameData
         var text = SerializeObject(WithStoredProgress(UserData.Instance));
         if (text.Length == 0) return false;
         Exception? backupProblem;
+        var bytes = StringToUTF8ByteArray(text);
+        Writing?.Invoke(bytes);
         try
         {
-            backupProblem = AtomicFile.WriteAllBytes(FilePath, StringToUTF8ByteArray(text), BackupPath);
+            backupProblem = AtomicFile.WriteAllBytes(FilePath, bytes, BackupPath);
         }
         catch (Exception e) when (Disk.IsFileProblem(e))
         {
