@@ -61,6 +61,7 @@ public sealed class RaylibBackend : IBackend
         var problem = checkDisplay ? DisplayCheck.ProblemHoldingDisplay() : null;
         if (problem != null) throw new DesktopStartException(problem);
         StartupMarks.Mark("display");
+        X11IoErrors.Install();
 
         // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
         // so the setting applies at once.
