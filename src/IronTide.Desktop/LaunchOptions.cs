@@ -44,6 +44,9 @@ public sealed class LaunchOptions
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Writes the icon files (PNG sizes, .ico, .icns) into this folder and quits (for the packaging script).</summary>
+    public string? WriteIconsDir { get; private set; }
 
     private enum Arg { None, Text, Dir, File, Int, Positive }
 
@@ -75,6 +78,8 @@ public sealed class LaunchOptions
             (o, _) => o.AnnounceSaves = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
+        new("--write-icons", Arg.Dir, "DIR", "write the program's icons into DIR and quit", true, (o, v) => o.WriteIconsDir = (string)v),
+        new("--version", Arg.None, "", "print the version and quit", false, (o, _) => o.Version = true),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
     ];
 
@@ -161,8 +166,8 @@ public sealed class LaunchOptions
         return o;
     }
 
-    // The save with its backup and temporary files, the preferences and the logs.
-    private static readonly string[] OwnFilePrefixes = ["UserData.xml", "prefs.xml", "IronTide.log"];
+    // The save with its backup and temporary files, the preferences, the logs and the lock.
+    private static readonly string[] OwnFilePrefixes = ["UserData.xml", "prefs.xml", "IronTide.log", Engine.Platform.DataFolderLock.FileName];
 
     /// <summary>
     /// Refuses a --trace, --report or --screenshot that names one of the game's own files: the save, the
