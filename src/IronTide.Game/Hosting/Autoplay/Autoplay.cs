@@ -77,11 +77,11 @@ public sealed class Autoplay
             // The map preselects the newest open sub-level; past the last one there is nothing left to open.
             var level = GameLevel.next_level_id;
             var sub = GameLevel.next_sub_level_id;
-            if (!_host.HasButton("SubLevel_" + sub, "Level_" + level) && results.Count > 0 && results[^1].Win)
+            if (GameLevel.CampaignComplete())
             {
                 CampaignFinished = true;
-                var last = results[^1];
-                _out.WriteLine($"campaign finished: {last.Level}-{last.SubLevel} won, {results.Count} battles");
+                var d = UserData.Instance;
+                _out.WriteLine($"campaign finished: {d.max_passed_level_id}-{d.max_passed_sub_level_id} won, {results.Count} battles");
                 _out.Flush();
                 break;
             }
