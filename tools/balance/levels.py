@@ -28,6 +28,9 @@ THREAT = {1: 0.55, 2: 0.62, 3: 0.9, 4: 0.55, 101: 0.85, 102: 0.3, 103: 0.6, 104:
 SHELL_FLOOR = 1.7
 # The walking bomb's blast (within 20 units, once, if it is not shot first).
 BOMB_BLAST = 22.0
+# The blast grows slower than the damage curve in the late levels: there bombs come five and more a
+# wave among heavy guns, and a player who cannot thin them in time met one blast in three as a wipe.
+BOMB_LATE = {9: 0.6, 10: 0.6, 11: 0.55, 12: 0.5}
 # Bosses: hit points and shell damage at level 1 scale. They fly in fast, walk up firing two heavy
 # shells every 1.5 s, and inside about 18 units stand and spray ten shells a second: the peak of their level.
 BOSS_HP = {106: 900, 107: 1200}
@@ -35,7 +38,7 @@ BOSS_SHELL = {106: 1.5, 107: 1.6}
 BOSS_SHELL_STEP = 0.3
 
 # Level curves: hit points and damage relative to level 1, and the step within a level.
-HP_CURVE = [1.0, 1.27, 1.43, 1.62, 1.83, 2.21, 2.89, 3.27, 3.69, 4.18, 4.8, 34.0]
+HP_CURVE = [1.0, 1.27, 1.43, 1.62, 1.83, 2.21, 2.89, 3.27, 3.69, 4.18, 5.5, 34.0]
 DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.75, 1.8, 1.93, 2.12, 2.3, 3.35, 4.05]
 SUB_STEP_HP = 0.06
 SUB_STEP_DMG = 0.03
@@ -54,42 +57,42 @@ ADJUST = {
     "2-2": 1.052,
     "2-3": 1.273,
     "3-1": 1.453,
-    "3-2": 1.864,
-    "3-3": 0.5,
-    "4-1": 1.619,
+    "3-2": 1.5,
+    "3-3": 0.8,
+    "4-1": 1.3,
     "4-2": 1.25,
-    "4-3": 0.356,
+    "4-3": 0.6,
     "5-1": 0.536,
     "5-2": 0.6,
     "5-3": 0.1,
-    "6-1": 0.594,
-    "6-2": 1.106,
-    "6-3": 0.672,
-    "7-1": 2.005,
+    "6-1": 0.5,
+    "6-2": 0.8,
+    "6-3": 1.075,
+    "7-1": 1.6,
     "7-2": 0.767,
-    "7-3": 0.668,
-    "8-1": 0.666,
+    "7-3": 1.3,
+    "8-1": 0.55,
     "8-2": 0.637,
-    "8-3": 0.576,
+    "8-3": 1.2,
     "9-1": 0.849,
     "9-2": 0.415,
-    "9-3": 0.409,
-    "10-1": 1.259,
-    "10-2": 0.36,
-    "10-3": 0.52,
-    "11-1": 0.427,
-    "11-2": 0.719,
-    "11-3": 3.0,
-    "12-1": 1.2,
-    "12-2": 0.612,
-    "12-3": 1.5,
+    "9-3": 1.2,
+    "10-1": 1.0,
+    "10-2": 0.45,
+    "10-3": 1.5,
+    "11-1": 0.8,
+    "11-2": 0.85,
+    "11-3": 4.0,
+    "12-1": 1.0,
+    "12-2": 0.65,
+    "12-3": 2.0,
 }
 # ADJUST-END
 
 # Hit points of a sub-level's units beyond the level curve. The top gear (all six upgrades at 12)
 # roughly triples the tank's damage; most players buy it during 11-1 or 11-2, so the rest of level 11
 # is met with it and would be a walk-over at the level's own hit points. Keep below level 12's.
-SUB_HP = {"11-2": 1.15, "11-3": 6.0}
+SUB_HP = {"11-2": 1.15, "11-3": 5.24}
 
 # The campaign: per sub-level the waves, the seconds between them, and (kind, units per wave); a kind
 # marked "B" is a boss. Each level has its Chinese and English name. Each level brings something new.
@@ -198,7 +201,7 @@ def row(kind, num, level, sub):
         return kind, round(blood / 50) * 50, round(damage, 1), 1, 1
     hp = BASE_HP[kind] * CURVES[0][level - 1] * sub_factor(sub, SUB_STEP_HP) * SUB_HP.get(f"{level}-{sub}", 1.0)
     if kind == 5:
-        damage = BOMB_BLAST * CURVES[1][level - 1]
+        damage = BOMB_BLAST * CURVES[1][level - 1] * BOMB_LATE.get(level, 1.0)
     else:
         damage = shell_damage(kind, level, sub)
     return kind, round(hp / 5) * 5 if hp >= 50 else round(hp), round(damage, 1), num, 0
@@ -296,7 +299,9 @@ def numbers_note():
   shells it fires a second and the share of them that hit a moving tank, so rapid fire carries light
   shells and slow guns heavy ones, never below 1.7 (armour, 0.15 a level, stays well under that);
   then a damage curve ({', '.join(f'{x:.2f}' for x in dmg)}, +3% a sub-level). The walking bomb's
-  Damage is its blast, whether it goes off by itself or is shot within 20 units of the tank.
+  Damage is its blast, whether it goes off by itself or is shot within 20 units of the tank; it
+  follows the damage curve but for levels {', '.join(f'{k} ({v:g})' for k, v in BOMB_LATE.items())}, where bombs come in
+  numbers among heavy guns and a full blast took a third of the tank.
   Bosses: gunship 106 900 and fortress 107 1200 hit points at level 2, rising with the levels; they
   fly in fast, walk up firing two heavy shells every 1.5 s and, inside about 18 units, stand and fire
   ten shells a second, so their shells are light ({BOSS_SHELL[106]} and {BOSS_SHELL[107]} + {BOSS_SHELL_STEP} a level) and they are beaten from range.
@@ -312,6 +317,7 @@ def main():
     ap.add_argument("--adjust", action="append", default=[], help="SUB=FACTOR,...: override ADJUST entries")
     ap.add_argument("--dmg", action="append", default=[], help="LEVEL=X,...: override DMG_CURVE entries")
     ap.add_argument("--hp", action="append", default=[], help="LEVEL=X,...: override HP_CURVE entries")
+    ap.add_argument("--bomb", action="append", default=[], help="LEVEL=X,...: override BOMB_LATE entries")
     a = ap.parse_args()
     for text in ",".join(a.adjust).split(","):
         if text:
@@ -324,6 +330,10 @@ def main():
             if text:
                 key, value = text.split("=")
                 curve[int(key) - 1] = float(value)
+    for text in ",".join(a.bomb).split(","):
+        if text:
+            key, value = text.split("=")
+            BOMB_LATE[int(key)] = float(value)
     notes = open(a.notes, encoding="utf-8").read() if a.notes else ""
     path = os.path.join(a.out, "Levels.xml") if a.out else SHIPPED
     if a.out:

@@ -22,7 +22,7 @@ def main():
     seeds = sorted({b["seed"] for bs in runs.values() for b in bs})
     print(f"\n  HOW EACH LEVEL WAS MEASURED. tools/balance/balance.py, seeds {seeds[0]}-{seeds[-1]}, both autoplayers")
     print("  (casual: nearest target, repairs when low; skilled: picks targets, dodges, saves props for bosses),")
-    print("  each from a new save until 12-3 is won or 150 battles are played. Per level: loss per try of")
+    print("  each from a new save until 12-3 is won. Per level: loss per try of")
     print("  the skilled / casual player, first-try wins of the skilled one, its mean lowest attribute level")
     print("  at the first try, and the gold a skilled win paid.")
     for level in range(1, 13):

@@ -144,7 +144,7 @@ public sealed class GoldShopTests : IDisposable
         Assert.Equal(15, UserData.Instance.player_attribute.propsAdsorptionLevel);
         Assert.False(_f.Manager.popupShop.IsAlive());
         Assert.Equal("15/15", Shop.level_labels[0].Text());
-        Assert.Equal("690\n金币", Shop.price_labels[0].Text());
+        Assert.Equal("1460\n金币", Shop.price_labels[0].Text());
         Assert.Equal(1f, Shop.levelbar_sprites[0]!.FillAmount);
         Assert.Equal(saved, _f.SaveBytes());
     }
