@@ -36,6 +36,7 @@ public static class KeyMap
                 KeyCode.R => KeyboardKey.R,
                 KeyCode.F => KeyboardKey.F,
                 KeyCode.P => KeyboardKey.P,
+                KeyCode.M => KeyboardKey.M,
                 KeyCode.Up => KeyboardKey.Up,
                 KeyCode.Down => KeyboardKey.Down,
                 KeyCode.Left => KeyboardKey.Left,

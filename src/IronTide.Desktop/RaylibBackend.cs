@@ -99,7 +99,7 @@ public sealed class RaylibBackend : IBackend
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
-                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
+                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on: " + audio.Description : "off")}");
         Raylib.PollInputEvents();
         StartupMarks.Mark("backend");
         return backend;
@@ -417,7 +417,6 @@ public sealed class RaylibBackend : IBackend
             _frameStart = _frameStart >= 0 && now - _frameStart < 2 * budget ? _frameStart + budget : now;
         }
         Raylib.PollInputEvents();
-        Audio?.Update();
     }
 
     /// <summary>Reads the frame just drawn (before the swap) and writes it as a PNG, creating the folder.</summary>
