@@ -69,6 +69,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _system.Close();
         var seconds = Mixer.FramesRendered / (double)Mixer.SampleRate;
         Log.Info($"sound device closed: {_plays} plays over {seconds:0} s, loudest sample {Mixer.PeakOut:0.000}, " +
-                 $"{Mixer.LimitedSamples} samples held down by the limiter");
+                 $"{Mixer.LimitedSamples} samples held down by the limiter; garbage collections paused the process {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all");
     }
 }

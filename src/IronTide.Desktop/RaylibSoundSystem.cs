@@ -17,8 +17,25 @@ internal sealed unsafe class RaylibSoundSystem : ISoundSystem
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>
+    /// The sound server's buffer for our stream. PulseAudio otherwise grants ~20 ms, and the mixer runs
+    /// in managed code on the audio thread, where a garbage collection or a busy software renderer can
+    /// hold it longer than that: the server then plays a block of silence. A set value is left alone.
+    /// </summary>
+    public const string PulseLatencyMs = "60";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPStr)] string name, [MarshalAs(UnmanagedType.LPStr)] string value, int overwrite);
+
     public string? Open(SoftMixer mixer)
     {
+        // libpulse reads the native environment, which Environment.SetEnvironmentVariable does not reach.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") == null)
+        {
+            try { _ = SetEnv("PULSE_LATENCY_MSEC", PulseLatencyMs, 0); }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
         var lines = RaylibLog.CaptureInfo(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady()) return null;
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 1);

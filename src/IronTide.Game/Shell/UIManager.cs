@@ -325,6 +325,7 @@ public class UIManager : Behaviour
             // The result screen asks for the menu track as it opens; its jingle finishes first.
             if (JinglePlaying) { _menuAfterJingle = true; return; }
             _menuRequested = true;
+            _menuRequestFrame = World.Clock.FrameCount;
             FollowScreen();
             return;
         }
@@ -352,6 +353,7 @@ public class UIManager : Behaviour
 
     private bool _menuAfterJingle;
     private bool _menuRequested;
+    private long _menuRequestFrame;
 
     /// <summary>A clip that does not loop (a result jingle) is under way on the music source.</summary>
     private bool JinglePlaying => _music != null && !_music.Loop && _music.IsPlaying;
@@ -374,7 +376,8 @@ public class UIManager : Behaviour
         }
         if (inBattle && !BattleCovered)
         {
-            _menuRequested = false;
+            // A shop asks for the menu track a frame before it covers the battle: the request waits for it.
+            if (World.Clock.FrameCount > _menuRequestFrame + 2) _menuRequested = false;
             if (_battle.IsPlaying) return;
             _music.Stop(MusicCrossfade);
             if (_battle.IsPaused) _battle.UnPause(MusicCrossfade);

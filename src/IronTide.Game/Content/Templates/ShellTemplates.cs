@@ -111,8 +111,8 @@ public static class ShellTemplates
          "Wrecks drop gold, repair kits and power-ups: fire power, magnet, shield and speed, 10 s each."),
         ("金币用来升级六项属性：拾取范围、速度、炮塔转速、装甲、火力、射速。等级越高，坦克和装备越强。",
          "Gold buys levels of six attributes: pickup range, speed, turret speed, armour, damage and fire rate. Higher levels bring a stronger tank and gear."),
-        ("战斗中右侧的按钮使用道具：维修、加速、护盾、火力。Esc 暂停或返回。",
-         "The buttons on the right use your props in battle: repair, speed, shield, fire power. Esc pauses or goes back."),
+        ("战斗中右侧的按钮使用道具：维修、加速、护盾、火力。Esc 暂停或返回，M 关闭或打开声音。",
+         "The buttons on the right use your props in battle: repair, speed, shield, fire power. Esc pauses or goes back; M turns the sound off and on."),
     ];
 
     private static SceneObject BuildGameHelp()
