@@ -70,3 +70,33 @@ public class AudioDeviceTests
         Assert.Contains("44100 Hz", d);
     }
 }
+
+public sealed class DumpSoundsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("irontide-dump").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Dump_sounds_writes_every_clip_as_a_wav_and_exits_and_a_file_in_the_way_is_refused()
+    {
+        var into = Path.Combine(_dir, "sounds");
+        var r = Executable.Run(["--dump-sounds", into], timeoutSeconds: 120);
+        Assert.Equal(0, r.ExitCode);
+        var names = IronTide.Game.Content.Sound.SoundBank.Names;
+        Assert.Equal(names.Count, Directory.GetFiles(into, "*.wav").Length);
+        var battle = File.ReadAllBytes(Path.Combine(into, IronTide.Game.Content.Sound.SoundBank.BattleMusic1 + ".wav"));
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(battle, 0, 4));
+        Assert.Equal(44100, BitConverter.ToInt32(battle, 24));
+        Assert.Contains($"{names.Count} sounds written", r.Stdout);
+
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        var refused = Executable.Run(["--dump-sounds", file]);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("is a file, not a folder", refused.Stderr);
+    }
+}

@@ -139,6 +139,9 @@ internal static class Analysis
             var heard = ws.Count > 0 ? Describe(ws[^1].Match) : "";
             var notes = new List<string>();
             foreach (var s in steps) if (s.At >= sec && s.At < sec + 1) notes.Add(s.What);
+            foreach (var (at, why) in switches)
+                if (at >= sec && at < sec + 1 && (why.Contains("->", StringComparison.Ordinal) && !why.StartsWith("drag", StringComparison.Ordinal) || why.EndsWith("loops", StringComparison.Ordinal)))
+                    notes.Add(why);
             if (clickAt.TryGetValue(sec, out var c)) notes.Add(c);
             if (wrong > 0) notes.Add("WRONG TRACK");
             if (h > 0) notes.Add($"{h} hole(s)");

@@ -88,13 +88,15 @@ internal sealed partial class Session(string work, string gameDll, string displa
     public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
     public void WaitUntil(double at) { var d = at - Now; if (d > 0) Wait(d); }
 
+    // Each step is stamped as it begins: what it changes can be heard before the last event is sent.
     public void Click(string name, string expect)
     {
+        var at = Now;
         var p = _at[name];
         Mouse(p, down: true);
         Thread.Sleep(60);
         Tool.Run("xdotool", env, display, "mouseup", "1");
-        Steps.Add(new Step(Now, "click " + name, expect));
+        Steps.Add(new Step(at, "click " + name, expect));
     }
 
     private void Mouse(Vector2 p, bool down)
@@ -107,6 +109,7 @@ internal sealed partial class Session(string work, string gameDll, string displa
     /// <summary>Presses on one point, moves to another and lets go (a slider dragged).</summary>
     public void Drag(string from, string to, string expect)
     {
+        var at = Now;
         Mouse(_at[from], down: true);
         var a = _at[from];
         var b = _at[to];
@@ -117,13 +120,14 @@ internal sealed partial class Session(string work, string gameDll, string displa
             Thread.Sleep(30);
         }
         Tool.Run("xdotool", env, display, "mouseup", "1");
-        Steps.Add(new Step(Now, $"drag {from} -> {to}", expect));
+        Steps.Add(new Step(at, $"drag {from} -> {to}", expect));
     }
 
     public void Key(string key, string expect)
     {
+        var at = Now;
         Tool.Run("xdotool", env, display, "key", "--window", _window, key);
-        Steps.Add(new Step(Now, "key " + key, expect));
+        Steps.Add(new Step(at, "key " + key, expect));
     }
 
     /// <summary>Waits for the save to record a passed sub-level (the result screen of a win writes it).</summary>
