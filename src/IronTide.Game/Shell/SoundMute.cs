@@ -1,18 +1,16 @@
 using IronTide.Engine.Audio;
-using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
 
 namespace IronTide.Game.Shell;
 
 /// <summary>
-/// The mute key: one press silences all sound (music and effects, fading out in a few ms), the next
-/// brings it back. The state is kept in the preferences; the world's master mute holds it while the
-/// game runs, and tracks keep playing underneath, so unmuting goes on where the music is.
+/// The mute toggle (the <see cref="GameAction.Mute"/> key, M by default): one press silences all sound
+/// (music and effects, fading out in a few ms), the next brings it back. The state is kept in the
+/// preferences; the world's master mute holds it while the game runs, and tracks keep playing
+/// underneath, so unmuting goes on where the music is.
 /// </summary>
 public static class SoundMute
 {
-    /// <summary>The action's default key.</summary>
-    public const KeyCode Key = KeyCode.M;
     public const string PrefsKey = "soundMuted";
 
     public static bool Stored => Prefs.GetInt(PrefsKey, 0) != 0;

@@ -87,7 +87,7 @@ public sealed class MusicMixTests : IDisposable
         _f.World.Audio.Device = _mixer;
         var track = _f.Manager.BattleMusicSource!.Clip!;
         Play(0.5);
-        host.PressKey(SoundMute.Key);
+        host.PressKey(KeyBindings.KeyOf(GameAction.Mute));
         var from = _heard.Count;
         Play(0.5);
         Assert.Equal(0f, _mixer.LevelOf(track));
@@ -98,7 +98,7 @@ public sealed class MusicMixTests : IDisposable
         Assert.True(fade.Take(100).Any(x => MathF.Abs(x) > 0.01f), "cut dead instead of faded");
         Assert.All(_heard.Skip(from + 735 * 4), x => Assert.Equal(0f, x));
 
-        host.PressKey(SoundMute.Key);
+        host.PressKey(KeyBindings.KeyOf(GameAction.Mute));
         Play(0.5);
         Assert.True(_mixer.LevelOf(track) > 0.99f);
         Assert.Equal(0, Prefs.GetInt(SoundMute.PrefsKey));
