@@ -12,6 +12,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const int MaxVoices = 128;
     public const int MixRate = 44100;
+    /// <summary>Seconds over which the sound fades when the game closes.</summary>
+    public const float ExitFade = 0.05f;
 
     private readonly ISoundSystem _system;
     private long _plays;
@@ -66,6 +68,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // The stream still plays what is buffered: let the fade reach the speakers before it closes.
+        Mixer.StopAll(ExitFade);
+        Thread.Sleep(TimeSpan.FromSeconds(ExitFade + 0.1));
         _system.Close();
         var seconds = Mixer.FramesRendered / (double)Mixer.SampleRate;
         Log.Info($"sound device closed: {_plays} plays over {seconds:0} s, loudest sample {Mixer.PeakOut:0.000}, " +

@@ -54,7 +54,8 @@ internal static class Analysis
         double jingleEnd = -1;
         foreach (var w in windows)
         {
-            var step = steps.LastOrDefault(s => s.At <= w.At);
+            // A window that holds a step belongs to it: what it changes is heard inside the window.
+            var step = steps.LastOrDefault(s => s.At < w.At + Half);
             if (step == null) { w.Expect = "any"; continue; }
             var grace = step.What.StartsWith("click SubLevel", StringComparison.Ordinal) ? LoadingGrace : Grace;
             if (step.What.StartsWith("click SubLevel", StringComparison.Ordinal) && w.At < step.At + Half) { battleClip = null; jingleEnd = -1; }

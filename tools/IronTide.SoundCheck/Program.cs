@@ -103,8 +103,9 @@ try
     session.Wait(4);
     // 1-2: lost.
     session.Click("SubLevel_2", "battle");
-    session.Wait(40);
-    session.Key("Escape", "menu");
+    session.Wait(45);
+    // Closes the result (or, if the loss is late, pauses): either way its jingle, then the menu track.
+    session.Key("Escape", "result");
     session.Wait(8);
     session.Mark("end", "any");
 }

@@ -54,7 +54,7 @@ internal sealed partial class Session(string work, string gameDll, string displa
             "      <Npc NpcId=\"1\" Blood=\"700\" Damage=\"0\" Num=\"2\" Boss=\"0\" />\n    </SubLevel>"), 1);
         xml = SubLevel(2).Replace(xml, m => Regex.Replace(m.Value, "(?s)<SubLevel .*?</SubLevel>",
             "<SubLevel SubLevelId=\"2\" Name=\"1-2\" NpcNum=\"12\" WaveNum=\"1\" WaveInterval=\"20\">\n" +
-            "      <Npc NpcId=\"2\" Blood=\"5000\" Damage=\"60\" Num=\"12\" Boss=\"0\" />\n    </SubLevel>"), 1);
+            "      <Npc NpcId=\"2\" Blood=\"5000\" Damage=\"150\" Num=\"12\" Boss=\"0\" />\n    </SubLevel>"), 1);
         File.WriteAllText(levels, xml);
         return dir;
     }

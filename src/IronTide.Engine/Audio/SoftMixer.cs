@@ -152,6 +152,23 @@ public sealed class SoftMixer : IAudioDevice
         }
     }
 
+    /// <summary>Fades every voice out over <paramref name="fade"/> seconds (the device is about to close: no click at the end).</summary>
+    public void StopAll(float fade)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (v.Data == null || v.Released) continue;
+                v.Released = true;
+                if (v.Paused || v.Gain <= 0f) { v = default; continue; }
+                v.PauseAtEnd = false;
+                Ramp(ref v, 0f, fade);
+            }
+        }
+    }
+
     public void SetVolume(int voice, float volume)
     {
         lock (_gate)

@@ -88,6 +88,16 @@ public class SoftMixerTests
         Assert.True(tail[fade / 2] > 0.1f, "a stop must not cut at once");
         Assert.All(tail[(fade + 80)..], x => Assert.Equal(0f, x));
         Assert.Equal(0, mixer.ActiveVoices);
+
+        // Closing: everything at once, each voice down the same ramp.
+        mixer.Play(clip, 1f, loop: true);
+        mixer.Play(clip, 0.5f, loop: false);
+        Render(mixer, 2000);
+        mixer.StopAll(0.05f);
+        var closing = Render(mixer, Rate / 10);
+        Assert.InRange(MaxStep(closing), 0f, 1.2f * mixer.Headroom / (0.05f * Rate) * 1.5f);
+        Assert.Equal(0f, closing[^1]);
+        Assert.Equal(0, mixer.ActiveVoices);
     }
 
     [Fact]
