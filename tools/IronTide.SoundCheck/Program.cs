@@ -111,9 +111,10 @@ try
 }
 finally
 {
-    session.Stop();
-    Thread.Sleep(500);
+    // The recording ends with the session; how the tool then closes the window is no part of it.
+    Thread.Sleep(300);
     recorder.Stop();
+    session.Stop();
 }
 
 var recording = Recording.Read(raw);
@@ -130,6 +131,8 @@ static int Print(float[] recording, List<Step> steps)
 {
     var music = new List<IronTide.Engine.Audio.AudioClip>();
     foreach (var name in SoundBank.MusicNames) music.Add(SoundBank.Get(name));
+    var end = steps.FirstOrDefault(s => s.What == "end");
+    if (end != null && end.At * Recording.Rate < recording.Length) recording = recording[..(int)(end.At * Recording.Rate)];
     var report = Analysis.Run(recording, steps, music);
     foreach (var line in report.Lines) Console.WriteLine(line);
     Console.WriteLine($"holes {report.Holes} / clipped {report.Clipped} / clicks {report.Clicks} / wrong track {report.WrongSeconds} s");
