@@ -46,6 +46,11 @@ public sealed class RaylibBackend : IBackend
     private int _preloadFrames;
     private long _framesDrawn;
     private bool _atlasLate;
+    private readonly RenderScaler _scaler = new();
+    private string? _scaleText;
+    private float _fixedScale = 1f;
+    private double _swapEnd;
+    private int _scaledWidth, _scaledHeight;
 
     private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
     {
@@ -145,6 +150,7 @@ public sealed class RaylibBackend : IBackend
             _vsync = s.VSync;
         }
         _frameCap = Math.Max(0, s.FrameCap);
+        _scaler.Restart();
         Log.Info($"display: {(s.Fullscreen ? "full screen" : $"window {s.Width}x{s.Height}")}, vsync {(s.VSync ? "on" : "off")}, " +
                  $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa}");
     }
@@ -202,6 +208,16 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         _renderer.DrawEmpty(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
+        Present();
+    }
+
+    /// <summary>A frame drawn by <paramref name="draw"/> alone (given the window's size), then swapped: the measuring command's reference scenes.</summary>
+    internal void OwnFrame(Action<int, int> draw, string? screenshot = null)
+    {
+        Raylib.BeginDrawing();
+        draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        if (screenshot != null) SaveBackBuffer(screenshot);
         Present();
     }
 
@@ -338,6 +354,7 @@ public sealed class RaylibBackend : IBackend
             catch (UnauthorizedAccessException e) { Log.Warn($"screenshot could not be saved to {path}: {e.Message}"); }
         }
         Present();
+        JudgeFrame(world);
     }
 
     /// <summary>Draws the world's current state once more (no step) and saves it as a PNG.</summary>
@@ -376,6 +393,7 @@ public sealed class RaylibBackend : IBackend
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var size = new Vector2(w, h);
+        _renderer.RenderScale = ChooseScale(w, h);
         _list.Clear();
         _list.ScreenSize = size;
         var t0 = Stopwatch.GetTimestamp();
@@ -395,7 +413,59 @@ public sealed class RaylibBackend : IBackend
         LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         world.Stats.DrawCalls = _renderer.LastDrawCalls;
         world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
+        world.Stats.RenderScale = _renderer.DrawnScale;
+        world.Stats.RenderScaleAuto = _scaleText != null && _fixedScale == GraphicsSettings.AutoRenderScale;
     }
+
+    /// <summary>The 3-D scale for this frame, by the "renderScale" preference: fixed, full ("off"), or the scaler's choice.</summary>
+    private float ChooseScale(int width, int height)
+    {
+        var text = GraphicsSettings.RenderScale;
+        if (!ReferenceEquals(text, _scaleText))
+        {
+            _scaleText = text;
+            _fixedScale = GraphicsSettings.ParseRenderScale(text);
+            _scaler.Restart();
+        }
+        if (width != _scaledWidth || height != _scaledHeight)
+        {
+            _scaledWidth = width;
+            _scaledHeight = height;
+            _scaler.Restart();
+        }
+        return _fixedScale == GraphicsSettings.AutoRenderScale ? _scaler.Scale : _fixedScale;
+    }
+
+    /// <summary>Milliseconds a frame may take: the display's refresh under vsync, else the frame cap, else 60 a second.</summary>
+    private double FrameBudgetMs()
+    {
+        var rate = 60;
+        if (_vsync)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (refresh >= 24) rate = refresh;
+        }
+        if (_frameCap > 0) rate = _vsync ? Math.Min(rate, _frameCap) : _frameCap;
+        return 1000.0 / rate;
+    }
+
+    /// <summary>Tells the scaler what the frame cost: to the end of the swap, or only to it where a GPU's swap waits for vsync.</summary>
+    private void JudgeFrame(World world)
+    {
+        if (_fixedScale != GraphicsSettings.AutoRenderScale) return;
+        if (world.ScenesLoaded != _judgedScenes)
+        {
+            // Loading frames say nothing about the scene that follows.
+            _judgedScenes = world.ScenesLoaded;
+            _scaler.Restart();
+            return;
+        }
+        var cost = _vsync && !SoftwareRenderer ? world.Stats.WorkMilliseconds : (_swapEnd - _workStart) * 1000.0;
+        if (_scaler.Add(cost, FrameBudgetMs()))
+            Log.Info($"3-D scene at {_scaler.Scale * 100:0} % of the window's size (auto)");
+    }
+
+    private int _judgedScenes = -1;
 
     /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
     public double LastBuildMs { get; private set; }
@@ -406,6 +476,7 @@ public sealed class RaylibBackend : IBackend
     private void Present()
     {
         Raylib.SwapScreenBuffer();
+        _swapEnd = Raylib.GetTime();
         // Our own pacing: raylib's target FPS only works inside EndDrawing, which this loop does not use.
         if (_frameCap > 0)
         {

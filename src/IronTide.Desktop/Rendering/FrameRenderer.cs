@@ -45,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshShader _shader;
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
+    private readonly MsaaTarget _scaled = new(samples: 0);
     private int _drawCalls;
 
     /// <summary>
@@ -113,6 +114,15 @@ internal sealed class FrameRenderer : IDisposable
     public bool Multisampled { get; private set; }
 
     /// <summary>
+    /// The 3-D passes' size against the window's (1 full size): below 1 they draw into a smaller buffer that
+    /// is stretched over the window before the UI, which is always drawn at the window's own size.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>The scale the last frame's 3-D passes were drawn at.</summary>
+    public float DrawnScale { get; private set; } = 1f;
+
+    /// <summary>
     /// Uploads every mesh and texture the world's objects hold, active or not: what their renderers draw
     /// and what any component keeps to swap in later (materials, meshes, textures, sprite atlases).
     /// </summary>
@@ -175,7 +185,8 @@ internal sealed class FrameRenderer : IDisposable
         for (var b = 0; b < _batchCount; b++) _trianglesLeft += Triangles(in _batches[b]);
 
         Rlgl.DrawRenderBatchActive();
-        Multisampled = Multisample && _msaa.Bind(width, height);
+        var scale = BindScene(width, height, out var sceneWidth, out var sceneHeight);
+        Multisampled = Multisample && _msaa.Bind(sceneWidth, sceneHeight);
         // Engine meshes wind counter-clockwise seen from outside, which stays counter-clockwise on screen.
         Rlgl.EnableBackfaceCulling();
         var firstClearsAll = _passCount > 0 && _passes[0].Pass.ClearColor && _passes[0].Pass.ClearDepth
@@ -202,15 +213,34 @@ internal sealed class FrameRenderer : IDisposable
             var blended = p == split ? FirstBlended(in range) : end;
             if (blended < end)
             {
-                DrawPass(list, in range, width, height, range.FirstBatch, blended, first: true);
-                resolved = _msaa.ResolveWithDepth();
-                DrawPass(list, in range, width, height, blended, end, first: false);
+                DrawPass(list, in range, width, height, scale, range.FirstBatch, blended, first: true);
+                resolved = _msaa.ResolveWithDepth(scale < 1f ? _scaled.Fbo : 0);
+                DrawPass(list, in range, width, height, scale, blended, end, first: false);
             }
-            else DrawPass(list, in range, width, height, range.FirstBatch, end, first: true);
+            else DrawPass(list, in range, width, height, scale, range.FirstBatch, end, first: true);
         }
         Rlgl.DisableBackfaceCulling();
-        if (Multisampled && !resolved) _msaa.Resolve();
+        if (Multisampled && !resolved) _msaa.Resolve(scale < 1f ? _scaled.Fbo : 0);
+        if (scale < 1f) _scaled.StretchToWindow(width, height);
+        Rlgl.Viewport(0, 0, width, height);
         DrawQuads(list, width, height);
+    }
+
+    /// <summary>Binds the buffer the 3-D passes draw into at <see cref="RenderScale"/>; returns the scale it got (1 when the window itself).</summary>
+    private float BindScene(int width, int height, out int sceneWidth, out int sceneHeight)
+    {
+        // A frame of UI alone has nothing to draw smaller.
+        var scale = _batchCount == 0 ? 1f : Math.Clamp(RenderScale, 0.25f, 1f);
+        sceneWidth = width;
+        sceneHeight = height;
+        if (scale < 1f)
+        {
+            sceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
+            sceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
+            if (!_scaled.Bind(sceneWidth, sceneHeight)) { scale = 1f; sceneWidth = width; sceneHeight = height; }
+        }
+        DrawnScale = scale;
+        return scale;
     }
 
     /// <summary>Where a pass's blended batches start (they follow its opaque ones).</summary>
@@ -469,12 +499,14 @@ internal sealed class FrameRenderer : IDisposable
     // --------------------------------------------------------------- drawing
 
     /// <summary>Draws batches [from, to) of a pass; the first call for a pass also clears what the pass clears.</summary>
-    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, int from, int to, bool first)
+    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, float scale, int from, int to, bool first)
     {
         var pass = range.Pass;
         var vp = pass.Viewport;
-        int vx = (int)vp.X, vy = (int)vp.Y, vw = Math.Max(1, (int)vp.Z), vh = Math.Max(1, (int)vp.W);
-        if (vp.Z <= 0 || vp.W <= 0) { vx = 0; vy = 0; vw = width; vh = height; }
+        if (vp.Z <= 0 || vp.W <= 0) vp = new Vector4(0, 0, width, height);
+        // In the scene's own pixels, which are the window's at scale 1.
+        int vx = (int)MathF.Round(vp.X * scale), vy = (int)MathF.Round(vp.Y * scale);
+        int vw = Math.Max(1, (int)MathF.Round(vp.Z * scale)), vh = Math.Max(1, (int)MathF.Round(vp.W * scale));
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -573,7 +605,6 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.DisableDepthTest();
         }
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, width, height);
     }
 
     private static int Triangles(in Batch batch) => batch.Mesh.ElementCount / 3 * batch.Count;
@@ -878,6 +909,7 @@ internal sealed class FrameRenderer : IDisposable
         NativeMemory.Free(_uiBatch);
         _cache.Dispose();
         _msaa.Dispose();
+        _scaled.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         _instanceVbo = 0;
         _shader.Dispose();

@@ -52,7 +52,7 @@ public static class ShellTemplates
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
         // Narrow enough for a 4:3 window (960 units wide at 720 high).
-        const float width = 900, height = 640, rowStep = 46;
+        const float width = 900, height = 640, rowStep = 42;
         var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -1, color: new Color(0.02f, 0.04f, 0.09f, 0.6f));
         shade.BlocksTouches = true;
         shade.SceneObject.AddComponent<FullScreenWidget>();
@@ -89,6 +89,7 @@ public static class ShellTemplates
         Option(GameSetting.VSyncButton, L("垂直同步", "Vsync"));
         Option(GameSetting.FrameCapButton, L("帧率上限", "Frame-rate cap"));
         Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
+        Option(GameSetting.RenderScaleButton, L("3D 分辨率", "3-D resolution"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
         Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);

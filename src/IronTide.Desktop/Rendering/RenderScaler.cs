@@ -1,0 +1,105 @@
+namespace IronTide.Desktop.Rendering;
+
+/// <summary>
+/// Picks the scale the 3-D scene is drawn at from what frames cost against their budget. Decisions are
+/// made on half-second windows: a window whose median frame uses more than <see cref="DownShare"/> of the
+/// budget, or that holds frames over it, steps one scale down; one whose median, grown by the extra
+/// pixels of the next scale up (or as last seen there, if less), would still stay under
+/// <see cref="UpShare"/> steps up. The gap between
+/// the two shares and a wait after each step keep it from flickering; a step up that has to be taken
+/// back soon doubles the wait before the next try.
+/// </summary>
+internal sealed class RenderScaler
+{
+    public static readonly float[] Steps = [1f, 0.85f, 0.7f, 0.6f, 0.5f];
+
+    /// <summary>Frames per decision (half a second at 60 frames a second).</summary>
+    public const int WindowFrames = 30;
+
+    /// <summary>A median above this share of the budget leaves too little room for the frames that cost more.</summary>
+    public const double DownShare = 0.72;
+
+    /// <summary>A step up must keep the median under this share of the budget.</summary>
+    public const double UpShare = 0.6;
+
+    private const int SettleWindows = 2;
+    private const int FirstUpWait = 8;
+    private const int LongestUpWait = 120;
+    private const int CalmWindows = 60;
+
+    private readonly double[] _costs = new double[WindowFrames];
+    private int _count;
+    private int _level;
+    private int _settle;
+    private int _upWait = FirstUpWait;
+    private int _noUpFor;
+    private int _sinceUp = int.MaxValue;
+    private int _sinceDown;
+    private readonly double[] _lastMedian = new double[Steps.Length];
+
+    /// <summary>The scale to draw the 3-D scene at now.</summary>
+    public float Scale => Steps[_level];
+
+    /// <summary>Scale changes so far (for the log and tests).</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>Forgets the frames so far (a scene load, a resized window) and waits a moment before judging again.</summary>
+    public void Restart()
+    {
+        _count = 0;
+        _settle = SettleWindows;
+        Array.Clear(_lastMedian);
+    }
+
+    /// <summary>Takes one frame's cost; returns true when the scale changed.</summary>
+    public bool Add(double costMs, double budgetMs)
+    {
+        _costs[_count++] = costMs;
+        if (_count < WindowFrames) return false;
+        _count = 0;
+        if (_sinceUp < int.MaxValue) _sinceUp++;
+        _sinceDown++;
+        if (_noUpFor > 0) _noUpFor--;
+        // Long without a step down: the next tries up may come sooner again.
+        if (_sinceDown > CalmWindows) _upWait = FirstUpWait;
+        if (_settle > 0) { _settle--; return false; }
+
+        Array.Sort(_costs);
+        var median = _costs[WindowFrames / 2];
+        var over = 0;
+        for (var i = WindowFrames - 1; i >= 0 && _costs[i] > budgetMs; i--) over++;
+        _lastMedian[_level] = median;
+
+        if ((median > DownShare * budgetMs || over >= 2) && _level < Steps.Length - 1)
+        {
+            // A step up taken back at once: wait twice as long before the next.
+            if (_sinceUp <= SettleWindows + 2) _upWait = Math.Min(LongestUpWait, _upWait * 2);
+            _level++;
+            _noUpFor = _upWait;
+            _sinceDown = 0;
+            return Changed();
+        }
+        if (_level > 0 && _noUpFor == 0 && over == 0)
+        {
+            var gain = Steps[_level - 1] / Steps[_level];
+            // Left for a few slow frames, the scale above may have had room all along.
+            var seen = _lastMedian[_level - 1];
+            var expected = median * gain * gain;
+            if (seen > 0) expected = Math.Min(expected, seen);
+            if (expected < UpShare * budgetMs)
+            {
+                _level--;
+                _sinceUp = 0;
+                return Changed();
+            }
+        }
+        return false;
+    }
+
+    private bool Changed()
+    {
+        Changes++;
+        _settle = SettleWindows;
+        return true;
+    }
+}
