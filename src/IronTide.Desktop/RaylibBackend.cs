@@ -426,6 +426,9 @@ public sealed class RaylibBackend : IBackend
             _scaleText = text;
             _fixedScale = GraphicsSettings.ParseRenderScale(text);
             _scaler.Restart();
+            Log.Info(_fixedScale == GraphicsSettings.AutoRenderScale ? $"3-D scene size chosen by frame time (renderScale={text})"
+                : _fixedScale >= 1f ? $"3-D scene at full size (renderScale={text})"
+                : $"3-D scene at {_fixedScale * 100:0} % of the window's size (renderScale={text})");
         }
         if (width != _scaledWidth || height != _scaledHeight)
         {
@@ -461,9 +464,12 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         var cost = _vsync && !SoftwareRenderer ? world.Stats.WorkMilliseconds : (_swapEnd - _workStart) * 1000.0;
-        if (_scaler.Add(cost, FrameBudgetMs()))
-            Log.Info($"3-D scene at {_scaler.Scale * 100:0} % of the window's size (auto)");
+        if (_scaler.Add(cost, FrameBudgetMs())) Log.Info(ScaleMessages[_scaler.Level]);
     }
+
+    // Made once: a change of scale mid-battle allocates nothing.
+    private static readonly string[] ScaleMessages =
+        [.. RenderScaler.Steps.Select(s => $"3-D scene at {s * 100:0} % of the window's size (auto)")];
 
     private int _judgedScenes = -1;
 

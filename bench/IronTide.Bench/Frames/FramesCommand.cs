@@ -71,6 +71,7 @@ internal static class FramesCommand
             }
         }
 
+        using var allocTypes = Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null ? new AllocTypes() : null;
         var dir = Directory.CreateTempSubdirectory("irontide-frames").FullName;
         App.DataFolder = dir;
         Log.Console = false;
@@ -193,6 +194,7 @@ internal static class FramesCommand
             game[i] = sw.Elapsed.TotalMilliseconds;
             var after = GC.GetAllocatedBytesForCurrentThread();
             bytes += after - before;
+            if (after - before > 0 && Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc frame {i}: step {stepped - before} draw {after - stepped}");
             drawBytes += after - stepped;
             draws[i] = window.LastDrawCalls;
             builds[i] = window.LastBuildMs;

@@ -3,7 +3,7 @@ namespace IronTide.Desktop.Rendering;
 /// <summary>
 /// Picks the scale the 3-D scene is drawn at from what frames cost against their budget. Decisions are
 /// made on half-second windows: a window whose median frame uses more than <see cref="DownShare"/> of the
-/// budget, or that holds frames over it, steps one scale down; one whose median, grown by the extra
+/// budget, or that holds frames over it while the median is above half of it, steps one scale down; one whose median, grown by the extra
 /// pixels of the next scale up (or as last seen there, if less), would still stay under
 /// <see cref="UpShare"/> steps up. The gap between
 /// the two shares and a wait after each step keep it from flickering; a step up that has to be taken
@@ -20,12 +20,20 @@ internal sealed class RenderScaler
     public const double DownShare = 0.72;
 
     /// <summary>A step up must keep the median under this share of the budget.</summary>
-    public const double UpShare = 0.6;
+    public const double UpShare = 0.65;
+
+    /// <summary>
+    /// Frames over the budget step down only while the median is above this share: below it they are
+    /// hitches a smaller picture does not cure (a load, the machine busy elsewhere).
+    /// </summary>
+    public const double SpikeShare = 0.5;
 
     private const int SettleWindows = 2;
     private const int FirstUpWait = 8;
     private const int LongestUpWait = 120;
     private const int CalmWindows = 60;
+    /// <summary>A step down this soon after a step up (four seconds) takes it back.</summary>
+    private const int TakenBackWindows = 8;
 
     private readonly double[] _costs = new double[WindowFrames];
     private int _count;
@@ -34,11 +42,13 @@ internal sealed class RenderScaler
     private int _upWait = FirstUpWait;
     private int _noUpFor;
     private int _sinceUp = int.MaxValue;
-    private int _sinceDown;
     private readonly double[] _lastMedian = new double[Steps.Length];
 
     /// <summary>The scale to draw the 3-D scene at now.</summary>
     public float Scale => Steps[_level];
+
+    /// <summary>The index of <see cref="Scale"/> in <see cref="Steps"/>.</summary>
+    public int Level => _level;
 
     /// <summary>Scale changes so far (for the log and tests).</summary>
     public int Changes { get; private set; }
@@ -58,10 +68,7 @@ internal sealed class RenderScaler
         if (_count < WindowFrames) return false;
         _count = 0;
         if (_sinceUp < int.MaxValue) _sinceUp++;
-        _sinceDown++;
         if (_noUpFor > 0) _noUpFor--;
-        // Long without a step down: the next tries up may come sooner again.
-        if (_sinceDown > CalmWindows) _upWait = FirstUpWait;
         if (_settle > 0) { _settle--; return false; }
 
         Array.Sort(_costs);
@@ -70,13 +77,14 @@ internal sealed class RenderScaler
         for (var i = WindowFrames - 1; i >= 0 && _costs[i] > budgetMs; i--) over++;
         _lastMedian[_level] = median;
 
-        if ((median > DownShare * budgetMs || over >= 2) && _level < Steps.Length - 1)
+        if ((median > DownShare * budgetMs || (over >= 2 && median > SpikeShare * budgetMs)) && _level < Steps.Length - 1)
         {
             // A step up taken back at once: wait twice as long before the next.
-            if (_sinceUp <= SettleWindows + 2) _upWait = Math.Min(LongestUpWait, _upWait * 2);
+            if (_sinceUp <= TakenBackWindows) _upWait = Math.Min(LongestUpWait, _upWait * 2);
+            // The last step up held a long while: the next may be tried as soon as at first.
+            else if (_sinceUp > CalmWindows) _upWait = FirstUpWait;
             _level++;
             _noUpFor = _upWait;
-            _sinceDown = 0;
             return Changed();
         }
         if (_level > 0 && _noUpFor == 0 && over == 0)
