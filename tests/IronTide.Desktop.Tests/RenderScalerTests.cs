@@ -60,6 +60,16 @@ public sealed class RenderScalerTests
     }
 
     [Fact]
+    public void A_slow_frame_that_a_smaller_scene_does_not_speed_up_keeps_its_full_size()
+    {
+        // A slow swap: the same 18 ms at any scale.
+        var scaler = new RenderScaler();
+        Run(scaler, 30, (_, _) => 18.0);
+        Assert.Equal(1f, scaler.Scale);
+        Assert.InRange(scaler.Changes, 0, 2);
+    }
+
+    [Fact]
     public void A_restart_forgets_the_frames_so_far()
     {
         var scaler = new RenderScaler();

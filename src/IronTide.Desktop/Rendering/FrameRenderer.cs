@@ -185,7 +185,21 @@ internal sealed class FrameRenderer : IDisposable
         for (var b = 0; b < _batchCount; b++) _trianglesLeft += Triangles(in _batches[b]);
 
         Rlgl.DrawRenderBatchActive();
-        var scale = BindScene(width, height, out var sceneWidth, out var sceneHeight);
+        // A scene that has not changed (a battle stopped under a result or pause screen) is drawn once
+        // into the scene buffer and copied from it after that: only the UI over it costs.
+        var hash = SceneHash(list, width, height);
+        var still = hash == _lastHash;
+        _lastHash = hash;
+        if (still && hash == _keptHash && _batchCount > 0)
+        {
+            _scaled.StretchToWindow(width, height);
+            Rlgl.Viewport(0, 0, width, height);
+            DrawQuads(list, width, height);
+            return;
+        }
+        var scale = BindScene(width, height, still, out var sceneWidth, out var sceneHeight);
+        var kept = _batchCount > 0 && (scale < 1f || still);
+        _keptHash = kept ? hash : 0;
         Multisampled = Multisample && _msaa.Bind(sceneWidth, sceneHeight);
         // Engine meshes wind counter-clockwise seen from outside, which stays counter-clockwise on screen.
         Rlgl.EnableBackfaceCulling();
@@ -214,33 +228,74 @@ internal sealed class FrameRenderer : IDisposable
             if (blended < end)
             {
                 DrawPass(list, in range, width, height, scale, range.FirstBatch, blended, first: true);
-                resolved = _msaa.ResolveWithDepth(scale < 1f ? _scaled.Fbo : 0);
+                resolved = _msaa.ResolveWithDepth(kept ? _scaled.Fbo : 0);
                 DrawPass(list, in range, width, height, scale, blended, end, first: false);
             }
             else DrawPass(list, in range, width, height, scale, range.FirstBatch, end, first: true);
         }
         Rlgl.DisableBackfaceCulling();
-        if (Multisampled && !resolved) _msaa.Resolve(scale < 1f ? _scaled.Fbo : 0);
-        if (scale < 1f) _scaled.StretchToWindow(width, height);
+        if (Multisampled && !resolved) _msaa.Resolve(kept ? _scaled.Fbo : 0);
+        if (kept) _scaled.StretchToWindow(width, height);
         Rlgl.Viewport(0, 0, width, height);
         DrawQuads(list, width, height);
     }
 
-    /// <summary>Binds the buffer the 3-D passes draw into at <see cref="RenderScale"/>; returns the scale it got (1 when the window itself).</summary>
-    private float BindScene(int width, int height, out int sceneWidth, out int sceneHeight)
+    /// <summary>
+    /// Binds the buffer the 3-D passes draw into at <see cref="RenderScale"/> (or at full size when the
+    /// scene is to be <paramref name="kept"/>); returns the scale it got, 1 when the window itself.
+    /// </summary>
+    private float BindScene(int width, int height, bool kept, out int sceneWidth, out int sceneHeight)
     {
         // A frame of UI alone has nothing to draw smaller.
         var scale = _batchCount == 0 ? 1f : Math.Clamp(RenderScale, 0.25f, 1f);
         sceneWidth = width;
         sceneHeight = height;
-        if (scale < 1f)
+        if (scale < 1f || (kept && _batchCount > 0))
         {
             sceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
             sceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
-            if (!_scaled.Bind(sceneWidth, sceneHeight)) { scale = 1f; sceneWidth = width; sceneHeight = height; }
+            if (!_scaled.Bind(sceneWidth, sceneHeight)) { scale = 1f; sceneWidth = width; sceneHeight = height; _lastHash = 0; }
         }
         DrawnScale = scale;
         return scale;
+    }
+
+    private ulong _lastHash, _keptHash;
+
+    /// <summary>
+    /// A fingerprint of everything the 3-D passes would draw: cameras, batches, every instance's data,
+    /// the UI's opaque rectangles (stamped into depth), the window's size and the drawing settings.
+    /// Meshes and textures count by their upload serial, which a change of contents renews.
+    /// </summary>
+    private ulong SceneHash(FrameDrawList list, int width, int height)
+    {
+        var h = 14695981039346656037UL;
+        static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
+        h = Mix(h, (ulong)width << 32 | (uint)height);
+        h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(RenderScale) << 1 | (Multisample ? 1UL : 0));
+        for (var p = 0; p < _passCount; p++)
+        {
+            var pass = _passes[p].Pass;
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, ulong>(new ReadOnlySpan<Matrix4x4>(in pass.View))) h = Mix(h, f);
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, ulong>(new ReadOnlySpan<Matrix4x4>(in pass.Projection))) h = Mix(h, f);
+            foreach (var f in MemoryMarshal.Cast<Vector4, ulong>(new ReadOnlySpan<Vector4>(in pass.Viewport))) h = Mix(h, f);
+            var bg = pass.Background;
+            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(bg.R) << 32 | BitConverter.SingleToUInt32Bits(bg.G));
+            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(bg.B) << 2 | (pass.ClearColor ? 2UL : 0) | (pass.ClearDepth ? 1UL : 0));
+            h = Mix(h, (ulong)_passes[p].BatchCount);
+        }
+        for (var b = 0; b < _batchCount; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            h = Mix(h, (ulong)batch.Mesh.Serial << 40 | (ulong)(batch.Texture?.Serial ?? 0) << 16 | (ulong)batch.Blend << 2
+                       | (batch.Unlit ? 2UL : 0) | (batch.DoubleSided ? 1UL : 0));
+            h = Mix(h, (ulong)batch.First << 32 | (uint)batch.Count);
+        }
+        foreach (var v in MemoryMarshal.Cast<float, ulong>(_instances.AsSpan(0, _instanceCount * FloatsPerInstance))) h = Mix(h, v);
+        foreach (ref readonly var q in CollectionsMarshal.AsSpan(list.Quads))
+            if (q.Opaque)
+                foreach (var f in MemoryMarshal.Cast<Vector4, ulong>(new ReadOnlySpan<Vector4>(in q.OpaqueRect))) h = Mix(h, f);
+        return h == 0 ? 1 : h;
     }
 
     /// <summary>Where a pass's blended batches start (they follow its opaque ones).</summary>

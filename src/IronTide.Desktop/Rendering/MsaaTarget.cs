@@ -71,7 +71,9 @@ internal sealed class MsaaTarget(int samples = MsaaTarget.Samples) : IDisposable
     {
         GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
         GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, 0);
-        GlExtras.BlitScaled(_width, _height, width, height);
+        // At the window's own size a plain copy: filtering would only cost.
+        if (width == _width && height == _height) GlExtras.Blit(width, height);
+        else GlExtras.BlitScaled(_width, _height, width, height);
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
     }
 

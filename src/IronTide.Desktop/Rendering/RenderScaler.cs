@@ -43,6 +43,11 @@ internal sealed class RenderScaler
     private int _noUpFor;
     private int _sinceUp = int.MaxValue;
     private readonly double[] _lastMedian = new double[Steps.Length];
+    private int _lowest = Steps.Length - 1;
+    private bool _justDown;
+
+    /// <summary>A step down must take at least this share off the median, or it is taken back and not tried again.</summary>
+    public const double WorthwhileGain = 0.07;
 
     /// <summary>The scale to draw the 3-D scene at now.</summary>
     public float Scale => Steps[_level];
@@ -59,6 +64,8 @@ internal sealed class RenderScaler
         _count = 0;
         _settle = SettleWindows;
         Array.Clear(_lastMedian);
+        _lowest = Steps.Length - 1;
+        _justDown = false;
     }
 
     /// <summary>Takes one frame's cost; returns true when the scale changed.</summary>
@@ -77,13 +84,26 @@ internal sealed class RenderScaler
         for (var i = WindowFrames - 1; i >= 0 && _costs[i] > budgetMs; i--) over++;
         _lastMedian[_level] = median;
 
-        if ((median > DownShare * budgetMs || (over >= 2 && median > SpikeShare * budgetMs)) && _level < Steps.Length - 1)
+        // What the window's size does not drive (a slow swap, a busy machine) a smaller scene does not cure.
+        if (_justDown)
+        {
+            _justDown = false;
+            if (median > (1 - WorthwhileGain) * _lastMedian[_level - 1])
+            {
+                _lowest = _level - 1;
+                _level--;
+                return Changed();
+            }
+        }
+
+        if ((median > DownShare * budgetMs || (over >= 2 && median > SpikeShare * budgetMs)) && _level < _lowest)
         {
             // A step up taken back at once: wait twice as long before the next.
             if (_sinceUp <= TakenBackWindows) _upWait = Math.Min(LongestUpWait, _upWait * 2);
             // The last step up held a long while: the next may be tried as soon as at first.
             else if (_sinceUp > CalmWindows) _upWait = FirstUpWait;
             _level++;
+            _justDown = true;
             _noUpFor = _upWait;
             return Changed();
         }
