@@ -173,6 +173,7 @@ internal static class FramesCommand
         var scales = new double[c.Frames];
         long bytes = 0, drawBytes = 0;
         var sw = new Stopwatch();
+        if (Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc: measuring {c.Name} from here");
         Action<int, int>? drawAnchor = anchor == null ? null : (w, h) => anchor.Draw(window.LastFrame, w, h, window.Renderer.DrawnScale);
         for (var i = 0; i < c.Frames; i++)
         {
