@@ -44,11 +44,48 @@ public static class KeyMap
                 >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => KeyboardKey.Zero + (k - KeyCode.Alpha0),
                 KeyCode.LeftShift => KeyboardKey.LeftShift,
                 KeyCode.LeftControl => KeyboardKey.LeftControl,
+                KeyCode.B => KeyboardKey.B,
+                KeyCode.C => KeyboardKey.C,
+                KeyCode.G => KeyboardKey.G,
+                KeyCode.H => KeyboardKey.H,
+                KeyCode.I => KeyboardKey.I,
+                KeyCode.J => KeyboardKey.J,
+                KeyCode.K => KeyboardKey.K,
+                KeyCode.L => KeyboardKey.L,
+                KeyCode.M => KeyboardKey.M,
+                KeyCode.N => KeyboardKey.N,
+                KeyCode.O => KeyboardKey.O,
+                KeyCode.T => KeyboardKey.T,
+                KeyCode.U => KeyboardKey.U,
+                KeyCode.V => KeyboardKey.V,
+                KeyCode.X => KeyboardKey.X,
+                KeyCode.Y => KeyboardKey.Y,
+                KeyCode.Z => KeyboardKey.Z,
                 _ => KeyboardKey.Null,
             };
         }
         return map;
     }
+
+    /// <summary>
+    /// Gamepad buttons as engine keys, and the key each also stands for (A presses, B goes back, the
+    /// d-pad moves focus), so every screen that reads those keys works with a pad.
+    /// </summary>
+    public static readonly (GamepadButton Button, KeyCode Key, KeyCode Alias)[] Pad =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.PadA, KeyCode.Return),
+        (GamepadButton.RightFaceRight, KeyCode.PadB, KeyCode.Escape),
+        (GamepadButton.RightFaceLeft, KeyCode.PadX, KeyCode.None),
+        (GamepadButton.RightFaceUp, KeyCode.PadY, KeyCode.None),
+        (GamepadButton.LeftTrigger1, KeyCode.PadLeftShoulder, KeyCode.None),
+        (GamepadButton.RightTrigger1, KeyCode.PadRightShoulder, KeyCode.None),
+        (GamepadButton.MiddleRight, KeyCode.PadStart, KeyCode.None),
+        (GamepadButton.MiddleLeft, KeyCode.PadSelect, KeyCode.None),
+        (GamepadButton.LeftFaceUp, KeyCode.None, KeyCode.Up),
+        (GamepadButton.LeftFaceDown, KeyCode.None, KeyCode.Down),
+        (GamepadButton.LeftFaceLeft, KeyCode.None, KeyCode.Left),
+        (GamepadButton.LeftFaceRight, KeyCode.None, KeyCode.Right),
+    ];
 
     private static KeyCode[] BuildMapped()
     {

@@ -42,6 +42,9 @@ public sealed class LaunchOptions
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Writes the icon files (PNG sizes, .ico, .icns) into this folder and quits (for the packaging script).</summary>
+    public string? WriteIconsDir { get; private set; }
 
     private enum Arg { None, Text, Dir, File, Int, Positive }
 
@@ -71,6 +74,8 @@ public sealed class LaunchOptions
         new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
+        new("--write-icons", Arg.Dir, "DIR", "write the program's icons into DIR and quit", true, (o, v) => o.WriteIconsDir = (string)v),
+        new("--version", Arg.None, "", "print the version and quit", false, (o, _) => o.Version = true),
         new("--help", Arg.None, "", "show this help", false, (o, _) => o.Help = true),
     ];
 

@@ -4,6 +4,7 @@ using IronTide.Engine.Backends;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
@@ -18,11 +19,12 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMarks.Mark("main");
+        WindowsConsole.AttachToParent();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
         {
-            Console.Error.WriteLine($"IronTide: {e.Message} (see --help)");
+            WindowsConsole.Fail($"IronTide: {e.Message} (see --help)");
             return ExitBadArguments;
         }
         if (options.Help)
@@ -30,18 +32,36 @@ public static class Program
             Console.Out.Write(LaunchOptions.HelpText);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{App.Name} {App.Version}");
+            return ExitOk;
+        }
+        if (options.WriteIconsDir != null) return WriteIcons(options.WriteIconsDir);
 
-        try { return Run(options, args); }
+        DataFolderLock? folderLock = null;
+        try { return Run(options, args, out folderLock); }
+        catch (FolderInUseException e)
+        {
+            WindowsConsole.Fail(e.Message);
+            return ExitBadArguments;
+        }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"IronTide: {e.Message}");
+            WindowsConsole.Fail($"IronTide: {e.Message}");
             return ExitBadArguments;
         }
         catch (Exception e)
         {
             // One line on the console; the whole story in the log file.
-            var reason = e is DesktopStartException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            var reason = e switch
+            {
+                DesktopStartException => e.Message,
+                _ when NativeLibraryProblem.Find(e) is { } native => native,
+                _ => $"{e.GetType().Name}: {e.Message}",
+            };
             Log.Error($"stopped: {reason}");
+            WindowsConsole.Alert($"IronTide stopped: {reason}" + (Log.FilePath != null ? $"\n\nThe log is {Log.FilePath}." : ""));
             if (e is not DesktopStartException)
             {
                 var console = Log.Console;
@@ -51,8 +71,25 @@ public static class Program
             }
             return ExitFailed;
         }
-        finally { Log.CloseFile(); }
+        finally
+        {
+            Log.CloseFile();
+            folderLock?.Dispose();
+        }
     }
+
+    private static int WriteIcons(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var images = AppIcon.Sizes.Select(size => (size, AppIcon.Png(size))).ToList();
+        foreach (var (size, png) in images) File.WriteAllBytes(Path.Combine(dir, $"IronTide-{size}.png"), png);
+        File.WriteAllBytes(Path.Combine(dir, "IronTide.ico"), IconFiles.Ico(images));
+        File.WriteAllBytes(Path.Combine(dir, "IronTide.icns"), IconFiles.Icns(images));
+        Console.Out.WriteLine($"icons written to {Path.GetFullPath(dir)}");
+        return ExitOk;
+    }
+
+    private sealed class FolderInUseException(string message) : Exception(message);
 
     /// <summary>Plays sub-levels headless on fixed frames and prints one line per battle.</summary>
     private static int RunAutoplay(LaunchOptions options, int seed)
@@ -94,18 +131,26 @@ public static class Program
         return options.WindowModeGiven ? d with { Fullscreen = options.Fullscreen } : d;
     }
 
-    private static int Run(LaunchOptions options, string[] args)
+    private static int Run(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
+        // Before the log is opened: a second copy must not even rotate the first one's log.
+        folderLock = DataFolderLock.TryAcquire(App.DataFolder);
+        if (folderLock == null)
+            throw new FolderInUseException($"IronTide is already running with the data folder {App.DataFolder}");
+        Log.DebugEnabled = options.DebugMode;
         Log.OpenFile(Path.Combine(App.DataFolder, "IronTide.log"));
         StartupMarks.Mark("log");
-        Log.Info($"IronTide on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
+        Log.Info($"IronTide {App.Version} on {App.PlatformName}, .NET {Environment.Version}, data folder {App.DataFolder}");
+        if (!folderLock.Held)
+            Log.Warn($"the data folder cannot hold {DataFolderLock.FileName} ({folderLock.Problem}); a second copy of the game would not be stopped");
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
         if (options.Language != null) App.SystemLanguage = options.Language;
 
         var seed = options.Seed ?? Random.Shared.Next();
-        Log.Info($"seed {seed}");
+        // The game's start line names the seed; the showcase and the renderer test have none of their own.
+        if (options.Showcase || options.GfxSelfTest) Log.Info($"seed {seed}");
         if (options.Autoplay > 0) return RunAutoplay(options, seed);
         var world = new World(seed);
 

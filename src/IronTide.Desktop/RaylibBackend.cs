@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
     private readonly bool[] _tapped = new bool[512];
     private readonly int[] _taps = new int[32];
     private int _tapCount;
+    private bool _mouseWasDown, _stickMoved;
     private double _lastTime = -1;
     private string? _pendingScreenshot;
     private bool _disposed;
@@ -69,7 +70,9 @@ public sealed class RaylibBackend : IBackend
 
         // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
         // so the setting applies at once.
-        var flags = ConfigFlags.ResizableWindow;
+        // High DPI: the window opens at the monitor's content scale (sizes are in points) and the frame is
+        // drawn at the full pixel size, so the UI stays sharp at 200 %.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Should the display go between that check and this call, raylib's failure line ends start-up.
@@ -92,7 +95,9 @@ public sealed class RaylibBackend : IBackend
         }
         StartupMarks.Mark("renderer");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
+        var min = ToWindow(new Vector2(320, 180));
+        Raylib.SetWindowMinSize((int)min.X, (int)min.Y);
         if (display.Fullscreen) ToggleFullscreen();
         else FitToMonitor(display.Width, display.Height);
 
@@ -103,11 +108,87 @@ public sealed class RaylibBackend : IBackend
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {gl}, renderer {backend.GpuName}" +
-                 $"{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
+        Log.Info($"{gl}, renderer {backend.GpuName}{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
         Raylib.PollInputEvents();
         StartupMarks.Mark("backend");
         return backend;
+    }
+
+    /// <summary>The game's own icon on the window (title bar, task switcher), in the sizes desktops pick from.</summary>
+    private static unsafe void SetIcon()
+    {
+        int[] sizes = [16, 32, 48, 64, 128];
+        var images = stackalloc Image[sizes.Length];
+        var bitmaps = new SkiaSharp.SKBitmap[sizes.Length];
+        try
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                bitmaps[i] = Game.Content.Art.Sprites.AppIcon.Paint(sizes[i]);
+                images[i] = new Image
+                {
+                    Data = (void*)bitmaps[i].GetPixels(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // GLFW copies the pixels, so the bitmaps may go right after.
+            Raylib.SetWindowIcons(images, sizes.Length);
+        }
+        finally
+        {
+            foreach (var b in bitmaps) b?.Dispose();
+        }
+    }
+
+    private Vector2 _pointToPixel = Vector2.One;
+    private Vector2 _loggedSize, _settlingSize;
+    private int _settledFrames;
+
+    /// <summary>
+    /// The frame's size in pixels: what the game lays out and draws at (raylib's "screen" is in points, and the
+    /// mouse with it, on a high-DPI screen).
+    /// </summary>
+    /// <remarks>
+    /// raylib's render size is the framebuffer in pixels on X11 and Windows (its "screen" size there is in
+    /// points only while windowed); on macOS both are in points and the framebuffer is larger by the scale.
+    /// </remarks>
+    private static Vector2 PixelSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (OperatingSystem.IsMacOS())
+        {
+            var scale = ContentScale();
+            w = Math.Max(w, (int)MathF.Round(Raylib.GetScreenWidth() * scale.X));
+            h = Math.Max(h, (int)MathF.Round(Raylib.GetScreenHeight() * scale.Y));
+        }
+        return new Vector2(Math.Max(1, w), Math.Max(1, h));
+    }
+
+    /// <summary>
+    /// Starts a frame drawn in pixels: raylib's own matrices scale its points up on a high-DPI screen, but the
+    /// frame is laid out in pixels already.
+    /// </summary>
+    private static void BeginPixelFrame(Vector2 pixels)
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, pixels.X, pixels.Y, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The size on screen, once at start and again after each change (the size asked for is not always the one given).</summary>
+    private void LogWindowSize(Vector2 pixels)
+    {
+        _loggedSize = pixels;
+        var scale = _pointToPixel.X;
+        Log.Info($"window {pixels.X:0}x{pixels.Y:0} pixels" +
+                 (MathF.Abs(scale - 1f) > 0.01f ? $" ({pixels.X / scale:0}x{pixels.Y / _pointToPixel.Y:0} points at {scale * 100:0} %)" : ""));
     }
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
@@ -118,14 +199,28 @@ public sealed class RaylibBackend : IBackend
     private bool _vsync = true;
     private double _frameStart = -1;
 
-    /// <summary>Sizes the window, never larger than the monitor it is on, and centres it there.</summary>
+    /// <summary>
+    /// Window sizes are in points. GLFW sizes windows in pixels on X11 and Windows but in points on macOS,
+    /// whose framebuffer grows by itself on a Retina screen; this turns points into what GLFW wants.
+    /// </summary>
+    private static Vector2 ToWindow(Vector2 points) => OperatingSystem.IsMacOS() ? points : points * ContentScale();
+
+    private static Vector2 ContentScale()
+    {
+        var s = Raylib.GetWindowScaleDPI();
+        return new Vector2(s.X > 0.1f ? s.X : 1f, s.Y > 0.1f ? s.Y : 1f);
+    }
+
+    /// <summary>Sizes the window (in points), never larger than the monitor it is on, and centres it there.</summary>
     private static void FitToMonitor(int width, int height)
     {
         var m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        int w = width, h = height;
+        var size = ToWindow(new Vector2(width, height));
+        int w = (int)MathF.Round(size.X), h = (int)MathF.Round(size.Y);
         if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
-        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        var now = ToWindow(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (Math.Abs(now.X - w) < 1 && Math.Abs(now.Y - h) < 1) return;
         Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0)
         {
@@ -205,8 +300,9 @@ public sealed class RaylibBackend : IBackend
     public void EmptyFrame()
     {
         ApplyMsaaSetting();
-        Raylib.BeginDrawing();
-        _renderer.DrawEmpty(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var pixels = PixelSize();
+        BeginPixelFrame(pixels);
+        _renderer.DrawEmpty((int)pixels.X, (int)pixels.Y);
         Rlgl.DrawRenderBatchActive();
         Present();
     }
@@ -242,8 +338,26 @@ public sealed class RaylibBackend : IBackend
             _pendingScreenshot = Path.Combine(App.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
         var input = world.Input;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        input.ScreenSize = new Vector2(w, h);
+        var pixels = PixelSize();
+        // raylib reports the mouse in points (it scales X11's and Windows' pixels down by the content scale).
+        _pointToPixel = ContentScale();
+        int h = (int)pixels.Y;
+        input.ScreenSize = pixels;
+        if (pixels != _loggedSize)
+        {
+            // Said once the size has settled, not for every step of a drag.
+            if (pixels != _settlingSize) { _settlingSize = pixels; _settledFrames = 0; }
+            else if (++_settledFrames >= 20 || _loggedSize == default) LogWindowSize(pixels);
+        }
+        // Window and monitor in points, the units of the window presets.
+        input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if ((_framesDrawn & 31) == 0)
+        {
+            var m = Raylib.GetCurrentMonitor();
+            var monitor = new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            input.MonitorSize = OperatingSystem.IsMacOS() ? monitor : monitor / _pointToPixel;
+        }
+        input.WindowActive = WindowActive();
         SampleKeys(input);
         SampleMove(input);
         SampleTouches(input, h);
@@ -253,7 +367,7 @@ public sealed class RaylibBackend : IBackend
     private static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+        Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     /// <summary>
@@ -276,18 +390,65 @@ public sealed class RaylibBackend : IBackend
 
     private void SampleKeys(InputState input)
     {
+        SamplePad();
         var keys = KeyMap.Mapped;
         for (var i = 0; i < keys.Length; i++)
         {
             var k = keys[i];
-            var rk = KeyMap.ToRaylib(k);
-            if (Pressed(rk)) input.KeyPressed(k);
-            // A tap already over is released in the frame it was pressed: down and up both show.
-            if (input.GetKey(k) && !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
+            if (!Pressed(KeyMap.ToRaylib(k))) continue;
+            input.KeyPressed(k);
+            input.Device = InputDevice.Keyboard;
         }
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            if (!_padDown[i] || _padWas[i]) continue;
+            input.KeyPressed((KeyCode)i);
+            input.Device = InputDevice.Gamepad;
+        }
+        // A tap already over is released in the frame it was pressed: down and up both show.
+        for (var i = 1; i < _padDown.Length; i++)
+        {
+            var k = (KeyCode)i;
+            if (!input.GetKey(k) || _padDown[i]) continue;
+            var rk = KeyMap.ToRaylib(k);
+            if (rk == KeyboardKey.Null || !Raylib.IsKeyDown(rk)) input.KeyReleased(k);
+        }
+        Array.Copy(_padDown, _padWas, _padDown.Length);
     }
 
-    private static void SampleMove(InputState input)
+    private readonly bool[] _padDown = new bool[128], _padWas = new bool[128];
+    private bool _stickX, _stickY;
+
+    /// <summary>Pad 0's buttons as keys, and a firm push of the left stick as an arrow (menus move by it too).</summary>
+    private void SamplePad()
+    {
+        Array.Clear(_padDown);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (button, key, alias) in KeyMap.Pad)
+        {
+            if (!Raylib.IsGamepadButtonDown(0, button)) continue;
+            if (key != KeyCode.None) _padDown[(int)key] = true;
+            if (alias != KeyCode.None) _padDown[(int)alias] = true;
+        }
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        // Hysteresis, so a stick held near the threshold does not flicker between pushes.
+        _stickX = MathF.Abs(x) > (_stickX ? 0.4f : 0.65f);
+        _stickY = MathF.Abs(y) > (_stickY ? 0.4f : 0.65f);
+        if (_stickX) _padDown[(int)(x > 0 ? KeyCode.Right : KeyCode.Left)] = true;
+        if (_stickY) _padDown[(int)(y > 0 ? KeyCode.Down : KeyCode.Up)] = true;
+    }
+
+    private bool _everFocused;
+
+    /// <summary>Minimised, or unfocused after having had focus (a window that never got it, as under a bare X server, counts as active).</summary>
+    private bool WindowActive()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        return !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+    }
+
+    private void SampleMove(InputState input)
     {
         bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
         bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
@@ -303,6 +464,8 @@ public sealed class RaylibBackend : IBackend
             forward |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
             back |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
         }
+        if (stick.Length() > MoveInput.StickDeadZone && !_stickMoved) input.Device = InputDevice.Gamepad;
+        _stickMoved = stick.Length() > MoveInput.StickDeadZone;
         input.MoveAxis = MoveInput.Combine(left, right, forward, back, stick);
     }
 
@@ -316,21 +479,24 @@ public sealed class RaylibBackend : IBackend
         // A click over our window only: raw input also reports clicks on other windows.
         var quick = pressed && released && !buttonDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         var mouseDown = _clicks.Update(buttonDown, quick);
+        if ((mouseDown && !_mouseWasDown) || quick) input.Device = InputDevice.Mouse;
+        _mouseWasDown = mouseDown;
         var touches = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the mouse as touch point 0 too; real touches are the rest.
         if (touches > 1 || (touches == 1 && !mouseDown))
         {
             for (var i = 0; i < touches && n < FingerTracker.MaxFingers; i++)
             {
-                var p = Raylib.GetTouchPosition(i);
+                var p = Raylib.GetTouchPosition(i) * _pointToPixel;
                 _fingerIds[n] = Raylib.GetTouchPointId(i);
                 _fingerPositions[n] = new Vector2(p.X, height - p.Y);
                 n++;
             }
+            input.Device = InputDevice.Touch;
         }
         else if (mouseDown)
         {
-            var p = Raylib.GetMousePosition();
+            var p = Raylib.GetMousePosition() * _pointToPixel;
             _fingerIds[0] = 0;
             _fingerPositions[0] = new Vector2(p.X, height - p.Y);
             n = 1;
@@ -381,7 +547,7 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0 && _framesDrawn > 0)
         {
             _preloadFrames--;
-            world.Ui.Prewarm(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            world.Ui.Prewarm(PixelSize());
             _renderer.Preload(world);
             _atlasLate = !world.Ui.AtlasReady;
         }
@@ -391,9 +557,8 @@ public sealed class RaylibBackend : IBackend
             _atlasLate = false;
             _renderer.Preload(world);
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var size = new Vector2(w, h);
-        _renderer.RenderScale = ChooseScale(w, h);
+        var size = PixelSize();
+        _renderer.RenderScale = ChooseScale((int)size.X, (int)size.Y);
         _list.Clear();
         _list.ScreenSize = size;
         var t0 = Stopwatch.GetTimestamp();
@@ -405,8 +570,8 @@ public sealed class RaylibBackend : IBackend
         }
         var t1 = Stopwatch.GetTimestamp();
         if (_framesDrawn == 0) StartupMarks.Mark("build");
-        Raylib.BeginDrawing();
-        _renderer.Draw(_list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        BeginPixelFrame(size);
+        _renderer.Draw(_list, (int)size.X, (int)size.Y);
         Rlgl.DrawRenderBatchActive();
         if (_framesDrawn++ == 0) StartupMarks.Mark("draw");
         LastBuildMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -502,8 +667,17 @@ public sealed class RaylibBackend : IBackend
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Not TakeScreenshot: it drops the folder of the path it is given.
-        var image = Raylib.LoadImageFromScreen();
+        // Not TakeScreenshot: it drops the folder of the path it is given. Nor LoadImageFromScreen: on a
+        // high-DPI screen in full screen it reads a frame twice the real size.
+        var pixels = PixelSize();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels((int)pixels.X, (int)pixels.Y),
+            Width = (int)pixels.X,
+            Height = (int)pixels.Y,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             var size = 0;

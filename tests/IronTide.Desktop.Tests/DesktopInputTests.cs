@@ -124,7 +124,8 @@ public class DesktopInputTests
     [Fact]
     public void Every_engine_key_has_its_own_Raylib_key()
     {
-        var all = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+        // Pad buttons come from the gamepad, not the keyboard.
+        var all = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && !InputState.IsPadKey(k)).ToArray();
         Assert.Equal(all, KeyMap.Mapped);
         Assert.Equal(all.Length, all.Select(KeyMap.ToRaylib).Distinct().Count());
         Assert.Equal(KeyboardKey.Escape, KeyMap.ToRaylib(KeyCode.Escape));

@@ -123,6 +123,7 @@ static class Worker
             host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 5, "the main menu");
             host.RunFrames(2);
             host.Press("ExitGame");
+            host.Press("DialogYes");
         }
         save = File.ReadAllBytes(Path.Combine(baseline, "UserData.xml"));
         prefs = File.ReadAllBytes(Path.Combine(baseline, "prefs.xml"));

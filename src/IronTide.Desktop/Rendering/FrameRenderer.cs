@@ -138,6 +138,7 @@ internal sealed class FrameRenderer : IDisposable
                 if (c is MeshRenderer r)
                 {
                     if (r.Mesh != null) _cache.Get(r.Mesh);
+                    if (r.CrowdMesh != null) _cache.Get(r.CrowdMesh);
                     Preload(r.SharedMaterial);
                 }
                 foreach (var field in GpuFields.Of(c.GetType()))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using SkiaSharp;
 using EngineColor = IronTide.Engine.Rendering.Color;
@@ -290,8 +291,7 @@ internal sealed class GfxSelfTest
             canvas.Clear(new SKColor(30, 40, 60, 230));
             using var border = new SKPaint { Color = new SKColor(255, 200, 80), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6 };
             canvas.DrawRoundRect(new SKRect(4, 4, w - 4, h - 4), 18, 18, border);
-            var typeface = SKFontManager.Default.MatchCharacter("Noto Sans CJK SC", SKFontStyle.Bold, ["zh-Hans"], '铁')
-                           ?? SKTypeface.Default;
+            var typeface = FontSystem.LoadShipped(FontSystem.DefaultFolder, FontSystem.CjkFiles.Bold, '铁') ?? SKTypeface.Default;
             using var font = new SKFont(typeface, 54);
             using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
             canvas.DrawText("IronTide 铁潮", 28, 82, font, paint);

@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 ScreenSize { get; set; }
     public bool ShouldClose { get; set; }
 
+    /// <summary>Whether the (pretend) window is focused and shown; tests clear it to play a focus loss.</summary>
+    public bool WindowActive { get; set; } = true;
+
     /// <summary>The move input (WASD / stick) held from now on until changed.</summary>
     public Vector2 MoveAxis { get; set; }
 
@@ -53,9 +56,16 @@ public sealed class HeadlessBackend : IBackend
         var input = world.Input;
         input.ScreenSize = ScreenSize;
         input.MoveAxis = MoveAxis;
+        input.WindowActive = WindowActive;
         foreach (var k in _release) input.KeyReleased(k);
-        foreach (var k in _press) input.KeyPressed(k);
+        foreach (var k in _press)
+        {
+            input.KeyPressed(k);
+            input.Device = InputState.IsPadKey(k) ? InputDevice.Gamepad : InputDevice.Keyboard;
+        }
         _press.Clear();
+        foreach (var t in _nextTouches)
+            if (t.Phase == TouchPhase.Began) input.Device = InputDevice.Touch;
         _release.Clear();
 
         // Fingers persist between frames until they end; injected events update them.

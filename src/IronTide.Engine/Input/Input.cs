@@ -11,6 +11,8 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool TakeKeyUp(KeyCode k) => S.TakeKeyUp(k);
+    public static InputDevice Device => S.Device;
     public static Vector2 MoveAxis => S.MoveAxis;
     public static Vector2 ScreenSize => S.ScreenSize;
 }

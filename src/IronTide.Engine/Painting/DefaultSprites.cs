@@ -18,7 +18,10 @@ public static class DefaultSprites
     public const string ButtonPressed = "ui_button_pressed";
     public const string ButtonDisabled = "ui_button_disabled";
     public const string SliderThumb = "ui_slider_thumb";
+    /// <summary>A rounded outline, 9-sliced with an empty centre: the keyboard focus ring (drawn from the engine's own atlas).</summary>
+    public const string FocusRing = "ui_focus_ring";
 
+    /// <summary>The names a game atlas must also hold, for engine widgets drawing from it.</summary>
     public static readonly string[] All = [White, Rounded, Panel, Circle, Ring, Button, ButtonPressed, ButtonDisabled, SliderThumb];
 
     /// <summary>A new atlas holding only the default sprites.</summary>
@@ -47,6 +50,11 @@ public static class DefaultSprites
         atlas.Add(Button, 48, 48, static (c, w, h) => RoundRect(c, w, h, 14, SKColors.White, new SKColor(214, 218, 228), new SKColor(150, 156, 170)), SpriteBorder.Uniform(16));
         atlas.Add(ButtonPressed, 48, 48, static (c, w, h) => RoundRect(c, w, h, 14, new SKColor(200, 204, 214), new SKColor(230, 232, 238), new SKColor(130, 136, 150)), SpriteBorder.Uniform(16));
         atlas.Add(ButtonDisabled, 48, 48, static (c, w, h) => RoundRect(c, w, h, 14, new SKColor(170, 170, 170), new SKColor(150, 150, 150), new SKColor(120, 120, 120)), SpriteBorder.Uniform(16));
+        atlas.Add(FocusRing, 32, 32, static (c, w, h) =>
+        {
+            using var p = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+            c.DrawRoundRect(new SKRect(3, 3, w - 3, h - 3), 9, 9, p);
+        }, SpriteBorder.Uniform(12));
         atlas.Add(SliderThumb, 48, 48, static (c, w, h) =>
         {
             using var fill = new SKPaint { IsAntialias = true };

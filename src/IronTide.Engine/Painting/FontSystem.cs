@@ -5,11 +5,11 @@ using SkiaSharp;
 namespace IronTide.Engine.Painting;
 
 /// <summary>
-/// Glyphs on demand from system fonts through SkiaSharp's font manager: the default typeface for Latin
-/// text and, for any character it lacks, the typeface the manager matches for that character in
-/// simplified Chinese, so mixed Chinese and Latin labels render on Linux, Windows and macOS. Glyphs are
-/// rasterised once per pixel size bucket onto glyph pages. Measurement uses unhinted linear advances,
-/// so line breaks do not depend on the window size.
+/// Glyphs on demand through SkiaSharp from the fonts shipped in "Resources/Fonts" beside the executable
+/// (DejaVu Sans for Latin text, Noto Sans CJK SC for Chinese), so text looks the same on every system.
+/// A character neither has (an edited table's rare Hanzi) comes from whatever system font the font manager
+/// matches for it. Glyphs are rasterised once per pixel size bucket onto glyph pages. Measurement uses
+/// unhinted linear advances, so line breaks do not depend on the window size.
 /// </summary>
 public sealed class FontSystem
 {
@@ -37,13 +37,37 @@ public sealed class FontSystem
     private readonly SKRect[] _bounds = new SKRect[1];
     private readonly SKFontStyle _style;
 
-    public FontSystem(bool bold = false)
+    /// <summary>The shipped fonts' file names, regular and bold.</summary>
+    public static readonly (string Regular, string Bold) LatinFiles = ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf");
+    public static readonly (string Regular, string Bold) CjkFiles = ("NotoSansCJKsc-Regular.otf", "NotoSansCJKsc-Bold.otf");
+
+    /// <summary>Where the shipped fonts are: "Fonts" in the program's resources (beside the executable, or in the app bundle).</summary>
+    public static string DefaultFolder => Path.Combine(Platform.Resources.ShippedRoot, "Fonts");
+
+    private readonly List<string> _problems = new(2);
+
+    /// <summary>Shipped fonts that could not be loaded, each with what stands in for it (said once by <see cref="Verify"/>).</summary>
+    public IReadOnlyList<string> Problems => _problems;
+    private bool _reported;
+
+    public FontSystem(bool bold = false, string? folder = null)
     {
         Bold = bold;
         _style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        Folder = folder ?? DefaultFolder;
         var manager = SKFontManager.Default;
-        Primary = ResolvePrimary(manager, _style);
-        Cjk = ResolveCjk(manager, _style);
+        var latinFile = bold ? LatinFiles.Bold : LatinFiles.Regular;
+        var cjkFile = bold ? CjkFiles.Bold : CjkFiles.Regular;
+        var shipped = LoadShipped(Folder, latinFile, 'A');
+        Primary = shipped ?? ResolvePrimary(manager, _style);
+        if (shipped == null) _problems.Add($"{latinFile} cannot be loaded from {Folder}: Latin text uses the system's \"{Primary.FamilyName}\"");
+        Cjk = LoadShipped(Folder, cjkFile, '中');
+        if (Cjk == null)
+        {
+            Cjk = ResolveCjk(manager, _style);
+            _problems.Add($"{cjkFile} cannot be loaded from {Folder}: " +
+                          (Cjk != null ? $"Chinese text uses the system's \"{Cjk.FamilyName}\"" : "texts are shown in English"));
+        }
         var m = MeasureFont(Primary).Metrics;
         AscentEm = -m.Ascent / MeasureSize;
         DescentEm = m.Descent / MeasureSize;
@@ -63,9 +87,11 @@ public sealed class FontSystem
     }
 
     public bool Bold { get; }
-    /// <summary>The typeface for Latin text: the platform's default family.</summary>
+    /// <summary>The folder the shipped fonts were looked for in.</summary>
+    public string Folder { get; }
+    /// <summary>The typeface for Latin text: the shipped one, else the platform's default family.</summary>
     public SKTypeface Primary { get; }
-    /// <summary>The typeface found for Chinese characters, or null when no installed font has them.</summary>
+    /// <summary>The typeface for Chinese characters: the shipped one, else a system match; null when neither exists.</summary>
     public SKTypeface? Cjk { get; }
     public bool HasCjk => Cjk != null;
     /// <summary>Ascent above the baseline, in ems of the primary typeface.</summary>
@@ -80,26 +106,41 @@ public sealed class FontSystem
     public float LineHeight(float size) => LineHeightEm * size;
 
     /// <summary>
-    /// Checks that a usable font exists: throws naming what is missing when no typeface has Latin glyphs,
-    /// and warns (naming the package fonts-noto-cjk) when no font has Chinese glyphs.
+    /// Checks that a usable font exists: throws when neither the shipped fonts nor the system have Latin
+    /// glyphs. A shipped font that could not be loaded is said once, with what stands in for it.
     /// </summary>
     public static FontSystem Verify()
     {
         var fs = Shared;
         if (!Usable(fs.Primary, 'A'))
         {
-            var families = SKFontManager.Default.FontFamilyCount;
             throw new InvalidOperationException(
-                $"No usable font: SkiaSharp's font manager ({families} font families) returned no typeface with Latin glyphs " +
-                "(checked U+0041 'A' in the default typeface and by character match). Install a font package, for example " +
-                "fonts-dejavu-core on Debian/Ubuntu, or make sure fontconfig can find the system fonts.");
+                $"No usable font: the game's fonts in {fs.Folder} cannot be loaded and the system offers none with Latin glyphs. " +
+                "Unpack the game again, keeping the Resources folder beside the program.");
         }
-        if (!fs.HasCjk)
-            Platform.Log.Warn("No installed font has Chinese glyphs (asked SKFontManager.MatchCharacter with zh-Hans for U+4E2D); " +
-                              "Chinese text will not render. On Debian/Ubuntu install the package fonts-noto-cjk.");
-        else
-            Platform.Log.Info($"fonts: Latin \"{fs.Primary.FamilyName}\", Chinese \"{fs.Cjk!.FamilyName}\"");
+        lock (Gate)
+        {
+            if (fs._reported) return fs;
+            fs._reported = true;
+        }
+        foreach (var problem in fs._problems) Platform.Log.Warn("font " + problem);
+        if (fs._problems.Count == 0) Platform.Log.Info($"fonts: Latin \"{fs.Primary.FamilyName}\", Chinese \"{fs.Cjk!.FamilyName}\"");
         return fs;
+    }
+
+    /// <summary>A shipped font as a fresh typeface, or null when the file is missing or not a font with that character.</summary>
+    public static SKTypeface? LoadShipped(string folder, string file, int probe)
+    {
+        var path = Path.Combine(folder, file);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var t = SKTypeface.FromFile(path);
+            if (Usable(t, probe)) return t;
+            t?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return null;
     }
 
     private static bool Usable(SKTypeface? t, int cp) => t != null && t.GlyphCount > 0 && t.ContainsGlyph(cp);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace IronTide.Engine.Platform;
 
@@ -13,6 +14,10 @@ public static class App
     private static string? _language;
 
     public const string Name = "IronTide";
+
+    /// <summary>The game's version, as the build was given it (the project's one version).</summary>
+    public static string Version { get; } =
+        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public static string DataFolder
     {

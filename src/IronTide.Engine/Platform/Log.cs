@@ -14,6 +14,8 @@ public static class Log
     public static string? FilePath { get; private set; }
     /// <summary>Lines written at info level are printed to the console only when set.</summary>
     public static bool Console { get; set; } = true;
+    /// <summary>Debug lines reach the file and the console only when set (--debug-mode); a listener always gets them.</summary>
+    public static bool DebugEnabled { get; set; }
     /// <summary>A test can capture every line.</summary>
     public static Action<string>? Listener { get; set; }
 
@@ -59,6 +61,8 @@ public static class Log
         lock (Gate) CloseFileLocked();
     }
 
+    /// <summary>Development chatter: what a player's log does not need.</summary>
+    public static void Debug(string message) => Write("DEBUG", message);
     public static void Info(string message) => Write("INFO", message);
     public static void Warn(string message) => Write("WARN", message);
     public static void Error(string message) => Write("ERROR", message);
@@ -71,6 +75,12 @@ public static class Log
     private static void WriteLocked(string level, string message)
     {
         var line = $"{DateTime.Now:HH:mm:ss.fff} {level} {message}";
+        if (level == "DEBUG" && !DebugEnabled)
+        {
+            try { Listener?.Invoke(line); }
+            catch (Exception) { /* a listener's fault is not the log's */ }
+            return;
+        }
         if (_file != null)
         {
             try { _file.WriteLine(line); }
@@ -85,7 +95,7 @@ public static class Log
     {
         try
         {
-            if (level == "INFO") { if (Console) System.Console.Out.WriteLine(line); }
+            if (level is "INFO" or "DEBUG") { if (Console) System.Console.Out.WriteLine(line); }
             else System.Console.Error.WriteLine(line);
         }
         catch (Exception) { /* no console left to tell */ }

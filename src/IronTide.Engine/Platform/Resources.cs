@@ -9,11 +9,26 @@ public static class Resources
 {
     private static string? _root;
 
-    /// <summary>The folder resources are read from; defaults to "Resources" beside the executable.</summary>
+    /// <summary>The folder resources are read from; defaults to <see cref="ShippedRoot"/>.</summary>
     public static string Root
     {
-        get => _root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        get => _root ?? ShippedRoot;
         set => _root = value;
+    }
+
+    /// <summary>
+    /// Where the program's own resources are: "Resources" beside the executable, or, inside a macOS app
+    /// bundle (executable in Contents/MacOS), the bundle's Contents/Resources, where data belongs there.
+    /// </summary>
+    public static string ShippedRoot => ShippedRootOf(AppContext.BaseDirectory);
+
+    internal static string ShippedRootOf(string programFolder)
+    {
+        var beside = Path.Combine(programFolder, "Resources");
+        if (Directory.Exists(beside)) return beside;
+        var macOs = Path.GetFileName(Path.TrimEndingDirectorySeparator(programFolder));
+        var bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources"));
+        return macOs == "MacOS" && Directory.Exists(bundle) ? bundle : beside;
     }
 
     /// <summary>Extra roots searched first for paths under a prefix (for example "Config/cn" → another folder).</summary>

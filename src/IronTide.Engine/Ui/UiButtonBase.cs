@@ -19,6 +19,8 @@ public abstract class UiButtonBase : Behaviour
     private bool _stateApplied;
     private UiWidget? _area;
     private UiWidget? _linked;
+    // Reached by keyboard focus since it was last shown: a main button takes focus only on arrival.
+    internal bool _focusSeen;
 
     /// <summary>Receives the click message; null looks up the nearest receiver above the button.</summary>
     public SceneObject? MessageTarget { get; set; }
@@ -31,6 +33,12 @@ public abstract class UiButtonBase : Behaviour
         get => _area ?? FindArea();
         set { _area = value; if (IsActiveAndEnabled) Link(); }
     }
+
+    /// <summary>Above 0: the screen's main button, focused first by keys (the highest wins).</summary>
+    public int FocusPriority { get; set; }
+
+    /// <summary>False leaves the button out of keyboard focus.</summary>
+    public bool Focusable { get; set; } = true;
 
     /// <summary>Raised by a click, before the message is sent.</summary>
     public event Action? OnClick;
@@ -152,6 +160,7 @@ public abstract class UiButtonBase : Behaviour
     {
         Unlink();
         World.Ui.RemoveButton(this);
+        _focusSeen = false;
         _pressed = false;
         _hovered = false;
         UpdateState();

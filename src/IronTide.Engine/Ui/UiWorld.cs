@@ -67,7 +67,11 @@ public sealed class UiWorld
     {
         _world = world;
         _toasts = new UiToasts(world);
+        Focus = new UiFocus(this);
     }
+
+    /// <summary>Keyboard and gamepad focus over the reachable buttons and sliders.</summary>
+    public UiFocus Focus { get; }
 
     public World World => _world;
 
@@ -517,7 +521,17 @@ public sealed class UiWorld
             if (!_seenNow.Contains(_presses[i].Finger)) Release(i, click: false, default);
         (_seenFingers, _seenNow) = (_seenNow, _seenFingers);
         UpdateHover();
+        Focus.Update();
     }
+
+    /// <summary>The button or slider a touch at this pixel would reach (hit-test state must be fresh).</summary>
+    internal void RefreshHits()
+    {
+        Refresh();
+        _clipPass++;
+    }
+
+    internal Behaviour? HitTargetAt(Vector2 px) => HitTarget(px) is { } t && t is not UiWidget ? t : null;
 
     private int FindPress(int finger)
     {
@@ -689,8 +703,9 @@ public sealed class UiWorld
         LastFilledWidgets = filled;
         LastReusedWidgets = reused;
         list.Quads.AddRange(CollectionsMarshal.AsSpan(next));
-        // Toasts fade in real time: drawn afresh every frame, on top.
+        // The focus ring and toasts are drawn afresh every frame, on top.
         _builder.Begin(list.Quads, screenSize);
+        Focus.Draw(_builder, EngineAtlas);
         _builder.SetTransform(Matrix4x4.Identity, Vector2.Zero, 1f, false, default);
         _toasts.Draw(_builder, EngineAtlas);
     }

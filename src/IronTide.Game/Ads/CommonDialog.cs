@@ -20,6 +20,11 @@ public class CommonDialog : Behaviour
     public static CommonDialog? instance;
 
     private Action? _cancelHandler, _yesHandler, _noHandler;
+    private Action? _onBack;
+    private long _openedFrame = -1;
+
+    /// <summary>True while a dialog is showing: the screens under it leave the back key to it.</summary>
+    public static bool IsShowing => instance.IsAlive() && instance.SceneObject.ActiveInHierarchy;
 
     public static void showDialog(string message, Action? ok, Action? no, Action? cancel)
     {
@@ -31,10 +36,41 @@ public class CommonDialog : Behaviour
         if (!instance.IsAlive()) instance = SceneObject.FindObjectOfType<CommonDialog>() ?? Build();
         var dialog = instance!;
         dialog.SceneObject.SetActive(true);
+        dialog.no?.SceneObject.SetActive(true);
+        dialog._onBack = null;
         dialog.Attach(dialog.cancel, ref dialog._cancelHandler, cancel);
         dialog.Attach(dialog.yes, ref dialog._yesHandler, ok);
         dialog.Attach(dialog.no, ref dialog._noHandler, no);
         if (dialog.messageContent != null) dialog.messageContent.Text = message;
+    }
+
+    /// <summary>
+    /// Asks before something that cannot be undone (quitting): OK and Cancel only, OK focused so Return
+    /// confirms, and the back key cancels. Unlike <see cref="showDialog"/> it never turns into a toast,
+    /// which could not be answered.
+    /// </summary>
+    public static void Confirm(string message, Action ok, Action? cancel = null)
+    {
+        if (!instance.IsAlive()) instance = SceneObject.FindObjectOfType<CommonDialog>() ?? Build();
+        var dialog = instance!;
+        dialog.SceneObject.SetActive(true);
+        dialog.no?.SceneObject.SetActive(false);
+        dialog.Attach(dialog.cancel, ref dialog._cancelHandler, cancel);
+        dialog.Attach(dialog.yes, ref dialog._yesHandler, ok);
+        dialog._onBack = () =>
+        {
+            dialog.SceneObject.SetActive(false);
+            cancel?.Invoke();
+        };
+        dialog._openedFrame = dialog.World.Clock.FrameCount;
+        if (dialog.messageContent != null) dialog.messageContent.Text = message;
+    }
+
+    protected override void OnFrame()
+    {
+        // The release that opened the dialog is not also its answer.
+        if (_onBack == null || World.Clock.FrameCount == _openedFrame) return;
+        if (World.Input.TakeKeyUp(Engine.Input.KeyCode.Escape)) _onBack();
     }
 
     private static CommonDialog Build()

@@ -25,6 +25,9 @@ public class DamageNumbers : Behaviour
 
     public static DamageNumbers? Instance { get; private set; }
 
+    /// <summary>Whether a rectangle of the screen layer lies on a HUD panel: a number there is not drawn (set by the battle scene).</summary>
+    public Func<UiRect, bool>? onHud;
+
     private static readonly string?[] Texts = new string?[CachedTexts];
 
     private sealed class Entry
@@ -108,7 +111,7 @@ public class DamageNumbers : Behaviour
             // Hidden until its first number. Until then it holds every digit at one of the sizes the pop
             // passes through, so the glyph pages made with the scene have each size (and outline width) a
             // number is drawn at.
-            var label = UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6);
+            var label = UiFactory.OverField(UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6));
             label.Bold = true;
             var size = PopStart + (PopPeak - PopStart) * i / (PoolSize - 1);
             label.Transform.LocalScale = new Vector3(size, size, 1f);
@@ -156,7 +159,7 @@ public class DamageNumbers : Behaviour
         }
     }
 
-    private static void Place(Entry e)
+    private void Place(Entry e)
     {
         var k = Math.Clamp(e.Age / Life, 0f, 1f);
         var ui = BattleScreen.ToUiFromWorld(e.World);
@@ -167,7 +170,14 @@ public class DamageNumbers : Behaviour
         t.LocalPosition = new Vector3(local.X, local.Y, 1f);
         var pop = k < 0.12f ? PopStart + k / 0.12f * (PopPeak - PopStart) : PopPeak - (PopPeak - 1f) * MathF.Min(1f, (k - 0.12f) / 0.2f);
         t.LocalScale = new Vector3(pop, pop, 1f);
-        e.Label!.Alpha = k < 0.55f ? 1f : 1f - (k - 0.55f) / 0.45f;
+        var alpha = k < 0.55f ? 1f : 1f - (k - 0.55f) / 0.45f;
+        if (onHud != null && alpha > 0)
+        {
+            var size = e.Label!.PrintedSize * pop;
+            var at = t.Position;
+            if (onHud(UiRect.FromCenter(new Vector2(at.X, at.Y), size))) alpha = 0;
+        }
+        e.Label!.Alpha = alpha;
     }
 
     internal static void ResetStatics() => Instance = null;

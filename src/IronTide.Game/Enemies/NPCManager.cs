@@ -201,6 +201,9 @@ public partial class NPCManager : Behaviour
         nextCreate = now + creatTime;
         var g = Rand.Range(0, createPos.Length);
         var info = npc_info_list[currentWaveCreatedNpcSum];
+        // A boss flies in fast: it enters at the spawn point farthest from the tank, never on top of it.
+        // The draw above is still made, so the units after it come where they would have.
+        if (info.boss == 1) g = FarthestFromTank(g);
         var point = createPos[g];
         var obj = ObjectBuffer.InstantiateObject(NpcIdToObjectBufferId(info.npc_id), point.Position, point.Rotation);
         var npc = obj?.GetComponent<NPC>();
@@ -227,6 +230,24 @@ public partial class NPCManager : Behaviour
             changeAmbient = true;
         }
         if (currentWaveCreatedNpcSum >= waveNpcNum) enemyState = EnemyState.WaitNextWave;
+    }
+
+    /// <summary>The spawn point farthest from the player's tank; <paramref name="fallback"/> without a tank.</summary>
+    public int FarthestFromTank(int fallback)
+    {
+        var tank = PlayerManager.playerTransform;
+        if (!tank.IsAlive()) return fallback;
+        var at = tank.Position;
+        var best = fallback;
+        var bestD = -1f;
+        for (var i = 0; i < createPos.Length; i++)
+        {
+            var p = createPos[i];
+            if (p == null) continue;
+            var d = Vector3.DistanceSquared(new Vector3(p.Position.X, 0, p.Position.Z), new Vector3(at.X, 0, at.Z));
+            if (d > bestD) { bestD = d; best = i; }
+        }
+        return best;
     }
 
     /// <summary>The ambient colour a wave heads for once this share of its units is out (above 0).</summary>

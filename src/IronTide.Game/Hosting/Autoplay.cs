@@ -194,12 +194,26 @@ public sealed class Autoplay
         {
             if (_host.World.Clock.GameTime - start > BattleLimit)
                 throw new TimeoutException($"battle {GameLevel.current_level_id}-{GameLevel.current_sub_level_id} still running after {BattleLimit} s");
+            if (AnswerReviveOffer()) continue;
             if (UIManager.gameState == UIManager.GameState.run) Steer();
             else _host.Backend.MoveAxis = Vector2.Zero;
             _host.RunFrames(1);
             _frame++;
         }
         _host.Backend.MoveAxis = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The revive offer, answered as soon as it shows: both policies take it when the purse pays its price
+    /// and give up otherwise. True when it was answered.
+    /// </summary>
+    private bool AnswerReviveOffer()
+    {
+        if (UIManager.UIManagerScript?.reviveShop.IsAlive() != true || !_host.HasButton("Confirm")) return false;
+        _host.Backend.MoveAxis = Vector2.Zero;
+        _host.Press(UserData.Instance.player_gold_num >= ReviveTerms.Price ? "Confirm" : "Cancel");
+        _host.RunFrames(1);
+        return true;
     }
 
     /// <summary>An enemy as the player sees it.</summary>

@@ -32,6 +32,6 @@ public static class GameStart
         GameScenes.Register(world);
         AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
         world.LoadScene(GameScenes.Startup);
-        Log.Info($"game started (seed {world.Seed}, data folder {App.DataFolder})");
+        Log.Info($"game started (seed {world.Seed})");
     }
 }

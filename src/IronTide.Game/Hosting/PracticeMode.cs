@@ -38,7 +38,7 @@ public static class PracticeMode
         var starter = new SceneObject("PracticeStarter");
         starter.SurviveLoads();
         starter.AddComponent<PracticeStarter>();
-        Log.Info("practice range requested");
+        Log.Debug("practice range requested");
     }
 
     /// <summary>Where the dummies of a range of <paramref name="count"/> stand: arcs ahead of the tank's start.</summary>

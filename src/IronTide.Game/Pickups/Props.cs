@@ -164,7 +164,7 @@ public class Props : Behaviour
         if (IsSpinner(k))
         {
             childTransform?.Rotate(Vector3.UnitY, _rotateDire * Time.DeltaTime, Space.World);
-            if (state == StateMove) FlyTo(tank);
+            if (state == StateMove) FlyTo(tank, k == Kind.Coin && Sweeping ? MathF.Max(FlySpeed, SweepRate * dis) : FlySpeed);
         }
         else if (IsPowerUp(k))
         {
@@ -172,7 +172,7 @@ public class Props : Behaviour
             if (state == StateMove)
             {
                 if (glowOn) SetGlow(false);
-                FlyTo(tank);
+                FlyTo(tank, FlySpeed);
             }
             else if (state == StateStop && propEffect.Length > 0 && !glowOn) SetGlow(true);
         }
@@ -190,12 +190,22 @@ public class Props : Behaviour
             if (propEffect[i].IsAlive()) propEffect[i].SetActive(on);
     }
 
-    private void FlyTo(Transform tank)
+    private void FlyTo(Transform tank, float speed)
     {
         var t = _thisTransform ??= Transform;
         t.LookAt(tank.Position);
-        t.Translate(new Vector3(0, 0, FlySpeed * Time.DeltaTime));
+        t.Translate(new Vector3(0, 0, MathF.Min(speed * Time.DeltaTime, dis)));
     }
+
+    /// <summary>
+    /// Once the last wave has fallen the field is swept: every coin flies in, whatever the pickup radius,
+    /// fast enough (its speed grows with its distance) to arrive from the far corner of the arena within
+    /// about two seconds, well before the result screen opens and counts the battle's gold.
+    /// </summary>
+    public static bool Sweeping => NPCManager.enemyState == NPCManager.EnemyState.Win;
+
+    /// <summary>A swept coin's speed per metre still to go.</summary>
+    public const float SweepRate = 2f;
 
     /// <summary>The pickup check: collect within reach, fly within the pickup radius, lie still beyond it.</summary>
     public void DistanceAndPlayer()
@@ -208,6 +218,7 @@ public class Props : Behaviour
         // than the top level of the radius alone.
         var r = UIManager.magnetProp > 0 ? MathF.Max(MagnetRadius(), own) : own;
         adsorbDis = r;
+        if (KindNow == Kind.Coin && Sweeping) r = float.MaxValue;
         if (dis < ReachDistance)
         {
             ObjectBuffer.DestroyBufferObject(SceneObject);
@@ -292,7 +303,12 @@ public class Props : Behaviour
     }
 
     /// <summary>Back to the pool (also the 20 s timeout of an uncollected pickup).</summary>
-    public void DestroyThis() => ObjectBuffer.DestroyBufferObject(SceneObject);
+    public void DestroyThis()
+    {
+        // A coin already on its way in at a win is counted, not dropped.
+        if (KindNow == Kind.Coin && Sweeping) return;
+        ObjectBuffer.DestroyBufferObject(SceneObject);
+    }
 
     /// <summary>The crate's health bar over its spot on screen, as long as its health.</summary>
     public void ShowBloodBar()

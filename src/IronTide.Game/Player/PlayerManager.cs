@@ -23,6 +23,9 @@ public class PlayerManager : Behaviour
     public Template? playerExplo;
     public Vector3 birthPos = new(0, 0.5f, 0);
 
+    /// <summary>Set once this battle's revive offer has been made; a restart builds a new manager.</summary>
+    public bool reviveOffered;
+
     public static Transform? playerTransform;
     public static Weapons? WeaponsScript;
     public static PlayerState playerState = PlayerState.wait;
@@ -101,13 +104,29 @@ public class PlayerManager : Behaviour
         UIManager.firePowerProp = 0;
         UIManager.magnetProp = 0;
         UIManager.speedProp = 0;
+        // The HUD's first frame reads these: a new battle shows a full bar, not the last one's damage.
+        playerMaxHP = MaxHP;
+        playerHP = MaxHP;
         BattleStats.Begin();
     }
 
-    protected override void OnFirstFrame() => playerState = PlayerState.birth;
+    /// <summary>
+    /// The tank stands in the field from the first frame, through the countdown; it only starts to drive
+    /// and fire when the battle runs.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        playerState = PlayerState.birth;
+        Birth();
+    }
 
     protected override void OnFrame()
     {
+        if (playerState == PlayerState.birth)
+        {
+            Birth();
+            return;
+        }
         if (UIManager.gameState != UIManager.GameState.run) return;
         switch (playerState)
         {
@@ -132,23 +151,31 @@ public class PlayerManager : Behaviour
                     ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
                     t.SceneObject.SetActiveRecursively(false);
                 }
-                Invoke(nameof(GameOver), 3f);
-                break;
-            case PlayerState.birth:
-                currentTank = ChooseTank(PlayerStats.Attribute);
-                var template = playerTemplates[currentTank];
-                if (template != null)
+                // The first destruction of a battle gets the revive offer; a second one ends it.
+                if (ReviveTerms.Offered && !reviveOffered)
                 {
-                    var tank = World.Instantiate(template, birthPos, Quaternion.Identity);
-                    playerTransform = tank.Transform;
-                    WeaponsScript = tank.GetComponent<Weapons>();
+                    reviveOffered = true;
+                    Invoke(nameof(Revive), ReviveTerms.OfferDelay);
                 }
-                playerMaxHP = MaxHP;
-                playerHP = MaxHP;
-                DamageLedger.Clear();
-                playerState = PlayerState.wait;
+                else Invoke(nameof(GameOver), 3f);
                 break;
         }
+    }
+
+    private void Birth()
+    {
+        currentTank = ChooseTank(PlayerStats.Attribute);
+        var template = playerTemplates[currentTank];
+        if (template != null)
+        {
+            var tank = World.Instantiate(template, birthPos, Quaternion.Identity);
+            playerTransform = tank.Transform;
+            WeaponsScript = tank.GetComponent<Weapons>();
+        }
+        playerMaxHP = MaxHP;
+        playerHP = MaxHP;
+        DamageLedger.Clear();
+        playerState = PlayerState.wait;
     }
 
     public void GameOver() => UIManager.UIManagerScript?.ShowGameOver(Transform.LocalPosition.Z - 25);

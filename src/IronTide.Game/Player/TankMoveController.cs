@@ -8,14 +8,18 @@ namespace IronTide.Game.Player;
 
 /// <summary>
 /// Turns the joystick's value into the tank's drive relative to the camera's heading, keeps the tank at
-/// its ride height and moves the camera after it, clamped to the arena and leading the tank a little.
-/// It creates the stick and its ring at the top level of the scene, so they stay when the tank goes.
+/// its ride height and inside the field's wall, and moves the camera after it, leading the tank a little.
+/// Near the wall the camera stops following, but never so early that the tank leaves the middle half of
+/// the view. It creates the stick and its ring at the top level of the scene, so they stay when the tank goes.
 /// </summary>
 public class TankMoveController : Behaviour
 {
-    /// <summary>Camera follow limits: beyond them the tank drives on and the camera stops.</summary>
-    public const float CameraMaxZ = 38f, CameraMinZ = -60f, CameraMaxX = 77f, CameraMinX = -77f;
     public const float RideHeight = 0.5f;
+    /// <summary>
+    /// At the wall the tank stands this far out from the view's centre towards the edge of the middle
+    /// half (1 would be on it): a margin for the camera's lead and lag.
+    /// </summary>
+    public const float EdgeReach = 0.8f;
 
     public MovementMotor? motor;
     public Transform? character;
@@ -39,6 +43,14 @@ public class TankMoveController : Behaviour
     public Quaternion screenMovementSpace = Quaternion.Identity;
     public Vector3 screenMovementForward;
     public Vector3 screenMovementRight;
+    /// <summary>
+    /// Moves the camera off its start offset (set by the HUD's framing: it centres the field in the part of
+    /// the window the HUD leaves free).
+    /// </summary>
+    public Vector3 viewShift;
+    /// <summary>How far from the wall the tank's centre stays (its hull's radius).</summary>
+    public float fieldMargin = 2.4f;
+    private Engine.Physics.Rigidbody? _body;
 
     protected override void OnCreate()
     {
@@ -50,6 +62,7 @@ public class TankMoveController : Behaviour
         mainCamera ??= Camera.Main;
         mainCameraTransform = mainCamera?.Transform;
         character ??= Transform;
+        _body = character.SceneObject.GetComponent<Engine.Physics.Rigidbody>();
         if (mainCameraTransform != null) initOffsetToPlayer = mainCameraTransform.Position - character.Position;
 
         if (joystickTemplate != null)
@@ -125,12 +138,61 @@ public class TankMoveController : Behaviour
 
         var p = character.Position;
         p.Y = RideHeight;
-        character.Position = p;
+        var inside = Arena.Inside(p, fieldMargin);
+        if (inside != p && _body != null)
+        {
+            // Against the wall: the push into it stops, the slide along it goes on.
+            var v = _body.Velocity;
+            if (inside.X != p.X) v.X = 0;
+            if (inside.Z != p.Z) v.Z = 0;
+            _body.Velocity = v;
+        }
+        character.Position = inside;
 
         if (mainCameraTransform == null) return;
-        var clamped = new Vector3(Math.Clamp(p.X, CameraMinX, CameraMaxX), p.Y, Math.Clamp(p.Z, CameraMinZ, CameraMaxZ));
-        var target = clamped + initOffsetToPlayer + motor.facingDirection * cameraPreview;
+        var target = FollowPoint(inside) + initOffsetToPlayer + viewShift + motor.facingDirection * cameraPreview;
         mainCameraTransform.Position = MathX.SmoothDamp(mainCameraTransform.Position, target, ref cameraVelocity, cameraSmoothing, Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// The point the camera centres on for a tank at <paramref name="tank"/>: the tank itself, held back
+    /// near the wall so that the view shows a strip beyond it but the tank stays within the middle half.
+    /// </summary>
+    public Vector3 FollowPoint(Vector3 tank)
+    {
+        var (left, right, near, far) = MiddleHalfReach();
+        return new Vector3(Hold(tank.X, Arena.MinX - left, Arena.MaxX - right), tank.Y, Hold(tank.Z, Arena.MinZ - near, Arena.MaxZ - far));
+    }
+
+    private static float Hold(float v, float min, float max) => min <= max ? Math.Clamp(v, min, max) : (min + max) * 0.5f;
+
+    /// <summary>
+    /// Ground offsets, at the tank's height, from the camera's centre point to where the view puts the
+    /// tank <see cref="EdgeReach"/> of the way to each edge of its middle half: left and near are negative.
+    /// Sideways, the nearest of the three rows counts (it shows the least ground).
+    /// </summary>
+    public (float Left, float Right, float Near, float Far) MiddleHalfReach()
+    {
+        if (mainCamera == null) return (0, 0, 0, 0);
+        var d = 0.25f * EdgeReach;
+        float left = float.MinValue, right = float.MaxValue;
+        foreach (var row in (ReadOnlySpan<float>)[0.5f - d, 0.5f, 0.5f + d])
+        {
+            left = MathF.Max(left, GroundOffset(0.5f - d, row).X);
+            right = MathF.Min(right, GroundOffset(0.5f + d, row).X);
+        }
+        return (left, right, GroundOffset(0.5f, 0.5f - d).Y, GroundOffset(0.5f, 0.5f + d).Y);
+    }
+
+    /// <summary>Where the ray through a viewport point meets the tank's plane, from the camera at its follow offset.</summary>
+    private Vector2 GroundOffset(float vx, float vy)
+    {
+        var cam = mainCamera!;
+        var dir = cam.ViewportToWorldPoint(new Vector3(vx, vy, 1f)) - cam.Transform.Position;
+        var from = initOffsetToPlayer + viewShift;
+        if (dir.Y > -1e-4f) return new Vector2(dir.X, dir.Z) * 1000f;
+        var t = -from.Y / dir.Y;
+        return new Vector2(from.X + dir.X * t, from.Z + dir.Z * t);
     }
 
     // ---------------------------------------------------------------- aiming-cursor helpers (no cursor in battle)

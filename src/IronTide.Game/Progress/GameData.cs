@@ -43,6 +43,9 @@ public sealed class GameData
     /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
     public string FilePath => Utils.getDataPath() + "/" + FileName;
 
+    /// <summary>The best stars per sub-level, in a file of their own beside the save.</summary>
+    public BestStars Stars { get; } = new();
+
     /// <summary>The save before the last write.</summary>
     public string BackupPath => FilePath + ".bak";
 

@@ -52,7 +52,7 @@ public class GameLevel : Behaviour
 
     public void RefreshLevelInfo()
     {
-        Next(out var nl, out _);
+        Next(out var nl, out var ns);
         if (level_label.Length > 1 && level_label[1] != null) level_label[1]!.Text = nl.ToString();
         foreach (var level in levels)
         {
@@ -63,8 +63,30 @@ public class GameLevel : Behaviour
             for (var k = 1; k <= LevelConfig.Instance.max_sub_level_num; k++)
             {
                 var bg = level.Transform.Find("SubLevel_" + k + "/Background")?.SceneObject.GetComponent<UiSprite>();
-                if (bg != null) bg.SpriteName = isSubLevelOpenForUser(id, k) ? "sublevel_unlocked" : "sublevel_locked";
+                var open = isSubLevelOpenForUser(id, k);
+                if (bg != null) bg.SpriteName = open ? "sublevel_unlocked" : "sublevel_locked";
+                // The lock badge sits in the bottom-right corner: a locked digit steps aside from it.
+                var digit = level.Transform.Find("SubLevel_" + k + "/Label");
+                if (digit != null) digit.LocalPosition = open ? new System.Numerics.Vector3(0, 1, 0) : new System.Numerics.Vector3(-8, 5, 0);
+                ShowStars(level.Transform.Find("SubLevel_" + k + "/Stars"), GameData.Instance.Stars.Get(id, k));
+                // Keys start on the sub-level to play next.
+                var button = level.Transform.Find("SubLevel_" + k)?.SceneObject.GetComponent<UiButtonBase>();
+                if (button != null) button.FocusPriority = id == nl && k == ns ? 1 : 0;
             }
+        }
+    }
+
+    public const string StarEarned = "ui_icon_star", StarMissed = "ui_icon_star_empty";
+
+    /// <summary>The best stars under a sub-level's button; a sub-level without any shows no row.</summary>
+    private static void ShowStars(Transform? row, int stars)
+    {
+        if (row == null) return;
+        row.SceneObject.SetActive(stars > 0);
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var star = row.GetChild(i).SceneObject.GetComponent<UiSprite>();
+            if (star != null) star.SpriteName = i < stars ? StarEarned : StarMissed;
         }
     }
 
@@ -76,12 +98,12 @@ public class GameLevel : Behaviour
             case "GoldShop": GoldShop(); return;
             case "MoneyShop": MoneyShop(); return;
         }
-        Log.Info(obj.Name);
+        Log.Debug(obj.Name);
         if (!obj.Name.Contains("SubLevel_")) return;
         AdManager.Instance?.requestShowInterAd(SubScenePortal.GameLevelClickInter);
         var sub = NumberAfter(obj.Name, "SubLevel_");
         var level = NumberAfter(obj.Transform.Parent?.Name ?? "", "Level_");
-        Log.Info(level + ":" + sub);
+        Log.Debug(level + ":" + sub);
         EnterSubLevel(level, sub);
     }
 

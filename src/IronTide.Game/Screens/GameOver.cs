@@ -69,6 +69,7 @@ public class GameOver : Behaviour
         {
             if (result != null) result.SpriteName = "lose_bg";
             if (result_label != null) result_label.Text = Lang.T("战败", "Defeat");
+            UpgradeTip.NoteLoss();
             ShowNextLevel(false);
         }
         if (UIManager.gameState == UIManager.GameState.GameWin)
@@ -87,6 +88,7 @@ public class GameOver : Behaviour
     private void ShowFigures(bool won)
     {
         starsEarned = BattleStats.StarsNow(won);
+        if (won) GameData.Instance.Stars.Record(GameLevel.current_level_id, GameLevel.current_sub_level_id, starsEarned);
         for (var i = 0; i < stars.Length; i++)
             if (stars[i] != null) stars[i]!.SpriteName = i < starsEarned ? StarEarned : StarMissed;
         if (gold_label != null) gold_label.Text = "+" + BattleStats.goldEarned;

@@ -23,8 +23,11 @@ public class GamePause : Behaviour
     public UiTweener?[] tweenTrans = [];
     public LoadOperation? async;
 
+    private long _openedFrame;
+
     protected override void OnCreate()
     {
+        _openedFrame = World.Clock.FrameCount;
         ShowVolumes();
         // Hooked after the values are in, so opening the screen changes no volume.
         if (slider[0] != null) slider[0]!.OnChange += SoundChange;
@@ -49,13 +52,7 @@ public class GamePause : Behaviour
         switch (obj.Name)
         {
             case "Quit":
-                // Whatever the disk says, the game quits.
-                try
-                {
-                    UIManager.SaveData();
-                    GameData.Instance.WriteUserData();
-                }
-                finally { World.Quit(); }
+                if (!CommonDialog.IsShowing) CommonDialog.Confirm(GameMenu.QuitQuestion, Quit);
                 break;
             case "ReturnGameLevel":
                 AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
@@ -74,11 +71,30 @@ public class GamePause : Behaviour
         }
     }
 
+    private void Quit()
+    {
+        if (!this.IsAlive()) return;
+        // Whatever the disk says, the game quits.
+        try
+        {
+            UIManager.SaveData();
+            GameData.Instance.WriteUserData();
+        }
+        finally { World.Quit(); }
+    }
+
+    /// <summary>The state continuing goes back to: a running battle, or the countdown before it.</summary>
+    public UIManager.GameState resumeState = UIManager.GameState.run;
+    private bool _resumed;
+
+    public void SetResumeState(UIManager.GameState state) => resumeState = state;
+
     /// <summary>Back to the battle; time runs again once the screen is gone.</summary>
     public void Close()
     {
         if (SceneObject.IsDestroyed || async != null) return;
-        UIManager.gameState = UIManager.GameState.run;
+        _resumed = true;
+        UIManager.gameState = resumeState;
         UIManager.UIManagerScript?.CloseBackGround();
         SceneObject.Destroy(SceneObject);
     }
@@ -93,14 +109,17 @@ public class GamePause : Behaviour
         // The back key belongs to the settings page while it is open over this screen.
         var settingsJustClosed = GameSetting.ClosedFrame >= World.Clock.FrameCount - 1;
         if (settingsJustClosed) ShowVolumes();
-        if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        if (UIManager.UIManagerScript?.gameSetting.IsAlive() == true || settingsJustClosed) return;
-        Close();
+        if (UIManager.UIManagerScript?.gameSetting.IsAlive() == true || settingsJustClosed || CommonDialog.IsShowing) return;
+        // The press that opened the screen does not close it.
+        if (World.Clock.FrameCount == _openedFrame) return;
+        // The key that paused also continues, and so does the pad's Start.
+        if (Input.TakeKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyBindings.KeyOf(GameAction.Pause)) || Input.GetKeyDown(KeyCode.PadStart))
+            Close();
     }
 
     protected override void OnDestroyed()
     {
-        if (UIManager.gameState == UIManager.GameState.run) World.Clock.TimeScale = 1;
+        if (UIManager.gameState == UIManager.GameState.run || (_resumed && UIManager.gameState == resumeState)) World.Clock.TimeScale = 1;
         async = null;
     }
 

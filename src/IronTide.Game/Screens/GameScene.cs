@@ -56,6 +56,8 @@ public class GameScene : Behaviour
 
     public float unitsPos;
     public LoadOperation? async;
+    /// <summary>True from the screen's first frame until the battle starts.</summary>
+    private bool _counting;
 
     // What the labels show, so that text is only rebuilt when a value changes.
     private int _shownGold = int.MinValue, _shownWave = int.MinValue, _shownWaves = int.MinValue;
@@ -64,6 +66,7 @@ public class GameScene : Behaviour
     private UiLabel?[] _propLabels = [];
     /// <summary>Pause and the two shops: they do nothing until the tank is in the field, so they show it.</summary>
     private readonly List<UiButtonBase> _fieldButtons = new(3);
+    private bool _started;
 
     private static int[] Filled(int n)
     {
@@ -98,16 +101,23 @@ public class GameScene : Behaviour
             // Also after a retry from the pause screen, which opens a fresh screen over a fresh range.
             UIManager.gameState = UIManager.GameState.run;
             BattleStats.Started();
+            _started = true;
             return;
         }
+        _counting = true;
         Invoke(nameof(StartGame), StartDelay);
     }
 
     public void StartGame()
     {
         AdManager.Instance?.levelStart(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
+        _counting = false;
         UIManager.gameState = UIManager.GameState.run;
         BattleStats.Started();
+        _started = true;
+        // The buttons come up with the start itself, not a frame later.
+        ShowFieldButtons();
+        ShowPropButton();
         PromptPanel?.SetActive(false);
     }
 
@@ -126,15 +136,47 @@ public class GameScene : Behaviour
             ShowHud();
         }
         ShowFieldButtons();
-        if (Input.GetKeyUp(KeyCode.Escape)) BackKey();
+        BattleKeys();
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Ui.Focus.TabOnly = false;
+    }
+
+    /// <summary>
+    /// The keyboard and pad in battle: the arrows drive, so focus moves by Tab only; Esc, the pause key
+    /// and Start pause; the prop keys press the prop buttons; a minimised or unfocused window pauses.
+    /// </summary>
+    private void BattleKeys()
+    {
+        var input = World.Input;
+        if (input.GetKeyUp(KeyCode.Escape)
+            || KeyBindings.Pressed(input, GameAction.Pause)
+            || (!input.WindowActive && GameSettings.PauseOnFocusLoss))
+            BackKey();
+        var state = UIManager.gameState;
+        // Stopped time means an overlay (pause, a shop, a prompt) holds the battle: its buttons take the arrows.
+        World.Ui.Focus.TabOnly = (state == UIManager.GameState.run || (_counting && state != UIManager.GameState.Pause))
+            && World.Clock.TimeScale > 0;
+        if (UIManager.gameState != UIManager.GameState.run || !FieldLive()) return;
+        for (var a = GameAction.Repair; a <= GameAction.FirePower; a++)
+        {
+            if (!KeyBindings.Pressed(input, a)) continue;
+            var name = KeyBindings.PropButton(a);
+            for (var i = 0; i < propButton.Length; i++)
+                if (propButton[i] is { } b && b.SceneObject.Name == name) b.Click();
+        }
     }
 
     private void ShowFieldButtons()
     {
-        var live = TankInPlay();
+        var field = FieldLive();
         for (var i = 0; i < _fieldButtons.Count; i++)
         {
             var b = _fieldButtons[i];
+            // Pause works in the countdown too; the shops wait for the start.
+            var live = field || (_counting && b.SceneObject.Name == "Pause");
             b.IsEnabled = live;
             // Greyed and faded, icon and caption with it (they take the button's alpha).
             if (b.TouchArea is { } face && face.Alpha != (live ? 1f : DisabledAlpha)) face.Alpha = live ? 1f : DisabledAlpha;
@@ -150,7 +192,8 @@ public class GameScene : Behaviour
     {
         // On the practice range the key leaves the range (the range itself takes it).
         if (PracticeMode.Active) return;
-        if (UIManager.gameState != UIManager.GameState.run || async != null || !TankInPlay()) return;
+        if (async != null) return;
+        if (!_counting && (UIManager.gameState != UIManager.GameState.run || !TankInPlay())) return;
         var ui = Ui;
         // A pause screen closed by this very key is still there until the end of the frame.
         if (ui == null || ui.pause.IsAlive() || ShopScreen.IsCovered(SceneObject)) return;
@@ -312,7 +355,12 @@ public class GameScene : Behaviour
 
     public void ButtonMessage(SceneObject obj)
     {
-        if (!TankInPlay()) return;
+        if (obj.Name == "Pause" && _counting)
+        {
+            BackKey();
+            return;
+        }
+        if (!FieldLive()) return;
         var ui = Ui;
         if (ui == null) return;
         switch (obj.Name)
@@ -340,9 +388,11 @@ public class GameScene : Behaviour
     }
 
     /// <summary>
-    /// Presses count only while the player's tank is in the field: not before it is spawned at the
-    /// start (so the pause and shop buttons cannot open over the countdown) and not after it is destroyed.
+    /// Presses count only once the battle has started (so the pause and shop buttons cannot open over
+    /// the countdown, while the tank already stands there) and while the tank is in the field.
     /// </summary>
+    private bool FieldLive() => _started && TankInPlay();
+
     private static bool TankInPlay()
     {
         var tank = PlayerManager.playerTransform;
@@ -354,7 +404,10 @@ public class GameScene : Behaviour
         var ui = Ui;
         if (ui == null) return;
         if (requestAd) AdManager.Instance?.requestShowInterAd(SubScenePortal.GamePauseInter);
+        // Paused in the countdown, continuing goes back to it rather than starting the battle early.
+        var resume = _counting ? UIManager.gameState : UIManager.GameState.run;
         ui.ShowGamePause(Z - 25);
+        ui.pause?.GetComponent<GamePause>()?.SetResumeState(resume);
         ui.ShowBackGround(0, Z - 24);
     }
 

@@ -18,6 +18,11 @@ public class HudKeepOut : Behaviour
     private static long _rectFrame = -1;
 
     public UiWidget? widget;
+    /// <summary>A panel that stays for the whole battle: the camera frames the field clear of it (<see cref="BattleFraming"/>).</summary>
+    public bool frames;
+
+    /// <summary>The live panels.</summary>
+    public static IReadOnlyList<HudKeepOut> Panels => Live;
 
     protected override void OnActivate()
     {
@@ -69,6 +74,24 @@ public class HudKeepOut : Behaviour
     }
 
     /// <summary>
+    /// The panel's rectangle as laid out, also while it is shrunk to nothing (the prop buttons before the
+    /// start): the framing must not jump when they appear.
+    /// </summary>
+    public bool TryLayoutRect(out UiRect rect)
+    {
+        if (TryWorldRect(out rect)) return true;
+        var w = widget;
+        var parent = w?.Transform.Parent;
+        if (w == null || parent == null || !w.IsActiveAndEnabled || parent.LossyScale.X == 0) return false;
+        var local = w.LocalRect;
+        var p = w.Transform.LocalPosition;
+        var a = parent.TransformPoint(p + new Vector3(local.XMin, local.YMin, 0));
+        var b = parent.TransformPoint(p + new Vector3(local.XMax, local.YMax, 0));
+        rect = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        return !rect.IsEmpty;
+    }
+
+    /// <summary>
     /// Moves an arrow's anchor point (on a screen edge, in UI world units) so that the arrow drawn at
     /// <paramref name="reach"/> inwards from it, <paramref name="size"/> across (a turned 44-unit arrow),
     /// clears every live panel. The point slides along the edge it is on to the nearest free place; a
@@ -90,6 +113,14 @@ public class HudKeepOut : Behaviour
         if (dx.HasValue && (!dy.HasValue || MathF.Abs(dx.Value) <= MathF.Abs(dy.Value))) point.X += dx.Value;
         else if (dy.HasValue) point.Y += dy.Value;
         return point;
+    }
+
+    /// <summary>Whether a rectangle (UI world units) touches any live panel: what floating numbers keep off.</summary>
+    public static bool Covers(UiRect rect)
+    {
+        foreach (var r in Rects())
+            if (r.XMin < rect.XMax && rect.XMin < r.XMax && r.YMin < rect.YMax && rect.YMin < r.YMax) return true;
+        return false;
     }
 
     private static bool Blocked(Vector2 c, float half)

@@ -18,6 +18,9 @@ public class ReviveShop : Behaviour
 
     public UIManager.GameState preGameState = UIManager.GameState.Init;
 
+    /// <summary>Gold the revive costs (<see cref="ReviveTerms.Price"/>); a purse that cannot pay it is refused.</summary>
+    public int price = ReviveTerms.Price;
+
     public void SetUp(PromptSetUp setUp) => preGameState = setUp.preGameState;
 
     protected override void OnFirstFrame() => World.Clock.TimeScale = 0;
@@ -34,6 +37,11 @@ public class ReviveShop : Behaviour
     public void Confirm()
     {
         if (SceneObject.IsDestroyed) return;
+        if (price > 0 && !PlayerManager.LessenGold(price))
+        {
+            Sfx.Refused();
+            return;
+        }
         ReviveStep.Run(World);
         PlayerManager.AddGold(MoneyGoldConfig.Instance.getMoneyGoldByItemId(ReviveGoldItem)?.gold ?? 0);
         GameData.Instance.WriteUserData();

@@ -4,7 +4,7 @@ using IronTide.Game.Progress;
 
 namespace IronTide.Game.Shell;
 
-/// <summary>The main menu. The back key quits at once without saving; "ExitGame" saves first.</summary>
+/// <summary>The main menu. "ExitGame" and the back key ask first, then save and quit.</summary>
 public class GameMenu : Behaviour
 {
     public void ButtonMessage(SceneObject obj)
@@ -16,20 +16,36 @@ public class GameMenu : Behaviour
             case "SetAnOption": SceneObject.Destroy(SceneObject); ui.ShowGameSetting(); break;
             case "Help": SceneObject.Destroy(SceneObject); ui.ShowGameHelp(); break;
             case "About": SceneObject.Destroy(SceneObject); ui.ShowGameInfo(); break;
-            case "ExitGame":
-                // Whatever the disk says, the game quits.
-                try
-                {
-                    GameData.Instance.WriteUserData();
-                    UIManager.SaveData();
-                }
-                finally { World.Quit(); }
-                break;
+            case "ExitGame": AskQuit(); break;
         }
+    }
+
+    public static string QuitQuestion => Lang.T("确定退出游戏吗？", "Quit the game?");
+
+    /// <summary>One Esc too many from the level select must not end the game.</summary>
+    private void AskQuit()
+    {
+        var ui = UIManager.UIManagerScript;
+        if (ui?.dialogShowing?.Invoke() == true) return;
+        if (ui?.confirmDialog is { } confirm) confirm(QuitQuestion, Quit);
+        else Quit();
+    }
+
+    private void Quit()
+    {
+        if (!this.IsAlive()) return;
+        // Whatever the disk says, the game quits.
+        try
+        {
+            GameData.Instance.WriteUserData();
+            UIManager.SaveData();
+        }
+        finally { World.Quit(); }
     }
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !ConfigErrorPanel.TakesBackKey(World)) World.Quit();
+        if (UIManager.UIManagerScript?.dialogShowing?.Invoke() == true || ConfigErrorPanel.TakesBackKey(World)) return;
+        if (Input.TakeKeyUp(KeyCode.Escape)) AskQuit();
     }
 }

@@ -27,7 +27,16 @@ public class GameSetting : Behaviour
 
     public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
         VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", RenderScaleButton = "RenderScale", ScreenShakeButton = "ScreenShake",
-        DamageNumbersButton = "DamageNumbers";
+        DamageNumbersButton = "DamageNumbers", ControlsButton = "Controls", PauseOnFocusLossButton = "PauseOnFocusLoss",
+        ResetKeysButton = "ResetKeys", KeysDoneButton = "KeysDone", BindPrefix = "Bind";
+
+    /// <summary>The page of options, and the page of keys shown in its place.</summary>
+    public SceneObject? mainPanel, keysPanel;
+
+    /// <summary>The action waiting for a key, and the frame the wait began in (that frame's keys are the press that began it).</summary>
+    private GameAction? _capturing;
+    private long _captureFrame;
+    private static readonly Func<KeyCode, bool> AnyKeyboardKey = static k => !InputState.IsPadKey(k);
 
     protected override void OnCreate()
     {
@@ -60,14 +69,24 @@ public class GameSetting : Behaviour
             case "Close": Close(); return;
             case LanguageButton: Lang.Choose(Lang.IsChinese ? Lang.English : Lang.Chinese); break;
             case WindowModeButton: GameSettings.Fullscreen = !GameSettings.Fullscreen; break;
-            case WindowSizeButton: GameSettings.WindowSize = Next(GameSettings.WindowSizes, GameSettings.WindowSize); break;
+            case WindowSizeButton:
+                var monitor = World.Input.MonitorSize;
+                GameSettings.WindowSize = GameSettings.NextSize(GameSettings.WindowSize, (int)monitor.X, (int)monitor.Y);
+                break;
             case VSyncButton: GameSettings.VSync = !GameSettings.VSync; break;
             case FrameCapButton: GameSettings.FrameCap = Next(GameSettings.FrameCaps, GameSettings.FrameCap); break;
             case MsaaButton: GameSettings.Msaa = Next(GameSettings.MsaaModes, GameSettings.Msaa); break;
             case RenderScaleButton: GameSettings.RenderScale = Next(GameSettings.RenderScales, GameSettings.RenderScale); break;
             case ScreenShakeButton: GameSettings.ScreenShake = !GameSettings.ScreenShake; break;
             case DamageNumbersButton: GameSettings.DamageNumbers = !GameSettings.DamageNumbers; break;
-            default: return;
+            case ControlsButton: ShowKeys(true); return;
+            case KeysDoneButton: ShowKeys(false); return;
+            case PauseOnFocusLossButton: GameSettings.PauseOnFocusLoss = !GameSettings.PauseOnFocusLoss; break;
+            case ResetKeysButton: KeyBindings.ResetToDefaults(); break;
+            default:
+                if (!obj.Name.StartsWith(BindPrefix, StringComparison.Ordinal) || !Enum.TryParse<GameAction>(obj.Name.AsSpan(BindPrefix.Length), out var action)) return;
+                StartCapture(action);
+                return;
         }
         Refresh();
     }
@@ -83,8 +102,10 @@ public class GameSetting : Behaviour
     {
         Show(LanguageButton, Lang.IsChinese ? "中文" : "English");
         Show(WindowModeButton, GameSettings.Fullscreen ? Lang.T("全屏", "Full screen") : Lang.T("窗口", "Windowed"));
-        var (w, h) = GameSettings.WindowSize;
-        Show(WindowSizeButton, $"{w} × {h}");
+        // The window as it is, not as asked: a size the screen cannot hold, or full screen, differs.
+        var real = World.Input.WindowSize;
+        _shownSize = real;
+        Show(WindowSizeButton, $"{(int)real.X} × {(int)real.Y}");
         Show(VSyncButton, OnOff(GameSettings.VSync));
         var cap = GameSettings.FrameCap;
         Show(FrameCapButton, cap > 0 ? cap + " FPS" : Lang.T("不限", "No cap"));
@@ -99,6 +120,57 @@ public class GameSetting : Behaviour
             : scale >= 1f ? Lang.T("关 (全尺寸)", "Off (full size)") : (scale * 100f).ToString("0") + " %");
         Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
         Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
+        Show(ControlsButton, Lang.T("更改…", "Change…"));
+        Show(PauseOnFocusLossButton, OnOff(GameSettings.PauseOnFocusLoss));
+        foreach (var b in KeyBindings.All)
+            Show(BindPrefix + b.Action, _capturing == b.Action ? Lang.T("请按键…", "Press a key…") : KeyBindings.KeyName(KeyBindings.KeyOf(b.Action)));
+    }
+
+    /// <summary>Shows the page of keys in place of the options, or the options again.</summary>
+    public void ShowKeys(bool keys)
+    {
+        EndCapture();
+        mainPanel?.SetActive(!keys);
+        keysPanel?.SetActive(keys);
+        Refresh();
+        // Back from the keys, the focus returns to the row that opened them.
+        var row = keys ? null : mainPanel?.Transform.Find(ControlsButton)?.SceneObject.GetComponent<UiButtonBase>();
+        if (row != null) World.Ui.Focus.Focus(row);
+    }
+
+    private void StartCapture(GameAction action)
+    {
+        _capturing = action;
+        _captureFrame = World.Clock.FrameCount;
+        World.Ui.Focus.Hold = true;
+        Refresh();
+    }
+
+    private void EndCapture()
+    {
+        if (_capturing == null) return;
+        _capturing = null;
+        World.Ui.Focus.Hold = false;
+        Refresh();
+    }
+
+    /// <summary>Takes the next key for the action waiting; Esc cancels, a key with a fixed meaning is refused.</summary>
+    private void Capture(GameAction action)
+    {
+        var input = World.Input;
+        if (input.TakeKeyUp(KeyCode.Escape)) { EndCapture(); return; }
+        if (World.Clock.FrameCount == _captureFrame) return;
+        var key = input.FirstKeyDown(AnyKeyboardKey);
+        if (key == KeyCode.None || key == KeyCode.Escape) return;
+        if (!KeyBindings.Bind(action, key, out var moved))
+        {
+            World.Ui.ShowToast(Lang.T($"{KeyBindings.KeyName(key)} 不能绑定", $"{KeyBindings.KeyName(key)} cannot be bound"));
+            return;
+        }
+        if (moved is { } other)
+            World.Ui.ShowToast(Lang.T($"{KeyBindings.ActionName(other)} 改为 {KeyBindings.KeyName(KeyBindings.KeyOf(other))}",
+                $"{KeyBindings.ActionName(other)} moved to {KeyBindings.KeyName(KeyBindings.KeyOf(other))}"));
+        EndCapture();
     }
 
     private static string OnOff(bool on) => on ? Lang.T("开", "On") : Lang.T("关", "Off");
@@ -108,10 +180,18 @@ public class GameSetting : Behaviour
         if (values.TryGetValue(button, out var label)) label.Text = text;
     }
 
+    private System.Numerics.Vector2 _shownSize;
+
     protected override void OnFrame()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Close();
+        if (World.Input.WindowSize != _shownSize) Refresh();
+        if (_capturing is { } action) { Capture(action); return; }
+        if (!Input.TakeKeyUp(KeyCode.Escape)) return;
+        if (keysPanel?.ActiveSelf == true) ShowKeys(false);
+        else Close();
     }
+
+    protected override void OnDeactivate() => World.Ui.Focus.Hold = false;
 
     public void Close()
     {

@@ -20,10 +20,37 @@ public static class GameSettings
     public const string MsaaKey = "msaa";
     public const string ScreenShakeKey = "screenShake"; // 1 on, 0 off
     public const string DamageNumbersKey = "damageNumbers";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss"; // 1 on, 0 off
 
     public const string MsaaAuto = "auto", MsaaOn = "on", MsaaOff = "off";
 
-    public static readonly (int W, int H)[] WindowSizes = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    /// <summary>Window presets in 16:9, 16:10 and 21:9 (and one 4:3), smallest first.</summary>
+    public static readonly (int W, int H)[] WindowSizes =
+    [
+        (1024, 768), (1280, 720), (1280, 800), (1440, 900), (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200),
+        (2560, 1080), (2560, 1440), (2560, 1600), (3440, 1440), (3840, 2160),
+    ];
+
+    /// <summary>The presets that fit a monitor of this size (all of them when the size is unknown).</summary>
+    public static List<(int W, int H)> SizesThatFit(int monitorW, int monitorH)
+    {
+        var list = new List<(int W, int H)>();
+        foreach (var s in WindowSizes)
+            if (monitorW <= 0 || monitorH <= 0 || (s.W <= monitorW && s.H <= monitorH)) list.Add(s);
+        if (list.Count == 0) list.Add(WindowSizes[0]);
+        return list;
+    }
+
+    /// <summary>The preset after <paramref name="current"/> among those that fit, wrapping; from a size not in the list, the next larger.</summary>
+    public static (int W, int H) NextSize((int W, int H) current, int monitorW, int monitorH)
+    {
+        var fit = SizesThatFit(monitorW, monitorH);
+        var i = fit.IndexOf(current);
+        if (i >= 0) return fit[(i + 1) % fit.Count];
+        foreach (var s in fit)
+            if (s.W * s.H > current.W * current.H) return s;
+        return fit[0];
+    }
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
     public static readonly string[] MsaaModes = [MsaaAuto, MsaaOn, MsaaOff];
 
@@ -50,6 +77,13 @@ public static class GameSettings
     {
         get => Prefs.GetInt(DamageNumbersKey, 1) != 0;
         set => Prefs.SetInt(DamageNumbersKey, value ? 1 : 0);
+    }
+
+    /// <summary>A battle pauses when the window is minimised or loses the focus.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => Prefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => Prefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
     public static bool Fullscreen

@@ -1,3 +1,4 @@
+using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 
 namespace IronTide.Game.Shell;
@@ -47,13 +48,19 @@ public static class Lang
     public static void Choose(string language)
     {
         CommandLine = null;
-        UIManager.currentLang = language;
+        UIManager.currentLang = Shown(language);
         Prefs.SetString("currentLang", language);
         Changed?.Invoke();
     }
 
-    /// <summary>What start-up reads: the command line's language, else the stored one, else the system's.</summary>
-    internal static string Startup() => CommandLine ?? Prefs.GetString("currentLang", App.SystemLanguage);
+    /// <summary>
+    /// What start-up reads: the command line's language, else the stored one, else the system's; English
+    /// when no font can draw Chinese (the font system has said so in the log).
+    /// </summary>
+    internal static string Startup() => Shown(CommandLine ?? Prefs.GetString("currentLang", App.SystemLanguage));
+
+    /// <summary>The language texts can be shown in: Chinese only with a font that has its glyphs.</summary>
+    internal static string Shown(string language) => language == Chinese && !FontSystem.Shared.HasCjk ? English : language;
 
     /// <summary>What the preferences keep: the stored choice, untouched by a --lang of this run.</summary>
     internal static string Stored(string? current) =>

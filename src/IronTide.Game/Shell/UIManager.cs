@@ -35,13 +35,17 @@ public class UIManager : Behaviour
 
     public Template? backGroundTemplate, gameMenuTemplate, gameSettingTemplate, infoTemplate, GameLevelTemplate, loadingTemplate,
         GameSceneTemplate, pauseTemplate, gameOverTemplate, PopUpShopTemplate, ReviveShopTemplate, HintShopTemplate,
-        LevelShopTemplate, GoldShopTemplate, MoneyShopTemplate, GameHelpTemplate, GameInfoTemplate;
+        LevelShopTemplate, GoldShopTemplate, MoneyShopTemplate, GameHelpTemplate, GameInfoTemplate, MoneyGoldShopTemplate;
     /// <summary>Builds the panel listing the tables that failed to load (it has a line per failure, so it is no fixed template).</summary>
     public Func<IReadOnlyList<string>, SceneObject>? errorPanelTemplate;
+    /// <summary>Asks a yes/no question (the message, then what OK does); the back key cancels. Set with the dialog's template.</summary>
+    public Action<string, Action>? confirmDialog;
+    /// <summary>True while that question is showing: the screen under it leaves the back key alone.</summary>
+    public Func<bool>? dialogShowing;
 
     /// <summary>The live screen of each kind; a destroyed screen counts as an empty slot.</summary>
     public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,
-        reviveShop, hintShop, levelShop, GoldShop, MoneyShop, gameHelp, gameInfo;
+        reviveShop, hintShop, levelShop, GoldShop, MoneyShop, gameHelp, gameInfo, moneyGoldShop;
 
     // ---------------------------------------------------------------- process-wide values
 
@@ -81,15 +85,15 @@ public class UIManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Log.Info("UIManager start");
+        Log.Debug("UIManager start");
         Step(1, "levels", () => LevelConfig.Instance.Load());
         Step(2, "enemy drops", () => NpcPropConfig.Instance.Load());
         Step(3, "upgrades", () => GoldPropConfig.Instance.Load());
         Step(4, "consumables", () => MoneyPropConfig.Instance.Load());
         Step(5, "gold packs", () => MoneyGoldConfig.Instance.Load());
-        Log.Info("UIManager 6");
+        Log.Debug("UIManager 6");
         GameData.Instance.CreateUserData();
-        Log.Info("UIManager 7");
+        Log.Debug("UIManager 7");
         GameData.Instance.ReadUserData();
         SpecialEffect = SceneObject.FindWithTag("specialEffect");
         Invoke(nameof(ShowGame), 1f);
@@ -99,7 +103,7 @@ public class UIManager : Behaviour
     /// <summary>One table load of the first frame: a failure is logged and collected, and start-up goes on.</summary>
     private void Step(int number, string what, Func<bool> load)
     {
-        Log.Info($"UIManager {number}");
+        Log.Debug($"UIManager {number}");
         try { load(); }
         catch (ConfigException e)
         {
@@ -260,8 +264,15 @@ public class UIManager : Behaviour
 
     public void ShowLevelShop() => Open(ref levelShop, LevelShopTemplate, -2);
 
-    /// <summary>Accepted and ignored: no screen of the game opens the gold pack shop this way.</summary>
-    public void ShowMoneyGoldShop(string lastUI, GameState gameState, float nextZ) { }
+    /// <summary>
+    /// The gold pack shop, offered by the gold prompt: it reopens (refreshes) <paramref name="lastUI"/> and
+    /// restores <paramref name="gameState"/> when it closes, so the player is back where the prompt came from.
+    /// </summary>
+    public void ShowMoneyGoldShop(string lastUI, GameState gameState, float nextZ)
+    {
+        var screen = Open(ref moneyGoldShop, MoneyGoldShopTemplate, nextZ);
+        screen?.SendMessage("SetUp", new PromptSetUp("", lastUI, gameState, ""));
+    }
 
     public void ShowGoldShop(float nextZ)
     {

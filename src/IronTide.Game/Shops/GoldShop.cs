@@ -22,6 +22,14 @@ public class GoldShop : ShopScreen
     public UiSprite?[] levelbar_sprites = [];
     public UiLabel?[] price_labels = [];
     public UiLabel? gold_num_label;
+    /// <summary>What the next level of each row gives ("Damage 12 → 14").</summary>
+    public UiLabel?[] next_labels = [];
+    /// <summary>The rows' buttons, dimmed while the purse cannot pay them (they still answer a press).</summary>
+    public UiImageButton?[] buttons = [];
+
+    /// <summary>The look of a row button the purse cannot pay, or of a row at its top level.</summary>
+    public const string DimSprite = "ui_btn_disabled", UpSprite = "ui_btn_green";
+    public const float DimCaptionAlpha = 0.55f;
 
     public UIManager.GameState preGameState = UIManager.GameState.Init;
 
@@ -52,6 +60,9 @@ public class GoldShop : ShopScreen
             SetText(At(level_labels, i), level + "/" + max);
             var next = GoldPropConfig.Instance.GetGoldPropByPropAndLevel(p, Math.Min(level + 1, max));
             SetText(At(price_labels, i), (next?.cost ?? 0) + "\n" + Lang.Pick(row.unit, row.unit_en));
+            var now = GoldPropConfig.Instance.GetGoldPropByPropAndLevel(p, level);
+            SetText(At(next_labels, i), NextLine(p, Lang.Pick(row.name, row.name_en), now?.ratio, level < max ? next?.ratio : null));
+            SetAffordable(At(buttons, i), level < max && next != null && UserData.Instance.player_gold_num >= next.cost);
             var bar = At(levelbar_sprites, i);
             if (bar != null) bar.FillAmount = max > 0 ? (float)level / max : 0f;
             SetText(At(title_labels, i), Lang.Pick(row.name, row.name_en));
@@ -108,8 +119,8 @@ public class GoldShop : ShopScreen
     public void Close()
     {
         if (SceneObject.IsDestroyed) return;
-        Log.Info("GoldShop close");
-        Log.Info(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
+        Log.Debug("GoldShop close");
+        Log.Debug(preGameState == UIManager.GameState.run ? "preGameState == UIManager.GameState.run" : "preGameState != UIManager.GameState.run");
         LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
@@ -122,6 +133,39 @@ public class GoldShop : ShopScreen
     }
 
     public int GoldShopIdxToPropId(int idx) => idx + 11;
+
+    /// <summary>
+    /// "Damage 12 → 14": the attribute's value now and at the next level, or "(max)" at the top. The fire
+    /// interval is shown as shots a second, so that an upgrade reads as a rise like every other row.
+    /// </summary>
+    public static string NextLine(int propId, string name, float? now, float? next)
+    {
+        if (now == null) return "";
+        var cur = Value(propId, now.Value);
+        return next == null
+            ? name + " " + cur + Lang.T("（满级）", " (max)")
+            : name + " " + cur + " → " + Value(propId, next.Value);
+    }
+
+    private static string Value(int propId, float ratio)
+    {
+        if (propId == PlayerAttribute.AttackSpeedId)
+            return (ratio > 0 ? 1f / ratio : 0f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + Lang.T("/秒", "/s");
+        return ratio.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Greys a row button the purse cannot pay; it stays pressable, so the gold prompt can say why.</summary>
+    private static void SetAffordable(UiImageButton? b, bool can)
+    {
+        if (b == null) return;
+        var look = can ? UpSprite : DimSprite;
+        if (b.NormalSprite == look) return;
+        b.NormalSprite = look;
+        b.HoverSprite = look;
+        if (b.Target != null) b.Target.SpriteName = look;
+        var caption = b.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
+        if (caption != null) caption.Alpha = can ? 1f : DimCaptionAlpha;
+    }
 
     private void WarnMissing(string what)
     {

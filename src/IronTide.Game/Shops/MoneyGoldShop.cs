@@ -10,8 +10,8 @@ namespace IronTide.Game.Shops;
 
 /// <summary>
 /// The gold pack shop: up to six packs of the gold pack table by name (row i is pack id i + 2).
-/// Choosing one shows a confirm panel; confirming credits the pack's fixed amount of gold. No screen
-/// flow of the game opens it; the level select's debug panel does.
+/// Choosing one shows a confirm panel; confirming credits the pack's fixed amount of gold. The gold
+/// prompt's OK opens it (and so does the level select's debug panel).
 /// </summary>
 public class MoneyGoldShop : ShopScreen
 {
@@ -28,6 +28,13 @@ public class MoneyGoldShop : ShopScreen
 
     /// <summary>The chosen pack id; 0 = none.</summary>
     public int money_gold_id;
+
+    /// <summary>Where the gold prompt came from, handed over by the manager before the first frame.</summary>
+    public void SetUp(PromptSetUp setUp)
+    {
+        lastUI = setUp.lastUI;
+        preGameState = setUp.preGameState;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -111,7 +118,7 @@ public class MoneyGoldShop : ShopScreen
         if (PanelShown(0))
         {
             UIManager.gameState = preGameState;
-            Log.Info("lastUI:" + lastUI);
+            Log.Debug("lastUI:" + lastUI);
             var depth = Transform.LocalPosition.Z - 5;
             var ui = UIManager.UIManagerScript;
             if (lastUI == "MoneyShop") ui?.ShowMoneyShop(depth);
@@ -126,12 +133,12 @@ public class MoneyGoldShop : ShopScreen
         if (!BackKeyReleased()) return;
         if (PanelShown(0))
         {
-            Log.Info("close()");
+            Log.Debug("close()");
             Close();
         }
         else if (PanelShown(1))
         {
-            Log.Info("cancel()");
+            Log.Debug("cancel()");
             Cancel();
         }
     }

@@ -105,7 +105,7 @@ public class MoneyShop : ShopScreen
 
     protected override void OnDestroyed()
     {
-        if (ResumeBattleTime()) Log.Info("MoneyShop closed, the battle goes on");
+        if (ResumeBattleTime()) Log.Debug("MoneyShop closed, the battle goes on");
     }
 
     protected override void OnFrame()

@@ -30,7 +30,7 @@ public class PopUpShop : ShopScreen
 
     protected override void OnFirstFrame()
     {
-        Log.Info("popupshop gamestate:" + UIManager.gameState);
+        Log.Debug("popupshop gamestate:" + UIManager.gameState);
         EnterBattlePause(ref preGameState);
         foreach (var l in labels) SetShown(l, false);
         foreach (var l in labels2) SetShown(l, false);
@@ -40,7 +40,7 @@ public class PopUpShop : ShopScreen
             if (variant < labels.Length) SetShown(labels[variant], true);
             if (variant < labels2.Length) SetShown(labels2[variant], true);
         }
-        Log.Info("popupshop pregamestate:" + preGameState);
+        Log.Debug("popupshop pregamestate:" + preGameState);
     }
 
     public void ButtonMessage(SceneObject obj)
@@ -56,14 +56,14 @@ public class PopUpShop : ShopScreen
     public void Close()
     {
         if (SceneObject.IsDestroyed) return;
-        Log.Info("preGameState:" + preGameState);
-        Log.Info("lastUI:" + lastUI);
-        Log.Info("shouldGoto:" + shouldGoto);
+        Log.Debug("preGameState:" + preGameState);
+        Log.Debug("lastUI:" + lastUI);
+        Log.Debug("shouldGoto:" + shouldGoto);
         LeaveBattlePause(preGameState);
         SceneObject.Destroy(SceneObject);
     }
 
-    /// <summary>Closes the prompt and opens what it offers; the gold pack shop opens no screen in this game.</summary>
+    /// <summary>Closes the prompt and opens what it offers, in front of the shop that stays open behind it.</summary>
     public void Confirm()
     {
         if (SceneObject.IsDestroyed) return;

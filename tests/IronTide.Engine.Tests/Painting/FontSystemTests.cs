@@ -18,6 +18,38 @@ public class FontSystemTests
     }
 
     [Fact]
+    public void Labels_draw_with_the_shipped_fonts_whatever_the_system_has()
+    {
+        Assert.Empty(Font.Problems);
+        Assert.Equal("DejaVu Sans", Font.Primary.FamilyName);
+        Assert.Equal("Noto Sans CJK SC", Font.Cjk!.FamilyName);
+        var bold = FontSystem.Get(bold: true);
+        Assert.Empty(bold.Problems);
+        Assert.True(bold.Primary.FontStyle.Weight >= (int)SkiaSharp.SKFontStyleWeight.Bold);
+        Assert.True(bold.Cjk!.FontStyle.Weight >= (int)SkiaSharp.SKFontStyleWeight.Bold);
+        // The common Hanzi are in the subset, not only those the shipped texts use.
+        foreach (var c in "鹰鲸龙") Assert.True(Font.Cjk.ContainsGlyph(c), $"no glyph for {c}");
+    }
+
+    [Fact]
+    public void A_shipped_font_that_cannot_load_is_named_with_what_stands_in_for_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("irontide-fonts").FullName;
+        try
+        {
+            File.Copy(Path.Combine(FontSystem.DefaultFolder, FontSystem.LatinFiles.Regular), Path.Combine(dir, FontSystem.LatinFiles.Regular));
+            File.WriteAllText(Path.Combine(dir, FontSystem.CjkFiles.Regular), "not a font");
+            var fs = new FontSystem(folder: dir);
+            Assert.Equal("DejaVu Sans", fs.Primary.FamilyName);
+            var problem = Assert.Single(fs.Problems);
+            Assert.Contains($"{FontSystem.CjkFiles.Regular} cannot be loaded from {dir}", problem);
+            // Either a system font stands in, or the game shows its English texts.
+            Assert.Contains(fs.HasCjk ? "Chinese text uses the system's" : "texts are shown in English", problem);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Chinese_glyphs_come_from_a_font_that_has_them()
     {
         var cjk = Font.TypefaceFor('中');

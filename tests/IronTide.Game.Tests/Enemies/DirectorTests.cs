@@ -18,6 +18,35 @@ public sealed class DirectorTests : IDisposable
         foreach (var n in fx.Alive()) n.SceneObject.SendMessage("ApplyPlayDamage", 100000);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 60f)]     // right by a spawn point
+    [InlineData(58f, -22f)]
+    [InlineData(-44f, -44f)]
+    public void A_boss_enters_at_the_spawn_point_farthest_from_the_tank(float x, float z)
+    {
+        var level = EnemyFixture.Level(1, 3, 20, (1, 2), (106, 1));
+        level.npcs[106].boss = 1;
+        _fx = new EnemyFixture(level, run: false);
+        _fx.Tank.Position = new System.Numerics.Vector3(x, 0.5f, z);
+        UIManager.gameState = UIManager.GameState.run;
+        NPC? boss = null;
+        System.Numerics.Vector3 entered = default;
+        for (var i = 0; i < 5 * 60 && boss == null; i++)
+        {
+            _fx.Step();
+            boss = _fx.Alive().FirstOrDefault(n => n.boss == 1);
+            if (boss != null) entered = boss.Transform.Position;
+        }
+        Assert.NotNull(boss);
+        var tank = _fx.Tank.Position;
+        var flat = new System.Numerics.Vector2(tank.X, tank.Z);
+        var farthest = _fx.Director.createPos.Max(p => System.Numerics.Vector2.Distance(new(p.Position.X, p.Position.Z), flat));
+        var d = System.Numerics.Vector2.Distance(new(entered.X, entered.Z), flat);
+        Assert.True(d > farthest - 1.5f, $"the boss entered {d:0.0} from the tank; the farthest point is {farthest:0.0}");
+        Assert.True(d >= Game.Content.Scenes.BattleScene.SpawnRadius - 1.5f, $"the boss entered only {d:0.0} from the tank");
+    }
+
     [Fact]
     public void A_wave_spawns_one_unit_a_second_and_the_ambient_heads_for_the_waves_colours()
     {

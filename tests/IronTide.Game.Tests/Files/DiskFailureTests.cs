@@ -144,6 +144,7 @@ public sealed class DiskFailureTests : IDisposable
         Disk.Heal();
         UserData.Instance.player_gold_num = 1900;
         host.Press("ExitGame");
+        host.Press("DialogYes");
         Assert.True(host.World.QuitRequested);
         Assert.Equal(1900, SavedGold(_f.SavePath));
         Assert.Equal(1900, new Preferences(_f.PrefsPath).GetInt("playerGoldNum"));
@@ -166,6 +167,8 @@ public sealed class DiskFailureTests : IDisposable
         UserData.Instance.player_gold_num = 2600;
 
         host.Press("ExitGame");
+
+        host.Press("DialogYes");
 
         Assert.True(host.World.QuitRequested);
         Assert.Equal(2600, SavedGold(_f.SavePath));
@@ -193,6 +196,8 @@ public sealed class DiskFailureTests : IDisposable
         UserData.Instance.player_gold_num = 4321;
 
         host.Press("Quit");
+
+        host.Press("DialogYes");
 
         Assert.True(host.World.QuitRequested);
         Assert.Equal(4321, SavedGold(hud.SavePath));

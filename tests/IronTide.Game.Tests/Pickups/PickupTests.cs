@@ -127,6 +127,24 @@ public sealed class PickupTests : IDisposable
         Assert.True(again.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void At_a_win_every_coin_flies_in_from_the_far_corner_within_three_seconds_even_one_due_to_time_out()
+    {
+        _fx = new PickupFixture();
+        var gold = UserData.Instance.player_gold_num;
+        var corner = _fx.SpawnAt(PickupTemplates.CoinSlot, new Vector3(Arena.MaxX, 0.5f, Arena.MinZ));
+        var late = _fx.Spawn(PickupTemplates.CoinSlot, 60f);
+        _fx.Run(19.5f);
+        var kit = _fx.Spawn(PickupTemplates.FixBoxSlot, 60f);
+        NPCManager.enemyState = NPCManager.EnemyState.Win;
+        // The late coin's 20 s run out half a second into its flight.
+        _fx.Run(3f);
+        Assert.False(corner.SceneObject.ActiveSelf);
+        Assert.False(late.SceneObject.ActiveSelf);
+        Assert.Equal(gold + 2 * Props.CoinGold, UserData.Instance.player_gold_num);
+        Assert.True(kit.SceneObject.ActiveSelf); // only coins are swept
+    }
+
     public static TheoryData<int, string> Kinds() => new()
     {
         { PickupTemplates.CoinSlot, Props.Coin },

@@ -26,8 +26,43 @@ public sealed class ScreenEffectTests : IDisposable
     public void The_banner_shows_CN_sprites_only_for_exactly_Chinese_and_blinks_every_tenth_of_a_second(string? lang, float time, string sprite)
         => Assert.Equal(sprite, SpecialEffect.WarnSpriteAt(time, lang));
 
+    /// <summary>WCAG contrast of two colours (1 to 21).</summary>
+    private static float Contrast(Engine.Rendering.Color a, Engine.Rendering.Color b)
+    {
+        static float Lum(Engine.Rendering.Color c)
+        {
+            static float Ch(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Ch(c.R) + 0.7152f * Ch(c.G) + 0.0722f * Ch(c.B);
+        }
+        float la = Lum(a), lb = Lum(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     [Fact]
-    public void The_warning_banner_sits_below_the_centre_blinks_in_its_language_and_goes_after_2_seconds()
+    public void Texts_over_the_field_carry_a_dark_outline_that_stands_out_on_every_ground()
+    {
+        _fx = new PickupFixture();
+        foreach (var t in new[] { PickupTemplates.GoldText, PickupTemplates.RepairText, PickupTemplates.DeathEffects[0], PickupTemplates.DeathEffects[1],
+                     EnemyTemplates.DeathEffects[0], EnemyTemplates.DeathEffects[1] })
+            UiTools.AddChild(SpecialEffect.Layer!, t);
+        DamageNumbers.Show(Vector3.Zero, 12);
+        _fx.Step();
+        var labels = SpecialEffect.Layer!.GetComponentsInChildren<UiLabel>(includeInactive: true);
+        Assert.True(labels.Count >= 7, $"{labels.Count} labels");
+        foreach (var l in labels)
+        {
+            Assert.Equal(UiLabelEffect.Outline, l.Effect);
+            Assert.True(l.EffectDistance.X >= 2f && l.EffectColor.A >= 0.99f, $"{l.SceneObject.Name}: outline {l.EffectDistance} {l.EffectColor}");
+            for (var g = 0; g < 4; g++)
+            {
+                var ground = Game.Content.Art.ArtMaterials.GroundTint(g);
+                Assert.True(Contrast(l.EffectColor, ground) >= 4.5f, $"{l.Text} outline on ground {g}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_warning_banner_blinks_in_its_language_and_goes_after_2_seconds()
     {
         _fx = new PickupFixture();
         UIManager.currentLang = "Chinese";
@@ -39,7 +74,6 @@ public sealed class ScreenEffectTests : IDisposable
             _fx.Step();
             seen.Add(banner.warnSprite.SpriteName!);
         }
-        Assert.Equal(new Vector3(0, -69, 2), banner.Transform.LocalPosition);
         Assert.Equal(new HashSet<string> { SpecialEffect.WarnCN1, SpecialEffect.WarnCN2 }, seen);
         _fx.Run(1.4f);
         Assert.False(banner.IsDestroyed);

@@ -203,17 +203,22 @@ public sealed class MovementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100f, 0f, 77f, 0f)]
-    [InlineData(-90f, 10f, -77f, 10f)]
-    [InlineData(10f, 50f, 10f, 38f)]
-    [InlineData(0f, -75f, 0f, -60f)]
-    public void The_camera_stops_at_the_arena_clamp_while_the_tank_drives_on(float x, float z, float camX, float camZ)
+    [InlineData(100f, 0f, 100f, 0f)]      // well inside: the camera follows the tank itself
+    [InlineData(-90f, 10f, -90f, 10f)]
+    [InlineData(10f, 50f, 10f, 50f)]
+    [InlineData(150f, 120f, 127.6f, 87.6f)] // beyond the wall: the tank is put back inside, its hull against it
+    [InlineData(-140f, -130f, -127.6f, -97.6f)]
+    public void The_camera_follows_the_tank_inside_the_field_and_the_wall_holds_the_tank_in(float x, float z, float tankX, float tankZ)
     {
         PlayerManager.playerTransform!.Position = new Vector3(x, 0.5f, z);
         _fx.Run(0.5f);
-        var expected = new Vector3(camX, 0.5f, camZ) + Controller.initOffsetToPlayer;
-        Assert.True(Vector3.Distance(expected, Camera.Main!.Transform.Position) < 0.01f, $"{Camera.Main.Transform.Position}");
-        Assert.Equal(x, PlayerManager.playerTransform.Position.X, 3);
+        var tank = PlayerManager.playerTransform.Position;
+        Assert.Equal(tankX, tank.X, 3);
+        Assert.Equal(tankZ, tank.Z, 3);
+        var follow = Controller.FollowPoint(tank);
+        Assert.True(Vector3.Distance(follow + Controller.initOffsetToPlayer, Camera.Main!.Transform.Position) < 0.01f, $"{Camera.Main.Transform.Position}");
+        if (tankX == x) Assert.Equal(tank, follow);
+        else Assert.NotEqual(tank, follow); // held back at the wall
         Assert.Equal(BattleScene.CameraStart - new Vector3(0, 0.5f, 0), Controller.initOffsetToPlayer);
     }
 

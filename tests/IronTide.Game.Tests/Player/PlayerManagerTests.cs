@@ -45,9 +45,10 @@ public sealed class PlayerManagerTests : IDisposable
     }
 
     [Fact]
-    public void Hit_for_the_remaining_points_kills_then_explodes_and_opens_the_result_after_3s()
+    public void Hit_for_the_remaining_points_kills_then_explodes_and_with_the_revive_used_opens_the_result_after_3s()
     {
         _fx = new BattleFixture();
+        _fx.World.FindObjectOfType<PlayerManager>()!.reviveOffered = true;
         PlayerManager.ApplyNPCDamage(60);
         PlayerManager.ApplyNPCDamage(40);
         Assert.Equal(0f, PlayerManager.playerHP);
@@ -64,6 +65,7 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.NotNull(_fx.World.FindByName(EffectTemplates.PlayerExplosion.Name));
         var manager = _fx.World.FindObjectOfType<PlayerManager>()!;
         Assert.True(manager.IsInvoking(nameof(PlayerManager.GameOver)));
+        Assert.False(manager.IsInvoking(nameof(PlayerManager.Revive)));
         _fx.Run(2.9f);
         Assert.True(manager.IsInvoking(nameof(PlayerManager.GameOver)));
         _fx.Run(0.2f);

@@ -69,7 +69,7 @@ public sealed class BattleFeedbackScreenTests : IDisposable
     {
         var host = _f.Running();
         PlayerManager.AddGold(10);
-        _f.DestroyTank();
+        _f.Lose();
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         _f.Settle();
         Assert.Equal("+10", Result.gold_label!.Text);

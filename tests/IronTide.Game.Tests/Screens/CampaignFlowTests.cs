@@ -90,7 +90,7 @@ public sealed class CampaignFlowTests : IDisposable
         if (win) FightUntil(() => _f.Manager.gameOver.IsAlive(), 120);
         else
         {
-            _f.DestroyTank();
+            _f.Lose();
             host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         }
         host.RunFrames(2);
@@ -125,10 +125,11 @@ public sealed class CampaignFlowTests : IDisposable
     }
 
     [Fact]
-    public void Losing_the_tank_to_the_enemies_shows_the_loss_three_seconds_later_without_a_pass()
+    public void Losing_the_tank_to_the_enemies_after_the_revive_shows_the_loss_three_seconds_later_without_a_pass()
     {
         var host = _f.Running();
         var hud = _f.Hud;
+        _f.World.FindObjectOfType<PlayerManager>()!.reviveOffered = true;
         PlayerManager.playerHP = 5;
         host.RunUntil(() => PlayerManager.playerHP <= 0 || !HudFixture.TankInPlay(), 60, "the tank's destruction");
         host.RunFrames(2);

@@ -23,6 +23,9 @@ internal sealed class HudFixture : IDisposable
     public GameScene Hud => Screen<GameScene>(Manager.gameScene);
     public List<string> Ads => AdManager.Instance!.RequestLog;
 
+    /// <summary>A fresh game at the main menu.</summary>
+    public GameHost StartToMenu() => _shell.StartToMenu();
+
     /// <summary>Main menu → level select → the sub-level: the battle screen has just opened (the prompt is up).</summary>
     public GameHost ToBattle(string level = "Level_1", string subLevel = "SubLevel_1", bool debugMode = false, Action? atMenu = null)
     {
@@ -53,6 +56,13 @@ internal sealed class HudFixture : IDisposable
         UIManager.shieldProp = 0;
         PlayerManager.ApplyNPCDamage(10_000);
         Host.RunFrames(2);
+    }
+
+    /// <summary>A destruction after this battle's revive offer was used: the loss follows 3 s later.</summary>
+    public void Lose()
+    {
+        World.FindObjectOfType<PlayerManager>()!.reviveOffered = true;
+        DestroyTank();
     }
 
     /// <summary>Lets a screen's real-time slide finish.</summary>

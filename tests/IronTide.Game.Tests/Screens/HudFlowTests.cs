@@ -15,27 +15,41 @@ public sealed class HudFlowTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void The_battle_starts_five_seconds_after_the_screen_opens_and_the_back_key_does_nothing_until_then()
+    public void The_battle_starts_five_seconds_after_the_screen_opens_and_a_pause_in_the_countdown_holds_it()
     {
         var host = _f.ToBattle();
         var opened = _f.World.Clock.GameTime;
         Assert.NotEqual(GameState.run, gameState);
         Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
         Assert.True(_f.Shown("准备战斗！"));
-        Assert.Null(PlayerManager.playerTransform);
 
         host.RunFor(2);
-        // Until the tank is in the field Pause and the shops do nothing, and look it.
+        // Until the start the shops do nothing, and look it, though the tank already stands there; Pause works from the first frame.
         Engine.Ui.UiButtonState Look(string name) => _f.World.Ui.FindButton(name, under: "GameScene")!.State;
-        foreach (var name in new[] { "Pause", "MoneyShop", "GoldShop" })
+        foreach (var name in new[] { "MoneyShop", "GoldShop" })
         {
             Assert.Equal(Engine.Ui.UiButtonState.Disabled, Look(name));
             Assert.True(_f.World.Ui.FindWidget("Caption", under: name)!.FinalAlpha < 0.5f, $"{name} looks live");
         }
+        Assert.NotEqual(Engine.Ui.UiButtonState.Disabled, Look("Pause"));
+        var countdownState = gameState;
         host.PressKey(KeyCode.Escape);
-        host.Press("Pause"); // no tank yet: ignored
+        Assert.True(_f.Manager.pause.IsAlive());
+        var pausedAt = _f.World.Clock.GameTime;
+        host.RunFor(8);
+        Assert.Equal(pausedAt, _f.World.Clock.GameTime);
+        Assert.Equal(GameState.Pause, gameState);
+        // The same key continues, back into the countdown rather than the battle.
+        host.PressKey(KeyCode.Escape);
         host.RunFrames(1);
         Assert.False(_f.Manager.pause.IsAlive());
+        Assert.Equal(countdownState, gameState);
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        host.Press("Pause");
+        Assert.True(_f.Manager.pause.IsAlive());
+        host.RunFor(0.5);
+        host.Press("Continue");
+        host.RunFrames(1);
         Assert.False(_f.Manager.gameLevel.IsAlive());
         Assert.True(_f.Manager.gameScene.IsAlive());
         Assert.DoesNotContain(_f.Ads, a => a.StartsWith("levelStart", StringComparison.Ordinal));
@@ -51,6 +65,35 @@ public sealed class HudFlowTests : IDisposable
         Assert.True(host.HasButton("FixBox"));
     }
 
+    [Fact]
+    public void The_tank_stands_on_screen_with_full_health_from_the_first_countdown_frame_after_a_damaged_battle()
+    {
+        var host = _f.Running();
+        PlayerManager.ApplyNPCDamage(45);
+        host.Press("Pause");
+        _f.Settle();
+        var hud = _f.Manager.gameScene;
+        host.Press("Retry");
+        host.RunUntil(() => _f.Manager.gameScene.IsAlive() && _f.Manager.gameScene != hud, 5, "the next battle screen");
+        host.RunFrames(1); // the screen's first frame
+        Assert.True(_f.Hud.PromptPanel!.ActiveInHierarchy);
+        Assert.True(HudFixture.TankInPlay());
+        Assert.NotEqual(GameState.run, gameState);
+        Assert.Equal(1f, _f.Hud.BloodBar!.FillAmount);
+        Assert.Equal(PlayerManager.MaxHP, PlayerManager.playerHP);
+        var tank = PlayerManager.playerTransform!;
+        var renderers = tank.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.Contains(renderers, r => r.IsActiveAndEnabled);
+        var p = host.ScreenPointOf(tank.SceneObject);
+        var size = host.Backend.ScreenSize;
+        Assert.InRange(p.X, size.X * 0.25f, size.X * 0.75f);
+        Assert.InRange(p.Y, size.Y * 0.25f, size.Y * 0.75f);
+        // It waits for the start: no drive, no fire.
+        var at = tank.Position;
+        host.HoldMove(new System.Numerics.Vector2(1, 0), 1);
+        Assert.Equal(at, tank.Position);
+    }
+
     [Theory]
     [InlineData("Retry")]
     [InlineData("Restart")]
@@ -62,7 +105,7 @@ public sealed class HudFlowTests : IDisposable
         if (button == "Retry") host.Press("Pause");
         else
         {
-            _f.DestroyTank();
+            _f.Lose();
             host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         }
         _f.Settle();
@@ -181,10 +224,10 @@ public sealed class HudFlowTests : IDisposable
     }
 
     [Fact]
-    public void With_the_tank_destroyed_presses_and_the_back_key_are_ignored_and_the_result_follows_three_seconds_later()
+    public void With_the_revive_used_a_destroyed_tank_ignores_presses_and_the_back_key_and_the_result_follows_three_seconds_later()
     {
         var host = _f.Running();
-        _f.DestroyTank();
+        _f.Lose();
         var died = _f.World.Clock.GameTime;
         Assert.False(HudFixture.TankInPlay());
 
@@ -197,7 +240,7 @@ public sealed class HudFlowTests : IDisposable
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         Assert.InRange(_f.World.Clock.GameTime - died, 2.9, 3.1);
         Assert.Equal(GameState.GameOver, gameState);
-        Assert.False(_f.Manager.reviveShop.IsAlive()); // the flow never offers a revive
+        Assert.False(_f.Manager.reviveShop.IsAlive());
     }
 
     [Fact]

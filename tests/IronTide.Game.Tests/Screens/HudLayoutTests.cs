@@ -60,10 +60,10 @@ public sealed class HudLayoutTests : IDisposable
         host.RunFor(0.5);
         Assert.True(_f.Shown("12/12"));
         AssertLaidOut("GameScene");
-        // The wave announcement, at its largest, stays above the tank.
+        // The wave announcement, at its largest, stays off the tank (here below it: the row of twelve kinds takes the room above).
         var tank = host.ScreenPointOf(Game.Player.PlayerManager.playerTransform!.SceneObject);
         var ribbon = _f.World.Ui.ScreenRectOf(_f.Hud.TipWavePanel!.Transform.Find("Ribbon")!.SceneObject.GetComponent<UiWidget>()!);
-        Assert.True(ribbon.YMin > tank.Y + 50, $"the wave announcement {ribbon} covers the tank at {tank}");
+        Assert.True(ribbon.YMin > tank.Y + 50 || ribbon.YMax < tank.Y - 50, $"the wave announcement {ribbon} covers the tank at {tank}");
     }
 
     [Fact]

@@ -119,6 +119,7 @@ public sealed class PauseTests : IDisposable
         var host = Open();
         UserData.Instance.player_gold_num = 4321;
         host.Press("Quit");
+        host.Press("DialogYes");
         Assert.True(_f.World.QuitRequested);
         Assert.Equal(4321, int.Parse(_f.Save().Element("player_gold_num")!.Value));
         Prefs.Open(_f.PrefsPath);

@@ -61,7 +61,7 @@ public sealed class ResultTests : IDisposable
     {
         var host = _f.Running();
         UserData.Instance.player_gold_num = 1234; // gold picked up in the battle
-        _f.DestroyTank();
+        _f.Lose();
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         host.RunFrames(1);
         Assert.Equal("lose_bg", Result.result!.SpriteName);
@@ -79,7 +79,7 @@ public sealed class ResultTests : IDisposable
     {
         var host = _f.Running();
         var manager = _f.World.FindObjectOfType<PlayerManager>();
-        _f.DestroyTank();
+        _f.Lose();
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 4, "the result screen");
         _f.Settle();
 

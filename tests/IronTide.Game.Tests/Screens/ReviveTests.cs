@@ -133,4 +133,71 @@ public sealed class ReviveTests : IDisposable
         Assert.Equal(-1, _f.Manager.gameOver!.Transform.LocalPosition.Z);
         Assert.Equal(GameState.GameOver, gameState);
     }
+
+    [Fact]
+    public void A_first_destruction_offers_a_revive_accepting_resumes_at_full_health_and_a_second_ends_the_battle()
+    {
+        var host = _f.Running();
+        _f.DestroyTank();
+        var died = _f.World.Clock.GameTime;
+        host.RunUntil(() => _f.Manager.reviveShop.IsAlive(), 3, "the revive offer");
+        Assert.InRange(_f.World.Clock.GameTime - died, ReviveTerms.OfferDelay - 0.1, ReviveTerms.OfferDelay + 0.1);
+        host.RunFrames(1);
+        Assert.Equal(0, _f.TimeScale);
+        host.RunFor(4);
+        Assert.False(_f.Manager.gameOver.IsAlive());
+
+        host.Press("Confirm");
+        host.RunFrames(2);
+        Assert.False(_f.Manager.reviveShop.IsAlive());
+        AssertRevived();
+
+        // The offer was this battle's one: the next destruction is a loss, 3 s later, with no offer.
+        host.RunFor(1);
+        _f.DestroyTank();
+        host.RunUntil(() => _f.Manager.gameOver.IsAlive() || _f.Manager.reviveShop.IsAlive(), 4, "the end of the battle");
+        Assert.False(_f.Manager.reviveShop.IsAlive());
+        host.RunFrames(1);
+        Assert.Equal("lose_bg", _f.Screen<GameOver>(_f.Manager.gameOver).result!.SpriteName);
+    }
+
+    [Fact]
+    public void Cancelling_the_offer_shows_the_loss_and_a_restarted_battle_offers_again()
+    {
+        var host = _f.Running();
+        _f.DestroyTank();
+        host.RunUntil(() => _f.Manager.reviveShop.IsAlive(), 3, "the revive offer");
+        host.RunFrames(1);
+        host.Press("Cancel");
+        host.RunFrames(1);
+        Assert.Equal(GameState.GameOver, gameState);
+        Assert.Equal("lose_bg", _f.Screen<GameOver>(_f.Manager.gameOver).result!.SpriteName);
+
+        _f.Settle();
+        host.Press("Restart");
+        host.RunUntil(() => gameState == GameState.run && HudFixture.TankInPlay(), 12, "the restarted battle");
+        _f.DestroyTank();
+        host.RunUntil(() => _f.Manager.reviveShop.IsAlive(), 3, "the restarted battle's offer");
+    }
+
+    [Fact]
+    public void A_priced_revive_the_purse_cannot_pay_is_refused_and_the_offer_stays()
+    {
+        var host = Destroyed();
+        UserData.Instance.player_gold_num = 100;
+        _f.Manager.ShowReviveShop(gameState, -26);
+        host.RunFrames(1);
+        var offer = _f.Screen<ReviveShop>(_f.Manager.reviveShop);
+        offer.price = 500;
+        offer.Confirm();
+        host.RunFrames(1);
+        Assert.True(_f.Manager.reviveShop.IsAlive());
+        Assert.Equal(100, UserData.Instance.player_gold_num);
+        Assert.NotEqual(PlayerManager.PlayerState.Resurrection, PlayerManager.playerState);
+
+        UserData.Instance.player_gold_num = 600;
+        offer.Confirm();
+        Assert.Equal(600 - 500 + 800, UserData.Instance.player_gold_num);
+        Assert.Equal(PlayerManager.PlayerState.Resurrection, PlayerManager.playerState);
+    }
 }

@@ -61,6 +61,10 @@ public sealed class LanguageTests : IDisposable
         host.RunFrames(2);
         UIManager.shieldProp = 0;
         PlayerManager.ApplyNPCDamage(10_000);
+        host.RunUntil(() => _f.Manager.reviveShop.IsAlive(), 4, "the revive offer");
+        host.RunFrames(1);
+        NoChinese(host, "the revive offer");
+        host.Press("Cancel");
         host.RunUntil(() => _f.Manager.gameOver.IsAlive(), 8, "the result screen");
         host.RunFor(1);
         NoChinese(host, "the result screen");

@@ -30,7 +30,7 @@ public sealed class SettingsTests : IDisposable
         (string Button, Func<object> Read, object After)[] cases =
         [
             ("WindowMode", () => GameSettings.Fullscreen, true),
-            ("WindowSize", () => GameSettings.WindowSize, (1600, 900)),
+            ("WindowSize", () => GameSettings.WindowSize, (1280, 800)),
             ("VSync", () => GameSettings.VSync, false),
             ("FrameCap", () => GameSettings.FrameCap, 30),
             ("Msaa", () => GameSettings.Msaa, GameSettings.MsaaOn),
@@ -45,7 +45,7 @@ public sealed class SettingsTests : IDisposable
         }
         // Each display change reached the backend as it was made, the last one with all of them.
         Assert.Equal(5, applied.Count);
-        Assert.Equal(new DisplaySettings(true, 1600, 900, false, 30, GameSettings.MsaaOn), applied[^1]);
+        Assert.Equal(new DisplaySettings(true, 1280, 800, false, 30, GameSettings.MsaaOn), applied[^1]);
         Assert.Equal("30 FPS", ValueOf("FrameCap"));
         // The renderer's own reading of the multisampling choice.
         Assert.Equal(MsaaMode.On, GraphicsSettings.Msaa);
@@ -54,10 +54,10 @@ public sealed class SettingsTests : IDisposable
         host.RunFrames(2);
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
         var prefs = File.ReadAllText(_f.PrefsPath);
-        Assert.Contains("1600x900", prefs);
+        Assert.Contains("1280x800", prefs);
 
         _f.StartToMenu();
-        Assert.Equal(new DisplaySettings(true, 1600, 900, false, 30, GameSettings.MsaaOn), GameSettings.Display);
+        Assert.Equal(new DisplaySettings(true, 1280, 800, false, 30, GameSettings.MsaaOn), GameSettings.Display);
         Assert.False(GameSettings.ScreenShake);
         Assert.False(GameSettings.DamageNumbers);
     }

@@ -74,19 +74,32 @@ public sealed class StartupAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void Back_key_on_the_menu_quits_without_writing_and_exit_game_writes_both()
+    public void Back_key_and_exit_on_the_menu_ask_first_Esc_cancels_and_OK_writes_both_and_quits()
     {
         var host = _f.StartToMenu();
         UserData.Instance.player_gold_num = 4321;
         var save = File.ReadAllText(_f.SavePath);
         host.PressKey(KeyCode.Escape);
-        Assert.True(host.World.QuitRequested);
+        Assert.False(host.World.QuitRequested);
+        Assert.Contains(GameMenu.QuitQuestion, host.VisibleTexts());
+        host.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+        Assert.False(host.World.QuitRequested);
+        Assert.DoesNotContain(GameMenu.QuitQuestion, host.VisibleTexts());
+        Assert.True(host.HasButton("StartGame"));
         Assert.Equal(save, File.ReadAllText(_f.SavePath));
         Assert.False(File.Exists(_f.PrefsPath));
+        // Return answers OK: the dialog's OK has the focus.
+        host.PressKey(KeyCode.Escape);
+        host.PressKey(KeyCode.Return);
+        Assert.True(host.World.QuitRequested);
+        Assert.Contains("<player_gold_num>4321</player_gold_num>", File.ReadAllText(_f.SavePath));
 
         host = _f.StartToMenu();
         UserData.Instance.player_gold_num = 4321;
         host.Press("ExitGame");
+        Assert.False(host.World.QuitRequested);
+        host.Press("DialogYes");
         Assert.True(host.World.QuitRequested);
         Assert.Contains("<player_gold_num>4321</player_gold_num>", File.ReadAllText(_f.SavePath));
         Assert.Contains("playerGoldNum", File.ReadAllText(_f.PrefsPath));

@@ -55,6 +55,39 @@ public sealed class GoldShopTests : IDisposable
     }
 
     [Fact]
+    public void Each_row_says_what_its_next_level_gives_and_a_button_the_purse_cannot_pay_is_greyed_but_still_answers()
+    {
+        var host = _f.ToLevelSelect();
+        UserData.Instance.player_gold_num = 179; // weapons level 1 costs 180, pickup radius level 1 100
+        UserData.Instance.player_attribute.setAttributeByPropId(12, 15, 19);
+        host.Press("GoldShop");
+        host.RunFrames(1);
+        Assert.Equal("武器威力 10 → 12", Shop.next_labels[4].Text());
+        Assert.Equal("道具吸附 8 → 10", Shop.next_labels[0].Text());
+        Assert.Equal("移动速度 19（满级）", Shop.next_labels[1].Text());
+        // The fire interval reads as shots a second, rising like the others.
+        Assert.Equal("攻击速度 3.1/秒 → 3.3/秒", Shop.next_labels[5].Text());
+        Assert.Equal(GoldShop.UpSprite, Shop.buttons[0]!.NormalSprite);
+        Assert.Equal(GoldShop.DimSprite, Shop.buttons[4]!.NormalSprite);
+        Assert.Equal(GoldShop.DimSprite, Shop.buttons[1]!.NormalSprite); // the top level buys nothing either
+
+        // Grey is a look, not a lock: the press still reaches the not-enough-gold prompt.
+        host.Press("Button5");
+        host.RunFrames(1);
+        Assert.True(_f.Manager.popupShop.IsAlive());
+        host.Press("Cancel");
+
+        // Enough gold lights it again on the next refresh.
+        UserData.Instance.player_gold_num = 180;
+        Shop.Refresh();
+        Assert.Equal(GoldShop.UpSprite, Shop.buttons[4]!.NormalSprite);
+        Lang.Choose(Lang.English);
+        Shop.Refresh();
+        Assert.Equal("Damage 10 → 12", Shop.next_labels[4].Text());
+        Assert.Equal("Drive Speed 19 (max)", Shop.next_labels[1].Text());
+    }
+
+    [Fact]
     public void Short_gold_opens_the_gold_prompt_in_front_and_changes_nothing()
     {
         var host = _f.ToLevelSelect();
@@ -75,11 +108,25 @@ public sealed class GoldShopTests : IDisposable
         Assert.Equal(0, UserData.Instance.player_attribute.weaponsLevel);
         Assert.Equal(saved, _f.SaveBytes());
 
-        // Confirming asks for the gold pack shop, which no screen opens here: the prompt closes, the shop stays.
+        // OK opens the gold pack shop in front of the upgrade shop, which stays open behind it.
+        var promptZ = prompt.Transform.LocalPosition.Z;
         host.Press("Confirm");
+        host.RunFrames(1);
         Assert.False(_f.Manager.popupShop.IsAlive());
+        var packs = _f.Screen<MoneyGoldShop>(_f.Manager.moneyGoldShop);
+        Assert.Equal(("GoldShop", GameState.SelectLevel), (packs.lastUI, packs.preGameState));
+        Assert.Equal(promptZ - 5, packs.Transform.LocalPosition.Z);
         Assert.True(_f.Manager.GoldShop.IsAlive());
         Assert.Equal(0, _f.Manager.backGround!.Transform.LocalPosition.Z);
+
+        // Closing it returns to the upgrade shop, refreshed with the gold of a claimed pack.
+        host.Press("Button1", "MoneyGoldShop");
+        host.Press("Confirm", "MoneyGoldShop");
+        host.Press("Close", "MoneyGoldShop");
+        host.RunFrames(1);
+        Assert.False(_f.Manager.moneyGoldShop.IsAlive());
+        Assert.True(_f.Manager.GoldShop.IsAlive());
+        Assert.Equal((179 + 20000).ToString(), Shop.gold_num_label.Text());
         Assert.Equal(GameState.SelectLevel, gameState);
     }
 
@@ -100,6 +147,30 @@ public sealed class GoldShopTests : IDisposable
         Assert.Equal("690\n金币", Shop.price_labels[0].Text());
         Assert.Equal(1f, Shop.levelbar_sprites[0]!.FillAmount);
         Assert.Equal(saved, _f.SaveBytes());
+    }
+
+    [Fact]
+    public void In_battle_the_gold_pack_shop_from_the_prompt_keeps_the_battle_held_and_closing_both_resumes_it()
+    {
+        var host = _f.InBattle();
+        UserData.Instance.player_gold_num = 0;
+        _f.OpenFromBattle(_f.Manager.ShowGoldShop);
+        host.Press("Button1");
+        host.RunFrames(2);
+        host.Press("Confirm");
+        host.RunFrames(2);
+        var packs = _f.Screen<MoneyGoldShop>(_f.Manager.moneyGoldShop);
+        Assert.Equal(GameState.Shop, packs.preGameState);
+        Assert.Equal((GameState.Shop, 0f), (gameState, _f.TimeScale));
+
+        host.Press("Close", "MoneyGoldShop");
+        host.RunFrames(1);
+        Assert.False(_f.Manager.moneyGoldShop.IsAlive());
+        Assert.True(_f.Manager.GoldShop.IsAlive());
+        Assert.Equal((GameState.Shop, 0f), (gameState, _f.TimeScale));
+
+        host.Press("Close");
+        Assert.Equal((GameState.run, 1f), (gameState, _f.TimeScale));
     }
 
     [Fact]

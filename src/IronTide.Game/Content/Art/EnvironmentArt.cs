@@ -21,10 +21,17 @@ public static class EnvironmentArt
     /// The battlefield ground, centred on the origin at y = 0, drawn with ground material
     /// <paramref name="variant"/> (0..3; the level's ground component may swap the material later).
     /// </summary>
-    public static PropRig Ground(int variant = 0, SceneObject? parent = null)
+    public static PropRig Ground(int variant = 0, SceneObject? parent = null) => Ground(variant, parent, null);
+
+    /// <summary>
+    /// The same, darkened beyond a field's edge (min x, max x, min z, max z) when one is given, so that the
+    /// ground past the wall reads as out of play.
+    /// </summary>
+    public static PropRig Ground(int variant, SceneObject? parent, Vector4? field)
     {
         var root = Parts.Node("Ground", parent);
-        var r = Parts.Show(root, GroundMesh, ArtMaterials.Ground(variant));
+        var mesh = field is { } f ? FieldGroundMesh(f) : GroundMesh;
+        var r = Parts.Show(root, mesh, ArtMaterials.Ground(variant));
         r.CastShadows = false;
         return new PropRig { Root = root, Model = root.Transform, Effects = [], Renderers = [r] };
     }
@@ -33,7 +40,15 @@ public static class EnvironmentArt
     /// A grid of quads with gently varying vertex brightness (soft patches), so the plane does not read as
     /// one flat colour even before its texture; the material supplies the level's hue.
     /// </summary>
-    public static Mesh GroundMesh => MeshCache.Get("Ground", () =>
+    public static Mesh GroundMesh => MeshCache.Get("Ground", () => BuildGround(null));
+
+    /// <summary>How dark the ground lies outside the field, at its farthest.</summary>
+    public const float OutsideShade = 0.42f;
+
+    /// <summary>The ground darkened outside the field, fading over one cell from the wall outwards.</summary>
+    public static Mesh FieldGroundMesh(Vector4 field) => MeshCache.Get($"Ground_{field.X}_{field.Y}_{field.Z}_{field.W}", () => BuildGround(field));
+
+    private static Mesh BuildGround(Vector4? field)
     {
         int nx = GroundCellsX, nz = GroundCellsZ;
         var verts = new Vector3[(nx + 1) * (nz + 1)];
@@ -50,6 +65,13 @@ public static class EnvironmentArt
                 uvs[k] = new Vector2(u, 1 - v);
                 var patch = 0.5f + 0.25f * MathF.Sin(u * 17.3f + MathF.Sin(v * 9.1f) * 1.7f) + 0.25f * MathF.Sin(v * 13.7f + u * 5.3f);
                 var g = 0.86f + 0.14f * patch;
+                if (field is { } f)
+                {
+                    var p = verts[k];
+                    var outside = MathF.Max(MathF.Max(f.X - p.X, p.X - f.Y), MathF.Max(f.Z - p.Z, p.Z - f.W));
+                    var cell = GroundWidth / nx;
+                    if (outside > 0) g *= 1f - (1f - OutsideShade) * MathF.Min(1f, outside / cell);
+                }
                 colors[k] = new Color(g, g, g);
             }
         var tris = new int[nx * nz * 6];
@@ -65,7 +87,7 @@ public static class EnvironmentArt
         var m = new Mesh("Ground") { Vertices = verts, Normals = normals, Uvs = uvs, Colors = colors, Triangles = tris };
         m.MarkChanged();
         return m;
-    });
+    }
 
     /// <summary>A square patch of ground for small scenes (menu backdrop, showroom), side <paramref name="size"/>.</summary>
     public static PropRig GroundTile(float size, int variant = 0, SceneObject? parent = null)

@@ -43,7 +43,7 @@ public static class BattleScene
         cam.AddComponent<ScreenShake>();
         var feel = new SceneObject("BattleFeedback");
         feel.AddComponent<HitStop>();
-        feel.AddComponent<DamageNumbers>();
+        feel.AddComponent<DamageNumbers>().onHud = HudKeepOut.Covers;
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1.05f;
@@ -53,6 +53,7 @@ public static class BattleScene
         world.Instantiate(EffectTemplates.GroundObject);
         // Scenery themed like the ground the level picks; purely to look at, it blocks nothing.
         SceneryArt.Build(Ground.MaterialIndex(GameLevel.current_level_id, 4));
+        ArenaArt.Build(Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ);
         new SceneObject("DeathFlashHolder").AddComponent<DeathFlashHolder>();
 
         new SceneObject("SpecialEffectAnchor").AddComponent<SpecialEffectAnchor>();

@@ -49,6 +49,8 @@ public static class GameScenes
         ShopTemplates.Assign(ui);
 
         AdSetup.Build(managerObject, rig, AdTemplates.Overlay, AdTemplates.DebugPanel, AdTemplates.Dialog);
+        ui.confirmDialog = static (message, ok) => CommonDialog.Confirm(message, ok);
+        ui.dialogShowing = static () => CommonDialog.IsShowing;
 
         Backdrop.Build(world);
     }

@@ -223,7 +223,7 @@ public static class ShowcaseScene
         slider.Background!.Color = new Color(0.15f, 0.2f, 0.3f);
         slider.OnChange += v => table.spin = 10f + 80f * v;
         slider.Value = 0.3f;
-        UiFactory.Label(screen, "Hint", "← → 切换 · Space 自动 · arrows step, Space plays", new Vector2(0, -330), 17f, UiFactory.MutedText);
+        UiFactory.Label(screen, "Hint", "← → 切换 · Space 自动 · Esc 退出 · arrows step, Space plays, Esc quits", new Vector2(0, -330), 17f, UiFactory.MutedText);
     }
 
     private static SceneObject Corner(SceneObject screen, string name, UiPivot side, Vector2 offset)

@@ -97,6 +97,8 @@ public class Turntable : Behaviour
     {
         var dt = Time.UnscaledDeltaTime;
         Transform.Rotate(new Vector3(0, spin * dt, 0), Space.World);
+        // The showcase is a program of its own: the back key ends it.
+        if (InputState.GetKeyUp(KeyCode.Escape)) World.Quit();
         if (InputState.GetKeyUp(KeyCode.Right)) Step(1, byHand: true);
         if (InputState.GetKeyUp(KeyCode.Left)) Step(-1, byHand: true);
         if (InputState.GetKeyUp(KeyCode.Space))

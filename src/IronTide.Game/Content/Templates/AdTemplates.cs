@@ -55,6 +55,7 @@ public static class AdTemplates
         Fit(panel.SceneObject, new Vector2(640 + 20, 330 + 50));
         dialog.messageContent = Label(panel.SceneObject, "Message", "", new Vector2(0, 50), 28f, depth: 4, maxWidth: 560);
         dialog.yes = Button(panel.SceneObject, YesButton, L("确定", "OK"), new Vector2(-200, -100), new Vector2(180, 66), "ui_btn_green", 3, 26f);
+        dialog.yes.FocusPriority = 1;
         dialog.no = Button(panel.SceneObject, NoButton, L("否", "No"), new Vector2(0, -100), new Vector2(180, 66), "ui_btn_orange", 3, 26f);
         dialog.cancel = Button(panel.SceneObject, CancelButton, L("取消", "Cancel"), new Vector2(200, -100), new Vector2(180, 66), "ui_btn_blue", 3, 26f);
         return root;

@@ -85,6 +85,7 @@ public static class BattleTemplates
         var controller = root.AddComponent<TankMoveController>();
         controller.joystickTemplate = JoystickStick;
         controller.joystickbgTemplate = JoystickRing;
+        controller.fieldMargin = TankRadius;
         var motor = root.AddComponent<TankMovementMotor>();
         motor.weapons = rig.Weapons;
         motor.armors = rig.Armors;

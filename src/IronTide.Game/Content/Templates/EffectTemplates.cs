@@ -7,6 +7,7 @@ using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Effects;
 using IronTide.Game.Enemies;
+using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 
@@ -87,7 +88,7 @@ public static class EffectTemplates
     /// <summary>The battlefield ground, dressed for the current level by its <see cref="Ground"/> component.</summary>
     public static readonly Template GroundObject = new("Ground", () =>
     {
-        var rig = EnvironmentArt.Ground(0);
+        var rig = EnvironmentArt.Ground(0, null, new Vector4(Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ));
         var g = rig.Root.AddComponent<Ground>();
         g.mats = [.. BattleMaterials.Grounds];
         return rig.Root;

@@ -402,7 +402,7 @@ public static class EnemyTemplates
     {
         var root = new SceneObject(name) { Layer = UiRoot.UiLayer };
         var fx = root.AddComponent<NpcDeathEffect>();
-        var label = UiFactory.Label(root, "Text", text, Vector2.Zero, 34f, color, depth: 4);
+        var label = UiFactory.OverField(UiFactory.Label(root, "Text", text, Vector2.Zero, 34f, color, depth: 4));
         fx.widget = label;
         return root;
     }

@@ -16,6 +16,8 @@ public static class HudExtras
 {
     /// <summary>The panels (by object name) that off-screen arrows keep clear of, besides every button and its caption.</summary>
     public static readonly string[] KeepOutPanels = ["StatusPanel", "WavePanel", "BossBarBack"];
+    /// <summary>Of those, the ones that stay all battle: the camera frames the field clear of them and of every button.</summary>
+    public static readonly string[] FramingPanels = ["StatusPanel", "WavePanel"];
 
     /// <summary>Adds the boss bar under the top-centre anchor and marks the panels the arrows avoid.</summary>
     public static void Finish(SceneObject root, GameScene hud)
@@ -29,8 +31,12 @@ public static class HudExtras
             // A button's caption hangs below its touch area; an arrow on it hides the word.
             var isCaption = w is UiLabel && o.Name == "Caption" && o.GetComponentInParent<UiButtonBase>() != null;
             if (!isButton && !isCaption && Array.IndexOf(KeepOutPanels, o.Name) < 0) continue;
-            if (o.GetComponent<HudKeepOut>() == null) o.AddComponent<HudKeepOut>().widget = w;
+            if (o.GetComponent<HudKeepOut>() != null) continue;
+            var k = o.AddComponent<HudKeepOut>();
+            k.widget = w;
+            k.frames = Array.IndexOf(FramingPanels, o.Name) >= 0 || isButton || isCaption;
         }
+        root.AddComponent<BattleFraming>().hud = hud;
         // The enemy-kind icons under the status panel too (only those the sub-level shows are enabled).
         foreach (var w in hud.unitWidget)
             if (w != null && w.SceneObject.GetComponent<HudKeepOut>() == null) w.SceneObject.AddComponent<HudKeepOut>().widget = w;
@@ -48,7 +54,10 @@ public static class HudExtras
         fill.Pivot = UiPivot.Left;
         fill.FillDirection = UiFillDirection.Horizontal;
         fill.FillAmount = 1f;
-        Label(body, "Caption", L("首领", "BOSS"), new Vector2(-204, 1), 20f, new Color(1f, 0.55f, 0.45f), 4, UiTextAlignment.Right, pivot: UiPivot.Right);
+        // On a dark plate of its own: a light ground (sand, snow) must not swallow the tag.
+        Sprite(body, "CaptionPlate", GameSprites.BarBackground, new Vector2(-238, 0), new Vector2(80, 30), 3, UiSpriteType.Sliced);
+        var caption = Label(body, "Caption", L("首领", "BOSS"), new Vector2(-238, 1), 20f, new Color(1f, 0.42f, 0.34f), 4);
+        caption.Bold = true;
         bar.count = Label(body, "Count", "", new Vector2(252, 1), 20f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         bar.body = body;
         bar.fill = fill;
@@ -69,7 +78,7 @@ public static class HudExtras
         }
         over.gold_label = Figure(panel, "GoldEarned", GameSprites.Icon("gold"), L("金币", "Gold"), new Vector2(-230, GameOver.FiguresY), GoldText);
         over.kills_label = Figure(panel, "Kills", GameSprites.NpcIcon(1), L("击毁", "Kills"), new Vector2(0, GameOver.FiguresY), TextColor);
-        over.time_label = Figure(panel, "Time", GameSprites.Icon("play"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
+        over.time_label = Figure(panel, "Time", GameSprites.Icon("clock"), L("用时", "Time"), new Vector2(230, GameOver.FiguresY), TextColor);
         over.hint_label = Label(panel, "Hint", L("升级坦克后再来挑战！", "Upgrade your tank and try again"), new Vector2(0, -38), 21f,
             new Color(1f, 0.8f, 0.45f), 4, maxWidth: 680);
     }

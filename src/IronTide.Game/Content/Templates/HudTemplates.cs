@@ -5,6 +5,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art.Sprites;
+using IronTide.Game.Player;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 using static IronTide.Game.Content.Templates.UiFactory;
@@ -31,6 +32,14 @@ public static class HudTemplates
     private static readonly Dictionary<string, Txt> PropCaptions = new()
     {
         ["FirePower"] = L("火力", "Fire"), ["FixBox"] = L("维修", "Repair"), ["Shield"] = L("护盾", "Shield"), ["Speed"] = L("加速", "Speed"),
+    };
+
+    private static GameAction PropAction(string name) => name switch
+    {
+        "FirePower" => GameAction.FirePower,
+        "Shield" => GameAction.Shield,
+        "Speed" => GameAction.Speed,
+        _ => GameAction.Repair,
     };
 
     private static readonly Color HudPanel = new(1f, 1f, 1f, 0.88f);
@@ -101,7 +110,16 @@ public static class HudTemplates
 
         // Top right: the upgrade shop, the prop shop and pause (greyed out until the tank is in the field).
         var topRight = Anchored(root, "TopRight", UiPivot.TopRight, new Vector2(-22, -12));
+        var glow = Sprite(topRight, "UpgradeGlow", "ui_circle", new Vector2(-252, -34), new Vector2(92, 92), 1, color: ScreenTemplates.TipGlow);
         RoundButton(topRight, "GoldShop", "ui_icon_upgrade", new Vector2(-252, -34), L("升级", "Upgrade"));
+        // The new player's tip, under the buttons and ending below the one it points at.
+        var upgradeTip = root.AddComponent<UpgradeTip>();
+        upgradeTip.inBattle = true;
+        upgradeTip.highlight = glow;
+        var tipPanel = Node(topRight, "UpgradeTip", new Vector2(0, -122));
+        upgradeTip.back = Panel(tipPanel, "Back", new Vector2(-404, 0), new Vector2(776, 46), 1, HeaderSprite);
+        upgradeTip.tipLabel = FitLine(Label(tipPanel, "Text", "", new Vector2(-32, 1), 21f, GoldText, 3, UiTextAlignment.Right, pivot: UiPivot.Right), 740, 40);
+        upgradeTip.panel = tipPanel;
         RoundButton(topRight, "MoneyShop", "ui_icon_shop", new Vector2(-144, -34), L("道具", "Props"));
         RoundButton(topRight, "Pause", "ui_icon_pause", new Vector2(-36, -34), L("暂停", "Pause"));
 
@@ -120,12 +138,16 @@ public static class HudTemplates
             Sprite(f, "Badge", "ui_circle", new Vector2(32, 32), new Vector2(34, 34), 3, color: BadgeColor);
             Label(f, "Label", "0", new Vector2(32, 33), 20f, depth: 4);
             Label(f, "Caption", PropCaptions[name], new Vector2(0, -58), 16f, depth: 4);
+            // The key that uses it, for keyboard and pad players.
+            var action = PropAction(name);
+            var cap = Label(f, "Key", "", new Vector2(-32, 32), 18f, GoldText, 4);
+            cap.SceneObject.AddComponent<DeviceText>().text = d => ControlHints.PropKeyCap(action, d);
             buttons[i] = button;
         }
         hud.propButton = buttons;
 
-        // The middle panels sit above the tank (which the camera keeps at the centre) and below the top
-        // edge's panels; they shrink with narrow windows like the rest.
+        // The middle panels sit between the top edge's panels and the tank; the wave announcement moves
+        // off the tank wherever the tank is. They shrink with narrow windows like the rest.
         var middle = Fit(Node(root, "Middle", Vector2.Zero), UiLayout.Design);
 
         // The wave announcement: pops in, holds, fades (its clip ends invisible).
@@ -141,6 +163,10 @@ public static class HudTemplates
         var animation = tip.AddComponent<Animation>();
         animation.PlayAutomatically = false;
         animation.Clip = WaveTipClip;
+        var place = tip.AddComponent<BannerPlacement>();
+        place.body = ribbon;
+        place.grow = 1.2f; // the pop's overshoot
+        place.preferTop = true;
         hud.TipWavePanel = tip;
 
         // Until the start: what to do, and the seconds left.
@@ -148,11 +174,14 @@ public static class HudTemplates
         var card = Panel(prompt, "Panel", Vector2.Zero, new Vector2(760, 176), 6);
         card.Color = HudPanel;
         Label(prompt, "Title", L("准备战斗！", "Get ready!"), new Vector2(0, 56), 30f, GoldText, 8);
-        Label(prompt, "Hint", L("摇杆或 WASD 驾驶 · 炮塔自动开火 · 点击敌人锁定目标",
-            "Stick or WASD to drive · the turret fires by itself · tap an enemy to lock on"), new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
+        var hint = Label(prompt, "Hint", "", new Vector2(0, 10), 18f, depth: 8, maxWidth: 730);
+        hint.SceneObject.AddComponent<DeviceText>().text = ControlHints.BattleHint;
         Label(prompt, "CountdownCaption", L("开战倒计时", "Battle starts in"), new Vector2(-50, -52), 18f, MutedText, 8);
         var countdown = prompt.AddComponent<PromptCountdown>();
         countdown.label = Label(prompt, "Countdown", "5", new Vector2(130, -50), 40f, GoldText, 8);
+        var cardPlace = prompt.AddComponent<BannerPlacement>();
+        cardPlace.body = card;
+        cardPlace.preferTop = true;
         hud.PromptPanel = prompt;
         HudExtras.Finish(root, hud);
         return root;
@@ -255,6 +284,9 @@ public static class HudTemplates
         over.return_button = Button(p, "Return", L("关卡", "Map"), new Vector2(-250, -118), new Vector2(210, 78), "ui_btn_blue", 4, 26f);
         over.next_level_button = Button(p, "NextLevel", L("下一关", "Next"), new Vector2(0, -118), new Vector2(240, 88), "ui_btn_green", 4, 30f);
         over.restart_button = Button(p, "Restart", L("重玩", "Retry"), new Vector2(250, -118), new Vector2(210, 78), "ui_btn_orange", 4, 26f);
+        // After a win Next, after a loss (Next hidden) Retry.
+        over.next_level_button.FocusPriority = 2;
+        over.restart_button.FocusPriority = 1;
         return root;
     }
 
@@ -273,14 +305,17 @@ public static class HudTemplates
         Header(p, L("暂停", "Paused"), 560);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 248), 60, 6);
 
-        Sprite(p, "SoundIcon", "ui_icon_sound", new Vector2(-252, 170), new Vector2(40, 40), 4);
-        Label(p, "SoundLabel", L("音效", "Sound"), new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
-        pause.slider[0] = Slider(p, "SoundSlider", new Vector2(110, 170), 290);
-        Sprite(p, "MusicIcon", "ui_icon_music", new Vector2(-252, 94), new Vector2(40, 40), 4);
-        Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
-        pause.slider[1] = Slider(p, "MusicSlider", new Vector2(110, 94), 290);
+        // Music first, as on the settings page.
+        Sprite(p, "MusicIcon", "ui_icon_music", new Vector2(-252, 170), new Vector2(40, 40), 4);
+        Label(p, "MusicLabel", L("音乐", "Music"), new Vector2(-222, 170), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        pause.slider[1] = Slider(p, "MusicSlider", new Vector2(80, 170), 250);
+        SliderValue(p, "MusicValue", pause.slider[1]!, new Vector2(270, 170));
+        Sprite(p, "SoundIcon", "ui_icon_sound", new Vector2(-252, 94), new Vector2(40, 40), 4);
+        Label(p, "SoundLabel", L("音效", "Sound"), new Vector2(-222, 94), 24f, depth: 4, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+        pause.slider[0] = Slider(p, "SoundSlider", new Vector2(80, 94), 250);
+        SliderValue(p, "SoundValue", pause.slider[0]!, new Vector2(270, 94));
 
-        Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f);
+        Button(p, "Continue", L("继续", "Continue"), new Vector2(0, -6), new Vector2(420, 84), "ui_btn_green", 4, 32f).FocusPriority = 1;
         Button(p, "Retry", L("重玩", "Retry"), new Vector2(-110, -112), new Vector2(200, 72), "ui_btn_orange", 4, 25f);
         Button(p, "ReturnGameLevel", L("关卡", "Map"), new Vector2(110, -112), new Vector2(200, 72), "ui_btn_blue", 4, 25f);
         Button(p, "Settings", L("设置", "Settings"), new Vector2(-110, -204), new Vector2(200, 62), "ui_btn_blue", 4, 23f);
@@ -303,7 +338,9 @@ public static class HudTemplates
         Label(p, "Text", L("立即复活，满护盾重返战场！", "Back into this battle with a full shield!"), new Vector2(60, 50), 25f, depth: 4, maxWidth: 380);
         var bonus = MoneyGoldConfig.Instance.getMoneyGoldByItemId(ReviveShop.ReviveGoldItem)?.gold ?? 0;
         if (bonus > 0) Label(p, "Bonus", L("另得 " + bonus + " 金币", "+" + bonus + " gold"), new Vector2(60, -10), 22f, GoldText, 4);
-        Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f);
+        if (ReviveTerms.Price > 0)
+            Label(p, "Price", L("复活花费 " + ReviveTerms.Price + " 金币", "Costs " + ReviveTerms.Price + " gold"), new Vector2(60, -44), 22f, GoldText, 4);
+        Button(p, "Confirm", L("复活", "Revive"), new Vector2(-130, -120), new Vector2(230, 72), "ui_btn_green", 4, 27f).FocusPriority = 1;
         Button(p, "Cancel", L("放弃", "Give up"), new Vector2(130, -120), new Vector2(230, 72), "ui_btn_blue", 4, 27f);
         return root;
     }
@@ -324,7 +361,7 @@ public static class HudTemplates
         screen.ResurrectionIco = Sprite(p, "Icon", "UI_Shop_Prop_Tank01_Resurrection", new Vector2(-120, 40), new Vector2(144, 144), 4);
         Label(p, "Held", L("持有", "Held"), new Vector2(90, 78), 20f, MutedText, 4);
         screen.ResurrectionNum = Label(p, "Num", "X 0", new Vector2(90, 30), 44f, GoldText, 4);
-        Button(p, "Continue", L("复活", "Revive"), new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f);
+        Button(p, "Continue", L("复活", "Revive"), new Vector2(-125, -132), new Vector2(220, 72), "ui_btn_green", 4, 26f).FocusPriority = 1;
         Button(p, "Return", L("结束", "End"), new Vector2(125, -132), new Vector2(220, 72), "ui_btn_blue", 4, 26f);
         return root;
     }

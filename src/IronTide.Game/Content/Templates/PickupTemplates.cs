@@ -9,6 +9,7 @@ using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;
 using IronTide.Game.Pickups;
 using IronTide.Game.Player;
+using IronTide.Game.Screens;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 
@@ -43,7 +44,7 @@ public static class PickupTemplates
     public static readonly Template GoldText = new("GoldText", BuildGoldText);
     /// <summary>The repair kit's floating text (a following <see cref="SpecialEffect"/> of empty type).</summary>
     public static readonly Template RepairText = new("RepairText", () => BuildFloatingWord("RepairText", "+10 HP", new Color(0.45f, 1f, 0.5f), 30f, 0.9f));
-    /// <summary>The wave warning banner (type "warn"): blinks below the screen centre for 2 s.</summary>
+    /// <summary>The wave warning banner (type "warn"): blinks for 2 s, clear of the tank.</summary>
     public static readonly Template WarnBanner = new("WarnSpecialEffect", BuildWarnBanner);
     /// <summary>The bomb crate's health bar, scaled by the crate to 50 × 5 at full health.</summary>
     public static readonly Template CrateBloodBar = new("CrateBloodBar", BuildBloodBar);
@@ -202,7 +203,7 @@ public static class PickupTemplates
         fx.type = SpecialEffect.Gold;
         var body = UiFactory.Node(root, "Float", new Vector2(0, 40));
         var icon = UiFactory.Sprite(body, "Coin", GameSprites.Icon("gold"), new Vector2(-38, 0), new Vector2(34, 34), depth: 4);
-        var label = UiFactory.Label(body, "Label", SpecialEffect.GoldText, new Vector2(14, 0), 34f, UiFactory.GoldText, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", SpecialEffect.GoldText, new Vector2(14, 0), 34f, UiFactory.GoldText, depth: 5));
         fx.gold = label;
         Rise(body, 0.9f, 70f, icon, label);
         return root;
@@ -213,7 +214,7 @@ public static class PickupTemplates
         var root = UiFactory.Screen(name);
         root.AddComponent<SpecialEffect>();
         var body = UiFactory.Node(root, "Float", new Vector2(0, 40));
-        var label = UiFactory.Label(body, "Label", text, Vector2.Zero, size, color, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", text, Vector2.Zero, size, color, depth: 5));
         Rise(body, life, 60f, label);
         return root;
     }
@@ -235,8 +236,13 @@ public static class PickupTemplates
         fx.type = SpecialEffect.Warn;
         // The first frame shown already carries the right language.
         var now = World.Current != null ? Engine.Timing.Time.GameTime : 0f;
-        var sprite = UiFactory.Sprite(root, "Sprite", SpecialEffect.WarnSpriteAt(now, UIManager.currentLang), Vector2.Zero, new Vector2(600, 150), depth: 20);
+        var sprite = UiFactory.Sprite(root, "Sprite", SpecialEffect.WarnSpriteAt(now, UIManager.currentLang), Vector2.Zero, new Vector2(500, 120), depth: 20);
         fx.warnSprite = sprite;
+        // Below the tank when there is room, above it when not: never over it.
+        var place = root.AddComponent<BannerPlacement>();
+        place.body = sprite;
+        place.preferTop = false;
+        place.canShrink = true;
         return root;
     }
 
@@ -261,7 +267,7 @@ public static class PickupTemplates
         var root = UiFactory.Screen("DeathBurst_" + variant);
         root.AddComponent<SpecialEffect>();
         var body = UiFactory.Node(root, "Float", new Vector2(0, 30));
-        var label = UiFactory.Label(body, "Label", text, Vector2.Zero, 38f, color, depth: 5);
+        var label = UiFactory.OverField(UiFactory.Label(body, "Label", text, Vector2.Zero, 38f, color, depth: 5));
         var f = body.AddComponent<FloatingText>();
         f.life = 0.7f;
         f.rise = 30f;

@@ -35,6 +35,7 @@ public static class ScreenTemplates
         var gold = Label(right, "Gold", UserData.Instance.player_gold_num.ToString(), new Vector2(-472, -40), 28f, GoldText, 3,
             UiTextAlignment.Left, pivot: UiPivot.Left);
         gold.SceneObject.AddComponent<GoldLabel>();
+        var glow = Sprite(right, "UpgradeGlow", "ui_white", new Vector2(-246, -42), new Vector2(184, 70), 2, color: TipGlow);
         Button(right, "GoldShop", L("升级", "Upgrade"), new Vector2(-246, -42), new Vector2(168, 56), "ui_btn_orange", 3, 21f);
         Button(right, "MoneyShop", L("道具", "Props"), new Vector2(-84, -42), new Vector2(136, 56), "ui_btn_green", 3, 21f);
 
@@ -70,12 +71,33 @@ public static class ScreenTemplates
                 var area = sub.AddComponent<UiWidget>();
                 area.Size = new Vector2(52, 52);
                 Label(sub, "Label", k.ToString(), new Vector2(0, 1), 24f, depth: 5);
+                // The best stars sit on the button's lower edge, inside the card.
+                var stars = Node(sub, "Stars", new Vector2(0, -31));
+                for (var s = 0; s < 3; s++) Sprite(stars, "Star" + (s + 1), GameLevel.StarMissed, new Vector2((s - 1) * 19, 0), new Vector2(21, 21), 6);
+                stars.SetActive(false);
             }
             list.Add(level);
             _ = card;
         }
         page.levels = list.ToArray();
+        AddUpgradeTip(root, right, glow);
         ShopTemplates.AddDebugPanel(root);
         return root;
+    }
+
+    public static readonly Color TipGlow = new(1f, 0.8f, 0.25f, 1f);
+
+    /// <summary>The new player's tip: a line under the top bar ending below the Upgrade button it points at.</summary>
+    private static void AddUpgradeTip(SceneObject root, SceneObject right, UiSprite glow)
+    {
+        var tip = root.AddComponent<UpgradeTip>();
+        var panel = Node(right, "UpgradeTip", new Vector2(0, -104));
+        tip.back = Panel(panel, "Back", new Vector2(-404, 0), new Vector2(776, 46), 6, HeaderSprite);
+        // The arrow sprite points right; turned a quarter it points up at the button.
+        var arrow = Sprite(panel, "Arrow", "ui_arrow", new Vector2(-246, 31), new Vector2(24, 20), 7, color: TipGlow);
+        arrow.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+        tip.tipLabel = FitLine(Label(panel, "Text", "", new Vector2(-32, 1), 21f, GoldText, 7, UiTextAlignment.Right, pivot: UiPivot.Right), 740, 40);
+        tip.panel = panel;
+        tip.highlight = glow;
     }
 }

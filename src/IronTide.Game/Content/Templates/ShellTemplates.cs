@@ -1,5 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
+using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Screens;
@@ -19,7 +21,8 @@ public static class ShellTemplates
     public static readonly Template InformationPage = new("Information", BuildInformation);
     public static readonly Template LoadingPage = new("Loading", BuildLoading);
 
-    public const string Version = "v0.1";
+    /// <summary>The version as the menu shows it.</summary>
+    public static string Version => "v" + App.Version;
 
     private static SceneObject BuildBackGround()
     {
@@ -35,7 +38,7 @@ public static class ShellTemplates
         root.AddComponent<GameMenu>();
         Sprite(root, "Logo", "ui_logo", new Vector2(0, 200), new Vector2(720, 176), 1);
         Label(root, "Subtitle", L("钢 铁 浪 潮", ""), new Vector2(0, 92), 34f, GoldText, 2);
-        Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f);
+        Button(root, "StartGame", L("开始游戏", "Start"), new Vector2(0, -2), new Vector2(440, 86), "ui_btn_green", fontSize: 34f).FocusPriority = 1;
         Button(root, "SetAnOption", L("设置", "Settings"), new Vector2(0, -104), new Vector2(440, 72), "ui_btn_blue");
         Button(root, "Help", L("帮助", "Help"), new Vector2(-113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
         Button(root, "About", L("关于", "About"), new Vector2(113, -190), new Vector2(214, 68), "ui_btn_blue", fontSize: 26f);
@@ -52,7 +55,8 @@ public static class ShellTemplates
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
         // Narrow enough for a 4:3 window (960 units wide at 720 high).
-        const float width = 900, height = 640, rowStep = 42;
+        // Thirteen rows: the panel is taller and fitted into the window as the others are.
+        const float width = 900, height = 700, rowStep = 42;
         var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -1, color: new Color(0.02f, 0.04f, 0.09f, 0.6f));
         shade.BlocksTouches = true;
         shade.SceneObject.AddComponent<FullScreenWidget>();
@@ -62,7 +66,7 @@ public static class ShellTemplates
         Header(p, L("设置", "Settings"), height);
         IconButton(p, "Close", "ui_btn_close", new Vector2(width / 2 - 32, height / 2 - 32), 56);
 
-        var y = 232f;
+        var y = height / 2 - 88f;
         void Caption(string name, Txt text) =>
             Label(p, name + "Label", text, new Vector2(-400, y), 24f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         void Option(string name, Txt caption)
@@ -70,6 +74,8 @@ public static class ShellTemplates
             Caption(name, caption);
             var b = Button(p, name, "", new Vector2(200, y), new Vector2(300, 40), "ui_btn_blue", 3, 22f);
             page.values[name] = Label(b.SceneObject, "Label", "", new Vector2(0, 1), 22f, depth: 4);
+            // Keys start on the first option rather than the close cross above it.
+            if (name == GameSetting.LanguageButton) b.FocusPriority = 1;
             y -= rowStep;
         }
         UiSlider Volume(string name, Txt caption, string icon)
@@ -77,6 +83,7 @@ public static class ShellTemplates
             Caption(name, caption);
             Sprite(p, name + "Icon", icon, new Vector2(-430, y), new Vector2(34, 34), 4);
             var slider = Slider(p, name + "Slider", new Vector2(200, y), 300);
+            SliderValue(p, name + "Value", slider, new Vector2(374, y));
             y -= rowStep;
             return slider;
         }
@@ -92,8 +99,40 @@ public static class ShellTemplates
         Option(GameSetting.RenderScaleButton, L("3D 分辨率", "3-D resolution"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
+        Option(GameSetting.ControlsButton, L("按键与暂停", "Keys and pausing"));
         Button(p, "Close", L("完成", "Done"), new Vector2(0, -height / 2 + 50), new Vector2(240, 60), "ui_btn_green", 3, 26f);
+        page.mainPanel = p;
+        page.keysPanel = BuildKeysPanel(root, page, width);
+        page.keysPanel.SetActive(false);
         return root;
+    }
+
+    /// <summary>The second page of the settings: a key per battle action, pausing on focus loss, a reset.</summary>
+    private static SceneObject BuildKeysPanel(SceneObject root, GameSetting page, float width)
+    {
+        const float height = 600, rowStep = 52;
+        var panel = Panel(root, "KeysPanel", Vector2.Zero, new Vector2(width, height));
+        var p = panel.SceneObject;
+        Fit(p, new Vector2(width + 20, height + 50));
+        Header(p, L("按键与暂停", "Keys and pausing"), height);
+        var y = 214f;
+        void Row(string name, Txt caption, string? padButton)
+        {
+            Label(p, name + "Label", caption, new Vector2(-400, y), 24f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
+            var b = Button(p, name, "", new Vector2(130, y), new Vector2(260, 44), "ui_btn_blue", 3, 22f);
+            page.values[name] = Label(b.SceneObject, "Label", "", new Vector2(0, 1), 22f, depth: 4);
+            if (padButton != null)
+                Label(p, name + "Pad", L("手柄 " + padButton, "Pad " + padButton), new Vector2(290, y), 20f, MutedText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
+            y -= rowStep;
+        }
+        Row(GameSetting.PauseOnFocusLossButton, L("失去焦点时暂停", "Pause on focus loss"), null);
+        foreach (var b in KeyBindings.All)
+            Row(GameSetting.BindPrefix + b.Action, L(b.Cn, b.En), KeyBindings.ButtonName(b.Pad));
+        Label(p, "KeysHint", L("选择一项，再按它的新键；Esc 取消。", "Choose an action, then press its new key; Esc cancels."),
+            new Vector2(0, y - 4), 20f, MutedText, 3, maxWidth: width - 80);
+        Button(p, GameSetting.ResetKeysButton, L("恢复默认按键", "Reset keys"), new Vector2(-150, -height / 2 + 52), new Vector2(260, 60), "ui_btn_orange", 3, 24f);
+        Button(p, GameSetting.KeysDoneButton, L("返回", "Back"), new Vector2(150, -height / 2 + 52), new Vector2(240, 60), "ui_btn_green", 3, 26f);
+        return p;
     }
 
     private static void Header(SceneObject panel, Txt title, float panelHeight, float width = 420)
@@ -129,6 +168,14 @@ public static class ShellTemplates
         {
             var line = Label(panel.SceneObject, "Line" + i, L(HelpText[i].Cn, HelpText[i].En), new Vector2(0, y), 26f, depth: 3,
                 align: UiTextAlignment.Left, maxWidth: 940, pivot: UiPivot.Top);
+            // The lines on locking on and on props name the player's device.
+            Func<InputDevice, string>? byDevice = i switch { 1 => ControlHints.LockOnLine, 4 => ControlHints.PropsLine, _ => null };
+            if (byDevice != null)
+            {
+                line.SceneObject.AddComponent<DeviceText>().text = byDevice;
+                // Room for the longest variant, so the lines below never overlap it.
+                line.Text = byDevice(InputDevice.Keyboard);
+            }
             y -= line.PrintedSize.Y + 22;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(498, 288), 60);
@@ -145,17 +192,22 @@ public static class ShellTemplates
         Sprite(panel.SceneObject, "Logo", "ui_logo", new Vector2(0, 150), new Vector2(460, 112), 3);
         Txt[] lines =
         [
-            L("IronTide " + Version + " — 一款坦克射击游戏", "IronTide " + Version + " — a tank shooter"),
+            L("IronTide " + App.Version + " — 一款坦克射击游戏", "IronTide " + App.Version + " — a tank shooter"),
             L("模型、界面与音乐全部由代码生成", "Models, screens and music are made in code"),
-            L("使用：.NET · Raylib-cs (raylib, zlib 许可) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet",
-              "Uses: .NET · Raylib-cs (raylib, zlib licence) · SkiaSharp (Skia, BSD) · xUnit · BenchmarkDotNet"),
-            L("字体：Noto Sans CJK、DejaVu Sans（来自系统）", "Fonts: Noto Sans CJK, DejaVu Sans (from the system)"),
+            L("使用：.NET (MIT) · raylib 与 Raylib-cs (zlib，含 GLFW、miniaudio) · SkiaSharp (MIT) 与 Skia (BSD)",
+              "Uses: .NET (MIT) · raylib and Raylib-cs (zlib; with GLFW, miniaudio) · SkiaSharp (MIT) and Skia (BSD)"),
+            L("字体：DejaVu Sans（Bitstream Vera 许可）· Noto Sans CJK SC（SIL OFL 1.1），随游戏提供",
+              "Fonts: DejaVu Sans (Bitstream Vera licence) · Noto Sans CJK SC (SIL OFL 1.1), shipped with the game"),
+            L("IronTide 以 MIT 许可发布；各组件的许可见 LICENSE 与 THIRD-PARTY-NOTICES",
+              "IronTide is MIT-licensed; see LICENSE and THIRD-PARTY-NOTICES for every component"),
         ];
-        var y = 50f;
-        foreach (var line in lines)
+        // Lines flow down by their printed height, so a wrapped line pushes the next one down.
+        var y = 64f;
+        for (var i = 0; i < lines.Length; i++)
         {
-            Label(panel.SceneObject, "Line", line, new Vector2(0, y), 21f, y == 50f ? TextColor : MutedText, 3, maxWidth: 820);
-            y -= 52;
+            var label = Label(panel.SceneObject, "Line", lines[i], new Vector2(0, y), 21f, i == 0 ? TextColor : MutedText, 3, maxWidth: 820,
+                pivot: UiPivot.Top);
+            y -= label.PrintedSize.Y + 20;
         }
         IconButton(panel.SceneObject, "Close", "ui_btn_close", new Vector2(428, 258), 60);
         return root;
@@ -178,7 +230,8 @@ public static class ShellTemplates
             Label(text, "Line", L(cn, en), new Vector2(0, y), 22f, depth: 3, maxWidth: 1000);
             y -= 70;
         }
-        Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        var more = Label(text, "Continue", L("点击任意处继续", "Tap anywhere to continue"), new Vector2(0, -300), 24f, depth: 3);
+        more.SceneObject.AddComponent<DeviceText>().text = ControlHints.ContinueLine;
         return root;
     }
 

@@ -48,6 +48,7 @@ public static class ShopTemplates
         ui.PopUpShopTemplate = PopUpShopPage;
         ui.HintShopTemplate = HintShopPage;
         ui.LevelShopTemplate = LevelShopPage;
+        ui.MoneyGoldShopTemplate = MoneyGoldShopPage;
     }
 
     // ---------------------------------------------------------------- shared pieces
@@ -137,6 +138,7 @@ public static class ShopTemplates
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(190, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(250, 0), 21f, GoldText, 4);
             var buy = Button(r, "Button" + (i + 1), L("购买", "Buy"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            if (i == 0) buy.FocusPriority = 1;
             shop.buy_labels[i] = buy.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>();
             if (shop.buy_labels[i] is { } caption) caption.FontSize = 20f;
             Sprite(r, "PackBadge", "ui_circle", new Vector2(-396, -22), new Vector2(34, 34), 5, color: new Color(0.95f, 0.55f, 0.12f, 0.95f));
@@ -158,6 +160,9 @@ public static class ShopTemplates
         "UI_Shop_Attribute_FireRate",
     ];
 
+    /// <summary>The level column, right of the title and of the line saying what the next level gives.</summary>
+    private const float GoldShopLevelX = 48f;
+
     private static SceneObject BuildGoldShop()
     {
         var root = Screen("GoldShop");
@@ -172,7 +177,7 @@ public static class ShopTemplates
         shop.gold_num_label = GoldDisplay(p, new Vector2(-440, top - 70));
         MoreGoldButton(p, top - 70);
         IconButton(p, "Close", "ui_btn_close", new Vector2(478, top - 22), 60, 6);
-        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(-92, top - 115), 17f, MutedText, 3);
+        Label(p, "LevelTitle", L("等级", "Level"), new Vector2(GoldShopLevelX, top - 115), 17f, MutedText, 3);
         Label(p, "PriceTitle", L("下一级", "Next"), new Vector2(262, top - 115), 17f, MutedText, 3);
 
         shop.items = new UiWidget?[Rows];
@@ -180,6 +185,8 @@ public static class ShopTemplates
         shop.level_labels = new UiLabel?[Rows];
         shop.levelbar_sprites = new UiSprite?[Rows];
         shop.price_labels = new UiLabel?[Rows];
+        shop.next_labels = new UiLabel?[Rows];
+        shop.buttons = new UiImageButton?[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var y = top - 162 - i * 76;
@@ -188,12 +195,17 @@ public static class ShopTemplates
             shop.items[i] = row;
             Sprite(r, "IconBack", "ui_circle", new Vector2(-420, 0), new Vector2(60, 60), 3, color: new Color(0.12f, 0.17f, 0.3f, 0.85f));
             Sprite(r, "Icon", GoldShopIcons[i], new Vector2(-420, 0), new Vector2(54, 54), 4);
-            shop.title_labels[i] = Label(r, "Title", "", new Vector2(-374, 0), 26f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
-            shop.level_labels[i] = Label(r, "Level", "0/0", new Vector2(-92, 12), 24f, RowText, 4);
-            shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(-92, -17), 170, 4);
+            shop.title_labels[i] = Label(r, "Title", "", new Vector2(-374, 13), 25f, RowText, 4, UiTextAlignment.Left, pivot: UiPivot.Left);
+            // What the next level gives, under the title; a long line shrinks before the level column.
+            shop.next_labels[i] = FitLine(Label(r, "Next", "", new Vector2(-374, -17), 18f, MutedText, 4, UiTextAlignment.Left, pivot: UiPivot.Left), 300, 24);
+            shop.level_labels[i] = Label(r, "Level", "0/0", new Vector2(GoldShopLevelX, 12), 24f, RowText, 4);
+            shop.levelbar_sprites[i] = Bar(r, "LevelBar", new Vector2(GoldShopLevelX, -17), 170, 4);
             Sprite(r, "CoinIcon", "ui_icon_gold", new Vector2(196, 0), new Vector2(30, 30), 4);
             shop.price_labels[i] = Label(r, "Price", "", new Vector2(262, 0), 21f, GoldText, 4);
-            Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), "ui_btn_green", 4, 24f);
+            var up = Button(r, "Button" + (i + 1), L("升级", "Up"), new Vector2(388, 0), new Vector2(136, 58), GoldShop.UpSprite, 4, 24f);
+            shop.buttons[i] = up;
+            // Keys start on the first row's upgrade.
+            if (i == 0) up.FocusPriority = 1;
         }
         return root;
     }
@@ -220,7 +232,7 @@ public static class ShopTemplates
             Label(p, "GoldText", L("是否获取更多金币？", "Get more gold?"), new Vector2(0, -6), 22f, RowText, 4),
             Label(p, "PropText", L("是否前往道具商店购买？", "Visit the prop shop to buy some?"), new Vector2(0, -6), 22f, RowText, 4),
         ];
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-130, -112), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(130, -112), new Vector2(220, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -237,7 +249,7 @@ public static class ShopTemplates
         var p = panel.SceneObject;
         Header(p, L("提示", "Notice"), 320, 360);
         Label(p, "Label", HintShop.ShownMessage, new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 540);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -98), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Cancel", L("取消", "Cancel"), new Vector2(125, -98), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }
@@ -405,7 +417,7 @@ public static class ShopTemplates
             Label(confirm, "Question", L("确认领取这份礼包？", "Claim this pack?"), new Vector2(0, 92), 24f, RowText, 4),
             Label(confirm, "PackName", "", new Vector2(0, 24), 36f, GoldText, 4),
         ];
-        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4);
+        Button(confirm, "Confirm", L("确定", "OK"), new Vector2(-130, -90), new Vector2(220, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(confirm, "Cancel", L("取消", "Cancel"), new Vector2(130, -90), new Vector2(220, 66), "ui_btn_blue", 4);
         shop.panels = [list, confirm];
         return root;
@@ -422,7 +434,7 @@ public static class ShopTemplates
         Header(p, L("关卡礼包", "Level pack"), 320, 380);
         IconButton(p, "Close", "ui_btn_close", new Vector2(288, 138), 56, 6);
         Label(p, "Message", L("关卡礼包暂未开放", "The level pack is not on sale yet"), new Vector2(0, 30), 30f, GoldText, 4, maxWidth: 560);
-        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4);
+        Button(p, "Confirm", L("确定", "OK"), new Vector2(-125, -96), new Vector2(210, 66), "ui_btn_green", 4).FocusPriority = 1;
         Button(p, "Close", L("返回", "Back"), new Vector2(125, -96), new Vector2(210, 66), "ui_btn_blue", 4);
         return root;
     }

@@ -76,6 +76,18 @@ public static class UiFactory
         return l;
     }
 
+    /// <summary>The outline of a text drawn over the battlefield: thicker and fully dark, so it reads on sand and snow too.</summary>
+    public static readonly Color FieldOutline = new(0.03f, 0.04f, 0.08f, 1f);
+    public const float FieldOutlineWidth = 2.5f;
+
+    /// <summary>Gives a label drawn over the battlefield (over units, pickups, blasts) its heavier outline.</summary>
+    public static UiLabel OverField(UiLabel l)
+    {
+        l.EffectColor = FieldOutline;
+        l.EffectDistance = new Vector2(FieldOutlineWidth, FieldOutlineWidth);
+        return l;
+    }
+
     /// <summary>A text in Chinese and English.</summary>
     public static Txt L(string cn, string en) => new(cn, en);
 
@@ -178,6 +190,14 @@ public static class UiFactory
     {
         obj.AddComponent<UiFit>().FitSize = footprint + new Vector2(2 * FitMargin, 2 * FitMargin);
         return obj;
+    }
+
+    /// <summary>A label beside a slider that shows its value in per cent.</summary>
+    public static UiLabel SliderValue(SceneObject parent, string name, UiSlider slider, Vector2 pos, int depth = 4)
+    {
+        var label = Label(parent, name, "", pos, 20f, MutedText, depth, UiTextAlignment.Left, pivot: UiPivot.Left);
+        label.SceneObject.AddComponent<Shell.SliderValue>().slider = slider;
+        return label;
     }
 
     /// <summary>A horizontal slider with a track, a fill and a thumb.</summary>

@@ -181,7 +181,7 @@ internal static class BattleSprites
         plate.Dispose();
     }
 
-    /// <summary>Chinese text as a path from the system's CJK font; stencil exclamation marks when there is none.</summary>
+    /// <summary>Chinese text as a path from the shipped CJK font; stencil exclamation marks when it is missing.</summary>
     private static SKPath ChineseText(string text, float size)
     {
         var typeface = CjkBold.Value;
@@ -190,23 +190,12 @@ internal static class BattleSprites
         return font.GetTextPath(text, new SKPoint(0, 0));
     }
 
-    // Asked of the font manager directly rather than of the labels' font system, whose caches belong to
-    // the main thread: sprites are painted in parallel.
+    // A typeface of its own rather than the labels' font system, whose caches belong to the main thread:
+    // sprites are painted in parallel.
     private static readonly Lazy<SKTypeface?> CjkBold = new(() =>
-    {
-        var manager = SKFontManager.Default;
-        var t = manager.MatchCharacter(null, (int)SKFontStyleWeight.Bold, (int)SKFontStyleWidth.Normal, SKFontStyleSlant.Upright, [FontSystem.CjkLanguage], '警');
-        if (t == null) return null;
-        // Collections often answer with their Japanese face; the simplified Chinese one has the right glyph forms.
-        foreach (var suffix in (ReadOnlySpan<string>)[" JP", " KR", " TC", " HK"])
-        {
-            if (!t.FamilyName.EndsWith(suffix, StringComparison.Ordinal)) continue;
-            var sc = manager.MatchFamily(t.FamilyName[..^suffix.Length] + " SC", SKFontStyle.Bold);
-            if (sc != null && sc.ContainsGlyph('警')) return sc;
-            break;
-        }
-        return t;
-    });
+        FontSystem.LoadShipped(FontSystem.DefaultFolder, FontSystem.CjkFiles.Bold, '警')
+        ?? SKFontManager.Default.MatchCharacter(null, (int)SKFontStyleWeight.Bold, (int)SKFontStyleWidth.Normal, SKFontStyleSlant.Upright,
+            [FontSystem.CjkLanguage], '警'));
 
     // ---- Markers and joystick ----
 

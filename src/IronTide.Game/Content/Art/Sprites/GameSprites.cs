@@ -65,7 +65,7 @@ public static class GameSprites
     public const string PressedSuffix = "_pressed";
 
     /// <summary>The generic icons, without their "ui_icon_" prefix.</summary>
-    public static readonly string[] IconNames = ["pause", "play", "back", "gold", "sound", "music", "lock", "star", "star_empty", "help", "info", "settings", "exit", "shop", "upgrade"];
+    public static readonly string[] IconNames = ["pause", "play", "back", "gold", "sound", "music", "lock", "star", "star_empty", "help", "info", "settings", "exit", "shop", "upgrade", "clock"];
 
     /// <summary>Enemy kinds with an icon on the HUD's units panel.</summary>
     public static readonly int[] NpcKinds = [1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107];

@@ -32,6 +32,8 @@ internal static class IconSprites
         Icon("exit", Exit);
         Icon("shop", Shop);
         Icon("upgrade", c => Upgrade(c, 50, 50, 1f));
+        Icon("clock", c => White(c, Kit.Union(Kit.Minus(Kit.Circle(50, 50, 39), Kit.Circle(50, 50, 29)),
+            Kit.Stroked(Kit.Line(50, 52, 50, 30), 8), Kit.Stroked(Kit.Line(50, 52, 65, 60), 8))));
     }
 
     /// <summary>White glyph with the house outline.</summary>
