@@ -39,6 +39,8 @@ public sealed class LaunchOptions
     public bool GfxSelfTest { get; private set; }
     /// <summary>Skips the display check before the window opens (tests of a display that goes away).</summary>
     public bool SkipDisplayCheck { get; private set; }
+    /// <summary>With --autoplay: prints every save write before it reaches the disk (for the crash harness).</summary>
+    public bool AnnounceSaves { get; private set; }
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
@@ -72,6 +74,8 @@ public sealed class LaunchOptions
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
         new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),
+        new("--announce-saves", Arg.None, "", "with --autoplay: print each save write, as \"saving BASE64\", before it reaches the disk", true,
+            (o, _) => o.AnnounceSaves = true),
         new("--press", Arg.Text, "NAMES", "press these buttons in turn, comma-separated, once the game is up", true,
             (o, v) => o.Press = ((string)v).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--write-icons", Arg.Dir, "DIR", "write the program's icons into DIR and quit", true, (o, v) => o.WriteIconsDir = (string)v),
@@ -147,6 +151,8 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.ReportPath != null && o.Autoplay == 0)
             throw new LaunchOptionsException("--report needs --autoplay");
+        if (o.AnnounceSaves && o.Autoplay == 0)
+            throw new LaunchOptionsException("--announce-saves needs --autoplay");
         if (o.Headless && o.Fullscreen)
             throw new LaunchOptionsException("--fullscreen needs a window; it cannot be combined with --headless");
         if (o.Autoplay > 0)
@@ -159,6 +165,59 @@ public sealed class LaunchOptions
         }
         return o;
     }
+
+    // The save with its backup and temporary files, the preferences, the logs and the lock.
+    private static readonly string[] OwnFilePrefixes = ["UserData.xml", "prefs.xml", "IronTide.log", Engine.Platform.DataFolderLock.FileName];
+
+    /// <summary>
+    /// Refuses a --trace, --report or --screenshot that names one of the game's own files: the save, the
+    /// preferences and the logs in the data folder, or anything among the program's files and tables.
+    /// Known only once the data folder is, so checked after parsing.
+    /// </summary>
+    public void RefuseOwnFiles(string dataFolder)
+    {
+        var data = Path.GetFullPath(dataFolder);
+        string[] folders = ConfigDir != null ? [AppContext.BaseDirectory, Path.GetFullPath(ConfigDir)] : [AppContext.BaseDirectory];
+        foreach (var (flag, value) in new[] { ("--trace", TracePath), ("--report", ReportPath), ("--screenshot", ScreenshotPath) })
+        {
+            if (value == null) continue;
+            var full = Path.GetFullPath(value);
+            var folder = Path.GetDirectoryName(full) ?? "";
+            var name = Path.GetFileName(full);
+            var own = SameFolder(folder, data) && Array.Exists(OwnFilePrefixes, p => name.StartsWith(p, StringComparison.OrdinalIgnoreCase));
+            foreach (var f in folders) own |= Inside(full, f);
+            if (own) throw new LaunchOptionsException($"{flag}: \"{value}\" is one of the game's own files; choose another file");
+        }
+    }
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b), StringComparison.OrdinalIgnoreCase);
+
+    private static bool Inside(string path, string folder)
+    {
+        var f = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        return path.StartsWith(f, StringComparison.OrdinalIgnoreCase);
+    }
+
+    // Longer names than these fail at the first file made there, with an exception instead of a reason.
+    private const int MaxPathLength = 4000, MaxNameLength = 255;
+
+    private static void RefuseTooLong(string flag, string value)
+    {
+        string full;
+        try { full = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new LaunchOptionsException($"{flag}: \"{Clip(value)}\" is not a usable path ({e.Message})");
+        }
+        if (full.Length > MaxPathLength)
+            throw new LaunchOptionsException($"{flag}: the path is {full.Length} characters long; at most {MaxPathLength} are supported");
+        foreach (var part in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (part.Length > MaxNameLength)
+                throw new LaunchOptionsException($"{flag}: a name in the path is {part.Length} characters long; at most {MaxNameLength} are supported");
+    }
+
+    private static string Clip(string v) => v.Length <= 60 ? v : v[..60] + "...";
 
     private static string NetworkList => string.Join(", ", AdSettings.LaunchNetworks[..^1]) + " or " + AdSettings.LaunchNetworks[^1];
 
@@ -193,12 +252,14 @@ public sealed class LaunchOptions
                 return n;
             case Arg.Dir:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a folder");
+                RefuseTooLong(flag.Name, value);
                 if (File.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a file, not a folder");
                 if (flag.Name == "--config" && !Directory.Exists(value))
                     throw new LaunchOptionsException($"--config: folder \"{value}\" does not exist");
                 return value;
             case Arg.File:
                 if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionsException($"{flag.Name} expects a file name");
+                RefuseTooLong(flag.Name, value);
                 if (Directory.Exists(value)) throw new LaunchOptionsException($"{flag.Name}: \"{value}\" is a folder, not a file");
                 if (flag.Name is "--trace" or "--screenshot")
                 {

@@ -6,6 +6,7 @@ using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Hosting;
+using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 
 namespace IronTide.Desktop;
@@ -49,6 +50,11 @@ public static class Program
         catch (DataFolderException e)
         {
             WindowsConsole.Fail($"IronTide: {e.Message}");
+            return ExitBadArguments;
+        }
+        catch (LaunchOptionsException e)
+        {
+            WindowsConsole.Fail($"IronTide: {e.Message} (see --help)");
             return ExitBadArguments;
         }
         catch (Exception e)
@@ -104,6 +110,14 @@ public static class Program
             Ads = options.AdsNetwork,
             Language = options.Language,
         }, record: false, throwOnError: true);
+        if (options.AnnounceSaves)
+        {
+            GameData.Instance.Writing += static bytes =>
+            {
+                Console.Out.WriteLine("saving " + Convert.ToBase64String(bytes));
+                Console.Out.Flush();
+            };
+        }
         using var report = options.ReportPath != null ? OpenReport(options.ReportPath) : null;
         var autoplay = new Autoplay(host, Console.Out)
         {
@@ -117,12 +131,7 @@ public static class Program
         return 0;
     }
 
-    private static StreamWriter OpenReport(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
-    }
+    private static OutputFile OpenReport(string path) => OutputFile.Open("report", path, autoFlush: false);
 
     /// <summary>The stored display settings, with --windowed or --fullscreen winning for this run.</summary>
     private static DisplaySettings StartDisplay(LaunchOptions options)
@@ -134,6 +143,7 @@ public static class Program
     private static int Run(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
+        options.RefuseOwnFiles(App.DataFolder);
         // Before the log is opened: a second copy must not even rotate the first one's log.
         folderLock = DataFolderLock.TryAcquire(App.DataFolder);
         if (folderLock == null)
@@ -157,6 +167,7 @@ public static class Program
         // Fonts, then the atlas, on worker threads while the window opens: the font manager is then used by
         // one thread at a time until the atlas is handed over.
         if (!options.Headless && !options.GfxSelfTest) Game.Content.GameArt.PrepareInBackground(static () => FontSystem.Verify());
+        var screenshotFailed = false;
         var window = options.Headless ? null : RaylibBackend.Open(options.Fullscreen, checkDisplay: !options.SkipDisplayCheck, settings: StartDisplay(options));
         IBackend backend = window != null ? window : new HeadlessBackend { Record = false };
         using (backend)
@@ -177,11 +188,20 @@ public static class Program
 
             if (options.ScreenshotPath != null && window != null)
             {
-                window.CaptureFrame(world, options.ScreenshotPath);
-                Log.Info($"last frame saved to {Path.GetFullPath(options.ScreenshotPath)}");
+                var shot = Path.GetFullPath(options.ScreenshotPath);
+                try
+                {
+                    window.CaptureFrame(world, shot);
+                    Log.Info($"last frame saved to {shot}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"the last frame could not be saved to {shot}: {e.Message}");
+                    screenshotFailed = true;
+                }
             }
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
-        return world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
+        return screenshotFailed || world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;
     }
 }

@@ -41,6 +41,9 @@ public sealed class RaylibBackend : IBackend
     private bool _mouseWasDown, _stickMoved;
     private double _lastTime = -1;
     private string? _pendingScreenshot;
+    private (int, int) _lastSize;
+    private int _sizeHeldFrames;
+    private bool _pagesDropped, _resized;
     private bool _disposed;
     private MsaaMode _msaaMode = (MsaaMode)(-1);
     private int _preloadedScenes = -1;
@@ -67,6 +70,7 @@ public sealed class RaylibBackend : IBackend
         var problem = checkDisplay ? DisplayCheck.ProblemHoldingDisplay() : null;
         if (problem != null) throw new DesktopStartException(problem);
         StartupMarks.Mark("display");
+        X11IoErrors.Install();
 
         // No multisampled window: the renderer multisamples in a buffer of its own when the setting says so,
         // so the setting applies at once.
@@ -507,6 +511,7 @@ public sealed class RaylibBackend : IBackend
     public void EndFrame(World world)
     {
         DrawFrame(world);
+        GiveBackMemoryAfterResize();
         if (_pendingScreenshot != null)
         {
             var path = _pendingScreenshot;
@@ -521,6 +526,32 @@ public sealed class RaylibBackend : IBackend
         }
         Present();
         JudgeFrame(world);
+    }
+
+    /// <summary>
+    /// Memory a window drag leaves behind: glyph pages of sizes passed (large arrays only a full collection
+    /// frees, and an idle menu allocates nothing to start one) and the driver's buffers for each size.
+    /// Given back once the size has held for a second, so a drag does not collect at every step.
+    /// </summary>
+    private void GiveBackMemoryAfterResize()
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _lastSize)
+        {
+            if (_lastSize != default) _resized = true;
+            (_lastSize, _sizeHeldFrames) = (size, 0);
+        }
+        else _sizeHeldFrames++;
+        if (Engine.Painting.FontSystem.TakeAnyEvicted()) _pagesDropped = true;
+        if ((!_pagesDropped && !_resized) || _sizeHeldFrames < 60) return;
+        if (_pagesDropped)
+        {
+            // Aggressive: the collector also hands the emptied space back instead of keeping it for later.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        // The driver's buffers for the sizes passed were freed into the C heap, which keeps them.
+        if (_resized) CHeap.Trim();
+        _pagesDropped = _resized = false;
     }
 
     /// <summary>Draws the world's current state once more (no step) and saves it as a PNG.</summary>

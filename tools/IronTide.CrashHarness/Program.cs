@@ -6,8 +6,10 @@ using IronTide.Game.Progress;
 
 // Kills the real game with SIGKILL at random moments while autoplay buys and wins, and checks after
 // every kill, before the game starts again, that the save, its backup and the preferences parse, that
-// nothing had to be set aside, and that the save holds no less progress than the last battle line the
-// game printed. Ends with the figure line.
+// nothing had to be set aside, that the save holds no less progress than the last battle line the
+// game printed, and that it holds every field of the last write that finished: the game announces
+// each write before it starts, so the save must be that write or the one before it. Ends with the
+// figure line.
 
 var kills = 1000;
 var workers = 3;
@@ -45,10 +47,10 @@ threads.ForEach(t => t.Start());
 threads.ForEach(t => t.Join());
 
 Console.WriteLine($"{totals.Starts} starts, {totals.MidWrite} kills found a write under way (a temporary file), " +
-                  $"{totals.Finished} campaigns finished, {totals.OtherExits} runs ended by themselves, furthest {totals.Furthest.L}-{totals.Furthest.S}, {clock.Elapsed.TotalMinutes:0.0} min");
+                  $"{totals.Finished} campaigns finished, {totals.OtherExits} runs ended by themselves, {totals.FieldChecks} saves compared with a finished write, furthest {totals.Furthest.L}-{totals.Furthest.S}, {clock.Elapsed.TotalMinutes:0.0} min");
 foreach (var p in totals.Problems.Take(20)) Console.WriteLine("  " + p);
-Console.WriteLine($"kills {totals.Kills} / saves torn {totals.Torn} / progress lost {totals.Lost}");
-return totals.Torn == 0 && totals.Lost == 0 && totals.Kills == kills ? 0 : 1;
+Console.WriteLine($"kills {totals.Kills} / saves torn {totals.Torn} / progress lost {totals.Lost} / fields lost {totals.FieldsLost}");
+return totals.Torn == 0 && totals.Lost == 0 && totals.FieldsLost == 0 && totals.Kills == kills ? 0 : 1;
 
 void Worker(int w)
 {
@@ -66,12 +68,13 @@ void Worker(int w)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { exe, "--headless", "--autoplay", "100000", "--seed", rng.Next(1, int.MaxValue).ToString(), "--data-dir", dir })
+        foreach (var a in new[] { exe, "--headless", "--autoplay", "100000", "--announce-saves", "--seed", rng.Next(1, int.MaxValue).ToString(), "--data-dir", dir })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Interlocked.Increment(ref totals.Starts);
         var printed = best;
         var finished = false;
+        byte[]? lastWrite = null, finishedWrite = null; // the last write announced, and the one before it (done by then)
         var reader = new Thread(() =>
         {
             string? line;
@@ -84,6 +87,11 @@ void Worker(int w)
                     if (won.CompareTo(printed) > 0) printed = won;
                 }
                 if (line.StartsWith("campaign finished", StringComparison.Ordinal)) finished = true;
+                if (line.StartsWith("saving ", StringComparison.Ordinal))
+                {
+                    finishedWrite = lastWrite;
+                    lastWrite = Convert.FromBase64String(line["saving ".Length..]);
+                }
             }
         });
         reader.Start();
@@ -114,6 +122,7 @@ void Worker(int w)
         }
         Interlocked.Increment(ref totals.Kills);
         Check(w, dir, best);
+        CheckFields(w, dir, finishedWrite, lastWrite);
     }
 }
 
@@ -173,6 +182,62 @@ void Check(int w, string dir, (int L, int S) printed)
     totals.Reached(held);
 }
 
+// The save must be the last announced write (finished before the kill) or the one before it (the last
+// one cut short). Anything else lost what a finished write had put on the disk.
+void CheckFields(int w, string dir, byte[]? finishedWrite, byte[]? lastWrite)
+{
+    if (finishedWrite == null || lastWrite == null) return;
+    var save = Path.Combine(dir, GameData.FileName);
+    if (!File.Exists(save)) return; // counted as torn
+    Interlocked.Increment(ref totals.FieldChecks);
+    var held = File.ReadAllBytes(save);
+    if (held.AsSpan().SequenceEqual(lastWrite) || held.AsSpan().SequenceEqual(finishedWrite)) return;
+    Interlocked.Increment(ref totals.FieldsLost);
+    // Named against whichever of the two it is nearer, so the last write's own changes are not listed.
+    var fromFinished = Differences(finishedWrite, held);
+    var fromLast = Differences(lastWrite, held);
+    totals.Problem($"w{w}: the save lost fields of a finished write: {(fromLast.Count < fromFinished.Count ? Join(fromLast) : Join(fromFinished))}");
+}
+
+// Element path = value for every leaf of a save, list items numbered.
+static Dictionary<string, string> Fields(byte[] bytes)
+{
+    var fields = new Dictionary<string, string>();
+    try
+    {
+        var root = XDocument.Parse(Disk.Decode(bytes)).Root!;
+        void Walk(XElement e, string path)
+        {
+            var counts = new Dictionary<string, int>();
+            foreach (var c in e.Elements())
+            {
+                var n = counts[c.Name.LocalName] = counts.GetValueOrDefault(c.Name.LocalName) + 1;
+                var p = path + "/" + c.Name.LocalName + (n > 1 || c.ElementsAfterSelf(c.Name).Any() ? $"[{n}]" : "");
+                if (c.HasElements) Walk(c, p);
+                else fields[p] = c.Value;
+            }
+        }
+        Walk(root, "");
+    }
+    catch (Exception e) { fields["(unreadable)"] = e.Message; }
+    return fields;
+}
+
+static string Join(List<string> lines) => lines.Count == 0 ? "same fields, other bytes" : string.Join("; ", lines.Take(8));
+
+static List<string> Differences(byte[] expected, byte[] held)
+{
+    var want = Fields(expected);
+    var have = Fields(held);
+    var lines = new List<string>();
+    foreach (var (k, v) in want)
+        if (!have.TryGetValue(k, out var h)) lines.Add($"{k} {v} missing");
+        else if (h != v) lines.Add($"{k} {v} -> {h}");
+    foreach (var k in have.Keys)
+        if (!want.ContainsKey(k)) lines.Add($"{k} added");
+    return lines;
+}
+
 static bool TryParseSave(string path, out UserData? data)
 {
     try
@@ -189,7 +254,7 @@ static bool TryParseSave(string path, out UserData? data)
 
 sealed class Totals
 {
-    public int Kills, Torn, Lost, Starts, MidWrite, Finished, OtherExits;
+    public int Kills, Torn, Lost, FieldsLost, FieldChecks, Starts, MidWrite, Finished, OtherExits;
     public (int L, int S) Furthest;
     public readonly List<string> Problems = new();
 

@@ -4,7 +4,7 @@ how often it was lost. A whole run moves every later sub-level through the gold 
 measures one sub-level alone, at a fixed state of the tank.
 
     # the state each seed of a whole run brought to its first try of 11-2 (reports of balance.py)
-    python3 tools/balance/trial.py 11-2 --state-from out/balance --seeds 1-40
+    python3 tools/balance/trial.py 11-2 --state-from out/balance --seeds 1-30
     # a fixed state: six attribute levels (pickup, drive, turret, armour, weapons, fire interval),
     # stock of repair kit, speed, shield, fire power, and the gold left after the shop
     python3 tools/balance/trial.py 10-1 10-2 --levels 11,11,11,12,12,12 --props 2,0,0,0 --gold 300
@@ -111,7 +111,7 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("subs", nargs="+", help="sub-levels, e.g. 10-1 12-3")
     ap.add_argument("--policy", default="skilled", choices=["casual", "skilled"])
-    ap.add_argument("--seeds", default="1-40", help="trial seeds, e.g. 1-40 (default 1-40)")
+    ap.add_argument("--seeds", default="1-30", help="trial seeds, e.g. 1-30 (default 1-30)")
     ap.add_argument("--state-from", help="folder of whole-run reports to take each seed's state from")
     ap.add_argument("--levels", help="six attribute levels: pickup,drive,turret,armour,weapons,fire_interval")
     ap.add_argument("--props", default="2,0,0,0", help="stock of repair kit, speed, shield, fire power (default 2,0,0,0)")

@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Nudges the per-sub-level difficulty factors of levels.py towards a target loss per try, from the
-reports of a balance run (skilled policy by default):
+reports of a balance run on the tuning seeds 1-30 (casual policy by default):
 
-    python3 tools/balance/tune.py out/balance [--policy skilled] [--gain 0.7]
+    python3 tools/balance/tune.py out/balance [--policy casual] [--seeds 1-30] [--gain 0.7]
 
 A sub-level lost more often than its target gets easier, one lost less often harder; level 1 is
-never made harder. Run levels.py and balance.py again afterwards.
+never made harder. Run levels.py and balance.py again afterwards, on both seed sets, and keep the
+change only when `balance.py compare` says seeds 31-60 agree with the seeds it was tuned on.
 """
 import argparse
 import collections
@@ -14,6 +15,10 @@ import json
 import math
 import os
 import re
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import balance  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 LEVELS = os.path.join(HERE, "levels.py")
@@ -29,15 +34,19 @@ def target(level, sub):
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("reports")
-    ap.add_argument("--policy", default="skilled")
+    ap.add_argument("--policy", default="casual")
+    ap.add_argument("--seeds", default="1-30", help="the seeds to tune on (default 1-30; 31-60 are kept to confirm)")
     ap.add_argument("--gain", type=float, default=0.7)
     ap.add_argument("--shape-only", action="store_true", help="keep each level's mean factor at 1")
     a = ap.parse_args()
     tries = collections.Counter()
     losses = collections.Counter()
+    seeds = set(balance.parse_seeds(a.seeds))
     for path in glob.glob(os.path.join(a.reports, f"{a.policy}-*.jsonl")):
         for line in open(path, encoding="utf-8"):
             b = json.loads(line)
+            if b["seed"] not in seeds:
+                continue
             k = f"{b['level']}-{b['sub_level']}"
             tries[k] += 1
             losses[k] += b["result"] != "win"

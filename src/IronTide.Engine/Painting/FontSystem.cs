@@ -19,9 +19,20 @@ public sealed class FontSystem
     private static readonly object Gate = new();
     private static FontSystem? _regular, _bold;
 
-    private sealed class PageSet
+    /// <summary>
+    /// Bytes of glyph pages (one set per pixel size and outline) kept at most: a window dragged through
+    /// many sizes would otherwise keep a set for every size it passed. The least recently used sets go
+    /// first; labels that still hold their glyphs keep those pages alive until they lay out again. One
+    /// window size needs a fifth of this.
+    /// </summary>
+    public const long MaxPageBytes = 24L << 20;
+
+    private sealed class PageSet(int key)
     {
+        public readonly int Key = key;
         public readonly List<(Texture Texture, ShelfPacker Packer)> Pages = new(1);
+        public readonly List<long> Glyphs = new();
+        public long LastUse;
     }
 
     private readonly Dictionary<int, SKTypeface> _typefaceFor = new();
@@ -32,6 +43,8 @@ public sealed class FontSystem
     private readonly Dictionary<long, Glyph> _glyphs = new();
     private readonly Dictionary<int, PageSet> _pageSets = new();
     private readonly List<Texture> _allPages = new();
+    private long _uses, _pageBytes;
+    private bool _evicted;
     private readonly ushort[] _glyphId = new ushort[1];
     private readonly float[] _width = new float[1];
     private readonly SKRect[] _bounds = new SKRect[1];
@@ -101,6 +114,28 @@ public sealed class FontSystem
     /// <summary>Every glyph page made so far.</summary>
     public IReadOnlyList<Texture> Pages => _allPages;
     public int GlyphCount => _glyphs.Count;
+    /// <summary>Page sets (pixel size and outline) held now.</summary>
+    public int PageSetCount => _pageSets.Count;
+    /// <summary>Bytes of the glyph pages held now.</summary>
+    public long PageBytes => _pageBytes;
+
+    /// <summary>True once after sets were dropped: their pages are garbage for the next full collection.</summary>
+    public bool TakeEvicted()
+    {
+        var e = _evicted;
+        _evicted = false;
+        return e;
+    }
+
+    /// <summary><see cref="TakeEvicted"/> of both weights, without making either.</summary>
+    public static bool TakeAnyEvicted()
+    {
+        FontSystem? regular, bold;
+        lock (Gate) (regular, bold) = (_regular, _bold);
+        var regularEvicted = regular?.TakeEvicted() == true;
+        var boldEvicted = bold?.TakeEvicted() == true;
+        return regularEvicted || boldEvicted;
+    }
 
     public float Ascent(float size) => AscentEm * size;
     public float LineHeight(float size) => LineHeightEm * size;
@@ -239,13 +274,50 @@ public sealed class FontSystem
         pixelSize = Math.Clamp(pixelSize, 1, 256);
         outline = Math.Clamp(outline, 0, 16);
         var key = (uint)codepoint | ((long)pixelSize << 32) | ((long)outline << 48);
+        var set = SetFor(pixelSize, outline);
+        set.LastUse = ++_uses;
         if (_glyphs.TryGetValue(key, out var g)) return g;
-        g = Rasterise(codepoint, pixelSize, outline);
+        g = Rasterise(codepoint, pixelSize, outline, set);
         _glyphs[key] = g;
+        set.Glyphs.Add(key);
         return g;
     }
 
-    private Glyph Rasterise(int codepoint, int size, int outline)
+    private PageSet SetFor(int size, int outline)
+    {
+        var setKey = size | (outline << 16);
+        if (_pageSets.TryGetValue(setKey, out var set)) return set;
+        while (_pageBytes > MaxPageBytes && _pageSets.Count > 0) EvictLeastRecentlyUsed();
+        _pageSets[setKey] = set = new PageSet(setKey);
+        return set;
+    }
+
+    private void EvictLeastRecentlyUsed()
+    {
+        PageSet? oldest = null;
+        foreach (var set in _pageSets.Values)
+            if (oldest == null || set.LastUse < oldest.LastUse) oldest = set;
+        if (oldest == null) return;
+        _pageSets.Remove(oldest.Key);
+        _evicted = true;
+        foreach (var key in oldest.Glyphs) _glyphs.Remove(key);
+        foreach (var (page, _) in oldest.Pages)
+        {
+            _allPages.Remove(page);
+            _pageBytes -= page.Pixels.Length;
+        }
+        int size = oldest.Key & 0xFFFF;
+        if (!_pageSets.Keys.Any(k => (k & 0xFFFF) == size))
+        {
+            foreach (var typeface in _rasterFonts.Keys.Where(k => k.Item2 == size).ToList())
+            {
+                _rasterFonts[typeface].Dispose();
+                _rasterFonts.Remove(typeface);
+            }
+        }
+    }
+
+    private Glyph Rasterise(int codepoint, int size, int outline, PageSet set)
     {
         var advance = AdvanceEm(codepoint) * size;
         var typeface = TypefaceFor(codepoint);
@@ -282,7 +354,7 @@ public sealed class FontSystem
             canvas.Flush();
         }
 
-        var (page, px, py) = Allocate(size, outline, w, h);
+        var (page, px, py) = Allocate(set, size, outline, w, h);
         var src = bitmap.GetPixelSpan();
         var rowBytes = bitmap.RowBytes;
         var dst = page.Pixels;
@@ -313,10 +385,8 @@ public sealed class FontSystem
         };
     }
 
-    private (Texture, int, int) Allocate(int size, int outline, int w, int h)
+    private (Texture, int, int) Allocate(PageSet set, int size, int outline, int w, int h)
     {
-        var setKey = size | (outline << 16);
-        if (!_pageSets.TryGetValue(setKey, out var set)) _pageSets[setKey] = set = new PageSet();
         foreach (var (tex, packer) in set.Pages)
             if (packer.TryPack(w, h, out var x, out var y)) return (tex, x, y);
         var pageSize = size <= 40 ? 512 : 1024;
@@ -325,6 +395,7 @@ public sealed class FontSystem
         var p = new ShelfPacker(pageSize, pageSize, 1);
         set.Pages.Add((page, p));
         _allPages.Add(page);
+        _pageBytes += page.Pixels.Length;
         if (!p.TryPack(w, h, out var nx, out var ny)) throw new InvalidOperationException($"glyph {w}x{h} does not fit an empty page");
         return (page, nx, ny);
     }

@@ -4,7 +4,7 @@ namespace IronTide.Engine.Platform;
 /// The platform log: every line goes to the console (stderr for warnings and errors) and, once
 /// <see cref="OpenFile"/> was called, to a log file. Thread-safe, and never throws: a log file that
 /// cannot be written (full disk, read-only folder) is dropped with one line on the console, and the
-/// console goes on. The previous run's log is kept beside it as "NAME.1".
+/// console goes on. The logs of the previous runs are kept beside it as "NAME.1" (the last) to "NAME.5".
 /// </summary>
 public static class Log
 {
@@ -25,8 +25,11 @@ public static class Log
         get { lock (Gate) return _file != null; }
     }
 
-    /// <summary>The previous run's log: the path with ".1" appended.</summary>
-    public static string PreviousPath(string path) => path + ".1";
+    /// <summary>How many earlier runs' logs are kept: enough that a crash's log outlives a few restarts.</summary>
+    public const int KeptLogs = 5;
+
+    /// <summary>The log of the run <paramref name="back"/> runs ago (1 the previous one): the path with ".N" appended.</summary>
+    public static string PreviousPath(string path, int back = 1) => path + "." + back;
 
     public static void OpenFile(string path)
     {
@@ -41,7 +44,14 @@ public static class Log
                 fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 if (fs.FileExists(path))
                 {
-                    try { fs.Move(path, PreviousPath(path), overwrite: true); }
+                    // Oldest first, each one place back; a step that fails stops the shift, so no kept log
+                    // is written over by a younger one.
+                    try
+                    {
+                        for (var n = KeptLogs - 1; n >= 1; n--)
+                            if (fs.FileExists(PreviousPath(path, n))) fs.Move(PreviousPath(path, n), PreviousPath(path, n + 1), overwrite: true);
+                        fs.Move(path, PreviousPath(path), overwrite: true);
+                    }
                     catch (Exception e) when (Disk.IsFileProblem(e)) { keepProblem = e.Message; }
                 }
                 _file = new StreamWriter(fs.Create(path)) { AutoFlush = true };

@@ -10,6 +10,15 @@ public sealed class GoldPropConfig
 
     public Dictionary<int, GoldProp> gold_prop_list = new();
 
+    // Prices never negative (a negative one would pay the player), values finite.
+    private static readonly TableReader.IntColumn PropIdColumn = new("PropId", 11, 16);
+    private static readonly TableReader.IntColumn MaxLevelColumn = new("MaxLevel", 0, 100);
+    private static readonly TableReader.IntColumn LevelColumn = new("Level", 0, 100);
+    private static readonly TableReader.IntColumn CostColumn = new("Cost", 0, 1_000_000);
+    private static readonly TableReader.FloatColumn RatioColumn = new("Ratio", 0, 10_000);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 8);
+
     public bool Load()
     {
         var t = TableReader.Open(FileName);
@@ -18,17 +27,17 @@ public sealed class GoldPropConfig
         {
             var row = new GoldProp
             {
-                prop_id = t.Int(re, "PropId"),
-                max_level = t.Int(re, "MaxLevel"),
-                max_ratio = t.Float(re, "MaxRatio"),
-                name = t.Text(re, "Name"),
-                unit = t.Text(re, "Unit"),
-                name_en = t.OptionalText(re, "NameEn"),
-                unit_en = t.OptionalText(re, "UnitEn"),
+                prop_id = t.Int(re, PropIdColumn),
+                max_level = t.Int(re, MaxLevelColumn),
+                max_ratio = t.Float(re, RatioColumn with { Name = "MaxRatio" }),
+                name = t.Text(re, NameColumn),
+                unit = t.Text(re, UnitColumn),
+                name_en = t.OptionalText(re, NameColumn with { Name = "NameEn" }),
+                unit_en = t.OptionalText(re, UnitColumn with { Name = "UnitEn" }),
             };
             foreach (var le in t.Elements(re))
             {
-                var entry = new PropLevel { level = t.Int(le, "Level"), cost = t.Int(le, "Cost"), ratio = t.Float(le, "Ratio") };
+                var entry = new PropLevel { level = t.Int(le, LevelColumn), cost = t.Int(le, CostColumn), ratio = t.Float(le, RatioColumn) };
                 t.Add(row.prop_levels, entry.level, entry, le, "Level");
             }
             t.Add(table, row.prop_id, row, re, "PropId");

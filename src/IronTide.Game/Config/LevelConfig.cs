@@ -15,6 +15,21 @@ public sealed class LevelConfig
     public int levels_num;
     public Dictionary<int, LevelInfo> levels = new();
 
+    // What a table may hold: beyond these a battle cannot be won or lost in reasonable time, or a name
+    // cannot be shown.
+    private static readonly TableReader.IntColumn LevelIdColumn = new("LevelId", 1, 999);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn NameEnColumn = new("NameEn", 24);
+    private static readonly TableReader.FloatColumn WaveIntervalColumn = new("WaveInterval", 1, 600);
+    private static readonly TableReader.IntColumn SubLevelIdColumn = new("SubLevelId", 1, 3);
+    private static readonly TableReader.IntColumn NpcNumColumn = new("NpcNum", 1, 300);
+    private static readonly TableReader.IntColumn WaveNumColumn = new("WaveNum", 1, 100);
+    private static readonly TableReader.IntColumn NpcIdColumn = new("NpcId", 1, 999);
+    private static readonly TableReader.FloatColumn BloodColumn = new("Blood", 1, 1_000_000);
+    private static readonly TableReader.FloatColumn DamageColumn = new("Damage", 0, 10_000);
+    private static readonly TableReader.IntColumn NumColumn = new("Num", 1, 300);
+    private static readonly TableReader.IntColumn BossColumn = new("Boss", 0, 1);
+
     public bool Load()
     {
         var t = TableReader.Open(FileName);
@@ -22,33 +37,38 @@ public sealed class LevelConfig
         var table = new Dictionary<int, LevelInfo>(levelElements.Count);
         foreach (var le in levelElements)
         {
-            var level = new LevelInfo { level_id = t.Int(le, "LevelId"), level_name = t.Text(le, "Name"), level_name_en = t.OptionalText(le, "NameEn") };
+            var level = new LevelInfo { level_id = t.Int(le, LevelIdColumn), level_name = t.Text(le, NameColumn), level_name_en = t.OptionalText(le, NameEnColumn) };
             var subElements = t.Elements(le);
             level.sub_level_num = subElements.Count;
-            level.wave_interval = t.Float(le, "WaveInterval");
+            level.wave_interval = t.Float(le, WaveIntervalColumn);
             foreach (var se in subElements)
             {
                 var sub = new SubLevelInfo
                 {
-                    sub_level_id = t.Int(se, "SubLevelId"),
-                    sub_level_name = t.Text(se, "Name"),
-                    sub_level_name_en = t.OptionalText(se, "NameEn"),
-                    npc_num = t.Int(se, "NpcNum"),
-                    wave_num = t.Int(se, "WaveNum"),
-                    wave_interval = t.Float(se, "WaveInterval"),
+                    sub_level_id = t.Int(se, SubLevelIdColumn),
+                    sub_level_name = t.Text(se, NameColumn),
+                    sub_level_name_en = t.OptionalText(se, NameEnColumn),
+                    npc_num = t.Int(se, NpcNumColumn),
+                    wave_num = t.Int(se, WaveNumColumn),
+                    wave_interval = t.Float(se, WaveIntervalColumn),
                 };
+                var units = 0;
                 foreach (var ne in t.Elements(se))
                 {
                     var npc = new NpcInfo
                     {
-                        npc_id = t.Int(ne, "NpcId"),
-                        blood = t.Float(ne, "Blood"),
-                        damage = t.Float(ne, "Damage"),
-                        num = t.Int(ne, "Num"),
-                        boss = t.Int(ne, "Boss"),
+                        npc_id = t.Int(ne, NpcIdColumn),
+                        blood = t.Float(ne, BloodColumn),
+                        damage = t.Float(ne, DamageColumn),
+                        num = t.Int(ne, NumColumn),
+                        boss = t.Int(ne, BossColumn),
                     };
                     t.Add(sub.npcs, npc.npc_id, npc, ne, "NpcId");
+                    units += npc.num;
                 }
+                // The director spawns NpcNum a wave from the kinds' counts; a mismatch would end waves early or never.
+                if (units != sub.npc_num)
+                    throw t.Error(se, $"has NpcNum=\"{sub.npc_num}\" but its enemy kinds' Num add up to {units}");
                 t.Add(level.sub_levels, sub.sub_level_id, sub, se, "SubLevelId");
             }
             t.Add(table, level.level_id, level, le, "LevelId");
@@ -74,6 +94,14 @@ public sealed class LevelConfig
         return new Dictionary<string, int>(2) { [NextLevelKey] = level, [NextSubLevelKey] = sub };
     }
 
+    /// <summary>Whether (passed level, passed sub-level) has left nothing of the table to play: its next sub-level is not in it.</summary>
+    public bool IsCampaignComplete(int passedLevelId, int passedSubLevelId)
+    {
+        if (levels.Count == 0 || passedLevelId <= 0) return false;
+        NextOf(passedLevelId, passedSubLevelId, out var level, out var sub);
+        return getSubLevel(level, sub) == null;
+    }
+
     /// <summary>The same rule without allocating.</summary>
     public void NextOf(int currentLevelId, int currentSubLevelId, out int next_level_id, out int next_sub_level_id)
     {
@@ -89,13 +117,13 @@ public sealed class LevelConfig
         }
         else if (currentSubLevelId == max_sub_level_num)
         {
-            next_level_id = currentLevelId + 1;
+            next_level_id = Utils.SaturatingAdd(currentLevelId, 1);
             next_sub_level_id = 1;
         }
         else
         {
             next_level_id = currentLevelId;
-            next_sub_level_id = currentSubLevelId + 1;
+            next_sub_level_id = Utils.SaturatingAdd(currentSubLevelId, 1);
         }
     }
 

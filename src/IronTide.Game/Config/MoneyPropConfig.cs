@@ -19,6 +19,16 @@ public sealed class MoneyPropConfig
     /// <summary>True once the table was read whole; a new save needs it for its starting stock.</summary>
     public bool IsLoaded { get; private set; }
 
+    // A purchase gives at least one and never pays the player; the ratios multiply battle values.
+    private static readonly TableReader.IntColumn ItemIdColumn = new("ItemId", 1, 999);
+    private static readonly TableReader.IntColumn PropIdColumn = new("PropId", 1, 99);
+    private static readonly TableReader.IntColumn NumColumn = new("Num", 1, 1000);
+    private static readonly TableReader.FloatColumn RatioColumn = new("Ratio", 0, 1000);
+    private static readonly TableReader.IntColumn CostColumn = new("Cost", 0, 1_000_000);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 24);
+    private static readonly TableReader.TextColumn DescColumn = new("Desc", 80);
+    private static readonly TableReader.TextColumn UnitColumn = new("Unit", 8);
+
     public bool Load()
     {
         IsLoaded = false;
@@ -28,17 +38,17 @@ public sealed class MoneyPropConfig
         {
             var row = new MoneyProp
             {
-                item_id = t.Int(e, "ItemId"),
-                prop_id = t.Int(e, "PropId"),
-                name = t.Text(e, "Name"),
-                desc = t.Text(e, "Desc"),
-                num = t.Int(e, "Num"),
-                ratio = t.Float(e, "Ratio"),
-                cost = t.Int(e, "Cost"),
-                unit = t.Text(e, "Unit"),
-                name_en = t.OptionalText(e, "NameEn"),
-                desc_en = t.OptionalText(e, "DescEn"),
-                unit_en = t.OptionalText(e, "UnitEn"),
+                item_id = t.Int(e, ItemIdColumn),
+                prop_id = t.Int(e, PropIdColumn),
+                name = t.Text(e, NameColumn),
+                desc = t.Text(e, DescColumn),
+                num = t.Int(e, NumColumn),
+                ratio = t.Float(e, RatioColumn),
+                cost = t.Int(e, CostColumn),
+                unit = t.Text(e, UnitColumn),
+                name_en = t.OptionalText(e, NameColumn with { Name = "NameEn" }),
+                desc_en = t.OptionalText(e, DescColumn with { Name = "DescEn" }),
+                unit_en = t.OptionalText(e, UnitColumn with { Name = "UnitEn" }),
             };
             t.Add(table, row.item_id, row, e, "ItemId");
         }

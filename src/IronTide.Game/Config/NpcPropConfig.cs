@@ -12,21 +12,28 @@ public sealed class NpcPropConfig
 
     public Dictionary<int, NpcProp> npc_prop_list = new();
 
+    // Weights stay small enough that a kind's sum cannot overflow.
+    private static readonly TableReader.IntColumn NpcIdColumn = new("NpcId", 1, 999);
+    private static readonly TableReader.IntColumn PropIdColumn = new("PropId", 0, 99);
+    private static readonly TableReader.TextColumn NameColumn = new("Name", 32);
+    private static readonly TableReader.IntColumn NumColumn = new("Num", 0, 200);
+    private static readonly TableReader.IntColumn RatioColumn = new("Ratio", 0, 10_000);
+
     public bool Load()
     {
         var t = TableReader.Open(FileName);
         var table = new Dictionary<int, NpcProp>();
         foreach (var ke in t.Elements(t.Root))
         {
-            var kind = new NpcProp { npc_id = t.Int(ke, "NpcId") };
+            var kind = new NpcProp { npc_id = t.Int(ke, NpcIdColumn) };
             foreach (var pe in t.Elements(ke))
             {
                 kind.prop_list.Add(new Prop
                 {
-                    prop_id = t.Int(pe, "PropId"),
-                    name = t.Text(pe, "Name"),
-                    num = t.Int(pe, "Num"),
-                    ratio = t.Int(pe, "Ratio"),
+                    prop_id = t.Int(pe, PropIdColumn),
+                    name = t.Text(pe, NameColumn),
+                    num = t.Int(pe, NumColumn),
+                    ratio = t.Int(pe, RatioColumn),
                 });
             }
             t.Add(table, kind.npc_id, kind, ke, "NpcId");

@@ -77,6 +77,60 @@ internal sealed class TableReader
         return list;
     }
 
+    /// <summary>An integer column and the values a table may give it.</summary>
+    public sealed record IntColumn(string Name, int Min, int Max);
+
+    /// <summary>A number column and its range; NaN and infinities are never in range.</summary>
+    public sealed record FloatColumn(string Name, float Min, float Max);
+
+    /// <summary>A text column and the most columns it may take on screen, a Chinese character taking two.</summary>
+    public sealed record TextColumn(string Name, int MaxWidth);
+
+    public int Int(XmlElement e, IntColumn column)
+    {
+        var v = Int(e, column.Name);
+        if (v < column.Min || v > column.Max)
+            throw Error(e, $"{column.Name}=\"{v}\" is out of range ({column.Min} to {column.Max})");
+        return v;
+    }
+
+    public float Float(XmlElement e, FloatColumn column)
+    {
+        var v = Float(e, column.Name);
+        if (!(v >= column.Min && v <= column.Max))
+            throw Error(e, $"{column.Name}=\"{Clip(Text(e, column.Name))}\" is out of range ({Show(column.Min)} to {Show(column.Max)})");
+        return v;
+    }
+
+    public string Text(XmlElement e, TextColumn column) => Capped(e, column, Text(e, column.Name));
+
+    public string? OptionalText(XmlElement e, TextColumn column)
+    {
+        var v = OptionalText(e, column.Name);
+        return v == null ? null : Capped(e, column, v);
+    }
+
+    private string Capped(XmlElement e, TextColumn column, string v)
+    {
+        var width = Width(v);
+        return width <= column.MaxWidth
+            ? v
+            : throw Error(e, $"{column.Name} takes {width} columns ({v.Length} characters, a Chinese one taking two); at most {column.MaxWidth} fit");
+    }
+
+    /// <summary>Columns a text takes: characters from the East Asian blocks on count twice.</summary>
+    public static int Width(string v)
+    {
+        var w = 0;
+        foreach (var c in v) w += c >= '\u1100' ? 2 : 1;
+        return w;
+    }
+
+    private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // Values quoted in an error stay short: the message is shown on a panel.
+    private static string Clip(string v) => v.Length <= 24 ? v : v[..24] + "...";
+
     public string Text(XmlElement e, string attribute)
     {
         var a = e.GetAttributeNode(attribute);
@@ -95,7 +149,7 @@ internal sealed class TableReader
         var s = Text(e, attribute);
         if (!int.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                 CultureInfo.InvariantCulture, out var v))
-            throw Error(e, $"{attribute}=\"{s}\" is not an integer");
+            throw Error(e, $"{attribute}=\"{Clip(s)}\" is not an integer");
         return v;
     }
 
@@ -103,7 +157,7 @@ internal sealed class TableReader
     {
         var s = Text(e, attribute);
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            throw Error(e, $"{attribute}=\"{s}\" is not a number");
+            throw Error(e, $"{attribute}=\"{Clip(s)}\" is not a number");
         return v;
     }
 
@@ -121,7 +175,7 @@ internal sealed class TableReader
         var sb = new StringBuilder();
         for (var n = node; n is XmlElement e; n = n.ParentNode)
         {
-            var part = e.Attributes.Count > 0 ? $"<{e.Name} {e.Attributes[0].Name}=\"{e.Attributes[0].Value}\">" : $"<{e.Name}>";
+            var part = e.Attributes.Count > 0 ? $"<{e.Name} {e.Attributes[0].Name}=\"{Clip(e.Attributes[0].Value)}\">" : $"<{e.Name}>";
             sb.Insert(0, sb.Length > 0 ? part + " / " : part);
         }
         return sb.ToString();

@@ -24,6 +24,16 @@ public static class Utils
         return Resources.Exists(path) ? Resources.LoadText(path, maxBytes) : null;
     }
 
+    /// <summary>
+    /// a + b held to the int range instead of wrapping: gold, stock and progress counters go through this,
+    /// so a rich save or a large reward stops at the top rather than turning into debt.
+    /// </summary>
+    public static int SaturatingAdd(int a, int b)
+    {
+        var sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     /// <summary>Shuffles in place with the running world's generator.</summary>
     public static void Shuffle<T>(IList<T> list)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Game.Config;
 using IronTide.Game.Enemies;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
@@ -43,8 +44,8 @@ public class PlayerManager : Behaviour
 
     public static void AddGold(int num)
     {
-        UserData.Instance.player_gold_num += num;
-        BattleStats.goldEarned += num;
+        UserData.Instance.AddGold(num);
+        BattleStats.goldEarned = Utils.SaturatingAdd(BattleStats.goldEarned, num);
     }
 
     /// <summary>Hits from this much damage up shake the view, harder the bigger they are.</summary>
@@ -54,7 +55,7 @@ public class PlayerManager : Behaviour
     {
         var data = UserData.Instance;
         if (data.player_gold_num < num) return false;
-        data.player_gold_num -= num;
+        data.AddGold(-num);
         return true;
     }
 

@@ -39,6 +39,15 @@ public sealed class GameData
     private bool _newSaveHeld;
     private int _failedWrites;
     private bool _backupFailing;
+    // Progress read from the file beyond the level table: the record holds it clamped, the file keeps it.
+    private UserData? _heldFor;
+    private int _heldLevel, _heldSub;
+
+    /// <summary>
+    /// The bytes of each write just before they go to the disk; the crash harness checks a killed game's
+    /// save against them.
+    /// </summary>
+    public event Action<byte[]>? Writing;
 
     /// <summary>The save file: the data folder followed by "/UserData.xml".</summary>
     public string FilePath => Utils.getDataPath() + "/" + FileName;
@@ -147,12 +156,14 @@ public sealed class GameData
             Log.Warn("save not written: the consumable table did not load");
             return false;
         }
-        var text = SerializeObject(UserData.Instance);
+        var text = SerializeObject(WithStoredProgress(UserData.Instance));
         if (text.Length == 0) return false;
         Exception? backupProblem;
+        var bytes = StringToUTF8ByteArray(text);
+        Writing?.Invoke(bytes);
         try
         {
-            backupProblem = AtomicFile.WriteAllBytes(FilePath, StringToUTF8ByteArray(text), BackupPath);
+            backupProblem = AtomicFile.WriteAllBytes(FilePath, bytes, BackupPath);
         }
         catch (Exception e) when (Disk.IsFileProblem(e))
         {
@@ -193,15 +204,34 @@ public sealed class GameData
 
     /// <summary>
     /// Keeps the progress read from a file inside the level table, so that the level select and the next
-    /// sub-level never meet a number the campaign does not have. Only the record in memory changes; the
-    /// file holds its values until the next write.
+    /// sub-level never meet a number the campaign does not have. Only the record in memory changes: the
+    /// writes keep the stored position (a larger table may have made it) until the player passes it.
     /// </summary>
-    private static UserData ClampProgress(UserData d)
+    private UserData ClampProgress(UserData d)
     {
         int level = d.max_passed_level_id, sub = d.max_passed_sub_level_id;
+        _heldFor = null;
         if (d.ClampPassedTo(LevelConfig.Instance))
-            Log.Warn($"progress {level}-{sub} saved in {FileName} lies outside the level table; taken as {d.max_passed_level_id}-{d.max_passed_sub_level_id}");
+        {
+            Log.Warn($"progress {level}-{sub} saved in {FileName} lies outside the level table; played as {d.max_passed_level_id}-{d.max_passed_sub_level_id}, kept in the file as it is");
+            (_heldFor, _heldLevel, _heldSub) = (d, level, sub);
+        }
         return d;
+    }
+
+    /// <summary>The record as it is to be written: with the stored progress while the player has not passed it.</summary>
+    private UserData WithStoredProgress(UserData d)
+    {
+        if (!ReferenceEquals(d, _heldFor)) return d;
+        if (d.isPassedLevelAndSubLevel(_heldLevel, _heldSub))
+        {
+            _heldFor = null;
+            return d;
+        }
+        var copy = UserDataXml.Read(UserDataXml.Write(d));
+        copy.max_passed_level_id = _heldLevel;
+        copy.max_passed_sub_level_id = _heldSub;
+        return copy;
     }
 
     private static void AddStartingValues(UserData d)

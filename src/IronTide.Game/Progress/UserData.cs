@@ -1,3 +1,5 @@
+using IronTide.Game.Config;
+
 namespace IronTide.Game.Progress;
 
 /// <summary>
@@ -80,8 +82,8 @@ public sealed class UserData
         return false;
     }
 
-    /// <summary>Adds (or, when negative, takes) gold without a bound: callers check the balance first.</summary>
-    public void AddGold(int gold) => player_gold_num += gold;
+    /// <summary>Adds (or, when negative, takes) gold, held to the int range; callers check the balance before taking.</summary>
+    public void AddGold(int gold) => player_gold_num = Utils.SaturatingAdd(player_gold_num, gold);
 
     /// <summary>
     /// Adds stock to every entry of the prop id (files from older versions may hold several), taking the
@@ -93,7 +95,7 @@ public sealed class UserData
         foreach (var p in user_props_list)
         {
             if (p.prop_id != prop_id) continue;
-            p.num += num;
+            p.num = Utils.SaturatingAdd(p.num, num);
             if (ratio != 0) p.ratio = ratio;
             last = p;
         }
@@ -109,7 +111,7 @@ public sealed class UserData
         foreach (var p in user_props_list)
         {
             if (p.prop_id != prop_id || p.num < num) continue;
-            p.num -= num;
+            p.num = Utils.SaturatingAdd(p.num, -num);
             return p;
         }
         return null;

@@ -292,6 +292,12 @@ internal static class UserDataXml
                 case "ratio": r.ratio = Float(c); break;
             }
         }
+        if (r.num < 0)
+        {
+            // The HUD and the shops count stock from 0.
+            Log.Warn($"save file {GameData.FileName}: stock {r.num} of prop {r.prop_id} is negative; taken as 0");
+            r.num = 0;
+        }
         return r;
     }
 
@@ -323,7 +329,23 @@ internal static class UserDataXml
             if (c.Name.LocalName == itemName) yield return c;
     }
 
-    private static int Int(XElement e) => XmlConvert.ToInt32(e.Value);
+    /// <summary>
+    /// An int; a whole number beyond the int range is held to it with a warning, so that one such value
+    /// does not cost the rest of the save. Other text still makes the file unreadable.
+    /// </summary>
+    private static int Int(XElement e)
+    {
+        var text = e.Value;
+        try { return XmlConvert.ToInt32(text); }
+        catch (OverflowException)
+        {
+            var held = text.TrimStart(' ', '\t', '\r', '\n').StartsWith('-') ? int.MinValue : int.MaxValue;
+            Log.Warn($"save file {GameData.FileName}: {e.Name.LocalName} {Clip(text.Trim())} is out of range; taken as {held}");
+            return held;
+        }
+    }
+
+    private static string Clip(string v) => v.Length <= 24 ? v : v[..24] + "...";
 
     private static float Float(XElement e) => XmlConvert.ToSingle(e.Value);
 }

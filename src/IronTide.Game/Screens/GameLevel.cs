@@ -23,6 +23,9 @@ public class GameLevel : Behaviour
     public static int next_sub_level_id;
 
     public UiLabel?[] level_label = new UiLabel?[2];
+
+    public const string NextTitle = "下一关", NextTitleEn = "Next";
+    public const string CompleteTitle = "战役已全部通关", CompleteTitleEn = "Campaign complete";
     public SceneObject[] levels = [];
 
     protected override void OnFirstFrame()
@@ -50,10 +53,24 @@ public class GameLevel : Behaviour
         return level_id < nl || (level_id == nl && sub_level_id <= ns);
     }
 
+    /// <summary>Whether the player has won the last sub-level of the campaign.</summary>
+    public static bool CampaignComplete()
+    {
+        var d = UserData.Instance;
+        return LevelConfig.Instance.IsCampaignComplete(d.max_passed_level_id, d.max_passed_sub_level_id);
+    }
+
     public void RefreshLevelInfo()
     {
         Next(out var nl, out var ns);
-        if (level_label.Length > 1 && level_label[1] != null) level_label[1]!.Text = nl.ToString();
+        var complete = CampaignComplete();
+        // Past the last sub-level there is no next one to name.
+        if (level_label.Length > 0 && level_label[0]?.GetComponent<LocalizedText>() is { } title)
+        {
+            if (complete) title.Set(CompleteTitle, CompleteTitleEn);
+            else title.Set(NextTitle, NextTitleEn);
+        }
+        if (level_label.Length > 1 && level_label[1] != null) level_label[1]!.Text = complete ? "" : nl.ToString();
         foreach (var level in levels)
         {
             if (!level.IsAlive()) continue;

@@ -63,6 +63,8 @@ public class GamePause : Behaviour
                 Close();
                 break;
             case "Retry":
+                // The abandoned try ends before the retry's own start is reported.
+                AdManager.Instance?.levelEnd(AdManager.LevelText(GameLevel.current_level_id, GameLevel.current_sub_level_id));
                 Restart();
                 break;
             case "Settings":

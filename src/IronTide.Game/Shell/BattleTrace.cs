@@ -1,30 +1,29 @@
 using System.Globalization;
 using System.Text;
 using IronTide.Engine.Core;
+using IronTide.Engine.Platform;
 
 namespace IronTide.Game.Shell;
 
 /// <summary>
 /// A log of battle events for outside tools, one JSON object a line, each with "t" (game time in
 /// seconds) and "event". Off unless <see cref="Open"/> was called (--trace FILE); when off every call
-/// returns at once without allocating.
+/// returns at once without allocating. A file the disk refuses stops with one log line; the battle goes on.
 /// </summary>
 public static class BattleTrace
 {
-    private static StreamWriter? _out;
+    private static OutputFile? _out;
     private static readonly StringBuilder Line = new(128);
     private static readonly object Gate = new();
 
-    public static bool Enabled => _out != null;
+    public static bool Enabled => _out is { Working: true };
 
     public static void Open(string path)
     {
         lock (Gate)
         {
             _out?.Dispose();
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            _out = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+            _out = OutputFile.Open("trace", path, autoFlush: true);
         }
     }
 
@@ -58,7 +57,7 @@ public static class BattleTrace
 
     private static bool Begin(string name)
     {
-        if (_out == null) return false;
+        if (_out is not { Working: true }) return false;
         Monitor.Enter(Gate);
         var t = World.Current?.Clock.GameTime ?? 0;
         Line.Clear();

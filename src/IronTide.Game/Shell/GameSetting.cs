@@ -16,7 +16,6 @@ public class GameSetting : Behaviour
     public UiSlider?[] slider = new UiSlider?[2];
     /// <summary>The value shown on each option button, by the button's name.</summary>
     public readonly Dictionary<string, UiLabel> values = new();
-    /// <summary>Shown while the chosen multisampling waits for a restart.</summary>
     /// <summary>False when opened over the pause screen: closing then leaves the pause screen as it is.</summary>
     public bool returnToMenu = true;
 

@@ -294,7 +294,7 @@ public class GameShop : ShopScreen
     {
         var d = UserData.Instance;
         if (d.player_gold_num < num) return false;
-        d.player_gold_num -= num;
+        d.AddGold(-num);
         return true;
     }
 

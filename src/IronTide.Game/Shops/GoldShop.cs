@@ -91,7 +91,7 @@ public class GoldShop : ShopScreen
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "GoldShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
-        d.player_gold_num -= next.cost;
+        d.AddGold(-next.cost);
         d.player_attribute.setAttributeByPropId(p, level + 1, next.ratio);
         d.player_attribute.RefreshAttributes();
         GameData.Instance.WriteUserData();
@@ -113,7 +113,7 @@ public class GoldShop : ShopScreen
         }
     }
 
-    /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it. Saved at once.</summary>
+    /// <summary>A rewarded ad worth 800 gold, paid only when the ad reports the reward earned; saved at once.</summary>
     public void MoreGold() => RequestMoreGold(Refresh);
 
     public void Close()

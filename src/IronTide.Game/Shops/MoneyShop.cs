@@ -87,13 +87,13 @@ public class MoneyShop : ShopScreen
             UIManager.UIManagerScript?.ShowPopUpShop("MoneyGoldShop", "MoneyShop", UIManager.gameState, Transform.LocalPosition.Z - 5);
             return;
         }
-        d.player_gold_num -= e.cost;
+        d.AddGold(-e.cost);
         d.AddUserProp(e.prop_id, e.num, e.ratio);
         GameData.Instance.WriteUserData();
         Sfx.Purchase();
     }
 
-    /// <summary>A rewarded ad worth 800 gold; whatever the ad reports, the callback grants it.</summary>
+    /// <summary>A rewarded ad worth 800 gold, paid only when the ad reports the reward earned; saved at once.</summary>
     public void MoreGold() => RequestMoreGold(Refresh);
 
     public void Close()

@@ -26,14 +26,24 @@ public abstract class ShopScreen : Behaviour
     /// </summary>
     protected void RequestMoreGold(Action refresh)
     {
-        AdManager.Instance?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, earned =>
+        var ads = AdManager.Instance;
+        var ready = ads?.isRewardAdReady(SubScenePortal.GameAddCoinsReward) == true;
+        ads?.requestShowRewardAd(SubScenePortal.GameAddCoinsReward, earned =>
         {
             if (!earned) return;
             UserData.Instance.AddGold(MoreGoldReward);
             GameData.Instance.WriteUserData();
             if (this.IsAlive()) refresh();
         });
+        if (ready) return;
+        // Without a loaded ad the request does nothing; the press says so instead of passing unanswered.
+        Sfx.Refused();
+        var text = Lang.T(NoAdToast, NoAdToastEn);
+        // Presses in a row keep one toast rather than stacking copies.
+        if (!World.Ui.ToastTexts.Contains(text)) World.Ui.ShowToast(text);
     }
+
+    public const string NoAdToast = "暂无可用广告", NoAdToastEn = "no ad available";
 
     /// <summary>
     /// Opened over a running battle, a shop holds it: the state it found is remembered in

@@ -73,6 +73,30 @@ public class FontSystemTests
     }
 
     [Fact]
+    public void Glyph_pages_of_sizes_no_longer_used_are_dropped_beyond_the_budget()
+    {
+        var font = new FontSystem();
+        var kept = font.GetGlyph('A', 24);
+        var keptPage = kept.Page!;
+        // A window dragged through every size, each with and without an outline; 24 stays in use.
+        for (var size = 8; size <= 256; size += size < 64 ? 1 : 4)
+        {
+            font.GetGlyph('A', size);
+            font.GetGlyph('中', size, outline: 2);
+            Assert.Same(kept, font.GetGlyph('A', 24));
+            Assert.True(font.PageBytes <= FontSystem.MaxPageBytes + (8L << 20), $"{font.PageBytes >> 20} MB of pages at size {size}");
+        }
+        Assert.True(font.TakeEvicted());
+        Assert.False(font.TakeEvicted());
+        Assert.Contains(keptPage, font.Pages);
+
+        // An evicted size is rasterised afresh, on a page of its own that holds the glyph's ink.
+        var again = font.GetGlyph('A', 9);
+        Assert.Contains(again.Page!, font.Pages);
+        Assert.InRange(again.Height, 5, 16);
+    }
+
+    [Fact]
     public void Mixed_text_measures_as_the_sum_of_its_parts()
     {
         const float size = 24f;

@@ -117,6 +117,56 @@ public sealed class MoreGoldScenarioTests : IDisposable
         Assert.Equal(gold, UserData.Instance.player_gold_num);
     }
 
+    private UiSprite MoreGoldFace(string shop) =>
+        _host!.World.Ui.FindButton("MoreGold", under: shop)!.SceneObject.GetComponent<UiSprite>()!;
+
+    [Theory]
+    [InlineData("GoldShop")]
+    [InlineData("MoneyShop")]
+    public void While_no_rewarded_ad_is_loaded_more_gold_is_greyed_and_a_press_says_no_ad_is_available(string shop)
+    {
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off", Language = "English" });
+        _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
+        _host.Press("StartGame");
+        _host.Press(shop);
+        _host.RunFrames(1);
+        var face = MoreGoldFace(shop);
+        Assert.Equal("ui_btn_disabled", face.SpriteName);
+        Assert.True(face.Alpha < 0.5f);
+        var gold = UserData.Instance.player_gold_num;
+
+        _host.Press("MoreGold");
+        _host.RunFrames(1);
+
+        Assert.Contains("no ad available", _host.World.Ui.ToastTexts);
+        _host.Press("MoreGold");
+        _host.RunFrames(1);
+        Assert.Single(_host.World.Ui.ToastTexts, t => t == "no ad available");
+        Assert.False(AdOverlay.Instance!.IsShowingFullScreen);
+        Assert.Equal(gold, UserData.Instance.player_gold_num);
+    }
+
+    [Fact]
+    public void More_gold_brightens_once_an_ad_is_loaded_and_greys_while_the_next_one_loads()
+    {
+        AdSettings.TestAdjust = s => s.LoadDelay = 0.5f;
+        var host = StartInShop("quorvel");
+        host.RunFrames(1);
+        Assert.Equal("ui_btn_orange", MoreGoldFace("GoldShop").SpriteName);
+        Assert.Equal(1f, MoreGoldFace("GoldShop").Alpha);
+        Assert.Empty(host.World.Ui.ToastTexts);
+
+        host.Press("MoreGold");
+        host.Press(AdOverlay.CloseButtonName);
+        host.RunFrames(1);
+        Assert.False(AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward));
+        Assert.Equal("ui_btn_disabled", MoreGoldFace("GoldShop").SpriteName);
+        RunUntilReal(() => AdManager.Instance!.isRewardAdReady(SubScenePortal.GameAddCoinsReward), "the next rewarded ad");
+        host.RunFrames(1);
+        Assert.Equal("ui_btn_orange", MoreGoldFace("GoldShop").SpriteName);
+        Assert.Empty(host.World.Ui.ToastTexts);
+    }
+
     [Fact]
     public void The_campaign_map_shows_the_bottom_banner_and_hides_it_when_it_closes()
     {

@@ -287,7 +287,7 @@ public sealed class DiskFailureTests : IDisposable
     }
 
     [Fact]
-    public void The_previous_run_s_log_is_kept_as_log_1()
+    public void The_logs_of_the_last_five_runs_are_kept_as_log_1_to_log_5()
     {
         var path = Path.Combine(_f.Dir, "IronTide.log");
         Log.OpenFile(path);
@@ -298,14 +298,27 @@ public sealed class DiskFailureTests : IDisposable
         Assert.Contains("set aside in run one", File.ReadAllText(path + ".1"));
         Assert.DoesNotContain("run one", File.ReadAllText(path));
 
-        // One generation only; and a log that cannot be kept is said so, and the new one still opens.
+        // Run one's log (a crash's, say) outlives four more restarts and goes with the fifth.
+        for (var run = 3; run <= 7; run++)
+        {
+            Log.OpenFile(path);
+            Log.Info($"run {run}");
+            Log.CloseFile();
+            if (run == 6) Assert.Contains("run one", File.ReadAllText(path + ".5"));
+        }
+        Assert.Contains("run 7", File.ReadAllText(path));
+        string[] kept = ["run 6", "run 5", "run 4", "run 3", "run two"];
+        for (var n = 1; n <= 5; n++) Assert.Contains(kept[n - 1], File.ReadAllText(path + "." + n));
+        Assert.False(File.Exists(path + ".6"));
+
+        // A log that cannot be kept is said so, the kept ones stay as they are and the new one still opens.
         Disk.Fail(Fault.DirectoryInTheWay, Call.Move, "IronTide.log.1");
         Log.OpenFile(path);
-        Log.Info("run three");
+        Log.Info("run eight");
         Log.CloseFile();
         Assert.Equal(1, LogLines("could not be kept"));
-        Assert.Contains("run three", File.ReadAllText(path));
-        Assert.Contains("set aside in run one", File.ReadAllText(path + ".1"));
+        Assert.Contains("run eight", File.ReadAllText(path));
+        Assert.Contains("run 6", File.ReadAllText(path + ".1"));
     }
 }
 

@@ -1,3 +1,5 @@
+using IronTide.Game.Config;
+using IronTide.Game.Player;
 using IronTide.Game.Progress;
 
 namespace IronTide.Game.Tests.Progress;
@@ -80,6 +82,33 @@ public sealed class UserDataTests
         var d = new UserData { player_gold_num = 50 };
         d.AddGold(-100);
         Assert.Equal(-50, d.player_gold_num);
+    }
+
+    [Fact]
+    public void Gold_stock_and_progress_stop_at_the_int_range_instead_of_wrapping()
+    {
+        var d = new UserData { player_gold_num = 2_147_483_000 };
+        d.AddGold(800);
+        Assert.Equal(int.MaxValue, d.player_gold_num);
+        d.player_gold_num = -2_147_483_000;
+        d.AddGold(-800);
+        Assert.Equal(int.MinValue, d.player_gold_num);
+
+        d.AddUserProp(15, int.MaxValue - 1, 2);
+        Assert.Equal(int.MaxValue, d.AddUserProp(15, 2, 0).num);
+
+        UserData.Instance = new UserData { player_gold_num = int.MaxValue - 5 };
+        try
+        {
+            PlayerManager.AddGold(10);
+            Assert.Equal(int.MaxValue, UserData.Instance.player_gold_num);
+        }
+        finally { IronTide.Game.Hosting.GameStatics.ResetAll(); }
+
+        new LevelConfig().NextOf(int.MaxValue, 3, out var level, out var sub);
+        Assert.Equal((int.MaxValue, 1), (level, sub));
+        new LevelConfig().NextOf(5, int.MaxValue, out level, out sub);
+        Assert.Equal((5, int.MaxValue), (level, sub));
     }
 
     [Fact]

@@ -122,6 +122,8 @@ public sealed class HudFlowTests : IDisposable
         host.RunUntil(() => gameState == GameState.run, 6, "the start");
         Assert.InRange(_f.World.Clock.GameTime - opened, 4.9, 5.1);
         Assert.Equal(2, _f.Ads.Count(a => a == "levelStart level_1-1"));
+        // Every start is paired with an end before the next one.
+        Assert.Equal(["levelStart level_1-1", "levelEnd level_1-1", "levelStart level_1-1"], _f.Ads.Where(a => a.StartsWith("level", StringComparison.Ordinal)));
         Assert.False(_f.Hud.PromptPanel!.ActiveInHierarchy);
         host.RunFrames(2);
         Assert.True(HudFixture.TankInPlay());

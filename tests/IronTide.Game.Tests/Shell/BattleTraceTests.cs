@@ -45,4 +45,29 @@ public sealed class BattleTraceTests
         }
         BattleTrace.Wave(1); // closed: nothing happens
     }
+
+    [Fact]
+    public void A_trace_the_disk_refuses_stops_with_one_log_line_and_never_throws()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var lines = new List<string>();
+        Engine.Platform.Log.Listener = l => { lock (lines) lines.Add(l); };
+        try
+        {
+            BattleTrace.Open("/dev/full");
+            for (var i = 0; i < 2000; i++)
+            {
+                BattleTrace.Spawn(1, i);
+                BattleTrace.Death(1, killed: true);
+            }
+            Assert.False(BattleTrace.Enabled);
+            BattleTrace.Close();
+            Assert.Single(lines, l => l.Contains("ERROR trace /dev/full cannot be written"));
+        }
+        finally
+        {
+            Engine.Platform.Log.Listener = null;
+            BattleTrace.Close();
+        }
+    }
 }

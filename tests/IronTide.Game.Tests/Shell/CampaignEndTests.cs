@@ -72,4 +72,39 @@ public sealed class CampaignEndTests : IDisposable
             r.GetProperty("props").EnumerateObject().Select(p => $"{p.Name}:{p.Value.GetInt32()}"));
         Assert.True(r.GetProperty("gold_earned").GetInt32() >= 0);
     }
+
+    [Fact]
+    public void From_a_finished_campaign_the_map_says_it_is_complete_and_the_autoplayer_stops_at_once()
+    {
+        Engine.Platform.Log.Console = false;
+        using var host = GameHost.StartHeadless(Path.Combine(_dir, "data"), seed: 3, new GameOptions { Ads = "off", Language = "English" }, record: false);
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 5, "the main menu");
+        UserData.Instance.max_passed_level_id = 12;
+        UserData.Instance.max_passed_sub_level_id = 3;
+
+        host.Press("StartGame");
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.SelectLevel, 5, "the level select");
+        host.RunFrames(2);
+        Assert.Contains("Campaign complete", host.VisibleTexts());
+        Assert.DoesNotContain("13", host.VisibleTexts());
+        Assert.DoesNotContain("Next", host.VisibleTexts());
+        host.PressKey(Engine.Input.KeyCode.Escape);
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 5, "the main menu again");
+
+        var output = new StringWriter();
+        var play = new Autoplay(host, output);
+        Assert.Empty(play.Play(3));
+        Assert.True(play.CampaignFinished);
+        Assert.Contains("campaign finished: 12-3 won, 0 battles", output.ToString());
+
+        // One sub-level short of the end the map still names the next one.
+        UserData.Instance.max_passed_sub_level_id = 2;
+        host.PressKey(Engine.Input.KeyCode.Escape);
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 5, "the main menu once more");
+        host.Press("StartGame");
+        host.RunUntil(() => UIManager.gameState == UIManager.GameState.SelectLevel, 5, "the level select again");
+        host.RunFrames(2);
+        Assert.Contains("Next", host.VisibleTexts());
+        Assert.Contains("12", host.VisibleTexts());
+    }
 }

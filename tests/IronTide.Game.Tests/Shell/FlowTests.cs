@@ -96,7 +96,7 @@ public sealed class FlowTests : IDisposable
     [InlineData(2, 999, 2, 3)]
     [InlineData(2, -1, 2, 0)]
     [InlineData(40, 1, 12, 3)]
-    public void Progress_outside_the_level_table_is_taken_as_its_nearest_place_and_the_file_keeps_it_until_a_write(
+    public void Progress_outside_the_level_table_is_taken_as_its_nearest_place_and_the_file_keeps_it_until_passed(
         int level, int sub, int shownLevel, int shownSub)
     {
         _f.StartToMenu();
@@ -113,7 +113,9 @@ public sealed class FlowTests : IDisposable
         host.RunFrames(1);
         var map = _f.Manager.gameLevel!.GetComponent<GameLevel>()!;
         LevelConfig.Instance.NextOf(shownLevel, shownSub, out var nextLevel, out var nextSub);
-        Assert.Equal(nextLevel.ToString(), map.level_label[1]!.Text);
+        // Past the last sub-level the map names no next level.
+        var complete = shownLevel > 0 && LevelConfig.Instance.getSubLevel(nextLevel, nextSub) == null;
+        Assert.Equal(complete ? "" : nextLevel.ToString(), map.level_label[1]!.Text);
         for (var l = 1; l <= 12; l++)
             for (var k = 1; k <= 3; k++)
             {
@@ -122,10 +124,12 @@ public sealed class FlowTests : IDisposable
                 Assert.Equal(open ? "sublevel_unlocked" : "sublevel_locked", sprite.SpriteName);
             }
 
+        // A write keeps a stored position that lies after the one played; one before it is corrected.
         GameData.Instance.WriteUserData();
         var written = System.Xml.Linq.XDocument.Load(_f.SavePath).Root!;
-        Assert.Equal(shownLevel.ToString(), written.Element("max_passed_level_id")!.Value);
-        Assert.Equal(shownSub.ToString(), written.Element("max_passed_sub_level_id")!.Value);
+        var kept = (level, sub).CompareTo((shownLevel, shownSub)) > 0 ? (level, sub) : (shownLevel, shownSub);
+        Assert.Equal(kept.Item1.ToString(), written.Element("max_passed_level_id")!.Value);
+        Assert.Equal(kept.Item2.ToString(), written.Element("max_passed_sub_level_id")!.Value);
     }
 
     [Fact]

@@ -13,11 +13,11 @@ public static class EffectArt
     public const int FragmentVariants = 3;
     public const int WreckVariants = 2;
 
-    /// <summary>A unit sphere, dim where it faces up or down and bright at its rim (seen from the battle camera).</summary>
     /// <summary>The shield's rim colour and opacity (its edge, where the bubble reads most).</summary>
     public static readonly Color ShieldRimColour = new(0.2f, 0.55f, 1f, 0.62f);
     private static readonly Color ShieldFaceColour = new(0.45f, 0.8f, 1f, 0.12f);
 
+    /// <summary>A unit sphere, dim where it faces up or down and bright at its rim (seen from the battle camera).</summary>
     public static Mesh ShieldBubbleMesh => MeshCache.Get("ShieldBubble", () =>
     {
         var m = MeshBuilder.Sphere(1f, 20, 12);

@@ -29,7 +29,6 @@ public static class ShowcaseScene
         world.LoadScene(SceneNumber);
     }
 
-    /// <summary>One thing on the stand: its group, its name, and how to build it.</summary>
     /// <summary>One thing on the stand: its group, its name, how to build it, and (for things that grow as they play) how far to stand back.</summary>
     public sealed record Exhibit(string Group, string Name, Func<SceneObject> Make, float? Distance = null);
 

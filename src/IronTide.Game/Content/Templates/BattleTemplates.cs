@@ -18,7 +18,7 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class BattleTemplates
 {
-    // Pool slots of this objects (slots 12 and 27 are fixed by the pool's own table).
+    // Pool slots of the tank's destruction blast and the player's projectiles (12 and 27 are fixed by the pool's own table).
     public const int DestructionSlot = 12;
     public const int ShellSlotTier0 = 13;
     public const int ShellSlotTier1 = 14;

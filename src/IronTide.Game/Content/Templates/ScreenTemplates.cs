@@ -24,7 +24,7 @@ public static class ScreenTemplates
         var top = Anchored(root, "Top", UiPivot.Top, Vector2.Zero);
         var bar = Panel(top, "TopBar", new Vector2(0, -42), new Vector2(1280, 76), 1, HeaderSprite);
         bar.SceneObject.AddComponent<FullScreenWidget>().widthOnly = true;
-        page.level_label[0] = Label(top, "NextTitle", L("下一关", "Next"), new Vector2(4, -40), 22f, MutedText, 3, UiTextAlignment.Right, pivot: UiPivot.Right);
+        page.level_label[0] = Label(top, "NextTitle", L(GameLevel.NextTitle, GameLevel.NextTitleEn), new Vector2(4, -40), 22f, MutedText, 3, UiTextAlignment.Right, pivot: UiPivot.Right);
         page.level_label[1] = Label(top, "NextLevel", "1", new Vector2(16, -40), 30f, GoldText, 3, UiTextAlignment.Left, pivot: UiPivot.Left);
         var left = Anchored(root, "TopLeft", UiPivot.TopLeft, Vector2.Zero);
         IconButton(left, "Close", "ui_icon_back", new Vector2(46, -42), 60);

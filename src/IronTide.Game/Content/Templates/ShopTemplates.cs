@@ -78,7 +78,8 @@ public static class ShopTemplates
 
     /// <summary>The rewarded-ad button of both shops, left of the close button, its caption inside it.</summary>
     private static void MoreGoldButton(SceneObject panel, float y) =>
-        Button(panel, "MoreGold", L("看广告 +800", "Ad: +800 gold"), new Vector2(294, y), new Vector2(272, 56), "ui_btn_orange", 3, 20f);
+        Button(panel, "MoreGold", L("看广告 +800", "Ad: +800 gold"), new Vector2(294, y), new Vector2(272, 56), "ui_btn_orange", 3, 20f)
+            .SceneObject.AddComponent<RewardAdButton>();
 
     private static UiSprite Bar(SceneObject parent, string name, Vector2 pos, float width, int depth)
     {
