@@ -49,6 +49,9 @@ internal sealed class RenderScaler
     private bool _justDown;
     private int _sinceLowest;
 
+    // The runtime makes its sorter for doubles at the first sort: here, not at the first decision mid-battle.
+    public RenderScaler() => Array.Sort(_costs);
+
     /// <summary>A step down must take at least this share off the median, or it is taken back and not tried again.</summary>
     public const double WorthwhileGain = 0.07;
 
