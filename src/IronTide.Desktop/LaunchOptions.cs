@@ -44,6 +44,8 @@ public sealed class LaunchOptions
     /// <summary>Buttons to press one after another once the game is up (screenshots of any screen).</summary>
     public string[] Press { get; private set; } = [];
     public bool Help { get; private set; }
+    /// <summary>Writes every clip as a WAV file into this folder and exits.</summary>
+    public string? DumpSoundsDir { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Writes the icon files (PNG sizes, .ico, .icns) into this folder and quits (for the packaging script).</summary>
     public string? WriteIconsDir { get; private set; }
@@ -71,6 +73,7 @@ public sealed class LaunchOptions
         new("--autoplay-policy", Arg.Text, "NAME", "how the autoplayer plays: casual (the default) or skilled", false, (o, v) => o.AutoplayPolicy = Policy((string)v)),
         new("--report", Arg.File, "FILE", "with --autoplay: write one JSON line per battle to FILE", false, (o, v) => o.ReportPath = (string)v),
         new("--ads", Arg.Text, "NETWORK", $"use the named simulated ad network: {NetworkList}", false, (o, v) => o.AdsNetwork = Network((string)v)),
+        new("--dump-sounds", Arg.Dir, "DIR", "write every sound the game can play as a WAV file into DIR, then exit", false, (o, v) => o.DumpSoundsDir = (string)v),
         new("--debug-mode", Arg.None, "", "enable the debug tools", false, (o, _) => o.DebugMode = true),
         new("--gfx-selftest", Arg.None, "", "draw the renderer's own test frame", true, (o, _) => o.GfxSelfTest = true),
         new("--no-display-check", Arg.None, "", "open the window without checking the display first", true, (o, _) => o.SkipDisplayCheck = true),

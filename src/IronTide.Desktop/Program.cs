@@ -40,6 +40,8 @@ public static class Program
         }
         if (options.WriteIconsDir != null) return WriteIcons(options.WriteIconsDir);
 
+        if (options.DumpSoundsDir != null) return DumpSounds(options.DumpSoundsDir);
+
         DataFolderLock? folderLock = null;
         try { return Run(options, args, out folderLock); }
         catch (FolderInUseException e)
@@ -81,6 +83,30 @@ public static class Program
         {
             Log.CloseFile();
             folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>Writes every clip of the sound bank as a 16-bit WAV named after the clip.</summary>
+    private static int DumpSounds(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var names = Game.Content.Sound.SoundBank.Names;
+            Parallel.ForEach(names, name => _ = Game.Content.Sound.SoundBank.Get(name).Samples);
+            foreach (var name in names)
+            {
+                var clip = Game.Content.Sound.SoundBank.Get(name);
+                Game.Content.Sound.WavFile.Write(Path.Combine(dir, name + ".wav"), clip);
+                Console.Out.WriteLine($"{name}.wav  {clip.Length:0.00} s  {clip.SampleRate} Hz{(Game.Content.Sound.SoundBank.IsLoop(name) ? "  loop" : "")}");
+            }
+            Console.Out.WriteLine($"{names.Count} sounds written to {Path.GetFullPath(dir)}");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WindowsConsole.Fail($"IronTide: --dump-sounds: {e.Message}");
+            return ExitFailed;
         }
     }
 

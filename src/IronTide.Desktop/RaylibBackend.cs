@@ -50,6 +50,11 @@ public sealed class RaylibBackend : IBackend
     private int _preloadFrames;
     private long _framesDrawn;
     private bool _atlasLate;
+    private readonly RenderScaler _scaler = new();
+    private string? _scaleText;
+    private float _fixedScale = 1f;
+    private double _swapEnd;
+    private int _scaledWidth, _scaledHeight;
 
     private RaylibBackend(FrameRenderer renderer, RaylibAudioDevice? audio)
     {
@@ -107,7 +112,7 @@ public sealed class RaylibBackend : IBackend
         if (!GlExtras.Load()) Log.Warn("raylib exports no OpenGL entry points here: multisampling stays off");
         backend.GpuName = GlExtras.GetString(GlExtras.RendererName);
         backend.SoftwareRenderer = GlExtras.IsSoftwareRenderer(backend.GpuName);
-        Log.Info($"{gl}, renderer {backend.GpuName}{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on" : "off")}");
+        Log.Info($"{gl}, renderer {backend.GpuName}{(backend.SoftwareRenderer ? " (software)" : "")}, sound {(audio != null ? "on: " + audio.Description : "off")}");
         Raylib.PollInputEvents();
         StartupMarks.Mark("backend");
         return backend;
@@ -244,6 +249,7 @@ public sealed class RaylibBackend : IBackend
             _vsync = s.VSync;
         }
         _frameCap = Math.Max(0, s.FrameCap);
+        _scaler.Restart();
         Log.Info($"display: {(s.Fullscreen ? "full screen" : $"window {s.Width}x{s.Height}")}, vsync {(s.VSync ? "on" : "off")}, " +
                  $"frame cap {(_frameCap > 0 ? _frameCap.ToString() : "none")}, multisampling {s.Msaa}");
     }
@@ -302,6 +308,16 @@ public sealed class RaylibBackend : IBackend
         BeginPixelFrame(pixels);
         _renderer.DrawEmpty((int)pixels.X, (int)pixels.Y);
         Rlgl.DrawRenderBatchActive();
+        Present();
+    }
+
+    /// <summary>A frame drawn by <paramref name="draw"/> alone (given the window's size), then swapped: the measuring command's reference scenes.</summary>
+    internal void OwnFrame(Action<int, int> draw, string? screenshot = null)
+    {
+        Raylib.BeginDrawing();
+        draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        if (screenshot != null) SaveBackBuffer(screenshot);
         Present();
     }
 
@@ -509,6 +525,7 @@ public sealed class RaylibBackend : IBackend
             catch (UnauthorizedAccessException e) { Log.Warn($"screenshot could not be saved to {path}: {e.Message}"); }
         }
         Present();
+        JudgeFrame(world);
     }
 
     /// <summary>
@@ -572,6 +589,7 @@ public sealed class RaylibBackend : IBackend
             _renderer.Preload(world);
         }
         var size = PixelSize();
+        _renderer.RenderScale = ChooseScale((int)size.X, (int)size.Y);
         _list.Clear();
         _list.ScreenSize = size;
         var t0 = Stopwatch.GetTimestamp();
@@ -591,7 +609,65 @@ public sealed class RaylibBackend : IBackend
         LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         world.Stats.DrawCalls = _renderer.LastDrawCalls;
         world.Stats.WorkMilliseconds = (Raylib.GetTime() - _workStart) * 1000.0;
+        world.Stats.RenderScale = _renderer.DrawnScale;
+        world.Stats.RenderScaleAuto = _scaleText != null && _fixedScale == GraphicsSettings.AutoRenderScale;
     }
+
+    /// <summary>The 3-D scale for this frame, by the "renderScale" preference: fixed, full ("off"), or the scaler's choice.</summary>
+    private float ChooseScale(int width, int height)
+    {
+        var text = GraphicsSettings.RenderScale;
+        if (!ReferenceEquals(text, _scaleText))
+        {
+            _scaleText = text;
+            _fixedScale = GraphicsSettings.ParseRenderScale(text);
+            _scaler.Restart();
+            Log.Info(_fixedScale == GraphicsSettings.AutoRenderScale ? $"3-D scene size chosen by frame time (renderScale={text})"
+                : _fixedScale >= 1f ? $"3-D scene at full size (renderScale={text})"
+                : $"3-D scene at {_fixedScale * 100:0} % of the window's size (renderScale={text})");
+        }
+        if (width != _scaledWidth || height != _scaledHeight)
+        {
+            _scaledWidth = width;
+            _scaledHeight = height;
+            _scaler.Restart();
+        }
+        return _fixedScale == GraphicsSettings.AutoRenderScale ? _scaler.Scale : _fixedScale;
+    }
+
+    /// <summary>Milliseconds a frame may take: the display's refresh under vsync, else the frame cap, else 60 a second.</summary>
+    private double FrameBudgetMs()
+    {
+        var rate = 60;
+        if (_vsync)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (refresh >= 24) rate = refresh;
+        }
+        if (_frameCap > 0) rate = _vsync ? Math.Min(rate, _frameCap) : _frameCap;
+        return 1000.0 / rate;
+    }
+
+    /// <summary>Tells the scaler what the frame cost: to the end of the swap, or only to it where a GPU's swap waits for vsync.</summary>
+    private void JudgeFrame(World world)
+    {
+        if (_fixedScale != GraphicsSettings.AutoRenderScale) return;
+        if (world.ScenesLoaded != _judgedScenes)
+        {
+            // Loading frames say nothing about the scene that follows.
+            _judgedScenes = world.ScenesLoaded;
+            _scaler.Restart();
+            return;
+        }
+        var cost = _vsync && !SoftwareRenderer ? world.Stats.WorkMilliseconds : (_swapEnd - _workStart) * 1000.0;
+        if (_scaler.Add(cost, FrameBudgetMs())) Log.Info(ScaleMessages[_scaler.Level]);
+    }
+
+    // Made once: a change of scale mid-battle allocates nothing.
+    private static readonly string[] ScaleMessages =
+        [.. RenderScaler.Steps.Select(s => $"3-D scene at {s * 100:0} % of the window's size (auto)")];
+
+    private int _judgedScenes = -1;
 
     /// <summary>Time the last frame spent building its draw list (3-D and UI), in milliseconds.</summary>
     public double LastBuildMs { get; private set; }
@@ -602,6 +678,7 @@ public sealed class RaylibBackend : IBackend
     private void Present()
     {
         Raylib.SwapScreenBuffer();
+        _swapEnd = Raylib.GetTime();
         // Our own pacing: raylib's target FPS only works inside EndDrawing, which this loop does not use.
         if (_frameCap > 0)
         {
@@ -613,7 +690,6 @@ public sealed class RaylibBackend : IBackend
             _frameStart = _frameStart >= 0 && now - _frameStart < 2 * budget ? _frameStart + budget : now;
         }
         Raylib.PollInputEvents();
-        Audio?.Update();
     }
 
     /// <summary>Reads the frame just drawn (before the swap) and writes it as a PNG, creating the folder.</summary>

@@ -18,6 +18,7 @@ internal static unsafe class RaylibLog
     private static bool _installed;
     private static bool _opening;
     private static string? _glfwError;
+    private static List<string>? _capture;
 
     /// <summary>Routes raylib's lines (warnings and worse) through <see cref="Log"/>; once per process.</summary>
     public static void Install()
@@ -26,6 +27,22 @@ internal static unsafe class RaylibLog
         _installed = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
+    }
+
+    /// <summary>Runs <paramref name="action"/> with raylib's information lines collected instead of dropped (what the audio device reports as it opens).</summary>
+    public static List<string> CaptureInfo(Action action)
+    {
+        Install();
+        var lines = new List<string>();
+        _capture = lines;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try { action(); }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            _capture = null;
+        }
+        return lines;
     }
 
     /// <summary>raylib's InitWindow, ending the process with a reason when GLFW fails inside it.</summary>
@@ -82,6 +99,11 @@ internal static unsafe class RaylibLog
         try
         {
             var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (_capture != null)
+            {
+                _capture.Add(line);
+                if (level < (int)TraceLogLevel.Warning) return;
+            }
             if (GlfwError(line) is { } error) _glfwError = error.Description;
             if (_opening && IsWindowFailure(line))
             {

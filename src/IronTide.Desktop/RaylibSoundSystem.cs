@@ -1,63 +1,101 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using IronTide.Engine.Audio;
 using Raylib_cs;
 
 namespace IronTide.Desktop;
 
-/// <summary>raylib's sounds behind handles (index + 1 into a list).</summary>
-internal sealed class RaylibSoundSystem : ISoundSystem
+/// <summary>
+/// One raylib audio stream, mono 32-bit float at the mixer's rate, whose callback renders the mixer on
+/// raylib's audio thread; raylib converts it to the device's rate and channels.
+/// </summary>
+internal sealed unsafe class RaylibSoundSystem : ISoundSystem
 {
-    private readonly List<Sound> _sounds = new(64);
-    private readonly List<bool> _isAlias = new(64);
+    // raylib's stream callback carries no user pointer; one stream per process reads the mixer from here.
+    private static SoftMixer? _pulled;
+    private AudioStream _stream;
+    private bool _open;
 
-    private Sound At(int handle) => _sounds[handle - 1];
+    /// <summary>
+    /// The sound server's buffer for our stream. PulseAudio otherwise grants ~20 ms, and the mixer runs
+    /// in managed code on the audio thread, where a garbage collection or a busy software renderer can
+    /// hold it longer than that: the server then plays a block of silence. A set value is left alone.
+    /// </summary>
+    public const string PulseLatencyMs = "60";
 
-    public unsafe int Load(AudioClip clip)
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPStr)] string name, [MarshalAs(UnmanagedType.LPStr)] string value, int overwrite);
+
+    public string? Open(SoftMixer mixer)
     {
-        Sound sound;
-        fixed (float* data = clip.Samples)
+        // libpulse reads the native environment, which Environment.SetEnvironmentVariable does not reach.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") == null)
         {
-            var wave = new Raylib_cs.Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = data,
-            };
-            // raylib copies the samples and converts them to the device's format.
-            sound = Raylib.LoadSoundFromWave(wave);
+            try { _ = SetEnv("PULSE_LATENCY_MSEC", PulseLatencyMs, 0); }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
         }
-        return Raylib.IsSoundValid(sound) ? Add(sound, alias: false) : 0;
+        var lines = RaylibLog.CaptureInfo(Raylib.InitAudioDevice);
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        _pulled = mixer;
+        _open = true;
+        Raylib.SetAudioStreamCallback(_stream, &Pull);
+        Raylib.PlayAudioStream(_stream);
+        return Describe(lines, mixer.SampleRate);
     }
 
-    public int LoadAlias(int sound)
+    /// <summary>The backend and device lines raylib printed as the device opened, in one line.</summary>
+    internal static string Describe(IEnumerable<string> lines, int mixRate)
     {
-        var source = At(sound);
-        if (!Raylib.IsSoundValid(source)) return 0;
-        var alias = Raylib.LoadSoundAlias(source);
-        return Raylib.IsSoundValid(alias) ? Add(alias, alias: true) : 0;
+        var sb = new StringBuilder();
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith('>')) continue;
+            if (sb.Length > 0) sb.Append(", ");
+            // "> Backend:       miniaudio | PulseAudio" -> "backend miniaudio | PulseAudio"
+            var colon = line.IndexOf(':');
+            var key = colon > 0 ? line[1..colon].Trim().ToLowerInvariant() : line[1..].Trim();
+            var value = colon > 0 ? line[(colon + 1)..].Trim() : "";
+            sb.Append(key).Append(' ').Append(value);
+        }
+        if (sb.Length == 0) sb.Append("backend miniaudio, default output device");
+        else sb.Insert(0, "default output device, ");
+        sb.Append($"; mixed at {mixRate} Hz mono through a limiter");
+        return sb.ToString();
     }
 
-    private int Add(Sound s, bool alias)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
     {
-        _sounds.Add(s);
-        _isAlias.Add(alias);
-        return _sounds.Count;
+        var span = new Span<float>(buffer, (int)frames);
+        try
+        {
+            var mixer = _pulled;
+            if (mixer == null) span.Clear();
+            else mixer.Render(span);
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into raylib's thread: a failed block is silence.
+            span.Clear();
+        }
     }
 
-    public void Unload(int sound)
+    public void Close()
     {
-        var s = At(sound);
-        if (_isAlias[sound - 1]) Raylib.UnloadSoundAlias(s);
-        else Raylib.UnloadSound(s);
-        _sounds[sound - 1] = default;
+        if (!_open) return;
+        _open = false;
+        Raylib.StopAudioStream(_stream);
+        _pulled = null;
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
     }
-
-    public void Play(int sound) => Raylib.PlaySound(At(sound));
-    public void Stop(int sound) => Raylib.StopSound(At(sound));
-    public void Pause(int sound) => Raylib.PauseSound(At(sound));
-    public void Resume(int sound) => Raylib.ResumeSound(At(sound));
-    public bool IsPlaying(int sound) => Raylib.IsSoundPlaying(At(sound));
-    public void SetVolume(int sound, float volume) => Raylib.SetSoundVolume(At(sound), volume);
-    public void Close() => Raylib.CloseAudioDevice();
 }

@@ -121,7 +121,7 @@ public class LaunchOptionsTests
         string[] expected =
         [
             "--data-dir", "--lang", "--windowed", "--fullscreen", "--seed", "--frames", "--screenshot", "--headless",
-            "--showcase", "--practice", "--stress", "--config", "--trace", "--autoplay", "--autoplay-policy", "--report", "--ads", "--debug-mode", "--version", "--help",
+            "--showcase", "--practice", "--stress", "--config", "--trace", "--autoplay", "--autoplay-policy", "--report", "--ads", "--dump-sounds", "--debug-mode", "--version", "--help",
         ];
         Assert.Equal(expected, LaunchOptions.ListedFlagNames);
         var lines = help.Split('\n');

@@ -89,15 +89,20 @@ public sealed class SmokeTests : IDisposable
     private static bool AlsaAvailable => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _);
 
     // Multisampled, blended draws go into the window after the resolve, against the resolved depth: the
-    // inset view (the last pass that draws) takes that path, the main view does not.
+    // inset view (the last pass that draws) takes that path, the main view does not. At a scale below 1
+    // both views draw into a smaller buffer (multisampled or not) that is stretched over the window, and
+    // the inset's viewport shrinks with it.
     [SkippableTheory]
-    [InlineData("off")]
-    [InlineData("on")]
-    public void The_renderer_test_frame_comes_out_right_under_a_real_window(string msaa)
+    [InlineData("off", "off")]
+    [InlineData("on", "off")]
+    [InlineData("off", "0.5")]
+    [InlineData("on", "0.6")]
+    public void The_renderer_test_frame_comes_out_right_under_a_real_window(string msaa, string scale)
     {
         SkipWithoutDisplay();
         var prefs = new Preferences(Path.Combine(_dir, "prefs.xml"));
         prefs.SetString(GraphicsSettings.MsaaKey, msaa);
+        prefs.SetString(GraphicsSettings.RenderScaleKey, scale);
         Assert.True(prefs.Save());
         var shot = Path.Combine(_dir, "shots", "deeper", "out.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
@@ -110,6 +115,7 @@ public sealed class SmokeTests : IDisposable
         if (AlsaAvailable) Assert.Contains("sound on", log);
         Assert.Contains($"4x multisampling {msaa}", log);
         Assert.DoesNotContain("depth cannot be resolved", log);
+        Assert.Contains(scale == "off" ? "3-D scene at full size (renderScale=off)" : $"3-D scene at {float.Parse(scale, System.Globalization.CultureInfo.InvariantCulture) * 100:0} % of the window's size (renderScale={scale})", log);
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

@@ -13,18 +13,22 @@ namespace IronTide.Bench.Frames;
 /// 4× multisampling on and off) runs the game on fixed 1/60 s steps and puts an empty frame (clear and
 /// swap) after every few game frames in the same window, so the ratio of the two does not depend on the
 /// machine's speed or the display (the ratio is the median of each game frame over the empty frame
-/// measured just before it). Every measured frame waits for the GPU to finish before the clock stops.
+/// measured just before it). Without multisampling every game frame is followed by the anchor: the same
+/// draw list drawn by plain raylib calls (<see cref="AnchorScene"/>), the floor for the same work, and the
+/// game frame over it gives the anchor ratio. Every measured frame waits for the GPU to finish before the
+/// clock stops. The 3-D scale follows the "renderScale" preference (auto unless --scale says).
 /// </summary>
 internal static class FramesCommand
 {
     private const float Step = 1f / 60f;
     private const int GameFramesPerEmpty = 3;
+    private const double Budget = 1000.0 / 60.0;
 
     /// <summary>A case; <paramref name="Settle"/> is how many frames run undrawn once it is ready.</summary>
     private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames, int Settle = 330);
 
-    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double Max, double Empty, double Ratio,
-        double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
+    private readonly record struct Row(string Name, bool Msaa, double Median, double P95, double P99, double Max, int Over, double Empty, double Ratio,
+        double Anchor, double AnchorRatio, float Scale, double StepMedian, double BuildMedian, int DrawCalls, double BytesPerFrame, double DrawBytesPerFrame, string Load);
 
     public static int Run(string[] args)
     {
@@ -35,6 +39,9 @@ internal static class FramesCommand
         var kinds = new DrawCategories();
         var census = false;
         var breakdown = false;
+        var anchor = true;
+        int width = RaylibBackend.DefaultWidth, height = RaylibBackend.DefaultHeight;
+        string? scale = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,19 +56,28 @@ internal static class FramesCommand
                 case "--skip" when i + 1 < args.Length:
                     if (!kinds.SetSkipped(args[++i], out var error)) { Console.Error.WriteLine($"frames: {error}"); return 2; }
                     break;
+                case "--size" when i + 1 < args.Length:
+                    var size = ParseSize(args[++i]);
+                    if (size == null) { Console.Error.WriteLine($"frames: --size wants WIDTHxHEIGHT, such as 1920x1080, not {args[i]}"); return 2; }
+                    (width, height) = size.Value;
+                    break;
+                case "--scale" when i + 1 < args.Length: scale = args[++i]; break;
+                case "--no-anchor": anchor = false; break;
                 case "--census": census = true; break;
                 case "--breakdown": breakdown = true; break;
                 default:
-                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --case menu|practice|battle|stress, --msaa on|off|both, --screenshots DIR, --skip {string.Join(",", DrawCategories.Names)}, --census, --breakdown)");
+                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --size WxH, --case menu|practice|battle|stress, --msaa on|off|both, --scale auto|off|S, --no-anchor, --screenshots DIR, --skip {string.Join(",", DrawCategories.Names)}, --census, --breakdown)");
                     return 2;
             }
         }
 
+        using var allocTypes = Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null ? new AllocTypes() : null;
         var dir = Directory.CreateTempSubdirectory("irontide-frames").FullName;
         App.DataFolder = dir;
         Log.Console = false;
         Log.OpenFile(Path.Combine(dir, "IronTide.log"));
         Prefs.UseInMemory();
+        if (scale != null) GraphicsSettings.RenderScale = scale;
 
         Case[] cases =
         [
@@ -74,7 +90,7 @@ internal static class FramesCommand
         ];
 
         RaylibBackend window;
-        try { window = RaylibBackend.Open(withAudio: false, settings: new DisplaySettings(false, RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, false, 0, GameSettings.MsaaAuto)); }
+        try { window = RaylibBackend.Open(withAudio: false, settings: new DisplaySettings(false, width, height, false, 0, GameSettings.MsaaAuto)); }
         catch (DesktopStartException e)
         {
             Console.Error.WriteLine($"frames: {e.Message}");
@@ -82,12 +98,14 @@ internal static class FramesCommand
         }
         var rows = new List<Row>();
         using (window)
+        using (var scene = anchor ? new AnchorScene(window.Renderer.Cache) : null)
         {
             // Leaving kinds of draws out (a measuring aid): the engine's frame with those draws taken away.
             if (kinds.Any || census || breakdown) window.FrameSource = kinds.Source;
             Console.WriteLine($"IronTide frames: {window.GpuName}, window {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}, " +
-                              $"{frames} game frames a case ({Math.Max(60, frames / 4)} for stress), an empty frame after every {GameFramesPerEmpty}");
-            Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"max",8} {"empty",7} {"ratio",6} {"step",6} {"build",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
+                              $"{frames} game frames a case ({Math.Max(60, frames / 4)} for stress), an empty frame after every {GameFramesPerEmpty}" +
+                              $"{(scene != null ? ", the anchor after each without multisampling" : "")}, 3-D scale {GraphicsSettings.RenderScale}");
+            Console.WriteLine($"{"case",-9} {"msaa",-4} {"median",8} {"p95",8} {"p99",8} {"max",8} {">16.7",5} {"empty",7} {"ratio",6} {"anchor",7} {"/anch",6} {"scale",5} {"step",6} {"build",6} {"draws",6} {"B/frame",9} {"draw B",7}  load");
             foreach (var msaa in msaaModes)
             {
                 GraphicsSettings.Msaa = msaa ? MsaaMode.On : MsaaMode.Off;
@@ -95,12 +113,16 @@ internal static class FramesCommand
                 {
                     if (only != null && c.Name != only) continue;
                     var shot = shots == null ? null : Path.Combine(shots, $"{c.Name}-msaa-{(msaa ? "on" : "off")}.png");
-                    var row = Measure(window, c, msaa, shot, census ? kinds : null, breakdown ? kinds : null);
+                    var row = Measure(window, c, msaa, shot, census ? kinds : null, breakdown ? kinds : null, msaa ? null : scene);
                     rows.Add(row);
                     Print(row, window.Multisampled == msaa);
                 }
             }
         }
+        // The floor ratio at default settings: multisampling as "auto" picks it on this machine.
+        var autoMsaa = !window.SoftwareRenderer;
+        var plain = rows.FirstOrDefault(r => r.Name == "battle" && r.Msaa == autoMsaa && r.Anchor > 0);
+        if (plain.Name != null) Console.WriteLine($"battle/anchor = {plain.AnchorRatio.ToString("0.00", CultureInfo.InvariantCulture)}");
         var battle = rows.FirstOrDefault(r => r.Name == "battle" && r.Msaa);
         if (battle.Name != null) Console.WriteLine($"battle/empty = {battle.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
         Log.CloseFile();
@@ -122,10 +144,10 @@ internal static class FramesCommand
     {
         var ratio = r.Ratio;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.Max,8:0.00} {r.Empty,7:0.00} {ratio,6:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
+            $"{r.Name,-9} {(r.Msaa ? "on" : "off") + (msaaAsAsked ? "" : "!"),-4} {r.Median,8:0.00} {r.P95,8:0.00} {r.P99,8:0.00} {r.Max,8:0.00} {r.Over,5} {r.Empty,7:0.00} {ratio,6:0.00} {(r.Anchor > 0 ? r.Anchor.ToString("0.00", CultureInfo.InvariantCulture) : "-"),7} {(r.Anchor > 0 ? r.AnchorRatio.ToString("0.00", CultureInfo.InvariantCulture) : "-"),6} {r.Scale,5:0.00} {r.StepMedian,6:0.00} {r.BuildMedian,6:0.00} {r.DrawCalls,6} {r.BytesPerFrame,9:0} {r.DrawBytesPerFrame,7:0}  {r.Load}"));
     }
 
-    private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot, DrawCategories? census, DrawCategories? breakdown)
+    private static Row Measure(RaylibBackend window, Case c, bool msaa, string? screenshot, DrawCategories? census, DrawCategories? breakdown, AnchorScene? anchor)
     {
         GameStatics.ResetAll();
         var world = new World(1);
@@ -147,8 +169,12 @@ internal static class FramesCommand
         var draws = new int[c.Frames];
         var steps = new double[c.Frames];
         var builds = new double[c.Frames];
+        var anchors = anchor != null ? new double[c.Frames] : null;
+        var scales = new double[c.Frames];
         long bytes = 0, drawBytes = 0;
         var sw = new Stopwatch();
+        if (Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc: measuring {c.Name} from here");
+        Action<int, int>? drawAnchor = anchor == null ? null : (w, h) => anchor.Draw(window.LastFrame, w, h, window.Renderer.DrawnScale);
         for (var i = 0; i < c.Frames; i++)
         {
             if (i % GameFramesPerEmpty == 0)
@@ -169,20 +195,50 @@ internal static class FramesCommand
             game[i] = sw.Elapsed.TotalMilliseconds;
             var after = GC.GetAllocatedBytesForCurrentThread();
             bytes += after - before;
+            if (after - before > 0 && Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc frame {i}: step {stepped - before} draw {after - stepped}");
             drawBytes += after - stepped;
             draws[i] = window.LastDrawCalls;
             builds[i] = window.LastBuildMs;
+            scales[i] = window.Renderer.DrawnScale;
+            if (anchors != null)
+            {
+                sw.Restart();
+                window.OwnFrame(drawAnchor!);
+                RaylibBackend.FinishGpu();
+                anchors[i] = sw.Elapsed.TotalMilliseconds;
+            }
         }
         var load = world.Objects.FirstOrDefault(o => o.Name == "ScriptedBattle")?.GetComponent<ScriptedBattle>()?.Describe(world) ?? "";
         // Each game frame against the empty frame just before it: the machine's load drifts less in three frames than in a run.
         var ratios = new double[c.Frames];
         for (var i = 0; i < c.Frames; i++) ratios[i] = game[i] / Math.Max(1e-3, empty[i / GameFramesPerEmpty]);
-        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), game.Max(), Percentile([.. empty], 0.5), Percentile(ratios, 0.5),
+        double anchorMedian = 0, anchorRatio = 0;
+        if (anchors != null)
+        {
+            var over = new double[c.Frames];
+            for (var i = 0; i < c.Frames; i++) over[i] = game[i] / Math.Max(1e-3, anchors[i]);
+            anchorMedian = Percentile(anchors, 0.5);
+            anchorRatio = Percentile(over, 0.5);
+        }
+        var row = new Row(c.Name, msaa, Percentile(game, 0.5), Percentile(game, 0.95), Percentile(game, 0.99), game.Max(), game.Count(g => g > Budget),
+            Percentile([.. empty], 0.5), Percentile(ratios, 0.5), anchorMedian, anchorRatio, (float)Percentile(scales, 0.5),
             Percentile(steps, 0.5), Percentile(builds, 0.5), (int)Percentile([.. draws.Select(d => (double)d)], 0.5), bytes / (double)c.Frames, drawBytes / (double)c.Frames, load);
-        if (screenshot != null) window.CaptureFrame(world, screenshot);
+        if (screenshot != null)
+        {
+            window.CaptureFrame(world, screenshot);
+            if (drawAnchor != null) window.OwnFrame(drawAnchor, Path.ChangeExtension(screenshot, null) + "-anchor.png");
+        }
         foreach (var o in world.Objects.ToArray()) if (o.IsAlive()) SceneObject.Destroy(o);
         world.Step(Step);
         return row;
+    }
+
+    private static (int W, int H)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
+            || w < 320 || h < 180 || w > 16384 || h > 16384) return null;
+        return (w, h);
     }
 
     private static void GameFrame(RaylibBackend window, World world)

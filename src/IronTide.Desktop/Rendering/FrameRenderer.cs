@@ -45,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshShader _shader;
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
+    private readonly MsaaTarget _scaled = new(samples: 0);
     private int _drawCalls;
 
     /// <summary>
@@ -113,6 +114,15 @@ internal sealed class FrameRenderer : IDisposable
     public bool Multisampled { get; private set; }
 
     /// <summary>
+    /// The 3-D passes' size against the window's (1 full size): below 1 they draw into a smaller buffer that
+    /// is stretched over the window before the UI, which is always drawn at the window's own size.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>The scale the last frame's 3-D passes were drawn at.</summary>
+    public float DrawnScale { get; private set; } = 1f;
+
+    /// <summary>
     /// Uploads every mesh and texture the world's objects hold, active or not: what their renderers draw
     /// and what any component keeps to swap in later (materials, meshes, textures, sprite atlases).
     /// </summary>
@@ -128,6 +138,7 @@ internal sealed class FrameRenderer : IDisposable
                 if (c is MeshRenderer r)
                 {
                     if (r.Mesh != null) _cache.Get(r.Mesh);
+                    if (r.CrowdMesh != null) _cache.Get(r.CrowdMesh);
                     Preload(r.SharedMaterial);
                 }
                 foreach (var field in GpuFields.Of(c.GetType()))
@@ -175,7 +186,22 @@ internal sealed class FrameRenderer : IDisposable
         for (var b = 0; b < _batchCount; b++) _trianglesLeft += Triangles(in _batches[b]);
 
         Rlgl.DrawRenderBatchActive();
-        Multisampled = Multisample && _msaa.Bind(width, height);
+        // A scene that has not changed (a battle stopped under a result or pause screen) is drawn once
+        // into the scene buffer and copied from it after that: only the UI over it costs.
+        var hash = SceneHash(list, width, height);
+        var still = hash == _lastHash;
+        _lastHash = hash;
+        if (still && hash == _keptHash && _batchCount > 0)
+        {
+            _scaled.StretchToWindow(width, height);
+            Rlgl.Viewport(0, 0, width, height);
+            DrawQuads(list, width, height);
+            return;
+        }
+        var scale = BindScene(width, height, still, out var sceneWidth, out var sceneHeight);
+        var kept = _batchCount > 0 && (scale < 1f || still);
+        _keptHash = kept ? hash : 0;
+        Multisampled = Multisample && _msaa.Bind(sceneWidth, sceneHeight);
         // Engine meshes wind counter-clockwise seen from outside, which stays counter-clockwise on screen.
         Rlgl.EnableBackfaceCulling();
         var firstClearsAll = _passCount > 0 && _passes[0].Pass.ClearColor && _passes[0].Pass.ClearDepth
@@ -202,15 +228,75 @@ internal sealed class FrameRenderer : IDisposable
             var blended = p == split ? FirstBlended(in range) : end;
             if (blended < end)
             {
-                DrawPass(list, in range, width, height, range.FirstBatch, blended, first: true);
-                resolved = _msaa.ResolveWithDepth();
-                DrawPass(list, in range, width, height, blended, end, first: false);
+                DrawPass(list, in range, width, height, scale, range.FirstBatch, blended, first: true);
+                resolved = _msaa.ResolveWithDepth(kept ? _scaled.Fbo : 0);
+                DrawPass(list, in range, width, height, scale, blended, end, first: false);
             }
-            else DrawPass(list, in range, width, height, range.FirstBatch, end, first: true);
+            else DrawPass(list, in range, width, height, scale, range.FirstBatch, end, first: true);
         }
         Rlgl.DisableBackfaceCulling();
-        if (Multisampled && !resolved) _msaa.Resolve();
+        if (Multisampled && !resolved) _msaa.Resolve(kept ? _scaled.Fbo : 0);
+        if (kept) _scaled.StretchToWindow(width, height);
+        Rlgl.Viewport(0, 0, width, height);
         DrawQuads(list, width, height);
+    }
+
+    /// <summary>
+    /// Binds the buffer the 3-D passes draw into at <see cref="RenderScale"/> (or at full size when the
+    /// scene is to be <paramref name="kept"/>); returns the scale it got, 1 when the window itself.
+    /// </summary>
+    private float BindScene(int width, int height, bool kept, out int sceneWidth, out int sceneHeight)
+    {
+        // A frame of UI alone has nothing to draw smaller.
+        var scale = _batchCount == 0 ? 1f : Math.Clamp(RenderScale, 0.25f, 1f);
+        sceneWidth = width;
+        sceneHeight = height;
+        if (scale < 1f || (kept && _batchCount > 0))
+        {
+            sceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
+            sceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
+            if (!_scaled.Bind(sceneWidth, sceneHeight)) { scale = 1f; sceneWidth = width; sceneHeight = height; _lastHash = 0; }
+        }
+        DrawnScale = scale;
+        return scale;
+    }
+
+    private ulong _lastHash, _keptHash;
+
+    /// <summary>
+    /// A fingerprint of everything the 3-D passes would draw: cameras, batches, every instance's data,
+    /// the UI's opaque rectangles (stamped into depth), the window's size and the drawing settings.
+    /// Meshes and textures count by their upload serial, which a change of contents renews.
+    /// </summary>
+    private ulong SceneHash(FrameDrawList list, int width, int height)
+    {
+        var h = 14695981039346656037UL;
+        static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
+        h = Mix(h, (ulong)width << 32 | (uint)height);
+        h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(RenderScale) << 1 | (Multisample ? 1UL : 0));
+        for (var p = 0; p < _passCount; p++)
+        {
+            var pass = _passes[p].Pass;
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, ulong>(new ReadOnlySpan<Matrix4x4>(in pass.View))) h = Mix(h, f);
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, ulong>(new ReadOnlySpan<Matrix4x4>(in pass.Projection))) h = Mix(h, f);
+            foreach (var f in MemoryMarshal.Cast<Vector4, ulong>(new ReadOnlySpan<Vector4>(in pass.Viewport))) h = Mix(h, f);
+            var bg = pass.Background;
+            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(bg.R) << 32 | BitConverter.SingleToUInt32Bits(bg.G));
+            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(bg.B) << 2 | (pass.ClearColor ? 2UL : 0) | (pass.ClearDepth ? 1UL : 0));
+            h = Mix(h, (ulong)_passes[p].BatchCount);
+        }
+        for (var b = 0; b < _batchCount; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            h = Mix(h, (ulong)batch.Mesh.Serial << 40 | (ulong)(batch.Texture?.Serial ?? 0) << 16 | (ulong)batch.Blend << 2
+                       | (batch.Unlit ? 2UL : 0) | (batch.DoubleSided ? 1UL : 0));
+            h = Mix(h, (ulong)batch.First << 32 | (uint)batch.Count);
+        }
+        foreach (var v in MemoryMarshal.Cast<float, ulong>(_instances.AsSpan(0, _instanceCount * FloatsPerInstance))) h = Mix(h, v);
+        foreach (ref readonly var q in CollectionsMarshal.AsSpan(list.Quads))
+            if (q.Opaque)
+                foreach (var f in MemoryMarshal.Cast<Vector4, ulong>(new ReadOnlySpan<Vector4>(in q.OpaqueRect))) h = Mix(h, f);
+        return h == 0 ? 1 : h;
     }
 
     /// <summary>Where a pass's blended batches start (they follow its opaque ones).</summary>
@@ -469,12 +555,14 @@ internal sealed class FrameRenderer : IDisposable
     // --------------------------------------------------------------- drawing
 
     /// <summary>Draws batches [from, to) of a pass; the first call for a pass also clears what the pass clears.</summary>
-    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, int from, int to, bool first)
+    private unsafe void DrawPass(FrameDrawList list, in PassRange range, int width, int height, float scale, int from, int to, bool first)
     {
         var pass = range.Pass;
         var vp = pass.Viewport;
-        int vx = (int)vp.X, vy = (int)vp.Y, vw = Math.Max(1, (int)vp.Z), vh = Math.Max(1, (int)vp.W);
-        if (vp.Z <= 0 || vp.W <= 0) { vx = 0; vy = 0; vw = width; vh = height; }
+        if (vp.Z <= 0 || vp.W <= 0) vp = new Vector4(0, 0, width, height);
+        // In the scene's own pixels, which are the window's at scale 1.
+        int vx = (int)MathF.Round(vp.X * scale), vy = (int)MathF.Round(vp.Y * scale);
+        int vw = Math.Max(1, (int)MathF.Round(vp.Z * scale)), vh = Math.Max(1, (int)MathF.Round(vp.W * scale));
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -573,7 +661,6 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.DisableDepthTest();
         }
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, width, height);
     }
 
     private static int Triangles(in Batch batch) => batch.Mesh.ElementCount / 3 * batch.Count;
@@ -878,6 +965,7 @@ internal sealed class FrameRenderer : IDisposable
         NativeMemory.Free(_uiBatch);
         _cache.Dispose();
         _msaa.Dispose();
+        _scaled.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         _instanceVbo = 0;
         _shader.Dispose();

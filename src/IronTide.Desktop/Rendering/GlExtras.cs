@@ -16,7 +16,7 @@ internal static unsafe class GlExtras
     public const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
     public const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     public const uint FramebufferComplete = 0x8CD5;
-    public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600;
+    public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600, Linear = 0x2601;
     public const uint MaxSamples = 0x8D57;
 
     private static bool _loaded;
@@ -101,6 +101,7 @@ internal static unsafe class GlExtras
     public static void FramebufferRenderbuffer(uint attachment, uint rb) => _framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, rb);
     public static uint CheckFramebufferStatus() => _checkFramebufferStatus(Framebuffer);
     public static void Blit(int w, int h, uint mask = ColorBufferBit) => _blitFramebuffer(0, 0, w, h, 0, 0, w, h, mask, Nearest);
+    public static void BlitScaled(int w, int h, int toW, int toH) => _blitFramebuffer(0, 0, w, h, 0, 0, toW, toH, ColorBufferBit, Linear);
 
     /// <summary>True for renderers that rasterise on the processor (Mesa's llvmpipe and softpipe, SwiftShader, Windows' GDI and basic driver).</summary>
     public static bool IsSoftwareRenderer(string renderer)

@@ -3,14 +3,16 @@ using IronTide.Engine.Platform;
 namespace IronTide.Desktop.Rendering;
 
 /// <summary>
-/// A 4× multisampled colour and depth buffer the size of the window. The 3-D passes draw into it and it
-/// is resolved into the window before the UI is drawn, so multisampling can be switched at run time and
-/// the flat UI quads never pay for it.
+/// A 4× multisampled colour and depth buffer the size of the 3-D scene. The 3-D passes draw into it and it
+/// is resolved into the window (or the scaled scene's buffer) before the UI is drawn, so multisampling can
+/// be switched at run time and the flat UI quads never pay for it. Made with no samples it is the plain
+/// buffer a scene drawn below the window's size goes into.
 /// </summary>
-internal sealed class MsaaTarget : IDisposable
+internal sealed class MsaaTarget(int samples = MsaaTarget.Samples) : IDisposable
 {
     public const int Samples = 4;
 
+    private readonly int _samples = samples;
     private uint _fbo, _color, _depth;
     private int _width, _height;
     private bool _failed;
@@ -22,8 +24,12 @@ internal sealed class MsaaTarget : IDisposable
         if (_fbo == 0 || width != _width || height != _height)
         {
             Release();
-            var samples = Math.Min(Samples, GlExtras.GetInteger(GlExtras.MaxSamples));
-            if (samples < 2) return Fail("the driver offers no multisampled buffers");
+            var samples = 0;
+            if (_samples > 0)
+            {
+                samples = Math.Min(_samples, GlExtras.GetInteger(GlExtras.MaxSamples));
+                if (samples < 2) return Fail("the driver offers no multisampled buffers");
+            }
             _fbo = GlExtras.GenFramebuffer();
             GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
             _color = GlExtras.GenRenderbuffer();
@@ -40,7 +46,7 @@ internal sealed class MsaaTarget : IDisposable
             {
                 GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
                 Release();
-                return Fail($"the multisampled buffer is incomplete (status 0x{status:X})");
+                return Fail($"the scene's buffer is incomplete (status 0x{status:X})");
             }
             _width = width;
             _height = height;
@@ -49,12 +55,25 @@ internal sealed class MsaaTarget : IDisposable
         return true;
     }
 
-    /// <summary>Copies the samples, averaged, into the window and draws into the window from then on.</summary>
-    public void Resolve()
+    public uint Fbo => _fbo;
+
+    /// <summary>Copies the samples, averaged, into framebuffer <paramref name="into"/> (0 the window) and draws there from then on.</summary>
+    public void Resolve(uint into = 0)
+    {
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
+        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, into);
+        GlExtras.Blit(_width, _height);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, into);
+    }
+
+    /// <summary>Stretches the colour over the window, smoothed, and draws into the window from then on.</summary>
+    public void StretchToWindow(int width, int height)
     {
         GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
         GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, 0);
-        GlExtras.Blit(_width, _height);
+        // At the window's own size a plain copy: filtering would only cost.
+        if (width == _width && height == _height) GlExtras.Blit(width, height);
+        else GlExtras.BlitScaled(_width, _height, width, height);
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
     }
 
@@ -63,12 +82,12 @@ internal sealed class MsaaTarget : IDisposable
     /// tested against the scene's depth. False (the buffer still bound, nothing copied) where the
     /// driver cannot copy this depth format into the window's; the caller then resolves colour later.
     /// </summary>
-    public bool ResolveWithDepth()
+    public bool ResolveWithDepth(uint into = 0)
     {
         if (_noDepthResolve) return false;
         if (!_depthResolveChecked) while (GlExtras.GetError() != 0) { }
         GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _fbo);
-        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, 0);
+        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, into);
         GlExtras.Blit(_width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
         if (!_depthResolveChecked)
         {
@@ -82,7 +101,7 @@ internal sealed class MsaaTarget : IDisposable
                 return false;
             }
         }
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, into);
         return true;
     }
 
@@ -91,7 +110,7 @@ internal sealed class MsaaTarget : IDisposable
     private bool Fail(string why)
     {
         _failed = true;
-        Log.Warn($"multisampling off: {why}");
+        Log.Warn(_samples > 0 ? $"multisampling off: {why}" : $"3-D scene at full size only: {why}");
         return false;
     }
 

@@ -88,28 +88,40 @@ public sealed class AudioSource : Component
     private AudioWorld Audio => SceneObject.World.Audio;
 
     /// <summary>Plays <see cref="Clip"/> from its start, replacing the clip already playing. Does nothing when inactive.</summary>
-    public void Play()
+    public void Play() => Play(0f);
+
+    /// <summary>Plays from the start, rising from silence over <paramref name="fadeIn"/> seconds (a crossfade's second half).</summary>
+    public void Play(float fadeIn)
     {
         if (!IsActiveAndEnabled || Clip == null) return;
-        if (_voice != null) Audio.StopVoice(_voice);
-        _voice = Audio.StartVoice(Clip, this, 1f, Loop, oneShot: false);
+        if (_voice != null) Audio.StopVoice(_voice, fadeIn > 0f ? fadeIn : -1f);
+        _voice = Audio.StartVoice(Clip, this, 1f, Loop, oneShot: false, fadeIn);
     }
 
-    public void Pause()
+    public void Pause() => Pause(-1f);
+
+    /// <summary>Pauses after fading out over <paramref name="fade"/> seconds (negative: the device's short default).</summary>
+    public void Pause(float fade)
     {
-        if (_voice != null) Audio.SetPaused(_voice, true);
+        if (_voice != null) Audio.SetPaused(_voice, true, fade);
     }
 
-    public void UnPause()
+    public void UnPause() => UnPause(-1f);
+
+    /// <summary>Goes on from where it paused, fading in over <paramref name="fade"/> seconds.</summary>
+    public void UnPause(float fade)
     {
-        if (_voice != null) Audio.SetPaused(_voice, false);
+        if (_voice != null) Audio.SetPaused(_voice, false, fade);
     }
 
     /// <summary>Stops the clip and the one-shots of this source.</summary>
-    public void Stop()
+    public void Stop() => Stop(-1f);
+
+    /// <summary>Stops, fading out over <paramref name="fade"/> seconds (negative: the device's short default).</summary>
+    public void Stop(float fade)
     {
         if (_owner == null) return;
-        Audio.StopVoicesOf(this);
+        Audio.StopVoicesOf(this, fade);
         _voice = null;
     }
 

@@ -118,7 +118,7 @@ public sealed class AudioWorld
 
     // ------------------------------------------------------------------ voices
 
-    internal Voice StartVoice(AudioClip clip, AudioSource? source, float scale, bool loop, bool oneShot)
+    internal Voice StartVoice(AudioClip clip, AudioSource? source, float scale, bool loop, bool oneShot, float fadeIn = 0f)
     {
         if (oneShot) MakeRoomFor(clip);
         var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
@@ -133,7 +133,7 @@ public sealed class AudioWorld
         v.Serial = ++_serial;
         v.DeviceId = 0;
         _voices.Add(v);
-        if (_device != null) StartOnDevice(v);
+        if (_device != null) StartOnDevice(v, fadeIn);
         History.Add(new AudioPlayRecord
         {
             Frame = v.StartFrame,
@@ -166,30 +166,32 @@ public sealed class AudioWorld
         Retire(oldest, stopDevice: true);
     }
 
-    private void StartOnDevice(Voice v)
+    private void StartOnDevice(Voice v, float fadeIn = 0f)
     {
-        v.DeviceId = _device!.Play(v.Clip, EffectiveVolume(v), v.Loop);
+        v.DeviceId = _device!.Play(v.Clip, EffectiveVolume(v), v.Loop, fadeIn);
         if (v.DeviceId != 0 && v.Paused) _device.SetPaused(v.DeviceId, true);
     }
 
-    internal void StopVoice(Voice v)
+    internal void StopVoice(Voice v, float fade = -1f)
     {
         var i = _voices.IndexOf(v);
-        if (i >= 0) Retire(i, stopDevice: true);
+        if (i >= 0) Retire(i, stopDevice: true, fade);
     }
 
     /// <summary>Stops every voice of a source (its own clip and its one-shots).</summary>
-    internal void StopVoicesOf(AudioSource source)
+    internal void StopVoicesOf(AudioSource source, float fade = -1f)
     {
         for (var i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Source == source) Retire(i, stopDevice: true);
+            if (_voices[i].Source == source) Retire(i, stopDevice: true, fade);
     }
 
-    internal void SetPaused(Voice v, bool paused)
+    internal void SetPaused(Voice v, bool paused, float fade = -1f)
     {
         if (v.Paused == paused) return;
         v.Paused = paused;
-        if (_device != null && v.DeviceId != 0) _device.SetPaused(v.DeviceId, paused);
+        if (_device == null || v.DeviceId == 0) return;
+        if (fade >= 0f) _device.SetPaused(v.DeviceId, paused, fade);
+        else _device.SetPaused(v.DeviceId, paused);
     }
 
     internal void SetLoop(Voice v, bool loop)
@@ -221,10 +223,15 @@ public sealed class AudioWorld
         return Math.Clamp(v.Scale * sourceVolume * _volume, 0f, 1f);
     }
 
-    private void Retire(int index, bool stopDevice)
+    /// <summary>Drops a voice; a negative <paramref name="fade"/> leaves the fade to the device's default.</summary>
+    private void Retire(int index, bool stopDevice, float fade = -1f)
     {
         var v = _voices[index];
-        if (stopDevice && _device != null && v.DeviceId != 0) _device.Stop(v.DeviceId);
+        if (stopDevice && _device != null && v.DeviceId != 0)
+        {
+            if (fade >= 0f) _device.Stop(v.DeviceId, fade);
+            else _device.Stop(v.DeviceId);
+        }
         var last = _voices.Count - 1;
         _voices[index] = _voices[last];
         _voices.RemoveAt(last);

@@ -59,6 +59,38 @@ public sealed partial class PhysicsWorld
         return t;
     }
 
+    // Pairs wanted room for: the registry's size, set as it grows (while a scene fills its pools).
+    private int _pairRoom;
+
+    /// <summary>
+    /// Room for as many pairs as the registry has slots, in both lists, their tables and the event lists, so
+    /// a battle's pairs never grow a list mid-fight (the two lists swap each step: growing one on demand costs
+    /// a second copy a little later). Runs at the start of a step, when the current list is empty.
+    /// </summary>
+    private void ReservePairs()
+    {
+        var n = _pairRoom;
+        _pairRoom = 0;
+        if (_cur.Length < n) Array.Resize(ref _cur, n);
+        if (_prev.Length < n) Array.Resize(ref _prev, n);
+        if (_exits.Length < n) Array.Resize(ref _exits, n);
+        if (_enters.Length < n) Array.Resize(ref _enters, n);
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)n * 2);
+        if (_curTable.Length < size) _curTable = NewTable(size); // refilled by every DiffPairs
+        if (_prevTable.Length < size)
+        {
+            // Read by the next DiffPairs: file last step's pairs again under the new mask.
+            _prevTable = NewTable(size);
+            var mask = size - 1;
+            for (var k = 0; k < _prevCount; k++)
+            {
+                var slot = TableSlot(_prev[k].Key, mask);
+                while (_prevTable[slot] >= 0) slot = (slot + 1) & mask;
+                _prevTable[slot] = k;
+            }
+        }
+    }
+
     private static int Hash(int cx, int cz) => (cx * 73856093) ^ (cz * 19349663);
 
     private void BuildGrid()

@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _proxies, n);
             Array.Resize(ref _broad, n);
             Array.Resize(ref _owners, n);
+            _pairRoom = n; // taken at the next step: trigger handlers may hold refs into the pair lists now
         }
         var slot = _count++;
         _colliders[slot] = c;
@@ -190,6 +191,7 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
+        if (_pairRoom > 0) ReservePairs();
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, Gravity);
         SyncProxies(gatherBodies: true);
         BuildGrid();

@@ -22,4 +22,32 @@ public static class GraphicsSettings
         if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) return MsaaMode.Off;
         return MsaaMode.Auto;
     }
+
+    /// <summary>Preference key of the 3-D resolution: "auto", "off" (always full) or a fixed scale such as "0.75".</summary>
+    public const string RenderScaleKey = "renderScale";
+
+    /// <summary>The lowest scale the 3-D scene is drawn at; below it the picture turns to mush.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>What <see cref="ParseRenderScale"/> returns for "auto".</summary>
+    public const float AutoRenderScale = 0f;
+
+    /// <summary>The stored text of the 3-D resolution setting, "auto" when unset.</summary>
+    public static string RenderScale
+    {
+        get => Prefs.GetString(RenderScaleKey, "auto");
+        set => Prefs.SetString(RenderScaleKey, value);
+    }
+
+    /// <summary>
+    /// <see cref="AutoRenderScale"/> for "auto" and anything unreadable, 1 for "off", else the number held to
+    /// [<see cref="MinRenderScale"/>, 1].
+    /// </summary>
+    public static float ParseRenderScale(string? value)
+    {
+        if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) return 1f;
+        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s))
+            return AutoRenderScale;
+        return Math.Clamp(s, MinRenderScale, 1f);
+    }
 }

@@ -27,6 +27,12 @@ public sealed class Camera : Component
     public bool ClearDepth = true;
     public Color Background = new(0.19f, 0.3f, 0.47f);
     /// <summary>
+    /// Beyond this distance from the camera, renderers draw their <see cref="MeshRenderer.CrowdMesh"/> while
+    /// the view is crowded (see <see cref="RenderWorld.CrowdDraws"/>); 0 for no crowd look.
+    /// </summary>
+    public float CrowdDetailDistance;
+    internal bool _crowded;
+    /// <summary>
     /// A view-only offset in the camera's own axes (x right, y up, z forward), for screen shake: it moves
     /// what is drawn and projected without touching the transform that followers steer.
     /// </summary>

@@ -25,6 +25,15 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// What is drawn instead when a camera with a crowd look is crowded and this renderer is beyond its
+    /// detail distance: a cheaper mesh, or one without triangles to leave the part out. Null keeps <see cref="Mesh"/>.
+    /// </summary>
+    public Mesh? CrowdMesh { get; set; }
+
+    /// <summary>Takes <see cref="CrowdMesh"/> in a crowd near the camera too.</summary>
+    public bool CrowdEverywhere { get; set; }
+
     /// <summary>The material drawn; setting it drops this renderer's own copy.</summary>
     public Material? SharedMaterial
     {

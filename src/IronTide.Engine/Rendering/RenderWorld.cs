@@ -30,6 +30,12 @@ public sealed class RenderWorld
     /// <summary>Skip meshes whose bounds lie outside a camera's view volume.</summary>
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>
+    /// A camera with a crowd look turns crowded once a frame of it would draw more than this many meshes,
+    /// and back once under four fifths of it, so the look does not flip from frame to frame.
+    /// </summary>
+    public int CrowdDraws { get; set; } = 2500;
+
     /// <summary>Drawn for renderers that have no material.</summary>
     public Material DefaultMaterial { get; } = new("Default");
 
@@ -117,6 +123,10 @@ public sealed class RenderWorld
             pass.CullingMask = cam.CullingMask;
             var cull = FrustumCulling;
             if (cull) ExtractPlanes(pass.View * pass.Projection, _planes);
+            var crowded = cam.CrowdDetailDistance > 0 && cam._crowded;
+            var detail = cam.CrowdDetailDistance * cam.CrowdDetailDistance;
+            var eye = pass.CameraPosition;
+            var wanted = 0;
 
             var meshes = pass.Meshes;
             for (var i = 0; i < _renderers.Count; i++)
@@ -128,6 +138,12 @@ public sealed class RenderWorld
                 var layer = obj.Layer;
                 if ((cam.CullingMask & (1 << layer)) == 0) continue;
                 var world = r.Transform.LocalToWorld;
+                if (crowded && r.CrowdMesh != null && (r.CrowdEverywhere || Vector3.DistanceSquared(world.Translation, eye) > detail))
+                {
+                    // Counted as wanted all the same: the crowd is judged by what it would draw.
+                    mesh = r.CrowdMesh;
+                    if (mesh.Triangles.Length == 0) { wanted++; continue; }
+                }
                 if (cull)
                 {
                     TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var min, out var max);
@@ -146,7 +162,9 @@ public sealed class RenderWorld
                     Object = obj,
                 });
                 drawn++;
+                wanted++;
             }
+            if (cam.CrowdDetailDistance > 0) cam._crowded = cam._crowded ? wanted * 5 >= CrowdDraws * 4 : wanted > CrowdDraws;
         }
         LastDrawCount = drawn;
         LastCulledCount = culled;

@@ -13,9 +13,11 @@ public static class SpriteOutline
     /// The octagon (at most eight corners) round every pixel with alpha in the given cells of a texture,
     /// laid over one another, widened by <paramref name="margin"/> texels so filtering and smaller mip
     /// levels keep their soft edge. Uvs are relative to a cell (0..1, v down from the top row), corners
-    /// in the order of a quad's (0,1) (1,1) (1,0) (0,0). The whole cell when nothing is clear.
+    /// in the order of a quad's (0,1) (1,1) (1,0) (0,0). The whole cell when nothing is clear. Pixels with
+    /// alpha below <paramref name="visibleAlpha"/> (of 255) count as clear: a soft glow's faintest rim
+    /// changes no pixel on screen by more than that, yet covers the most area.
     /// </summary>
-    public static Vector2[] Octagon(Texture texture, ReadOnlySpan<Vector2> cellOffsets, Vector2 cellScale, float margin = 2f)
+    public static Vector2[] Octagon(Texture texture, ReadOnlySpan<Vector2> cellOffsets, Vector2 cellScale, float margin = 2f, byte visibleAlpha = 1)
     {
         var cw = Math.Max(1, (int)MathF.Round(cellScale.X * texture.Width));
         var ch = Math.Max(1, (int)MathF.Round(cellScale.Y * texture.Height));
@@ -32,7 +34,7 @@ public static class SpriteOutline
                 for (var x = 0; x < cw; x++)
                 {
                     var tx = x0 + x;
-                    if (tx < 0 || tx >= texture.Width || px[(ty * texture.Width + tx) * 4 + 3] == 0) continue;
+                    if (tx < 0 || tx >= texture.Width || px[(ty * texture.Width + tx) * 4 + 3] < visibleAlpha) continue;
                     // The pixel's square [x, x+1] x [y, y+1].
                     minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x + 1);
                     minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y + 1);
@@ -61,7 +63,7 @@ public static class SpriteOutline
     }
 
     /// <summary>The outline of a whole texture (one cell).</summary>
-    public static Vector2[] Octagon(Texture texture, float margin = 2f) => Octagon(texture, [Vector2.Zero], Vector2.One, margin);
+    public static Vector2[] Octagon(Texture texture, float margin = 2f, byte visibleAlpha = 1) => Octagon(texture, [Vector2.Zero], Vector2.One, margin, visibleAlpha);
 
     private static Vector2[] Full() => [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
 

@@ -247,7 +247,7 @@ public partial class NPC : Behaviour
 
     private void PlayFuse()
     {
-        audio!.Volume = UserData.Instance.user_setting.sound_volume;
+        audio!.Volume = Loudness.Sound;
         audio.Play();
     }
 

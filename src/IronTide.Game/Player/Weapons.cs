@@ -193,7 +193,7 @@ public class Weapons : Behaviour
         {
             if (!audio.IsPlaying)
             {
-                audio.Volume = UserData.Instance.user_setting.sound_volume * 0.5f;
+                audio.Volume = Loudness.Sound * 0.5f;
                 audio.Play();
             }
             var clip = UIManager.firePowerProp > 0 ? bulletClip[3] : _currentClip;

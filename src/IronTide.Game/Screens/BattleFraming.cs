@@ -61,8 +61,11 @@ public class BattleFraming : Behaviour
     {
         var cy = visible.Center.Y;
         float top = visible.YMax, bottom = visible.YMin;
-        foreach (var k in HudKeepOut.Panels)
+        // By index: foreach over the read-only list boxes its enumerator every frame.
+        var panels = HudKeepOut.Panels;
+        for (var i = 0; i < panels.Count; i++)
         {
+            var k = panels[i];
             if (!k.frames || !k.TryLayoutRect(out var r)) continue;
             if (r.Center.Y > cy) top = MathF.Min(top, r.YMin);
             else bottom = MathF.Max(bottom, r.YMax);

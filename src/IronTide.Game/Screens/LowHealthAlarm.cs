@@ -21,7 +21,7 @@ public class LowHealthAlarm : Behaviour
     protected override void OnFrame()
     {
         if (source == null) return;
-        var volume = UserData.Instance.user_setting.sound_volume * Sfx.HeartbeatVolume;
+        var volume = Loudness.Sound * Sfx.HeartbeatVolume;
         var max = PlayerManager.playerMaxHP;
         var hp = PlayerManager.playerHP;
         var want = UIManager.gameState == UIManager.GameState.run && volume > 0 && max > 0 && hp > 0 && hp <= Threshold * max

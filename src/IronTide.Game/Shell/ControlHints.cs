@@ -21,6 +21,7 @@ public static class ControlHints
     }
 
     private static string PauseKey => KeyBindings.KeyName(KeyBindings.KeyOf(GameAction.Pause));
+    private static string MuteKey => KeyBindings.KeyName(KeyBindings.KeyOf(GameAction.Mute));
 
     /// <summary>The line under "Get ready!" before a battle.</summary>
     public static string BattleHint(InputDevice device) => device switch
@@ -44,10 +45,10 @@ public static class ControlHints
     public static string PropsLine(InputDevice device) => device switch
     {
         InputDevice.Touch => Lang.T("战斗中右下角的按钮使用道具：加速、护盾、火力、维修。", "The buttons bottom right use your props in battle: speed, shield, fire power, repair."),
-        InputDevice.Gamepad => Lang.T($"战斗中 {PropKeys(true)} 使用道具：加速、护盾、火力、维修。Start 暂停，B 返回；十字键在按钮间移动，A 按下。",
-            $"In battle {PropKeys(true)} use your props: speed, shield, fire power, repair. Start pauses, B goes back; the d-pad moves between buttons, A presses."),
-        _ => Lang.T($"战斗中按 {PropKeys(false)}（或右下角的按钮）使用道具：加速、护盾、火力、维修。{PauseKey} 或 Esc 暂停，Esc 返回；方向键或 Tab 在按钮间移动，回车按下。按键可在设置中更改。",
-            $"In battle keys {PropKeys(false)} (or the buttons bottom right) use your props: speed, shield, fire power, repair. {PauseKey} or Esc pauses, Esc goes back; arrows or Tab move between buttons, Enter presses. Keys can be changed in the settings."),
+        InputDevice.Gamepad => Lang.T($"战斗中 {PropKeys(true)} 使用道具：加速、护盾、火力、维修。Start 暂停，B 返回，{KeyBindings.PadName(GameAction.Mute)} 静音；十字键在按钮间移动，A 按下。",
+            $"In battle {PropKeys(true)} use your props: speed, shield, fire power, repair. Start pauses, B goes back, {KeyBindings.PadName(GameAction.Mute)} mutes; the d-pad moves between buttons, A presses."),
+        _ => Lang.T($"战斗中按 {PropKeys(false)}（或右下角的按钮）使用道具：加速、护盾、火力、维修。{PauseKey} 或 Esc 暂停，Esc 返回，{MuteKey} 关闭或打开声音；方向键或 Tab 在按钮间移动，回车按下。按键可在设置中更改。",
+            $"In battle keys {PropKeys(false)} (or the buttons bottom right) use your props: speed, shield, fire power, repair. {PauseKey} or Esc pauses, Esc goes back, {MuteKey} turns the sound off and on; arrows or Tab move between buttons, Enter presses. Keys can be changed in the settings."),
     };
 
     /// <summary>The prompt of the full-screen information page.</summary>

@@ -12,7 +12,7 @@ namespace IronTide.Game.Shell;
 
 /// <summary>
 /// F3 shows and hides a small panel with the frame rate, the frame time (whole and before the swap), the
-/// draw calls of the last frame, and the enemies and shells in play. Figures refresh twice a second.
+/// scale the 3-D scene is drawn at, the draw calls of the last frame, and the enemies and shells in play. Figures refresh twice a second.
 /// </summary>
 public class FrameTimeOverlay : Behaviour
 {
@@ -59,6 +59,12 @@ public class FrameTimeOverlay : Behaviour
         _text.Append(Lang.T("帧时间 ", "Frame ")).Append(ms.ToString("0.0")).Append(" ms (").Append(Lang.T("最长 ", "worst "))
             .Append((_worst * 1000f).ToString("0.0")).Append(")\n");
         if (stats.WorkMilliseconds >= 0) _text.Append(Lang.T("绘制前 ", "Work ")).Append(stats.WorkMilliseconds.ToString("0.0")).Append(" ms\n");
+        if (stats.RenderScale > 0)
+        {
+            _text.Append(Lang.T("3D 分辨率 ", "3-D scale ")).Append((stats.RenderScale * 100f).ToString("0")).Append(" %");
+            if (stats.RenderScaleAuto) _text.Append(Lang.T("（自动）", " (auto)"));
+            _text.Append('\n');
+        }
         _text.Append(Lang.T("绘制调用 ", "Draw calls ")).Append(stats.DrawCalls >= 0 ? stats.DrawCalls.ToString() : "–").Append('\n');
         _text.Append(Lang.T("敌人 ", "Enemies ")).Append(NPCManager.currentSceneNpcSum).Append('\n');
         _text.Append(Lang.T("炮弹 ", "Shells ")).Append(ShellsInPlay());
@@ -84,7 +90,7 @@ public class FrameTimeOverlay : Behaviour
         var anchor = root.AddComponent<UiAnchor>();
         anchor.Side = UiPivot.Left;
         anchor.Offset = new Vector2(8, 40);
-        var back = UiFactory.Sprite(root, "Back", "ui_white", new Vector2(120, 0), new Vector2(240, 150), 90,
+        var back = UiFactory.Sprite(root, "Back", "ui_white", new Vector2(120, 0), new Vector2(240, 172), 90,
             color: new Color(0.02f, 0.04f, 0.09f, 0.72f));
         label = UiFactory.Label(back.SceneObject, "Text", "", new Vector2(-110, 0), 17f, depth: 91, align: UiTextAlignment.Left,
             pivot: UiPivot.Left);

@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Platform;
 using IronTide.Engine.Ui;
 using IronTide.Game.Progress;
 
@@ -24,7 +25,7 @@ public class GameSetting : Behaviour
     internal static void ResetStatics() => ClosedFrame = -1;
 
     public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
-        VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", ScreenShakeButton = "ScreenShake",
+        VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", RenderScaleButton = "RenderScale", ScreenShakeButton = "ScreenShake",
         DamageNumbersButton = "DamageNumbers", ControlsButton = "Controls", PauseOnFocusLossButton = "PauseOnFocusLoss",
         ResetKeysButton = "ResetKeys", KeysDoneButton = "KeysDone", BindPrefix = "Bind";
 
@@ -74,6 +75,7 @@ public class GameSetting : Behaviour
             case VSyncButton: GameSettings.VSync = !GameSettings.VSync; break;
             case FrameCapButton: GameSettings.FrameCap = Next(GameSettings.FrameCaps, GameSettings.FrameCap); break;
             case MsaaButton: GameSettings.Msaa = Next(GameSettings.MsaaModes, GameSettings.Msaa); break;
+            case RenderScaleButton: GameSettings.RenderScale = Next(GameSettings.RenderScales, GameSettings.RenderScale); break;
             case ScreenShakeButton: GameSettings.ScreenShake = !GameSettings.ScreenShake; break;
             case DamageNumbersButton: GameSettings.DamageNumbers = !GameSettings.DamageNumbers; break;
             case ControlsButton: ShowKeys(true); return;
@@ -112,6 +114,9 @@ public class GameSetting : Behaviour
             GameSettings.MsaaOff => Lang.T("关", "Off"),
             _ => Lang.T("自动", "Auto"),
         });
+        var scale = GraphicsSettings.ParseRenderScale(GameSettings.RenderScale);
+        Show(RenderScaleButton, scale == GraphicsSettings.AutoRenderScale ? Lang.T("自动", "Auto")
+            : scale >= 1f ? Lang.T("关 (全尺寸)", "Off (full size)") : (scale * 100f).ToString("0") + " %");
         Show(ScreenShakeButton, OnOff(GameSettings.ScreenShake));
         Show(DamageNumbersButton, OnOff(GameSettings.DamageNumbers));
         Show(ControlsButton, Lang.T("更改…", "Change…"));

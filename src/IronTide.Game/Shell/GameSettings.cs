@@ -54,6 +54,16 @@ public static class GameSettings
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
     public static readonly string[] MsaaModes = [MsaaAuto, MsaaOn, MsaaOff];
 
+    /// <summary>The 3-D resolution: "auto" lowers it while frames miss their time, "off" keeps it full, a number fixes it.</summary>
+    public static readonly string[] RenderScales = ["auto", "off", "0.75", "0.5"];
+
+    /// <summary>Read by the renderer every frame, so a change shows at once.</summary>
+    public static string RenderScale
+    {
+        get => GraphicsSettings.RenderScale;
+        set => GraphicsSettings.RenderScale = value;
+    }
+
     /// <summary>Raised when a display value changed (the desktop backend listens).</summary>
     public static event Action<DisplaySettings>? DisplayChanged;
 

@@ -10,6 +10,6 @@ public class SoundManager : Behaviour
     protected override void OnCreate()
     {
         var source = GetComponent<AudioSource>();
-        if (source != null) source.Volume = UserData.Instance.user_setting.sound_volume;
+        if (source != null) source.Volume = Loudness.Sound;
     }
 }

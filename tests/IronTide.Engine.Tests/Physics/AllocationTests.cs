@@ -79,4 +79,52 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.True(Counter.Enters > 1000 && Counter.Exits > 1000, $"{Counter.Enters} enters, {Counter.Exits} exits");
     }
+    private sealed class Tally : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void Trigger_pairs_outgrowing_their_first_lists_mid_fight_allocate_nothing()
+    {
+        // Registered at load, past the registry's first size; then, long after, clusters make more pairs
+        // than the pair lists started with (the lists swap each step, so both must already have room).
+        var w = new World(3);
+        const int n = 300;
+        var objs = new SceneObject[n];
+        var tallies = new Tally[n];
+        for (var i = 0; i < n; i++)
+        {
+            objs[i] = Make.Obj("Shell" + i, new Vector3(i * 4f, 0, 0));
+            Make.Sphere(objs[i], 0.5f, trigger: true);
+            tallies[i] = objs[i].AddComponent<Tally>();
+        }
+        void Cluster(int upTo)
+        {
+            for (var i = 0; i < n; i++)
+                objs[i].Transform.Position = new Vector3((i < upTo ? i / 3 * 3 : i) * 4f, 0, 0);
+        }
+        void Steps(int count) { for (var s = 0; s < count; s++) w.Step(0.02f); }
+
+        // Warm the enter and exit paths with a few pairs.
+        for (var r = 0; r < 3; r++) { Cluster(30); Steps(3); Cluster(0); Steps(3); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cluster(n);
+        Steps(3);
+        var pairs = w.Physics.TriggerPairCount;
+        Cluster(0);
+        Steps(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(n, pairs);
+        Assert.Equal(0, allocated);
+        // Each sphere heard its two partners come and go, in the warm-up for the first 30 too.
+        for (var i = 0; i < n; i++)
+        {
+            var times = i < 30 ? 4 : 1;
+            Assert.Equal((2 * times, 2 * times), (tallies[i].Enters, tallies[i].Exits));
+        }
+    }
 }

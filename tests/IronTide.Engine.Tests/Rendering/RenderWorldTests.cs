@@ -34,6 +34,69 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void A_crowded_camera_draws_far_parts_in_their_crowd_look_and_goes_back_only_well_under_the_crowd()
+    {
+        var world = new World(1);
+        var cam = AddCamera("Cam");
+        cam.CrowdDetailDistance = 15f;
+        world.Graphics.CrowdDraws = 4;
+        var small = MeshBuilder.Box(0.5f, 0.5f, 0.5f);
+        var near = AddMesh("Near", new Vector3(0, 0, 0));
+        var far = AddMesh("Far", new Vector3(0, 0, 10));
+        var farGun = AddMesh("FarGun", new Vector3(1, 0, 10));
+        var nearShell = AddMesh("NearShell", new Vector3(-1, 0, 0));
+        var plain = AddMesh("Plain", new Vector3(0, 1, 10));
+        near.CrowdMesh = small;
+        far.CrowdMesh = small;
+        farGun.CrowdMesh = new Mesh("Nothing");
+        nearShell.CrowdMesh = small;
+        nearShell.CrowdEverywhere = true;
+        world.Step(1f / 60);
+        var list = new FrameDrawList();
+        Mesh MeshOf(string name) => list.Passes[0].Meshes.First(d => d.Object!.Name == name).Mesh;
+
+        // Five wanted draws over a crowd of four: the frame after, the crowd look.
+        world.Graphics.BuildFrame(list, Screen);
+        Assert.Equal(5, list.Passes[0].Meshes.Count);
+        world.Graphics.BuildFrame(list, Screen);
+        Assert.Equal(["Far", "Near", "NearShell", "Plain"], Drawn(list, 0).Order().ToList());
+        Assert.Same(Cube, MeshOf("Near"));
+        Assert.Same(small, MeshOf("Far"));
+        Assert.Same(small, MeshOf("NearShell"));
+        Assert.Same(Cube, MeshOf("Plain"));
+
+        // Four wanted is not under four fifths of the crowd: still crowded. Three is.
+        plain.Enabled = false;
+        world.Graphics.BuildFrame(list, Screen);
+        world.Graphics.BuildFrame(list, Screen);
+        Assert.Same(small, MeshOf("Far"));
+        near.Enabled = false;
+        world.Graphics.BuildFrame(list, Screen);
+        world.Graphics.BuildFrame(list, Screen);
+        Assert.Same(Cube, MeshOf("Far"));
+        Assert.Contains("FarGun", Drawn(list, 0));
+    }
+
+    [Fact]
+    public void Clustering_keeps_the_outline_within_a_cell_drops_what_is_smaller_and_leaves_no_flat_triangles()
+    {
+        // A box of 2 x 1 x 2 with a small knob on top, finely cut.
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(2, 1, 2), Matrix4x4.CreateTranslation(0, 0.5f, 0));
+        b.AddSphere(0.08f, 8, 6, Matrix4x4.CreateTranslation(0.3f, 1.05f, 0.3f));
+        var full = b.ToMesh("Knobbed");
+        var cheap = MeshSimplify.Cluster(full, 0.3f);
+        Assert.InRange(cheap.TriangleCount, 1, full.TriangleCount / 3);
+        Assert.True(Vector3.Distance(full.BoundsMin, cheap.BoundsMin) < 0.3f && Vector3.Distance(full.BoundsMax, cheap.BoundsMax) < 0.3f,
+            $"outline moved: {cheap.BoundsMin}..{cheap.BoundsMax} against {full.BoundsMin}..{full.BoundsMax}");
+        for (var t = 0; t < cheap.Triangles.Length; t += 3)
+        {
+            Vector3 p = cheap.Vertices[cheap.Triangles[t]], q = cheap.Vertices[cheap.Triangles[t + 1]], r = cheap.Vertices[cheap.Triangles[t + 2]];
+            Assert.True(Vector3.Cross(q - p, r - p).LengthSquared() > 1e-12f, $"triangle {t / 3} has no area");
+        }
+    }
+
+    [Fact]
     public void Only_active_enabled_renderers_are_drawn()
     {
         var world = new World(1);

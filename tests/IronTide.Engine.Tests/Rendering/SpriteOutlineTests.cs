@@ -58,6 +58,27 @@ public class SpriteOutlineTests
     }
 
     [Fact]
+    public void A_faint_rim_under_the_visible_alpha_is_left_out_and_the_bright_core_kept()
+    {
+        // A bright core of radius 12 in a halo of alpha 3 that reaches the edge.
+        const int n = 64;
+        var t = new Texture("t", n, n);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var r = MathF.Sqrt((x + 0.5f - 32) * (x + 0.5f - 32) + (y + 0.5f - 32) * (y + 0.5f - 32));
+                t.Pixels[(y * n + x) * 4 + 3] = r < 12 ? (byte)255 : r < 31 ? (byte)3 : (byte)0;
+            }
+        Assert.InRange(Area(SpriteOutline.Octagon(t, margin: 1f)), 0.7f, 1f);
+        var poly = SpriteOutline.Octagon(t, margin: 1f, visibleAlpha: 6);
+        Assert.InRange(Area(poly), 0.1f, 0.2f);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+                if (t.Pixels[(y * n + x) * 4 + 3] >= 6)
+                    Assert.True(Inside(poly, new Vector2(x + 0.5f, y + 0.5f) / n), $"pixel {x},{y} outside");
+    }
+
+    [Fact]
     public void Cells_laid_over_one_another_and_the_quad_uv_order()
     {
         // Two 8x8 cells side by side: a dot top-left in the first, bottom-right in the second.

@@ -81,4 +81,18 @@ public class ClearCentreTests
     [InlineData(null, MsaaMode.Auto)]
     public void The_msaa_preference_reads_on_off_and_anything_else_as_auto(string? value, MsaaMode mode) =>
         Assert.Equal(mode, GraphicsSettings.ParseMsaa(value));
+
+    [Theory]
+    [InlineData("auto", GraphicsSettings.AutoRenderScale)]
+    [InlineData(null, GraphicsSettings.AutoRenderScale)]
+    [InlineData("half", GraphicsSettings.AutoRenderScale)]
+    [InlineData("NaN", GraphicsSettings.AutoRenderScale)]
+    [InlineData("off", 1f)]
+    [InlineData("0.75", 0.75f)]
+    // Out of range is held to it: never below the floor, never above the window.
+    [InlineData("0.1", GraphicsSettings.MinRenderScale)]
+    [InlineData("-3", GraphicsSettings.MinRenderScale)]
+    [InlineData("2", 1f)]
+    public void The_render_scale_preference_reads_auto_off_or_a_scale_held_to_its_range(string? value, float scale) =>
+        Assert.Equal(scale, GraphicsSettings.ParseRenderScale(value));
 }

@@ -65,7 +65,9 @@ public sealed class PauseTests : IDisposable
         Pause.slider[0]!.Value = 0.6f;
         Pause.slider[1]!.Value = 0f;
         Assert.Equal((0.6f, 0f), (UserData.Instance.user_setting.sound_volume, UserData.Instance.user_setting.music_volume));
-        Assert.False(_f.Manager.MusicSource!.IsPlaying);
+        // Silenced, not stopped: the track keeps its place.
+        Assert.True(_f.Manager.MusicSource!.IsPlaying);
+        Assert.Equal(0f, _f.Manager.MusicSource.Volume);
         Assert.Equal(saved, File.ReadAllBytes(_f.SavePath));
         _f.Settle();
         host.Press("Close");

@@ -34,6 +34,7 @@ public sealed class SettingsTests : IDisposable
             ("VSync", () => GameSettings.VSync, false),
             ("FrameCap", () => GameSettings.FrameCap, 30),
             ("Msaa", () => GameSettings.Msaa, GameSettings.MsaaOn),
+            ("RenderScale", () => GameSettings.RenderScale, "off"),
             ("ScreenShake", () => GameSettings.ScreenShake, false),
             ("DamageNumbers", () => GameSettings.DamageNumbers, false),
         ];

@@ -106,7 +106,7 @@ public sealed class StartupAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void Music_slider_stops_and_restarts_the_music_and_the_save_changes_only_on_close()
+    public void Music_slider_silences_the_music_in_its_place_follows_loudness_and_the_save_changes_only_on_close()
     {
         var host = _f.StartToMenu();
         host.Press("SetAnOption");
@@ -115,14 +115,21 @@ public sealed class StartupAndMenuTests : IDisposable
         Assert.Equal(1f, page.slider[1]!.Value);
         var save = File.ReadAllText(_f.SavePath);
         var music = _f.Manager.MusicSource!;
+        host.RunFor(1.0);
+        var place = music.Time;
 
         page.slider[1]!.Value = 0f;
-        Assert.False(music.IsPlaying);
-        Assert.Equal(0f, UserData.Instance.user_setting.music_volume);
-        page.slider[1]!.Value = 0.5f;
         Assert.True(music.IsPlaying);
+        Assert.Equal(0f, music.Volume);
+        Assert.Equal(0f, UserData.Instance.user_setting.music_volume);
+        host.RunFor(0.5);
+        page.slider[1]!.Value = 0.5f;
+        Assert.Same(music, _f.Manager.MusicSource);
         Assert.True(music.Loop);
-        Assert.Equal(0.5f, music.Volume);
+        Assert.True(music.Time > place + 0.4f, "the track went on underneath instead of starting over");
+        // Half way is −15 dB, not half the amplitude.
+        Assert.Equal(Loudness.Gain(0.5f), music.Volume, 4);
+        Assert.InRange(music.Volume, 0.17f, 0.18f);
         page.slider[0]!.Value = 0.25f;
         Assert.Equal(0.25f, UserData.Instance.user_setting.sound_volume);
         Assert.Equal(save, File.ReadAllText(_f.SavePath));
@@ -132,6 +139,18 @@ public sealed class StartupAndMenuTests : IDisposable
         Assert.Contains("<music_volume>0.5</music_volume>", written);
         Assert.Contains("<sound_volume>0.25</sound_volume>", written);
         Assert.Equal(UIManager.GameState.GameMenu, UIManager.gameState);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -15f)]
+    [InlineData(0.1f, -27f)]
+    [InlineData(0.05f, -34.5f)] // the taper: half the gain of the curve there
+    public void The_slider_curve_is_in_decibels_and_ends_in_silence(float slider, float db)
+    {
+        Assert.Equal(db, 20f * MathF.Log10(Loudness.Gain(slider)), 1);
+        Assert.Equal(0f, Loudness.Gain(0f));
+        Assert.Equal(0f, Loudness.Gain(float.NaN));
     }
 
     [Fact]
@@ -149,7 +168,7 @@ public sealed class StartupAndMenuTests : IDisposable
         host.Backend.TouchEnd(0, new Vector2(rect.XMin - 40, y));
         host.RunFrames(1);
         Assert.Equal(0f, UserData.Instance.user_setting.music_volume);
-        Assert.False(_f.Manager.MusicSource!.IsPlaying);
+        Assert.Equal(0f, _f.Manager.MusicSource!.Volume);
     }
 
     [Fact]
@@ -190,7 +209,7 @@ public sealed class StartupAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void Battle_music_redraws_and_volume_zero_keeps_the_clip_but_stops()
+    public void Battle_music_redraws_and_volume_zero_keeps_the_track_playing_silently()
     {
         var host = _f.StartToMenu();
         var ui = _f.Manager;
@@ -201,12 +220,16 @@ public sealed class StartupAndMenuTests : IDisposable
         Assert.Equal(UIManager.GameState.run, UIManager.gameState);
 
         UserData.Instance.setMusicVolume(0);
+        ui.CloseGameScene();
+        host.RunFrames(1);
         ui.ShowBackGround(0, 0);
         Assert.Same(ui.backClip[0], ui.MusicSource.Clip);
-        Assert.False(ui.MusicSource.IsPlaying);
+        Assert.True(ui.MusicSource.IsPlaying);
+        Assert.Equal(0f, ui.MusicSource.Volume);
         ui.MusicChange(0.7f);
         Assert.True(ui.MusicSource.IsPlaying);
         Assert.True(ui.MusicSource.Loop);
+        Assert.Equal(Loudness.Gain(0.7f), ui.MusicSource.Volume);
 
         UserData.Instance.setSoundVolume(0);
         var before = host.World.Audio.History.TotalCount;

@@ -41,7 +41,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Music_comes_in_background_clip_order_loops_are_long_and_jingles_short()
+    public void Music_comes_in_background_clip_order_battle_loops_outlast_a_battle_and_jingles_are_short()
     {
         string[] expected = [SoundBank.MenuMusic, SoundBank.BattleMusic1, SoundBank.BattleMusic2, SoundBank.BattleMusic3,
             SoundBank.BattleMusic4, SoundBank.DefeatJingle, SoundBank.VictoryJingle];
@@ -56,7 +56,9 @@ public sealed class SoundBankTests
             if (i <= 4)
             {
                 Assert.True(SoundBank.IsLoop(clip.Name));
-                Assert.InRange(clip.Length, 20f, 40f);
+                Assert.Equal(44100, clip.SampleRate);
+                // A battle of a minute and a half never hears its track come round.
+                Assert.InRange(clip.Length, i == 0 ? 30f : 90f, i == 0 ? 60f : 120f);
             }
             else
             {

@@ -47,6 +47,11 @@ public static class EnemyArt
     private static KindLook Get(int kind)
         => Looks.TryGetValue(kind, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such enemy kind");
 
+    /// <summary>Detail under this size (world units) leaves a far unit's look in a crowd: it is a few pixels there.</summary>
+    public const float CrowdDetail = 0.3f;
+
+    private static Mesh CrowdLook(string name, Mesh full) => MeshCache.Get(name + "_Crowd", () => MeshSimplify.Cluster(full, CrowdDetail, name + "_Crowd"));
+
     /// <summary>Builds enemy <paramref name="kind"/> (1–5 or 101–107). Muzzle flashes start hidden.</summary>
     public static EnemyRig Build(int kind, SceneObject? parent = null, string? name = null)
     {
@@ -54,10 +59,9 @@ public static class EnemyArt
         var root = Parts.Node(name ?? $"Enemy_{kind}", parent);
         Parts.Shadow(root, s.Radius * 0.85f, s.Radius);
         var body = Parts.Node(ArtNames.Body, root);
-        var renderers = new List<MeshRenderer>
-        {
-            Parts.Visual(ArtNames.Hull, body, ShapeKit.SeenFromAbove($"Enemy{kind}_Hull", s.Hull), ArtMaterials.Body),
-        };
+        var hull = Parts.Visual(ArtNames.Hull, body, ShapeKit.SeenFromAbove($"Enemy{kind}_Hull", s.Hull), ArtMaterials.Body);
+        hull.CrowdMesh = CrowdLook($"Enemy{kind}_Hull", hull.Mesh!);
+        var renderers = new List<MeshRenderer> { hull };
         var glows = new List<MeshRenderer>();
         if (s.Glow != null) glows.Add(Parts.Visual("Glow", body, MeshCache.Get($"Enemy{kind}_Glow", s.Glow), ArtMaterials.Glow));
 
@@ -71,7 +75,9 @@ public static class EnemyArt
             }
 
         var turret = Parts.Node(ArtNames.Turret, body, s.TurretAt);
-        renderers.Add(Parts.Show(turret, ShapeKit.SeenFromAbove($"Enemy{kind}_Turret", s.Turret), ArtMaterials.Body));
+        var top = Parts.Show(turret, ShapeKit.SeenFromAbove($"Enemy{kind}_Turret", s.Turret), ArtMaterials.Body);
+        top.CrowdMesh = CrowdLook($"Enemy{kind}_Turret", top.Mesh!);
+        renderers.Add(top);
 
         Transform? fuse = null;
         if (s.Walker)
@@ -89,7 +95,10 @@ public static class EnemyArt
         {
             var g = s.Guns[i];
             var barrel = Parts.Node(ArtNames.Barrel + i, turret, g.At);
-            renderers.Add(Parts.Show(barrel, BarrelMesh(g), ArtMaterials.Body));
+            var gun = Parts.Show(barrel, BarrelMesh(g), ArtMaterials.Body);
+            // A few pixels long on a far unit in a crowd; the turret and hull still say which kind it is.
+            gun.CrowdMesh = ShapeKit.NoMesh;
+            renderers.Add(gun);
             mouths[i] = Parts.Node(ArtNames.BulletPos, barrel, new Vector3(0, 0, g.Length + 0.05f)).Transform;
             var flash = Parts.Visual(ArtNames.MuzzleFlash, barrel, FlashMesh(g.Radius), ArtMaterials.Glow, new Vector3(0, 0, g.Length), enabled: false);
             flash.CastShadows = false;

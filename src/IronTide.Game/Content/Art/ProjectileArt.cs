@@ -38,6 +38,9 @@ public static class ProjectileArt
         var sprite = Parts.Visual("Sprite", root, ShellSpriteMesh(kind), Textures.BattleMaterials.Shells);
         var core = Parts.Visual("Core", root, ShellCoreMesh(kind), ArtMaterials.Bright);
         core.CastShadows = sprite.CastShadows = false;
+        // Thousands in a crowd: unlit and seen from above, the core's flat outline fills the same pixels.
+        core.CrowdMesh = ShellCoreOutlineMesh(kind);
+        core.CrowdEverywhere = true;
         return new PropRig { Root = root, Model = core.Transform, Effects = [sprite.SceneObject], Renderers = [core] };
     }
 
@@ -68,6 +71,22 @@ public static class ProjectileArt
         if (l.Fins)
             for (var i = 0; i < 2; i++) // each blade crosses the axis: two make four fins
                 b.AddBox(new Vector3(0.03f, l.Radius * 2.6f, 0.3f), ShapeKit.Pose(new Vector3(0, 0, -l.Length * 0.38f), new Vector3(0, 0, 45 + i * 90)), Palette.Rust);
+    });
+
+    /// <summary>The core as seen from above: its outline lying flat, facing up (four triangles for the capsule's 24 or more).</summary>
+    public static Mesh ShellCoreOutlineMesh(ShellKind kind) => MeshCache.Get("ShellCoreOutline_" + kind, b =>
+    {
+        var l = Look(kind);
+        var core = ShellCoreMesh(kind);
+        float hx = core.BoundsSize.X * 0.5f, hz = core.BoundsSize.Z * 0.5f, z = MathF.Max(0, hz - hx), y = core.BoundsCenter.Y;
+        var down = new Vector3(0, y - 1, 0);
+        // Seen from the battle camera's height a flat shape shortens along its length, a round end does not.
+        var ends = hz + 0.22f * hx;
+        Vector3 tip = new(0, y, ends), tail = new(0, y, -ends);
+        Vector3 lt = new(-hx, y, z), rt = new(hx, y, z), lb = new(-hx, y, -z), rb = new(hx, y, -z);
+        ShapeKit.Tri(b, lt, rt, tip, down, l.Core);
+        if (z > 0) ShapeKit.Quad(b, lb, rb, rt, lt, down, l.Core);
+        ShapeKit.Tri(b, rb, lb, tail, down, l.Core);
     });
 
     /// <summary>

@@ -10,6 +10,9 @@ namespace IronTide.Game.Content.Art;
 /// </summary>
 internal static class ShapeKit
 {
+    /// <summary>A mesh without triangles: as a crowd mesh it leaves the part out.</summary>
+    public static readonly Mesh NoMesh = new("NoMesh");
+
     public static Matrix4x4 At(Vector3 p) => Matrix4x4.CreateTranslation(p);
     public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
     public static Matrix4x4 Pose(Vector3 p, Vector3 euler, Vector3? scale = null) => MeshBuilder.Pose(p, euler, scale);

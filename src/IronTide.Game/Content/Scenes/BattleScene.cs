@@ -36,6 +36,8 @@ public static class BattleScene
         camera.FarClip = 400f;
         camera.CullingMask = ~(1 << UiRoot.UiLayer);
         camera.Background = new Color(0.2f, 0.27f, 0.22f);
+        // In a crowd, what lies past the tank's own ring (the upper part of the screen and its far sides) goes cheaper.
+        camera.CrowdDetailDistance = CameraStart.Length() + 4f;
         cam.Transform.Position = CameraStart;
         cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
         cam.AddComponent<ScreenShake>();

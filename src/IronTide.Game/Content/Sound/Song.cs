@@ -25,6 +25,8 @@ internal sealed class Song
     private int[] _chords = [1];
 
     public int Bars { get; }
+    /// <summary>Bars added to every bar number given from now on: one pass of a longer arrangement is written like the first.</summary>
+    public int Offset { get; set; }
     public int SampleRate => _sr;
     public int Length => _dry.Length;
 
@@ -61,7 +63,7 @@ internal sealed class Song
 
     private void Put(float[] src, double step, float gain, float send)
     {
-        var at = (int)Math.Round(step * _sps);
+        var at = (int)Math.Round((step + Offset * 16) * _sps);
         if (_loop)
         {
             MixWrapped(_dry, src, at, gain);

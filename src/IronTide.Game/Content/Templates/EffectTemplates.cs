@@ -324,9 +324,12 @@ public static class EffectTemplates
         return mesh;
     }
 
+    /// <summary>Effect pictures are cut where their alpha falls under this (of 255): blended or added, no pixel changes by more than 2 %.</summary>
+    internal const byte FaintestAlpha = 6;
+
     // Apart from the lookups, so that only a miss makes the builder's closure.
     private static Mesh Sprite(string prefix, Texture texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
-        MeshCache.Get(prefix + texture.Name, m => m.AddSprite(a, b, c, d, SpriteOutline.Octagon(texture)));
+        MeshCache.Get(prefix + texture.Name, m => m.AddSprite(a, b, c, d, SpriteOutline.Octagon(texture, visibleAlpha: FaintestAlpha)));
 
     private static readonly Dictionary<Texture, Mesh> Billboards = new(), FlatSprites = new();
 
@@ -335,9 +338,9 @@ public static class EffectTemplates
         b.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f)));
 
     /// <summary>
-    /// Twenty streaks radiating from the centre, each two crossed strips so it shows from any side (for a
-    /// double-sided material), hot at
-    /// the inner end and fading outwards; grown by its object's scale, the streaks fly out and stretch.
+    /// Twenty streaks radiating from the centre, each one tapering triangle (drawn double-sided) turned to
+    /// lie as flat as its direction lets it, so the camera above sees its face; hot at the inner end and
+    /// fading outwards. Grown by its object's scale, the streaks fly out and stretch.
     /// </summary>
     internal static Mesh SparkMesh => MeshCache.Get("FxSparks", () =>
     {
@@ -353,18 +356,16 @@ public static class EffectTemplates
             var a = (float)(r.NextDouble() * MathF.Tau);
             var y = (float)(r.NextDouble() * 1.1 - 0.25);
             var d = Vector3.Normalize(new Vector3(MathF.Cos(a), y, MathF.Sin(a)));
-            var p1 = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
-            var p2 = Vector3.Cross(d, p1);
+            // Across the streak and level: the strip then faces up as far as the streak allows.
+            var side = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
             float r0 = 0.25f + (float)r.NextDouble() * 0.35f, r1 = r0 + 0.35f + (float)r.NextDouble() * 0.4f;
-            const float w = 0.035f;
-            foreach (var side in (Vector3[])[p1, p2])
-            {
-                var b = v.Count;
-                v.Add(d * r0 - side * w); v.Add(d * r0 + side * w); v.Add(d * r1 + side * w * 0.3f); v.Add(d * r1 - side * w * 0.3f);
-                c.Add(hot); c.Add(hot); c.Add(cool); c.Add(cool);
-                // One winding: the spark material is drawn double-sided.
-                tri.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
-            }
+            // As wide as the two crossed strips it replaces looked from above.
+            const float w = 0.05f;
+            var b = v.Count;
+            v.Add(d * r0 - side * w); v.Add(d * r0 + side * w); v.Add(d * r1);
+            c.Add(hot); c.Add(hot); c.Add(cool);
+            // One winding: the spark material is drawn double-sided.
+            tri.AddRange([b, b + 1, b + 2]);
         }
         var normals = new Vector3[v.Count];
         Array.Fill(normals, Vector3.UnitY);

@@ -55,7 +55,8 @@ public static class ShellTemplates
         var root = Screen("GameSetting");
         var page = root.AddComponent<GameSetting>();
         // Narrow enough for a 4:3 window (960 units wide at 720 high).
-        const float width = 900, height = 640, rowStep = 44;
+        // Thirteen rows: the panel is taller and fitted into the window as the others are.
+        const float width = 900, height = 700, rowStep = 42;
         var shade = Sprite(root, "Shade", "ui_white", Vector2.Zero, new Vector2(1290, 730), -1, color: new Color(0.02f, 0.04f, 0.09f, 0.6f));
         shade.BlocksTouches = true;
         shade.SceneObject.AddComponent<FullScreenWidget>();
@@ -65,7 +66,7 @@ public static class ShellTemplates
         Header(p, L("设置", "Settings"), height);
         IconButton(p, "Close", "ui_btn_close", new Vector2(width / 2 - 32, height / 2 - 32), 56);
 
-        var y = 232f;
+        var y = height / 2 - 88f;
         void Caption(string name, Txt text) =>
             Label(p, name + "Label", text, new Vector2(-400, y), 24f, depth: 3, align: UiTextAlignment.Left, pivot: UiPivot.Left);
         void Option(string name, Txt caption)
@@ -95,6 +96,7 @@ public static class ShellTemplates
         Option(GameSetting.VSyncButton, L("垂直同步", "Vsync"));
         Option(GameSetting.FrameCapButton, L("帧率上限", "Frame-rate cap"));
         Option(GameSetting.MsaaButton, L("多重采样抗锯齿", "Multisampling"));
+        Option(GameSetting.RenderScaleButton, L("3D 分辨率", "3-D resolution"));
         Option(GameSetting.ScreenShakeButton, L("屏幕震动", "Screen shake"));
         Option(GameSetting.DamageNumbersButton, L("伤害数字", "Damage numbers"));
         Option(GameSetting.ControlsButton, L("按键与暂停", "Keys and pausing"));
