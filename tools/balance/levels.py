@@ -30,7 +30,7 @@ SHELL_FLOOR = 1.7
 BOMB_BLAST = 22.0
 # The blast grows slower than the damage curve in the late levels: there bombs come five and more a
 # wave among heavy guns, and a player who cannot thin them in time met one blast in three as a wipe.
-BOMB_LATE = {9: 0.6, 10: 0.6, 11: 0.55, 12: 0.5}
+BOMB_LATE = {9: 0.6, 10: 0.6, 11: 0.55, 12: 0.4}
 # Bosses: hit points and shell damage at level 1 scale. They fly in fast, walk up firing two heavy
 # shells every 1.5 s, and inside about 18 units stand and spray ten shells a second: the peak of their level.
 BOSS_HP = {106: 900, 107: 1200}

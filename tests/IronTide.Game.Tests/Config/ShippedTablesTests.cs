@@ -88,20 +88,20 @@ public sealed class ShippedTablesTests : IDisposable
             previous = subs.Sum();
         }
         // A kind never gets weaker later in the campaign. The walking bomb's blast is the exception:
-        // from level 9 on bombs come in numbers among heavy guns, so the blast restarts lower there
-        // and rises again from it.
+        // from level 9 on bombs come in numbers among heavy guns, so each level's blast is set by
+        // measurement there, and it stays below what it was at level 8.
         var strongest = new Dictionary<int, (float blood, float damage)>();
         foreach (var (level, s) in SubLevels())
         {
             foreach (var n in s.npcs.Values)
             {
-                var key = n.npc_id == 5 && level.level_id >= 9 ? -5 : n.npc_id;
+                var late_bomb = n.npc_id == 5 && level.level_id >= 9;
                 if (strongest.TryGetValue(n.npc_id, out var before))
+                {
                     Assert.True(n.blood >= before.blood, $"kind {n.npc_id} loses hit points in {level.level_id}-{s.sub_level_id}");
-                if (strongest.TryGetValue(key, out var kept))
-                    Assert.True(n.damage >= kept.damage, $"kind {n.npc_id} hits softer in {level.level_id}-{s.sub_level_id}");
-                strongest[n.npc_id] = (n.blood, n.damage);
-                strongest[key] = (n.blood, n.damage);
+                    Assert.True(late_bomb ? n.damage <= before.damage : n.damage >= before.damage, $"kind {n.npc_id} hits {(late_bomb ? "harder" : "softer")} in {level.level_id}-{s.sub_level_id}");
+                }
+                strongest[n.npc_id] = (n.blood, late_bomb ? before.damage : n.damage);
             }
         }
     }
