@@ -42,7 +42,7 @@ public partial class FolderDirectionTests
         // Hits and kills shake the screen.
         [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
         [("Enemies/NPC.cs", "Effects")] = "blasts and boss kills shake the screen and stop time for a moment",
-        // The current sub-level lives in the statics of the level select (GameLevel), as the design has it.
+        // The current sub-level lives in the statics of the level select (GameLevel) until the battle has a session object.
         [("Enemies/NPCManager.cs", "Screens")] = "the waves come from the current sub-level",
         [("Enemies/NPC.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
         [("Effects/Ground.cs", "Screens")] = "the ground follows the current level",
