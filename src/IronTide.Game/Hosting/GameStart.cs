@@ -15,6 +15,7 @@ public static class GameStart
     public static void Install(World world, GameOptions options)
     {
         GameStatics.ResetAll();
+        world.Session = new GameSession();
         Lang.CommandLine = options.Language;
         Effects.EffectsHooks.PlayerHP = static () => PlayerManager.playerHP;
         Shops.ShopLinks.CurrentTank = static () => PlayerManager.currentTank;

@@ -29,6 +29,7 @@ public class StaticResetTests
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerArrow"] = "a generated mesh",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerRing"] = "a generated mesh",
         ["IronTide.Game.Hosting.PracticeMode._bar"] = "a generated mesh",
+        ["IronTide.Game.GameSession+PartCounter.Next"] = "part indices handed out once per type, the same for every session",
         ["IronTide.Game.Content.Art.SheetMaterials.Cache"] = "materials by sprite sheet",
         ["IronTide.Game.Ads.Sim.HouseAdArt._atlas"] = "the house ads' painted atlas",
         ["IronTide.Game.Content.Art.SceneryArt.Pieces"] = "the pieces of each ground's fixed scenery layout",
