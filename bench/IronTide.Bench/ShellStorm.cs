@@ -8,7 +8,8 @@ namespace IronTide.Bench;
 /// <summary>Keeps a fixed number of shells of one pool slot in flight, crossing the field from a ring.</summary>
 internal sealed class ShellStorm : Behaviour
 {
-    public const int Slot = 30;
+    /// <summary>Takes over the player bomb's slot: nothing in a battle spawns that bomb.</summary>
+    public const int Slot = PoolSlots.PlayerBomb;
     public int Target = 300;
     public float Height = 9f;
     /// <summary>Centre of the field the shells cross (z).</summary>

@@ -79,10 +79,10 @@ internal sealed class ScriptedBattle : Behaviour
         var perKind = load.Enemies / Kinds.Length + 2;
         foreach (var kind in Kinds) Resize(pool, NPCManager.SlotOf(kind), perKind);
         var shellScale = Math.Max(1, load.Enemies / 30);
-        Resize(pool, NPC.BulletSlot, 120 * shellScale);
-        Resize(pool, EnemyTemplates.LightShellSlot, 300 * shellScale);
-        Resize(pool, EnemyTemplates.HeavyShellSlot, 150 * shellScale);
-        Resize(pool, EnemyTemplates.HomingShellSlot, 100 * shellScale);
+        Resize(pool, PoolSlots.BossBullet, 120 * shellScale);
+        Resize(pool, PoolSlots.LightShell, 300 * shellScale);
+        Resize(pool, PoolSlots.HeavyShell, 150 * shellScale);
+        Resize(pool, PoolSlots.HomingShell, 100 * shellScale);
         // The storm's shells get a slot of their own after the game's.
         var storm = new Buffer(BattleTemplates.PlayerShells[0], load.Shells + 40);
         storm.Init();
@@ -169,7 +169,7 @@ internal sealed class ScriptedBattle : Behaviour
             _nextBlast += load.BlastInterval;
             var a = _blasts++ * 1.1f;
             var at = new Vector3(MathF.Sin(a) * 14f, 0, MathF.Cos(a) * 10f);
-            ObjectBuffer.InstantiateObject(PlayerManager.DestructionSlot, at, MathX.Euler(-90, 0, 0));
+            ObjectBuffer.InstantiateObject(PoolSlots.Destruction, at, MathX.Euler(-90, 0, 0));
         }
     }
 

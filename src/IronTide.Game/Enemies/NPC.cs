@@ -25,12 +25,6 @@ public partial class NPC : Behaviour
 
     public const int BombKind = 4;
     public const int WalkingBombKind = 5;
-    public const int BombCrateSlot = 11;
-    public const int DestructionSlot = 12;
-    public const int RemainsSlot = 28;
-    public const int BulletSlot = 26;
-    public const int GuideSlot2 = 24;
-    public const int GuideSlot3 = 25;
     /// <summary>Ordinary units open fire (and kind 4 lays crates) within this distance of the player.</summary>
     public const float FireRange = 50f;
     /// <summary>A walking bomb hurts the player within this distance.</summary>
@@ -183,7 +177,7 @@ public partial class NPC : Behaviour
             {
                 bombTime = Time.GameTime + BombInterval;
                 var t = _thisTransform ?? Transform;
-                ObjectBuffer.InstantiateObject(BombCrateSlot, t.Position, t.Rotation);
+                ObjectBuffer.InstantiateObject(PoolSlots.BombCrate, t.Position, t.Rotation);
             }
         }
         if (boss == 1) BossBehaviour();
@@ -272,8 +266,8 @@ public partial class NPC : Behaviour
         ChangeUnitsNum();
         BattleTrace.Death(npc_id, false);
         GiveBack();
-        ObjectBuffer.InstantiateObject(DestructionSlot, pos, MathX.Euler(-90, 0, 0));
-        ObjectBuffer.InstantiateObject(RemainsSlot, pos, MathX.Euler(0, 0, 0));
+        ObjectBuffer.InstantiateObject(PoolSlots.Destruction, pos, MathX.Euler(-90, 0, 0));
+        ObjectBuffer.InstantiateObject(PoolSlots.Remains0, pos, MathX.Euler(0, 0, 0));
     }
 
     // ---------------------------------------------------------------- damage and death
@@ -309,8 +303,8 @@ public partial class NPC : Behaviour
         }
         GiveBack();
         var down = MathX.Euler(-90, 0, 0);
-        ObjectBuffer.InstantiateObject(DestructionSlot, pos, down);
-        ObjectBuffer.InstantiateObject(Rand.Range(RemainsSlot, RemainsSlot + 2), pos, down);
+        ObjectBuffer.InstantiateObject(PoolSlots.Destruction, pos, down);
+        ObjectBuffer.InstantiateObject(Rand.Range(PoolSlots.Remains0, PoolSlots.Remains0 + 2), pos, down);
         PlayerManager.AddScore(10);
     }
 
@@ -526,13 +520,13 @@ public partial class NPC : Behaviour
     }
 
     /// <summary>Bullets from the bullet muzzles, a pair every 0.2 s.</summary>
-    public void Shoot1() => FirePair(0, 0.2f, bulletPosL, bulletPosR, ref bulletIndex, BulletSlot);
+    public void Shoot1() => FirePair(0, 0.2f, bulletPosL, bulletPosR, ref bulletIndex, PoolSlots.BossBullet);
 
     /// <summary>Projectiles of the second pattern from the guide muzzles, a pair every 1.5 s.</summary>
-    public void Shoot2() => FirePair(1, 1.5f, guidePosL, guidePosR, ref guideIndex, GuideSlot2);
+    public void Shoot2() => FirePair(1, 1.5f, guidePosL, guidePosR, ref guideIndex, PoolSlots.BossGuide);
 
     /// <summary>Projectiles of the third pattern from the guide muzzles, a pair every 1.5 s.</summary>
-    public void Shoot3() => FirePair(2, 1.5f, guidePosL, guidePosR, ref guideIndex, GuideSlot3);
+    public void Shoot3() => FirePair(2, 1.5f, guidePosL, guidePosR, ref guideIndex, PoolSlots.BossHeavy);
 
     private void FirePair(int pattern, float interval, Transform[] left, Transform[] right, ref int at, int slot)
     {

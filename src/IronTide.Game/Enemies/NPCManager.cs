@@ -6,6 +6,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
@@ -398,15 +399,10 @@ public partial class NPCManager : Behaviour
         }
     }
 
-    /// <summary>Kinds 1–5 live in slots 0–4, kinds 101–107 in slots 36–42; anything else has none (−1).</summary>
-    public int NpcIdToObjectBufferId(int npc_id) => SlotOf(npc_id);
+    /// <summary>The pool slot of a kind; −1 for a kind the table lacks.</summary>
+    public int NpcIdToObjectBufferId(int npc_id) => EnemyKinds.SlotOf(npc_id);
 
-    public static int SlotOf(int npc_id) => npc_id switch
-    {
-        >= 1 and <= 5 => npc_id - 1,
-        >= 101 and <= 107 => npc_id - 65,
-        _ => -1,
-    };
+    public static int SlotOf(int npc_id) => EnemyKinds.SlotOf(npc_id);
 
     /// <summary>Opens the result screen as a win.</summary>
     public void GameOver()

@@ -38,7 +38,7 @@ public class PracticeDummy : Behaviour
         {
             hp = 0;
             diedAt = Time.GameTime;
-            ObjectBuffer.InstantiateObject(PlayerManager.DestructionSlot, Transform.Position, MathX.Euler(-90, 0, 0));
+            ObjectBuffer.InstantiateObject(PoolSlots.Destruction, Transform.Position, MathX.Euler(-90, 0, 0));
             PlayerManager.AddScore(10);
             if (drops) PracticeMode.Drop(kind, Transform.Position);
             SceneObject.SetActive(false);

@@ -85,7 +85,7 @@ public static class PracticeMode
             var x = (id <= 3 ? id - 4 : id - 3) * 5f;
             ObjectBuffer.InstantiateObject(PickupTemplates.SlotOfPropId(id), new Vector3(x, 0, -9f), Quaternion.Identity);
         }
-        ObjectBuffer.InstantiateObject(PickupTemplates.BombCrateSlot, new Vector3(0, 0, -13f), Quaternion.Identity);
+        ObjectBuffer.InstantiateObject(PoolSlots.BombCrate, new Vector3(0, 0, -13f), Quaternion.Identity);
     }
 
     /// <summary>A destroyed dummy drops what an enemy of its kind would, by the drop table.</summary>

@@ -15,8 +15,6 @@ namespace IronTide.Game.Hosting;
 /// </summary>
 public class StressCrowd : Behaviour
 {
-    /// <summary>A pool slot no game code uses: the storm's own shells.</summary>
-    public const int StormSlot = 30;
     private static readonly int[] Kinds = [1, 2, 3, 4, 101, 102, 103, 104, 105, 2];
 
     public int enemies = 300;
@@ -37,10 +35,11 @@ public class StressCrowd : Behaviour
         var pool = ObjectBuffer.objectBuffer!;
         _storm = new Buffer(BattleTemplates.PlayerShells[0], shells + 40);
         _storm.Init();
-        pool.buffer[StormSlot] = _storm;
+        if (pool.buffer.Length <= PoolSlots.StressStorm) Array.Resize(ref pool.buffer, PoolSlots.StressStorm + 1);
+        pool.buffer[PoolSlots.StressStorm] = _storm;
         var crates = new Buffer(PickupTemplates.BombCrate, Math.Max(8, enemies * 2));
         crates.Init();
-        pool.buffer[PickupTemplates.BombCrateSlot] = crates;
+        pool.buffer[PoolSlots.BombCrate] = crates;
     }
 
     /// <summary>Brings the crowd on: rings of 30 units round the tank's start, 8 m apart.</summary>
@@ -72,14 +71,14 @@ public class StressCrowd : Behaviour
             var a = Rand.Range(0f, MathF.Tau);
             var from = new Vector3(MathF.Sin(a) * 55f, stormHeight, MathF.Cos(a) * 45f);
             var to = new Vector3(Rand.Range(-25f, 25f), stormHeight, Rand.Range(-20f, 20f));
-            ObjectBuffer.InstantiateObject(StormSlot, from, MathX.LookRotation(to - from));
+            ObjectBuffer.InstantiateObject(PoolSlots.StressStorm, from, MathX.LookRotation(to - from));
         }
         ClearOldCrates();
     }
 
     private void ClearOldCrates()
     {
-        var crates = ObjectBuffer.objectBuffer?.buffer[PickupTemplates.BombCrateSlot]?.objects;
+        var crates = ObjectBuffer.objectBuffer?.buffer[PoolSlots.BombCrate]?.objects;
         if (crates == null) return;
         if (_crateSeen.Length != crates.Length) _crateSeen = new double[crates.Length];
         var now = IronTide.Engine.Timing.Time.GameTime;

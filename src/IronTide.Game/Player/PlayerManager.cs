@@ -17,7 +17,6 @@ public class PlayerManager : Behaviour
     public enum PlayerState { wait = 0, birth = 1, dead = 2, Resurrection = 3 }
 
     public const float MaxHP = 100f;
-    public const int DestructionSlot = 12;
 
     /// <summary>The two tank models.</summary>
     public Template?[] playerTemplates = new Template?[2];
@@ -149,7 +148,7 @@ public class PlayerManager : Behaviour
                     var t = playerTransform!;
                     if (playerExplo != null) World.Instantiate(playerExplo, t.Position, t.Rotation);
                     Effects.ScreenShake.Kick(0.8f);
-                    ObjectBuffer.InstantiateObject(DestructionSlot, t.Position, MathX.Euler(-90, 0, 0));
+                    ObjectBuffer.InstantiateObject(PoolSlots.Destruction, t.Position, MathX.Euler(-90, 0, 0));
                     t.SceneObject.SetActiveRecursively(false);
                 }
                 // The first destruction of a battle gets the revive offer; a second one ends it.

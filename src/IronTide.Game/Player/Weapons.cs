@@ -17,7 +17,6 @@ namespace IronTide.Game.Player;
 /// </summary>
 public class Weapons : Behaviour
 {
-    public const int SkillMissileSlot = 27;
     public const int ShotsPerVolley = 5;
     public const float VolleyPause = 0.2f;
     public const int GuidedFromLevel = 12;
@@ -309,7 +308,7 @@ public class Weapons : Behaviour
         yield return null;
         for (var i = 0; i < pos.Length; i++)
         {
-            ObjectBuffer.InstantiateObject(SkillMissileSlot, pos[i], Quaternion.Identity);
+            ObjectBuffer.InstantiateObject(PoolSlots.SkillMissile, pos[i], Quaternion.Identity);
             yield return SkillDropWait;
         }
         var table = NPCManager.SceneNpc;
@@ -318,7 +317,7 @@ public class Weapons : Behaviour
         {
             var npc = table[i];
             if (!npc.IsAlive() || !npc.inScreen) continue;
-            var missile = ObjectBuffer.InstantiateObject(SkillMissileSlot, npc.Transform.Position + new Vector3(0, 50, 0), Quaternion.Identity);
+            var missile = ObjectBuffer.InstantiateObject(PoolSlots.SkillMissile, npc.Transform.Position + new Vector3(0, 50, 0), Quaternion.Identity);
             var skill = missile?.GetComponent<SkillBullet>();
             if (skill != null) skill.target = npc.Transform;
             if (npc.boss == 0) yield return SkillHomingWait;

@@ -7,6 +7,7 @@ using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Enemies;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
@@ -29,7 +30,7 @@ public class GameScene : Behaviour
     public const float StartDelay = 5f;
     /// <summary>Kind icons of the units panel stand this far apart.</summary>
     public const float UnitSpacing = 60f;
-    public const int KindCount = 12;
+    public static int KindCount => EnemyKinds.Count;
     /// <summary>How faint a HUD button that does nothing yet is drawn.</summary>
     public const float DisabledAlpha = 0.45f;
 
@@ -343,13 +344,8 @@ public class GameScene : Behaviour
         }
     }
 
-    /// <summary>Kinds 1–5 → 0–4, kinds 101–107 → 5–11, anything else −1.</summary>
-    public static int NpcIdToUnitsLabelIdx(int npc_id)
-    {
-        if (npc_id <= 5) return npc_id - 1;
-        if (npc_id >= 101) return npc_id - 96;
-        return -1;
-    }
+    /// <summary>The HUD counter of a kind; −1 for a kind the table lacks.</summary>
+    public static int NpcIdToUnitsLabelIdx(int npc_id) => EnemyKinds.HudIndexOf(npc_id);
 
     // ---------------------------------------------------------------- buttons
 

@@ -36,8 +36,8 @@ public sealed class AutoplayPerceptionTests : IDisposable
         var far = Tank + new Vector3(90, 1, 0);
         Assert.True(OnScreen(near));
         Assert.False(OnScreen(far));
-        ObjectBuffer.InstantiateObject(NPC.BulletSlot, near, Quaternion.Identity);
-        ObjectBuffer.InstantiateObject(NPC.BulletSlot, far, Quaternion.Identity);
+        ObjectBuffer.InstantiateObject(PoolSlots.BossBullet, near, Quaternion.Identity);
+        ObjectBuffer.InstantiateObject(PoolSlots.BossBullet, far, Quaternion.Identity);
         ObjectBuffer.InstantiateObject(NPC.DropSlotOf(1), far, Quaternion.Identity);
         ObjectBuffer.InstantiateObject(NPC.DropSlotOf(1), near, Quaternion.Identity);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Effects;
+using IronTide.Game.Enemies;
 
 namespace IronTide.Game.Tests.Effects;
 
@@ -55,11 +56,11 @@ public sealed class ExplosionTests : EffectsFixture
         Run(0.55f);
         Assert.Equal(0, AliveCount("Explosion"));
         // The pool's own sparks stay, inactive; the one made outside it is gone.
-        Assert.Equal(Pool.buffer[EffectTemplates.SparkSlot]!.bufferSize, AliveCount("Spark"));
+        Assert.Equal(Pool.buffer[PoolSlots.Spark]!.bufferSize, AliveCount("Spark"));
         Run(3f);
         // Flashes, fireballs, smoke and sparks have destroyed themselves; the thrown chunks are back in the pool.
         Assert.Equal(before, World.Objects.Count);
-        foreach (var f in Pool.buffer[EffectTemplates.FragmentSlot]!.objects) Assert.False(f.ActiveSelf);
+        foreach (var f in Pool.buffer[PoolSlots.Fragment]!.objects) Assert.False(f.ActiveSelf);
     }
 
     [Fact]
@@ -81,13 +82,13 @@ public sealed class ExplosionTests : EffectsFixture
         _ = Pool;
         SceneObject.Instantiate(EffectTemplates.SkillExplosion, new Vector3(10, 8, 4), Quaternion.Identity);
         Run(0.1f);
-        var scorch = Array.Find(Pool.buffer[EffectTemplates.ScorchSlot]!.objects, o => o.ActiveSelf);
+        var scorch = Array.Find(Pool.buffer[PoolSlots.Scorch]!.objects, o => o.ActiveSelf);
         Assert.NotNull(scorch);
         var decal = scorch.Transform.Find("Flat/Decal")!;
         Assert.InRange(decal.Position.Y, 0f, 0.1f);
         Assert.True(Vector3.Dot(decal.Up, Vector3.UnitY) > 0.999f);
         Run(2.2f);
-        foreach (var f in Pool.buffer[EffectTemplates.FragmentSlot]!.objects)
+        foreach (var f in Pool.buffer[PoolSlots.Fragment]!.objects)
             if (f.ActiveSelf) Assert.InRange(f.Transform.Position.Y, 0.2f, 0.3f);
     }
 }

@@ -15,8 +15,8 @@ public sealed class PooledEffectTests : EffectsFixture
         ObjectBuffer.InstantiateObject(slot, new Vector3(6, 0, -3), rotation ?? DeathRotation)!;
 
     [Theory]
-    [InlineData(EffectTemplates.FragmentSlot)]
-    [InlineData(EffectTemplates.DestructionSlot)]
+    [InlineData(PoolSlots.Fragment)]
+    [InlineData(PoolSlots.Destruction)]
     public void A_fragment_goes_back_to_the_pool_three_seconds_after_each_take(int slot)
     {
         _ = Pool;
@@ -61,7 +61,7 @@ public sealed class PooledEffectTests : EffectsFixture
         var made = World.ObjectsMade;
         Burst();
         Assert.Equal(made, World.ObjectsMade);
-        Assert.All(Pool.buffer[EffectTemplates.SparkSlot]!.objects, o => Assert.False(o.ActiveSelf));
+        Assert.All(Pool.buffer[PoolSlots.Spark]!.objects, o => Assert.False(o.ActiveSelf));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class PooledEffectTests : EffectsFixture
     public void A_decal_shows_the_tile_of_its_index_fades_at_a_tenth_a_second_and_goes_back_after_ten()
     {
         _ = Pool;
-        var o = Take(EffectTemplates.ScorchSlot);
+        var o = Take(PoolSlots.Scorch);
         World.Step(1 / 60f);
         var anima = o.GetComponent<TexAnima>()!;
         var mat = anima.renderer!.Material;
@@ -95,9 +95,9 @@ public sealed class PooledEffectTests : EffectsFixture
         Assert.Equal(0f, mat.Color.A);
 
         // Reused, it is opaque again and keeps its tile.
-        var ring = Pool.buffer[EffectTemplates.ScorchSlot]!.objects;
+        var ring = Pool.buffer[PoolSlots.Scorch]!.objects;
         SceneObject again;
-        do again = Take(EffectTemplates.ScorchSlot); while (again != o && ring.Contains(again));
+        do again = Take(PoolSlots.Scorch); while (again != o && ring.Contains(again));
         Run(0.5f);
         Assert.Equal(i, anima._currentIndex);
         Assert.InRange(mat.Color.A, 0.94f, 0.96f);
@@ -128,7 +128,7 @@ public sealed class PooledEffectTests : EffectsFixture
     public void Remains_lie_flat_on_the_ground_whatever_rotation_they_are_taken_with_and_the_wreck_sinks_before_they_go(float pitch)
     {
         _ = Pool;
-        var o = Take(EffectTemplates.RemainsSlot0, MathX.Euler(pitch, 0, 0));
+        var o = Take(PoolSlots.Remains0, MathX.Euler(pitch, 0, 0));
         World.Step(1 / 60f);
         var flat = o.Transform.Find("Flat")!;
         Assert.True(Vector3.Dot(flat.Up, Vector3.UnitY) > 0.999f);
@@ -152,11 +152,11 @@ public sealed class PooledEffectTests : EffectsFixture
             EffectTemplates.AddPoolSlots(p);
             return p;
         });
-        Assert.True(pool.buffer.Length > EffectTemplates.ScorchSlot);
+        Assert.True(pool.buffer.Length > PoolSlots.Scorch);
         Assert.Same(EffectTemplates.Destruction, pool.buffer[12]!.templateObject);
         Assert.Same(EffectTemplates.Remains(0), pool.buffer[28]!.templateObject);
         Assert.Same(EffectTemplates.Remains(1), pool.buffer[29]!.templateObject);
-        foreach (var slot in (int[])[12, 28, 29, EffectTemplates.FragmentSlot, EffectTemplates.ScorchSlot])
+        foreach (var slot in (int[])[12, 28, 29, PoolSlots.Fragment, PoolSlots.Scorch])
             Assert.All(pool.buffer[slot]!.objects, x => Assert.False(x.ActiveSelf));
     }
 }

@@ -11,7 +11,7 @@ namespace IronTide.Game.Tests.Enemies;
 [Collection("GameStatics")]
 public sealed class BulletFlowerTests : IDisposable
 {
-    private const int Slot = EnemyTemplates.LightShellSlot;
+    private const int Slot = PoolSlots.LightShell;
     private EnemyFixture? _fx;
     private readonly HashSet<SceneObject> _seen = new();
     private readonly List<(float Time, Bullet Shell)> _shots = new();

@@ -98,7 +98,7 @@ public sealed class UnitTests : IDisposable
         var at = npc.Transform.Position;
         var sum = NPCManager.currentSceneNpcSum;
         var left = NPCManager.leftNpcNum[1];
-        var destruction = Active(NPC.DestructionSlot).Count;
+        var destruction = Active(PoolSlots.Destruction).Count;
 
         npc.ApplyPlayDamage(30);
         Assert.False(npc.SceneObject.ActiveSelf);
@@ -106,7 +106,7 @@ public sealed class UnitTests : IDisposable
         Assert.Equal(sum - 1, NPCManager.currentSceneNpcSum);
         Assert.Equal(left - 1, NPCManager.leftNpcNum[1]);
         Assert.Equal(10, PlayerManager.playerScoreNum);
-        Assert.Equal(destruction + 1, Active(NPC.DestructionSlot).Count);
+        Assert.Equal(destruction + 1, Active(PoolSlots.Destruction).Count);
         var wrecks = Active(28);
         wrecks.AddRange(Active(29));
         Assert.Contains(wrecks, w => Vector2.Distance(new Vector2(w.Transform.Position.X, w.Transform.Position.Z), new Vector2(at.X, at.Z)) < 0.01f);
@@ -257,7 +257,7 @@ public sealed class UnitTests : IDisposable
         fx.Run(11f);
         Assert.True(layer.SceneObject.ActiveSelf);
 
-        Install(NPC.BombCrateSlot, 4);
+        Install(PoolSlots.BombCrate, 4);
         var start = Time.GameTime;
         layer.bombTime = start + 10f;
         var laid = new List<float>();
@@ -265,14 +265,14 @@ public sealed class UnitTests : IDisposable
         for (var i = 0; i < 45 * 60; i++)
         {
             fx.Step();
-            var n = Active(NPC.BombCrateSlot).Count;
+            var n = Active(PoolSlots.BombCrate).Count;
             if (n > seen) laid.Add(Time.GameTime - start);
             seen = n;
         }
         Assert.Equal(2, laid.Count);
         Assert.InRange(laid[0], 10f, 10f + 1.5f / 60f);
         Assert.InRange(laid[1] - laid[0], 30f, 30f + 1.5f / 60f);
-        var crate = Active(NPC.BombCrateSlot)[0];
+        var crate = Active(PoolSlots.BombCrate)[0];
         Assert.Equal(layer.Transform.Rotation, crate.Transform.Rotation);
     }
 
@@ -280,11 +280,11 @@ public sealed class UnitTests : IDisposable
     public void Out_of_range_the_bomb_layer_lays_nothing()
     {
         var fx = Field();
-        Install(NPC.BombCrateSlot, 4);
+        Install(PoolSlots.BombCrate, 4);
         var layer = Still(4, new Vector3(0, 0, 80));
         layer.npcAI!.npcMovement = null;
         fx.Run(12f);
-        Assert.Empty(Active(NPC.BombCrateSlot));
+        Assert.Empty(Active(PoolSlots.BombCrate));
         Assert.False(layer.bulletFlower!.Enabled);
     }
 
@@ -313,16 +313,16 @@ public sealed class UnitTests : IDisposable
         {
             fx.Run(0.6f);
             Assert.True(boss.mAnima!.IsPlaying("attack"));
-            Assert.NotEmpty(Active(NPC.BulletSlot));
-            Assert.NotEmpty(Active(NPC.GuideSlot2));
-            Assert.Empty(Active(NPC.GuideSlot3));
+            Assert.NotEmpty(Active(PoolSlots.BossBullet));
+            Assert.NotEmpty(Active(PoolSlots.BossGuide));
+            Assert.Empty(Active(PoolSlots.BossHeavy));
             Assert.True(boss.muzzle[0]!.fireRender!.Enabled);
         }
         else
         {
             // Still on its way in: the third pattern only.
-            Assert.NotEmpty(Active(NPC.GuideSlot3));
-            Assert.Empty(Active(NPC.BulletSlot));
+            Assert.NotEmpty(Active(PoolSlots.BossHeavy));
+            Assert.Empty(Active(PoolSlots.BossBullet));
             Assert.False(boss.muzzle[0]!.fireRender!.Enabled);
         }
     }

@@ -22,7 +22,7 @@ public sealed class CrateTests : IDisposable
     public void A_crate_of_20_hit_for_8_three_times_shows_its_bar_each_time_and_blows_up_harmlessly_on_the_third()
     {
         _fx = new PickupFixture();
-        var crate = _fx.SpawnAt(PickupTemplates.BombCrateSlot, _fx.TankPos + new Vector3(12, -0.5f, 6));
+        var crate = _fx.SpawnAt(PoolSlots.BombCrate, _fx.TankPos + new Vector3(12, -0.5f, 6));
         crate.maxBlood = 20;
         crate.SceneObject.SetActiveRecursively(false);
         crate.SceneObject.SetActiveRecursively(true); // health is set from maxBlood on activation
@@ -58,7 +58,7 @@ public sealed class CrateTests : IDisposable
     public void The_bar_hides_3_seconds_after_the_last_hit_and_pickups_ignore_damage()
     {
         _fx = new PickupFixture();
-        var crate = _fx.SpawnAt(PickupTemplates.BombCrateSlot, _fx.TankPos + new Vector3(-12, 0, 6));
+        var crate = _fx.SpawnAt(PoolSlots.BombCrate, _fx.TankPos + new Vector3(-12, 0, 6));
         crate.ApplyPlayDamage(5);
         _fx.Run(2.9f);
         Assert.True(crate._bloodBar!.SceneObject.ActiveSelf);
@@ -66,7 +66,7 @@ public sealed class CrateTests : IDisposable
         Assert.False(crate._bloodBar!.SceneObject.ActiveSelf);
         Assert.False(crate.isShowBlood);
 
-        var coin = _fx.Spawn(PickupTemplates.CoinSlot, 30f);
+        var coin = _fx.Spawn(PoolSlots.Coin, 30f);
         coin.ApplyPlayDamage(100);
         Assert.True(coin.SceneObject.ActiveSelf);
     }
@@ -76,7 +76,7 @@ public sealed class CrateTests : IDisposable
     {
         _fx = new PickupFixture(radiusLevel: 8); // armour above 0 is not subtracted
         Assert.True(PlayerStats.Attribute.armor > 0);
-        var crate = _fx.SpawnAt(PickupTemplates.BombCrateSlot, _fx.TankPos + new Vector3(0, -0.5f, 1f));
+        var crate = _fx.SpawnAt(PoolSlots.BombCrate, _fx.TankPos + new Vector3(0, -0.5f, 1f));
         _fx.Step(3);
         Assert.False(crate.SceneObject.ActiveSelf);
         Assert.Equal(70f, PlayerManager.playerHP);
@@ -88,7 +88,7 @@ public sealed class CrateTests : IDisposable
     public void A_player_bomb_gives_the_first_enemy_it_touches_50_and_lies_still_near_the_tank()
     {
         _fx = new PickupFixture();
-        var bomb = _fx.SpawnAt(PickupTemplates.PlayerBombSlot, _fx.TankPos + new Vector3(3, -0.5f, 0));
+        var bomb = _fx.SpawnAt(PoolSlots.PlayerBomb, _fx.TankPos + new Vector3(3, -0.5f, 0));
         _fx.Step(5);
         Assert.True(bomb.SceneObject.ActiveSelf); // no pickup check: the tank does not collect it
         Assert.Equal(100f, PlayerManager.playerHP);

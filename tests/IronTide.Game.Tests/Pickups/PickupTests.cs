@@ -23,12 +23,12 @@ public sealed class PickupTests : IDisposable
     {
         _fx = new PickupFixture();
         var gold = UserData.Instance.player_gold_num;
-        var far = _fx.Spawn(PickupTemplates.CoinSlot, 5.0f);
+        var far = _fx.Spawn(PoolSlots.Coin, 5.0f);
         far.DistanceAndPlayer();
         Assert.True(far.SceneObject.ActiveSelf);
         Assert.Equal(gold, UserData.Instance.player_gold_num);
 
-        var near = _fx.Spawn(PickupTemplates.CoinSlot, -4.9f);
+        var near = _fx.Spawn(PoolSlots.Coin, -4.9f);
         var lay = near.Transform.Position;
         near.DistanceAndPlayer();
         Assert.False(near.SceneObject.ActiveSelf);
@@ -51,8 +51,8 @@ public sealed class PickupTests : IDisposable
     {
         _fx = new PickupFixture(radiusLevel: 2); // a radius of 12
         Assert.Equal(12f, PlayerStats.Attribute.propsAdsorption);
-        var flying = _fx.Spawn(PickupTemplates.ShieldSlot, 11f);
-        var lying = _fx.Spawn(PickupTemplates.SpeedSlot, -13f);
+        var flying = _fx.Spawn(PoolSlots.Shield, 11f);
+        var lying = _fx.Spawn(PoolSlots.Speed, -13f);
         var from = lying.Transform.Position;
 
         _fx.Step();
@@ -80,8 +80,8 @@ public sealed class PickupTests : IDisposable
     public void The_magnet_lends_every_pickup_the_top_radius_until_it_runs_out()
     {
         _fx = new PickupFixture(radiusLevel: 0); // own radius 8; the top level reaches 38
-        var coin = _fx.Spawn(PickupTemplates.CoinSlot, 20f);
-        var glow = _fx.Spawn(PickupTemplates.FirePowerSlot, -20f);
+        var coin = _fx.Spawn(PoolSlots.Coin, 20f);
+        var glow = _fx.Spawn(PoolSlots.FirePower, -20f);
         _fx.Step();
         Assert.Equal(8f, coin.adsorbDis);
         Assert.Equal(Props.StateStop, coin.state);
@@ -110,18 +110,18 @@ public sealed class PickupTests : IDisposable
     public void An_uncollected_pickup_goes_back_to_the_pool_after_20_seconds_and_a_reused_one_gets_a_fresh_20()
     {
         _fx = new PickupFixture();
-        var p = _fx.Spawn(PickupTemplates.MagnetSlot, 30f);
+        var p = _fx.Spawn(PoolSlots.Magnet, 30f);
         _fx.Run(19.9f);
         Assert.True(p.SceneObject.ActiveSelf);
         _fx.Run(0.2f);
         Assert.False(p.SceneObject.ActiveSelf);
 
         // A ring of 4: after a full turn the first object comes out again, and its old timeout must not follow it.
-        var first = _fx.Spawn(PickupTemplates.FirePowerSlot, -30f);
+        var first = _fx.Spawn(PoolSlots.FirePower, -30f);
         _fx.Run(10f);
         ObjectBuffer.DestroyBufferObject(first.SceneObject);
-        for (var i = 0; i < 3; i++) _fx.Spawn(PickupTemplates.FirePowerSlot, -30f - 2 * i);
-        var again = _fx.Spawn(PickupTemplates.FirePowerSlot, 30f);
+        for (var i = 0; i < 3; i++) _fx.Spawn(PoolSlots.FirePower, -30f - 2 * i);
+        var again = _fx.Spawn(PoolSlots.FirePower, 30f);
         Assert.Same(first, again);
         _fx.Run(15f);
         Assert.True(again.SceneObject.ActiveSelf);
@@ -132,10 +132,10 @@ public sealed class PickupTests : IDisposable
     {
         _fx = new PickupFixture();
         var gold = UserData.Instance.player_gold_num;
-        var corner = _fx.SpawnAt(PickupTemplates.CoinSlot, new Vector3(Arena.MaxX, 0.5f, Arena.MinZ));
-        var late = _fx.Spawn(PickupTemplates.CoinSlot, 60f);
+        var corner = _fx.SpawnAt(PoolSlots.Coin, new Vector3(Arena.MaxX, 0.5f, Arena.MinZ));
+        var late = _fx.Spawn(PoolSlots.Coin, 60f);
         _fx.Run(19.5f);
-        var kit = _fx.Spawn(PickupTemplates.FixBoxSlot, 60f);
+        var kit = _fx.Spawn(PoolSlots.FixBox, 60f);
         NPCManager.enemyState = NPCManager.EnemyState.Win;
         // The late coin's 20 s run out half a second into its flight.
         _fx.Run(3f);
@@ -147,12 +147,12 @@ public sealed class PickupTests : IDisposable
 
     public static TheoryData<int, string> Kinds() => new()
     {
-        { PickupTemplates.CoinSlot, Props.Coin },
-        { PickupTemplates.FixBoxSlot, Props.FixBox },
-        { PickupTemplates.FirePowerSlot, Props.FirePower },
-        { PickupTemplates.MagnetSlot, Props.Magnet },
-        { PickupTemplates.ShieldSlot, Props.Shield },
-        { PickupTemplates.SpeedSlot, Props.Speed },
+        { PoolSlots.Coin, Props.Coin },
+        { PoolSlots.FixBox, Props.FixBox },
+        { PoolSlots.FirePower, Props.FirePower },
+        { PoolSlots.Magnet, Props.Magnet },
+        { PoolSlots.Shield, Props.Shield },
+        { PoolSlots.Speed, Props.Speed },
     };
 
     [Theory]
@@ -211,7 +211,7 @@ public sealed class PickupTests : IDisposable
             if (slot < 0) continue;
             foreach (var o in _fx.Battle.Slot(slot).objects) Assert.Equal(types[id], o.GetComponent<Props>()!.type);
         }
-        foreach (var o in _fx.Battle.Slot(PickupTemplates.BombCrateSlot).objects) Assert.Equal(Props.NpcBomb, o.GetComponent<Props>()!.type);
+        foreach (var o in _fx.Battle.Slot(PoolSlots.BombCrate).objects) Assert.Equal(Props.NpcBomb, o.GetComponent<Props>()!.type);
     }
 
     [Fact]
@@ -228,9 +228,9 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(1, dummy.kind);
         var at = dummy.Transform.Position;
         dummy.ApplyPlayDamage(1000);
-        var coins = _fx.Battle.Active(PickupTemplates.CoinSlot);
+        var coins = _fx.Battle.Active(PoolSlots.Coin);
         Assert.Equal(3, coins.Count);
-        Assert.Empty(_fx.Battle.Active(PickupTemplates.FixBoxSlot));
+        Assert.Empty(_fx.Battle.Active(PoolSlots.FixBox));
         Assert.All(coins, c =>
         {
             var d = c.Transform.Position - at;

@@ -17,7 +17,7 @@ public sealed class LightningTests : IDisposable
     private ElectricityBullet FireAt(Vector3 target)
     {
         var from = new Vector3(target.X, 1, target.Z - 6);
-        return ObjectBuffer.InstantiateObject(BattleTemplates.LightningSlot, from, Quaternion.Identity)!.GetComponent<ElectricityBullet>()!;
+        return ObjectBuffer.InstantiateObject(PoolSlots.Lightning, from, Quaternion.Identity)!.GetComponent<ElectricityBullet>()!;
     }
 
     private int Strips() => _fx.World.Objects.Count(o => o.Name == "Lightning" && !o.IsDestroyed);

@@ -61,7 +61,7 @@ public sealed class PlayerManagerTests : IDisposable
         _fx.Step();
         Assert.False(_fx.Tank.ActiveInHierarchy);
         Assert.Equal(PlayerManager.PlayerState.wait, PlayerManager.playerState);
-        Assert.Single(_fx.Active(BattleTemplates.DestructionSlot));
+        Assert.Single(_fx.Active(PoolSlots.Destruction));
         Assert.NotNull(_fx.World.FindByName(EffectTemplates.PlayerExplosion.Name));
         var manager = _fx.World.FindObjectOfType<PlayerManager>()!;
         Assert.True(manager.IsInvoking(nameof(PlayerManager.GameOver)));

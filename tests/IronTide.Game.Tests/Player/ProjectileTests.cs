@@ -50,7 +50,7 @@ public sealed class ProjectileTests : IDisposable
     {
         var dummy = _fx.Dummy(new Vector3(0, 0, 10));
         UIManager.firePowerProp = firePower ? 1 : 0;
-        var shell = Fire(BattleTemplates.ShellSlotTier0, new Vector3(0, 1, 0), Vector3.UnitZ);
+        var shell = Fire(PoolSlots.ShellTier0, new Vector3(0, 1, 0), Vector3.UnitZ);
         _fx.Run(0.4f);
         Assert.Equal(1000f - dealt, dummy.hp, 3);
         Assert.False(shell.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class ProjectileTests : IDisposable
         var block = _fx.World.Build(() => new SceneObject("Crate") { Layer = BattleLayers.Enemy });
         block.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
         block.Transform.Position = new Vector3(0, 0, 8);
-        var shell = Fire(BattleTemplates.ShellSlotTier0, new Vector3(0, 1, 0), Vector3.UnitZ);
+        var shell = Fire(PoolSlots.ShellTier0, new Vector3(0, 1, 0), Vector3.UnitZ);
         _fx.Run(0.4f);
         Assert.True(shell.ActiveSelf);
         Assert.True(shell.Transform.Position.Z > 15);
@@ -93,7 +93,7 @@ public sealed class ProjectileTests : IDisposable
     public void The_strike_clears_enemy_shells_even_while_paused_and_spares_the_players()
     {
         var enemy = FireEnemyShell(new Vector3(20, 1, 20), Vector3.UnitX, 5);
-        var mine = Fire(BattleTemplates.ShellSlotTier0, new Vector3(-20, 1, 20), Vector3.UnitZ);
+        var mine = Fire(PoolSlots.ShellTier0, new Vector3(-20, 1, 20), Vector3.UnitZ);
         UIManager.gameState = UIManager.GameState.Pause;
         NPCManager.destroyNPCBullet = true;
         _fx.Step();
@@ -105,7 +105,7 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void Paused_shells_neither_move_nor_expire_until_the_game_runs_again()
     {
-        var shell = Fire(BattleTemplates.ShellSlotTier0, new Vector3(0, 1, -50), Vector3.UnitZ);
+        var shell = Fire(PoolSlots.ShellTier0, new Vector3(0, 1, -50), Vector3.UnitZ);
         UIManager.gameState = UIManager.GameState.Shop;
         _fx.Run(3f);
         Assert.True(shell.ActiveSelf);
@@ -119,7 +119,7 @@ public sealed class ProjectileTests : IDisposable
     {
         var target = _fx.Dummy(new Vector3(40, 0, 40));
         PlayerManager.playerTarget = target.Transform;
-        var missile = Fire(BattleTemplates.GuidedSlot, new Vector3(0, 1, 0), Vector3.UnitZ);
+        var missile = Fire(PoolSlots.Guided, new Vector3(0, 1, 0), Vector3.UnitZ);
         _fx.Run(0.5f);
         var heading = missile.Transform.EulerAngles.Y;
         Assert.InRange(heading, 10f, 45f);
@@ -132,7 +132,7 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void Free_falling_skill_missile_from_20_explodes_8_above_where_it_crossed_the_ground()
     {
-        var missile = ObjectBuffer.InstantiateObject(Weapons.SkillMissileSlot, new Vector3(5, 20, 5), Quaternion.Identity)!;
+        var missile = ObjectBuffer.InstantiateObject(PoolSlots.SkillMissile, new Vector3(5, 20, 5), Quaternion.Identity)!;
         Assert.True(Vector3.Distance(-Vector3.UnitY, missile.Transform.Forward) < 1e-5f);
         _fx.Run(0.19f);
         Assert.True(missile.ActiveSelf);
@@ -147,7 +147,7 @@ public sealed class ProjectileTests : IDisposable
     public void Homing_skill_missile_hits_its_enemy_for_200_and_forgets_the_target_in_the_pool()
     {
         var dummy = _fx.Dummy(new Vector3(10, 0, 10));
-        var missile = ObjectBuffer.InstantiateObject(Weapons.SkillMissileSlot, new Vector3(10, 50, 10), Quaternion.Identity)!;
+        var missile = ObjectBuffer.InstantiateObject(PoolSlots.SkillMissile, new Vector3(10, 50, 10), Quaternion.Identity)!;
         var skill = missile.GetComponent<SkillBullet>()!;
         skill.target = dummy.Transform;
         _fx.Run(0.7f);
@@ -188,7 +188,7 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void Shells_are_drawn_from_the_sheet_in_the_picture_their_index_names()
     {
-        var player = Fire(BattleTemplates.ShellSlotTier1, new Vector3(0, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
+        var player = Fire(PoolSlots.ShellTier1, new Vector3(0, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
         var enemy = _fx.World.Instantiate(EnemyTemplates.LightShell, new Vector3(20, 1, -40), MathX.LookRotation(Vector3.UnitZ)).GetComponent<Bullet>()!;
         _fx.Step();
         foreach (var b in new[] { player, enemy })
@@ -210,8 +210,8 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void A_shell_shows_its_own_cell_and_shells_of_a_kind_share_one_material()
     {
-        var a = Fire(BattleTemplates.ShellSlotTier1, new Vector3(0, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
-        var b = Fire(BattleTemplates.ShellSlotTier1, new Vector3(5, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
+        var a = Fire(PoolSlots.ShellTier1, new Vector3(0, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
+        var b = Fire(PoolSlots.ShellTier1, new Vector3(5, 1, -40), Vector3.UnitZ).GetComponent<Bullet>()!;
         _fx.Step();
         var m = a.myRender!.SharedMaterial!;
         Assert.Equal(new Vector2(0.25f, 0.125f), m.MainTextureScale);

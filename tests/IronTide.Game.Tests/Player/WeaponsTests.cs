@@ -55,7 +55,7 @@ public sealed class WeaponsTests : IDisposable
     {
         _fx = new BattleFixture(0);
         BattleFixture.Attr.attackSpeed = 0.1f;
-        var log = new SpawnLog(_fx, BattleTemplates.ShellSlotTier0);
+        var log = new SpawnLog(_fx, PoolSlots.ShellTier0);
         PlayerManager.playerTarget = _fx.Dummy(new Vector3(0, 0, 30)).Transform;
         log.Run(1.8f);
         var times = log.Spawns.Select(s => s.Time).ToArray();
@@ -95,7 +95,7 @@ public sealed class WeaponsTests : IDisposable
     {
         _fx = new BattleFixture(0);
         BattleFixture.Attr.attackSpeed = 0.1f;
-        var log = new SpawnLog(_fx, BattleTemplates.ShellSlotTier0, BattleTemplates.GuidedSlot);
+        var log = new SpawnLog(_fx, PoolSlots.ShellTier0, PoolSlots.Guided);
         log.Run(1f);
         Assert.Empty(log.Spawns);
         Assert.False(_fx.Weapons.audio!.IsPlaying);
@@ -113,7 +113,7 @@ public sealed class WeaponsTests : IDisposable
     {
         _fx = new BattleFixture(12);
         var w = _fx.Weapons;
-        var log = new SpawnLog(_fx, BattleTemplates.LightningSlot);
+        var log = new SpawnLog(_fx, PoolSlots.Lightning);
         PlayerManager.playerTarget = _fx.Dummy(new Vector3(30, 0, 30)).Transform;
         log.Run(2 / 60f);
         var mouths = w.attribute[3].bulletPos;
@@ -131,7 +131,7 @@ public sealed class WeaponsTests : IDisposable
         _fx = new BattleFixture(0);
         BattleFixture.Attr.attackSpeed = 0.2f;
         var w = _fx.Weapons;
-        var log = new SpawnLog(_fx, BattleTemplates.ShellSlotTier0, BattleTemplates.ShellSlotTier1);
+        var log = new SpawnLog(_fx, PoolSlots.ShellTier0, PoolSlots.ShellTier1);
         PlayerManager.playerTarget = _fx.Dummy(new Vector3(0, 0, 30)).Transform;
         log.Run(0.1f);
         Assert.Single(log.Spawns);
@@ -145,8 +145,8 @@ public sealed class WeaponsTests : IDisposable
         Assert.Equal(SoundBank.Firing2, w.audio!.Clip!.Name);
         log.Run(0.25f);
         // The old volley stops without its pause; the new tier's volley starts with its two barrels.
-        Assert.Single(log.Spawns, s => s.Slot == BattleTemplates.ShellSlotTier0);
-        Assert.Equal(2, log.Spawns.Count(s => s.Slot == BattleTemplates.ShellSlotTier1));
+        Assert.Single(log.Spawns, s => s.Slot == PoolSlots.ShellTier0);
+        Assert.Equal(2, log.Spawns.Count(s => s.Slot == PoolSlots.ShellTier1));
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public sealed class WeaponsTests : IDisposable
     {
         _fx = new BattleFixture(0, weaponsLevel: weaponsLevel);
         var w = _fx.Weapons;
-        var log = new SpawnLog(_fx, BattleTemplates.GuidedSlot);
+        var log = new SpawnLog(_fx, PoolSlots.Guided);
         PlayerManager.playerTarget = _fx.Dummy(new Vector3(0, 0, 60)).Transform;
         log.Run(4.5f);
         Assert.Equal(expected, log.Spawns.Count);
@@ -186,7 +186,7 @@ public sealed class WeaponsTests : IDisposable
         NPCManager.SceneNpc[3] = npcs[1];
         NPCManager.SceneNpc[7] = npcs[2];
         NPCManager.SceneNpc[12] = npcs[3];
-        var log = new SpawnLog(_fx, Weapons.SkillMissileSlot);
+        var log = new SpawnLog(_fx, PoolSlots.SkillMissile);
         var start = Engine.Timing.Time.GameTime;
         _fx.Weapons.Skill();
         Assert.True(NPCManager.destroyNPCBullet);
@@ -286,10 +286,10 @@ public sealed class WeaponsTests : IDisposable
             Assert.NotNull(tier.armorsFireRender);
             Assert.NotNull(_fx.Slot(tier.bullet).templateObject);
         }
-        Assert.Equal(BattleTemplates.LightningSlot, w.attribute[3].bullet);
+        Assert.Equal(PoolSlots.Lightning, w.attribute[3].bullet);
         Assert.NotNull(_fx.Slot(w.guide).templateObject);
-        Assert.NotNull(_fx.Slot(Weapons.SkillMissileSlot).templateObject);
-        Assert.NotNull(_fx.Slot(BattleTemplates.DestructionSlot).templateObject);
+        Assert.NotNull(_fx.Slot(PoolSlots.SkillMissile).templateObject);
+        Assert.NotNull(_fx.Slot(PoolSlots.Destruction).templateObject);
         Assert.All(w.skillPos, p => Assert.NotNull(p));
         Assert.All(w.bulletPos, p => Assert.NotNull(p));
         Assert.All(w.bulletClip, c => Assert.NotNull(c));

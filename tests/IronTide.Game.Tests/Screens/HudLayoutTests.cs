@@ -2,6 +2,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Hosting;
@@ -51,7 +52,7 @@ public sealed class HudLayoutTests : IDisposable
 
         host.RunUntil(() => gameState == GameState.run, 6, "the start");
         var info = new SubLevelInfo { wave_num = 12 };
-        foreach (var kind in GameSprites.NpcKinds) info.npcs[kind] = new NpcInfo { npc_id = kind, num = 88 };
+        foreach (var kind in EnemyKinds.Ids) info.npcs[kind] = new NpcInfo { npc_id = kind, num = 88 };
         Game.Screens.GameLevel.current_sub_level_info = info;
         Game.Enemies.NPCManager.currentWaveNum = 12;
         isShowWaveTip = true;

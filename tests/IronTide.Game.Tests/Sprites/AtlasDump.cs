@@ -1,4 +1,5 @@
 using IronTide.Engine.Painting;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
 using SkiaSharp;
 
@@ -115,7 +116,7 @@ internal static class AtlasDump
         Draw(GameSprites.BarHp, 140, 640, 260, 26, 0.62f);
         for (var i = 0; i < 4; i++) Draw(GameSprites.PropButton(GameSprites.PropNames[i]), 1100 + i % 2 * 84, 380 + i / 2 * 84, 80, 80);
         for (var i = 0; i < 4; i++) Draw(GameSprites.PowerUpIcon(GameSprites.PowerUpNames[i]), 60 + i * 56, 560, 52, 52);
-        for (var i = 0; i < 6; i++) Draw(GameSprites.NpcIcon(GameSprites.NpcKinds[i * 2 + 1]), 460 + i * 60, 680 - 64, 52, 52);
+        for (var i = 0; i < 6; i++) Draw(GameSprites.NpcIcon(EnemyKinds.Ids[i * 2 + 1]), 460 + i * 60, 680 - 64, 52, 52);
         Draw(GameSprites.Num(1), 1100, 80, 64, 85);
         Draw(GameSprites.Num(2), 1160, 80, 64, 85);
         Draw("UI_TextEffect_Warning_EN02", 1060, 180, 200, 50);

@@ -4,6 +4,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
 using Xunit.Abstractions;
 
@@ -66,7 +67,7 @@ public sealed class GameSpritesTests(ITestOutputHelper output)
         }
         for (var propId = 11; propId <= 16; propId++) built.Add(GameSprites.GoldShopIcon(propId));
         for (var pack = 2; pack <= 7; pack++) built.Add(GameSprites.GoldPack(pack));
-        foreach (var kind in GameSprites.NpcKinds) built.Add(GameSprites.NpcIcon(kind));
+        foreach (var kind in EnemyKinds.Ids) built.Add(GameSprites.NpcIcon(kind));
         foreach (var p in GameSprites.PropNames) built.Add(GameSprites.PropButton(p));
         foreach (var p in GameSprites.PowerUpNames) built.Add(GameSprites.PowerUpIcon(p));
         foreach (var i in GameSprites.IconNames) built.Add(GameSprites.Icon(i));

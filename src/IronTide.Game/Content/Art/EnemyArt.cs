@@ -12,7 +12,8 @@ namespace IronTide.Game.Content.Art;
 /// </summary>
 public static class EnemyArt
 {
-    public static readonly IReadOnlyList<int> Kinds = [1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107];
+    /// <summary>The kinds' ids, from <see cref="EnemyKinds"/>.</summary>
+    public static IReadOnlyList<int> Kinds => EnemyKinds.Ids;
 
     /// <summary>A short description of each kind's look (showroom labels, logs).</summary>
     public static string Describe(int kind) => Get(kind).Name;

@@ -77,9 +77,9 @@ public static class BattleScene
         PickupTemplates.AddPoolSlots(pool);
         for (var t = 0; t < BattleTemplates.PlayerShells.Length; t++)
             Slot(pool, BattleTemplates.TierShellSlots[t], BattleTemplates.PlayerShells[t], t == 2 ? Math.Max(1, setup.ShellRing / 4) : setup.ShellRing);
-        Slot(pool, BattleTemplates.LightningSlot, BattleTemplates.LightningShell, setup.LightningRing);
-        Slot(pool, BattleTemplates.GuidedSlot, BattleTemplates.GuidedMissile, setup.GuidedRing);
-        Slot(pool, BattleTemplates.SkillSlot, BattleTemplates.SkillMissile, setup.SkillRing);
+        Slot(pool, PoolSlots.Lightning, BattleTemplates.LightningShell, setup.LightningRing);
+        Slot(pool, PoolSlots.Guided, BattleTemplates.GuidedMissile, setup.GuidedRing);
+        Slot(pool, PoolSlots.SkillMissile, BattleTemplates.SkillMissile, setup.SkillRing);
         // Enemy units (0–4, 36–42) sized for the sub-level, and their shells.
         EnemyTemplates.AddPoolSlots(pool, GameLevel.current_sub_level_info);
         EnemyTemplates.BuildDirector(spawnPoints, PickupTemplates.WarnBanner);

@@ -7,6 +7,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Textures;
 using IronTide.Game.Content.Sound;
+using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 
 namespace IronTide.Game.Content.Templates;
@@ -18,18 +19,8 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class BattleTemplates
 {
-    // Pool slots of the tank's destruction blast and the player's projectiles (12 and 27 are fixed by the pool's own table).
-    public const int DestructionSlot = 12;
-    public const int ShellSlotTier0 = 13;
-    public const int ShellSlotTier1 = 14;
-    public const int ShellSlotTier2 = 15;
-    /// <summary>Tier 3, the top weapon, fires the lightning shell: its chain is the strongest attack.</summary>
-    public const int LightningSlot = 16;
-    public const int GuidedSlot = 17;
-    public const int SkillSlot = Weapons.SkillMissileSlot;
-
-    /// <summary>The shell slot of each equipment tier.</summary>
-    public static readonly int[] TierShellSlots = [ShellSlotTier0, ShellSlotTier1, ShellSlotTier2, LightningSlot];
+    /// <summary>The shell slot of each equipment tier; tier 3, the top weapon, fires the lightning shell.</summary>
+    public static readonly int[] TierShellSlots = [PoolSlots.ShellTier0, PoolSlots.ShellTier1, PoolSlots.ShellTier2, PoolSlots.Lightning];
 
     public const string JoystickKnobSprite = "ui_joystick_knob";
     public const string JoystickBaseSprite = "ui_joystick_base";
@@ -98,7 +89,7 @@ public static class BattleTemplates
         for (var t = 0; t < rig.Tiers.Length; t++) weapons.attribute[t] = TierAttribute(rig.Tiers[t], TierShellSlots[t]);
         weapons.bulletPos = [rig.GuidedPos[0], rig.GuidedPos[1]];
         weapons.bulletClip = [SoundBank.Firing(0), SoundBank.Firing(1), SoundBank.Firing(2), SoundBank.Firing(3), SoundBank.Get(SoundBank.MissileLaunch)];
-        weapons.guide = GuidedSlot;
+        weapons.guide = PoolSlots.Guided;
         weapons.skillPos = rig.SkillPos;
         weapons.shield = rig.Shield;
         weapons.magnetAnima = rig.MagnetAnimation;

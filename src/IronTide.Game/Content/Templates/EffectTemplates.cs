@@ -22,13 +22,6 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class EffectTemplates
 {
-    /// <summary>Pool slots fixed by the game.</summary>
-    public const int DestructionSlot = 12, RemainsSlot0 = 28, RemainsSlot1 = 29;
-    /// <summary>Pool slots of the debris chunks and scorch marks that blasts throw (free slots past the game's fixed ones).</summary>
-    public const int FragmentSlot = 43, ScorchSlot = 44;
-    /// <summary>Pool slot of the shell hit (<see cref="Spark"/>).</summary>
-    public const int SparkSlot = 45;
-
     // ------------------------------------------------------------------ blasts (instantiated)
 
     /// <summary>An enemy tank blowing up; set off five units above the tank.</summary>
@@ -45,7 +38,7 @@ public static class EffectTemplates
 
     /// <summary>
     /// A shell hitting: a white flash, a star glint and a spray of sparks where it hit. Pooled (slot
-    /// <see cref="SparkSlot"/>): a fight makes dozens a second.
+    /// <see cref="PoolSlots.Spark"/>): a fight makes dozens a second.
     /// </summary>
     public static readonly Template Spark = new("Spark", BuildSpark);
 
@@ -62,10 +55,10 @@ public static class EffectTemplates
     /// <summary>Pool slots 28 (variant 0: a burnt hull) and 29 (variant 1: scattered plates), on a fading scorch mark.</summary>
     public static Template Remains(int variant) => RemainsTemplates[((variant % 2) + 2) % 2];
 
-    /// <summary>A pooled chunk of debris thrown by a blast (pool slot <see cref="FragmentSlot"/>).</summary>
+    /// <summary>A pooled chunk of debris thrown by a blast (pool slot <see cref="PoolSlots.Fragment"/>).</summary>
     public static readonly Template FragmentTemplate = new("Fragment", BuildFragment);
 
-    /// <summary>A pooled scorch mark or crack left by a blast (pool slot <see cref="ScorchSlot"/>).</summary>
+    /// <summary>A pooled scorch mark or crack left by a blast (pool slot <see cref="PoolSlots.Scorch"/>).</summary>
     public static readonly Template ScorchDecal = new("Scorch", () => BuildDecal("Scorch", 10f, 0.05f, out _));
 
     /// <summary>
@@ -74,13 +67,13 @@ public static class EffectTemplates
     /// </summary>
     public static void AddPoolSlots(ObjectBuffer pool)
     {
-        if (pool.buffer.Length <= SparkSlot) Array.Resize(ref pool.buffer, SparkSlot + 1);
-        pool.buffer[DestructionSlot] = new Buffer(Destruction, 8);
-        pool.buffer[RemainsSlot0] = new Buffer(Remains(0), 10);
-        pool.buffer[RemainsSlot1] = new Buffer(Remains(1), 10);
-        pool.buffer[FragmentSlot] = new Buffer(FragmentTemplate, 40);
-        pool.buffer[ScorchSlot] = new Buffer(ScorchDecal, 10);
-        pool.buffer[SparkSlot] = new Buffer(Spark, 48);
+        if (pool.buffer.Length <= PoolSlots.Spark) Array.Resize(ref pool.buffer, PoolSlots.Spark + 1);
+        pool.buffer[PoolSlots.Destruction] = new Buffer(Destruction, 8);
+        pool.buffer[PoolSlots.Remains0] = new Buffer(Remains(0), 10);
+        pool.buffer[PoolSlots.Remains1] = new Buffer(Remains(1), 10);
+        pool.buffer[PoolSlots.Fragment] = new Buffer(FragmentTemplate, 40);
+        pool.buffer[PoolSlots.Scorch] = new Buffer(ScorchDecal, 10);
+        pool.buffer[PoolSlots.Spark] = new Buffer(Spark, 48);
     }
 
     // ------------------------------------------------------------------ scene objects
@@ -127,8 +120,8 @@ public static class EffectTemplates
             new(SmokePart(name + "1", 4.4f * k, 4.5f), 0.22f),
             new(SmokePart(name + "2", 3.8f * k, 6f), 0.34f),
         };
-        if (debris > 0) parts.Add(new ExplosionPart(BurstPart(name + "Debris", FragmentSlot, debris, 0.8f, onGround: false), 0f, debrisOffset));
-        if (scorch) parts.Add(new ExplosionPart(BurstPart(name + "Scorch", ScorchSlot, 1, 0f, onGround: true)));
+        if (debris > 0) parts.Add(new ExplosionPart(BurstPart(name + "Debris", PoolSlots.Fragment, debris, 0.8f, onGround: false), 0f, debrisOffset));
+        if (scorch) parts.Add(new ExplosionPart(BurstPart(name + "Scorch", PoolSlots.Scorch, 1, 0f, onGround: true)));
         var list = parts.ToArray();
         return new Template(name, () =>
         {

@@ -21,11 +21,6 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class EnemyTemplates
 {
-    // Slots of the ordinary units' volleys (free slots of the pool's table).
-    public const int LightShellSlot = 33;
-    public const int HeavyShellSlot = 34;
-    public const int HomingShellSlot = 35;
-
     public const float HullShare = 0.8f;
     public const float AmbientScale = 0.5f;
     /// <summary>The footprint radius a boss is scaled towards.</summary>
@@ -51,19 +46,19 @@ public static class EnemyTemplates
     private static readonly Dictionary<int, Tuning> Tunings = new()
     {
         // Tracking single volleys.
-        [1] = new(9f, 16f, new(Rhythm.Single, Motion.Track, LightShellSlot, 1.0f, 2.2f)),
-        [2] = new(6f, 18f, new(Rhythm.Single, Motion.Track, HeavyShellSlot, 1.2f, 2.6f)),
-        [102] = new(4f, 18f, new(Rhythm.Single, Motion.Track, HomingShellSlot, 1.5f, 3.5f)),
+        [1] = new(9f, 16f, new(Rhythm.Single, Motion.Track, PoolSlots.LightShell, 1.0f, 2.2f)),
+        [2] = new(6f, 18f, new(Rhythm.Single, Motion.Track, PoolSlots.HeavyShell, 1.2f, 2.6f)),
+        [102] = new(4f, 18f, new(Rhythm.Single, Motion.Track, PoolSlots.HomingShell, 1.5f, 3.5f)),
         // Tracking bursts.
-        [3] = new(5.5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 3.0f, ShootNum: 2, Single: 0.25f)),
-        [101] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Track, HeavyShellSlot, 1.0f, 2.8f, ShootNum: 2, Single: 0.35f)),
-        [103] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, HomingShellSlot, 1.2f, 3.6f, ShootNum: 2, Single: 0.3f)),
-        [104] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, LightShellSlot, 0.8f, 3.2f, ShootNum: 2, Single: 0.12f)),
+        [3] = new(5.5f, 18f, new(Rhythm.Burst, Motion.Track, PoolSlots.LightShell, 0.8f, 3.0f, ShootNum: 2, Single: 0.25f)),
+        [101] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Track, PoolSlots.HeavyShell, 1.0f, 2.8f, ShootNum: 2, Single: 0.35f)),
+        [103] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, PoolSlots.HomingShell, 1.2f, 3.6f, ShootNum: 2, Single: 0.3f)),
+        [104] = new(5f, 18f, new(Rhythm.Burst, Motion.Track, PoolSlots.LightShell, 0.8f, 3.2f, ShootNum: 2, Single: 0.12f)),
         // Spinning sprays.
-        [4] = new(5f, 14f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.6f, 1.5f, ShootNum: 6, Single: 0.3f, Spin: 80f)),
-        [105] = new(3.5f, 18f, new(Rhythm.Single, Motion.Spin, HeavyShellSlot, 0.4f, 0.8f, Spin: 45f, AllMuzzles: true)),
-        [106] = new(7f, 18f, new(Rhythm.Burst, Motion.Spin, LightShellSlot, 0.5f, 1.2f, ShootNum: 5, Single: 0.15f, Spin: 120f, AllMuzzles: true)),
-        [107] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Spin, HeavyShellSlot, 0.6f, 1.5f, ShootNum: 3, Single: 0.3f, Spin: 60f, AllMuzzles: true)),
+        [4] = new(5f, 14f, new(Rhythm.Burst, Motion.Spin, PoolSlots.LightShell, 0.6f, 1.5f, ShootNum: 6, Single: 0.3f, Spin: 80f)),
+        [105] = new(3.5f, 18f, new(Rhythm.Single, Motion.Spin, PoolSlots.HeavyShell, 0.4f, 0.8f, Spin: 45f, AllMuzzles: true)),
+        [106] = new(7f, 18f, new(Rhythm.Burst, Motion.Spin, PoolSlots.LightShell, 0.5f, 1.2f, ShootNum: 5, Single: 0.15f, Spin: 120f, AllMuzzles: true)),
+        [107] = new(4.5f, 18f, new(Rhythm.Burst, Motion.Spin, PoolSlots.HeavyShell, 0.6f, 1.5f, ShootNum: 3, Single: 0.3f, Spin: 60f, AllMuzzles: true)),
         // The walking bomb has no gun: it walks up and blows up.
         [5] = new(7f, 6f, null),
     };
@@ -73,7 +68,7 @@ public static class EnemyTemplates
     private static Dictionary<int, Template> BuildKindTemplates()
     {
         var d = new Dictionary<int, Template>();
-        foreach (var kind in EnemyArt.Kinds)
+        foreach (var kind in EnemyKinds.Ids)
         {
             var k = kind;
             d[k] = new Template("NPC_" + k, () => BuildUnit(k));
@@ -117,13 +112,13 @@ public static class EnemyTemplates
     /// </summary>
     public static void AddPoolSlots(ObjectBuffer pool, SubLevelInfo? subLevel)
     {
-        foreach (var kind in EnemyArt.Kinds) Slot(pool, NPCManager.SlotOf(kind), Unit(kind), RingFor(kind, subLevel));
-        Slot(pool, NPC.BulletSlot, BossBullet, 40);
-        Slot(pool, NPC.GuideSlot2, BossGuide, 12);
-        Slot(pool, NPC.GuideSlot3, BossHeavy, 16);
-        Slot(pool, LightShellSlot, LightShell, 90);
-        Slot(pool, HeavyShellSlot, HeavyShell, 50);
-        Slot(pool, HomingShellSlot, HomingShell, 30);
+        foreach (var kind in EnemyKinds.All) Slot(pool, kind.Slot, Unit(kind.Id), RingFor(kind.Id, subLevel));
+        Slot(pool, PoolSlots.BossBullet, BossBullet, 40);
+        Slot(pool, PoolSlots.BossGuide, BossGuide, 12);
+        Slot(pool, PoolSlots.BossHeavy, BossHeavy, 16);
+        Slot(pool, PoolSlots.LightShell, LightShell, 90);
+        Slot(pool, PoolSlots.HeavyShell, HeavyShell, 50);
+        Slot(pool, PoolSlots.HomingShell, HomingShell, 30);
     }
 
     /// <summary>Units of a kind that can be alive at once in a sub-level: its count over all waves, at most the cap.</summary>
@@ -226,7 +221,7 @@ public static class EnemyTemplates
             var flower = root.AddComponent<BulletFlower>();
             flower.parameter = [ToParameter(gun, rig)];
             flower.shotClip = SoundBank.Get(gun.Motion == Motion.Spin ? SoundBank.ShotRapid
-                : gun.Slot == LightShellSlot ? SoundBank.ShotLight : SoundBank.ShotMedium);
+                : gun.Slot == PoolSlots.LightShell ? SoundBank.ShotLight : SoundBank.ShotMedium);
             flower.bossShotClip = SoundBank.Get(SoundBank.ShotHeavy);
             // Quiet until the player first comes within range.
             flower.Enabled = false;

@@ -4,6 +4,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
@@ -83,11 +84,11 @@ public static class HudTemplates
         hud.sceneLabel[0] = gold;
 
         var unitsRow = Node(topLeft, "Units", new Vector2(34, -112));
-        for (var k = 0; k < GameScene.KindCount; k++)
+        foreach (var kind in EnemyKinds.All)
         {
-            var kind = GameSprites.NpcKinds[k];
-            var unit = Node(unitsRow, "Unit_" + kind, new Vector2(k * GameScene.UnitSpacing, -10));
-            var unitIcon = Sprite(unit, "Icon", GameSprites.NpcIcon(kind), Vector2.Zero, new Vector2(44, 44), 2);
+            var k = kind.HudIndex;
+            var unit = Node(unitsRow, "Unit_" + kind.Id, new Vector2(k * GameScene.UnitSpacing, -10));
+            var unitIcon = Sprite(unit, "Icon", kind.Icon, Vector2.Zero, new Vector2(44, 44), 2);
             var count = Label(unit, "Count", "0", new Vector2(0, -31), 18f, depth: 3);
             hud.units[k] = unit.Transform;
             hud.unitsLabel[k] = count;

@@ -23,12 +23,6 @@ namespace IronTide.Game.Content.Templates;
 /// </summary>
 public static class PickupTemplates
 {
-    /// <summary>Drop slots by prop id: 1 coin, 2 repair kit, 3 fire power, 4 magnet, 5 shield, 6 speed.</summary>
-    public const int CoinSlot = 8, FixBoxSlot = 9, FirePowerSlot = 20, MagnetSlot = 21, ShieldSlot = 22, SpeedSlot = 23;
-    public const int BombCrateSlot = 11;
-    /// <summary>A free slot for the player bomb, which no code path spawns; kept for designers and tests.</summary>
-    public const int PlayerBombSlot = 30;
-
     public const float CrateHealth = 30f;
 
     public static readonly Template Coin = new("Coin", BuildCoin);
@@ -61,27 +55,27 @@ public static class PickupTemplates
     /// <summary>The pool slot of a drop's prop id; −1 for ids without one.</summary>
     public static int SlotOfPropId(int propId) => propId switch
     {
-        1 => CoinSlot,
-        2 => FixBoxSlot,
-        3 => FirePowerSlot,
-        4 => MagnetSlot,
-        5 => ShieldSlot,
-        6 => SpeedSlot,
+        1 => PoolSlots.Coin,
+        2 => PoolSlots.FixBox,
+        3 => PoolSlots.FirePower,
+        4 => PoolSlots.Magnet,
+        5 => PoolSlots.Shield,
+        6 => PoolSlots.Speed,
         _ => -1,
     };
 
     /// <summary>Puts the drops, the bomb crate and the player bomb into a battle pool before it fills its rings.</summary>
     public static void AddPoolSlots(ObjectBuffer pool)
     {
-        if (pool.buffer.Length <= PlayerBombSlot) Array.Resize(ref pool.buffer, PlayerBombSlot + 1);
-        pool.buffer[CoinSlot] = new Buffer(Coin, 30);
-        pool.buffer[FixBoxSlot] = new Buffer(FixBox, 8);
-        pool.buffer[FirePowerSlot] = new Buffer(FirePower, 4);
-        pool.buffer[MagnetSlot] = new Buffer(Magnet, 4);
-        pool.buffer[ShieldSlot] = new Buffer(Shield, 4);
-        pool.buffer[SpeedSlot] = new Buffer(Speed, 4);
-        pool.buffer[BombCrateSlot] = new Buffer(BombCrate, 8);
-        pool.buffer[PlayerBombSlot] = new Buffer(PlayerBomb, 2);
+        if (pool.buffer.Length <= PoolSlots.PlayerBomb) Array.Resize(ref pool.buffer, PoolSlots.PlayerBomb + 1);
+        pool.buffer[PoolSlots.Coin] = new Buffer(Coin, 30);
+        pool.buffer[PoolSlots.FixBox] = new Buffer(FixBox, 8);
+        pool.buffer[PoolSlots.FirePower] = new Buffer(FirePower, 4);
+        pool.buffer[PoolSlots.Magnet] = new Buffer(Magnet, 4);
+        pool.buffer[PoolSlots.Shield] = new Buffer(Shield, 4);
+        pool.buffer[PoolSlots.Speed] = new Buffer(Speed, 4);
+        pool.buffer[PoolSlots.BombCrate] = new Buffer(BombCrate, 8);
+        pool.buffer[PoolSlots.PlayerBomb] = new Buffer(PlayerBomb, 2);
     }
 
     // ---------------------------------------------------------------- ground objects

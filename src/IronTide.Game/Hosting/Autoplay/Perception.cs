@@ -19,8 +19,8 @@ internal sealed class Perception
     private const int WalkingBomb = 5;
 
     private static readonly int[] EnemyShellSlots =
-        [NPC.BulletSlot, NPC.GuideSlot2, NPC.GuideSlot3, Content.Templates.EnemyTemplates.LightShellSlot,
-         Content.Templates.EnemyTemplates.HeavyShellSlot, Content.Templates.EnemyTemplates.HomingShellSlot];
+        [PoolSlots.BossBullet, PoolSlots.BossGuide, PoolSlots.BossHeavy, PoolSlots.LightShell,
+         PoolSlots.HeavyShell, PoolSlots.HomingShell];
 
     private readonly World _world;
     private readonly List<Props> _props = new();

@@ -17,10 +17,10 @@ internal static class BattleSprites
         d.Add(new("tank3", 128, 96, (c, w, h) => Vehicles.Tank(c, new SKRect(4, 4, w - 4, h - 4),
             new TankLook(0x4E9A34) { Barrels = 2, BarrelLength = 1.1f, TurretScale = 1.2f, Skirts = true, TurretPlates = true, MuzzleBrake = true, MissilePod = true, Trim = 0xFFC93C, Star = true })));
 
-        foreach (var kind in GameSprites.NpcKinds)
+        foreach (var kind in EnemyKinds.All)
         {
             var k = kind;
-            d.Add(new(GameSprites.NpcIcon(k), 96, 96, (c, w, h) => NpcIcon(c, w, h, k)));
+            d.Add(new(k.Icon, 96, 96, (c, w, h) => NpcIcon(c, w, h, k)));
         }
 
         d.Add(new(GameSprites.PowerUpIcon("FirePower"), 96, 96, (c, w, h) => PowerUp(c, w, h, 0xFF8A1E, () => Pictures.Flame(c, 50, 52, 0.62f, Out))));
@@ -52,7 +52,7 @@ internal static class BattleSprites
 
     // ---- Enemy kinds ----
 
-    private static void NpcIcon(SKCanvas c, int w, int h, int kind)
+    private static void NpcIcon(SKCanvas c, int w, int h, EnemyKind kind)
     {
         var cx = w / 2f;
         var cy = h / 2f;
@@ -61,11 +61,11 @@ internal static class BattleSprites
         Kit.Shadow(c, disc, 0, 2.5f, 2.5f, Kit.Alpha(SKColors.Black, 0.5f));
         Kit.OutlineOf(c, disc, 2.2f);
         Kit.FillPath(c, disc, Kit.Radial(new SKPoint(cx, cy - r * 0.3f), r * 1.2f, Kit.Hex(0x34405A), Kit.Hex(0x1A2236), Kit.Hex(0x0E1424)));
-        var heavy = kind > 100;
+        var heavy = kind.Heavy;
         using (var rim = Kit.Stroke(heavy ? Kit.Hex(0xFF8A3A) : Kit.Hex(0xE84848), heavy ? 3.6f : 3f))
             c.DrawCircle(cx, cy, r - 2.5f, rim);
         var box = new SKRect(cx - r * 0.98f, cy - r * 0.78f, cx + r * 0.98f, cy + r * 0.82f);
-        switch (kind)
+        switch (kind.Id)
         {
             case 1: Vehicles.Tank(c, Inset(box, 6), new TankLook(0xD46A4A) { TurretScale = 0.85f, BarrelLength = 0.75f }, Out); break;
             case 2: Vehicles.Tank(c, box, new TankLook(0xC83A3A), Out); break;
@@ -78,7 +78,9 @@ internal static class BattleSprites
             case 104: Vehicles.Tank(c, box, new TankLook(0xA03A7A) { Hover = true, BarrelLength = 0.9f, MuzzleBrake = true }, Out); break;
             case 105: Vehicles.Tank(c, box, new TankLook(0x9A8454) { Elevation = 28f, BarrelLength = 1.25f, TurretScale = 0.95f, Stripe = 0xC0302A }, Out); break;
             case 106: Vehicles.Walker(c, box, 0x8A3030, Out); break;
-            default: Vehicles.Tank(c, box, new TankLook(0x2E2E38) { Barrels = 2, TurretScale = 1.25f, Skirts = true, Reactive = true, MissilePod = true, MuzzleBrake = true, Trim = 0xE23B32 }, Out); break;
+            case 107: Vehicles.Tank(c, box, new TankLook(0x2E2E38) { Barrels = 2, TurretScale = 1.25f, Skirts = true, Reactive = true, MissilePod = true, MuzzleBrake = true, Trim = 0xE23B32 }, Out); break;
+            // A kind added to the table without its icon drawing fails the atlas build, not the HUD.
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind.Id, "enemy kind without an icon");
         }
     }
 

@@ -67,9 +67,6 @@ public static class GameSprites
     /// <summary>The generic icons, without their "ui_icon_" prefix.</summary>
     public static readonly string[] IconNames = ["pause", "play", "back", "gold", "sound", "music", "lock", "star", "star_empty", "help", "info", "settings", "exit", "shop", "upgrade", "clock"];
 
-    /// <summary>Enemy kinds with an icon on the HUD's units panel.</summary>
-    public static readonly int[] NpcKinds = [1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107];
-
     /// <summary>The HUD's consumable prop buttons, by the props' own names.</summary>
     public static readonly string[] PropNames = ["FirePower", "FixBox", "Shield", "Speed"];
 
@@ -79,7 +76,7 @@ public static class GameSprites
     public static string Icon(string name) => "ui_icon_" + name;
     /// <summary>"UI_Num" + digit, as the wave announcement builds it.</summary>
     public static string Num(int digit) => "UI_Num" + digit;
-    public static string NpcIcon(int npcId) => "npc_icon_" + npcId;
+    public static string NpcIcon(int npcId) => EnemyKinds.Of(npcId).Icon;
     public static string PropButton(string prop) => "prop_" + prop;
     public static string PowerUpIcon(string powerUp) => "powerup_" + powerUp;
     /// <summary>The gold upgrade shop's row picture of an attribute prop id (11–16).</summary>
