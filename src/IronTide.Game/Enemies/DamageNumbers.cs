@@ -23,7 +23,7 @@ public class DamageNumbers : Behaviour
     public const int CachedTexts = 10_000;
     private const float PopStart = 0.7f, PopPeak = 1.2f;
 
-    public static DamageNumbers? Instance { get; private set; }
+    public static DamageNumbers? Instance { get => EnemyBattle.Current.damageNumbers; private set => EnemyBattle.Current.damageNumbers = value; }
 
     /// <summary>Whether a rectangle of the screen layer lies on a HUD panel: a number there is not drawn (set by the battle scene).</summary>
     public Func<UiRect, bool>? onHud;
@@ -180,5 +180,4 @@ public class DamageNumbers : Behaviour
         e.Label!.Alpha = alpha;
     }
 
-    internal static void ResetStatics() => Instance = null;
 }

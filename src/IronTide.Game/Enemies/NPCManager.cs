@@ -36,30 +36,32 @@ public partial class NPCManager : Behaviour
         Win = 9,
     }
 
-    // ---------------------------------------------------------------- shared battle state
+    // ---------------------------------------------------------------- shared battle state (in the session)
+
+    private static EnemyBattle Battle => EnemyBattle.Current;
 
     /// <summary>While set, enemy shells in flight give themselves back to the pool.</summary>
-    public static bool destroyNPCBullet;
+    public static bool destroyNPCBullet { get => Battle.destroyNPCBullet; set => Battle.destroyNPCBullet = value; }
 
     /// <summary>Live enemies: +1 per spawn, −1 per death.</summary>
-    public static int currentSceneNpcSum;
+    public static int currentSceneNpcSum { get => Battle.currentSceneNpcSum; set => Battle.currentSceneNpcSum = value; }
 
     /// <summary>Most enemies alive at once, and how many entries of <see cref="SceneNpc"/> are scanned.</summary>
-    public static int npcUpperLimit = 30;
+    public static int npcUpperLimit { get => Battle.npcUpperLimit; set => Battle.npcUpperLimit = value; }
 
     /// <summary>The live-enemy table; an enemy's entry index is its own index.</summary>
-    public static NPC?[] SceneNpc = new NPC?[30];
+    public static NPC?[] SceneNpc { get => Battle.SceneNpc; set => Battle.SceneNpc = value; }
 
     /// <summary>The current wave's number, from 1.</summary>
-    public static int currentWaveNum = 1;
+    public static int currentWaveNum { get => Battle.currentWaveNum; set => Battle.currentWaveNum = value; }
 
     /// <summary>The current wave's spawn order, one entry per unit.</summary>
-    public static List<NpcInfo> npc_info_list = new();
+    public static List<NpcInfo> npc_info_list { get => Battle.npc_info_list; set => Battle.npc_info_list = value; }
 
     /// <summary>Per enemy kind, units still to be destroyed in this battle.</summary>
-    public static Dictionary<int, int> leftNpcNum = new();
+    public static Dictionary<int, int> leftNpcNum { get => Battle.leftNpcNum; set => Battle.leftNpcNum = value; }
 
-    public static EnemyState enemyState = EnemyState.NPCUnits;
+    public static EnemyState enemyState { get => Battle.enemyState; set => Battle.enemyState = value; }
 
     // ---------------------------------------------------------------- scene data
 
@@ -432,17 +434,5 @@ public partial class NPCManager : Behaviour
     public static void RemoveSceneNpc(int index)
     {
         if (index >= 0 && index < SceneNpc.Length) SceneNpc[index] = null;
-    }
-
-    internal static void ResetStatics()
-    {
-        destroyNPCBullet = false;
-        currentSceneNpcSum = 0;
-        npcUpperLimit = 30;
-        SceneNpc = new NPC?[30];
-        currentWaveNum = 1;
-        npc_info_list = new();
-        leftNpcNum = new();
-        enemyState = EnemyState.NPCUnits;
     }
 }

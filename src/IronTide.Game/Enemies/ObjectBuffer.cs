@@ -9,7 +9,8 @@ namespace IronTide.Game.Enemies;
 /// </summary>
 public class ObjectBuffer : Behaviour
 {
-    public static ObjectBuffer? objectBuffer;
+    /// <summary>The current game's pool, while one is alive.</summary>
+    public static ObjectBuffer? objectBuffer { get => EnemyBattle.Current.objectBuffer; set => EnemyBattle.Current.objectBuffer = value; }
 
     public Buffer?[] buffer = new Buffer?[43];
 
@@ -85,5 +86,4 @@ public class ObjectBuffer : Behaviour
         else if (obj.ActiveSelf) obj.SetActiveRecursively(false);
     }
 
-    internal static void ResetStatics() => objectBuffer = null;
 }

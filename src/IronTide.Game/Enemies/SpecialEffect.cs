@@ -27,7 +27,7 @@ public class SpecialEffect : Behaviour
     private Vector3 _createPos;
 
     /// <summary>Pickup texts alive now, each holding a row: a burst of pickups stacks its "+10"s instead of piling them up.</summary>
-    private static readonly List<SpecialEffect> Stacked = [];
+    private static List<SpecialEffect> Stacked => EnemyBattle.Current.stackedTexts;
     /// <summary>Rows of a stack stand this far apart (virtual pixels).</summary>
     public const float StackStep = 34f;
 
@@ -60,7 +60,6 @@ public class SpecialEffect : Behaviour
         if (stackRow >= 0) Stacked.Remove(this);
     }
 
-    internal static void ResetStatics() => Stacked.Clear();
 
     /// <summary>The banner sprite of a "warn" effect.</summary>
     public UiSprite? warnSprite;

@@ -16,17 +16,13 @@ public static class GameStatics
         PlayerManager.ResetStatics();
         GameLevel.ResetStatics();
         AdManager.ResetStatics();
-        Enemies.ObjectBuffer.ResetStatics();
         Effects.DispHP.ResetStatics();
         Shops.ShopLinks.ResetStatics();
-        Enemies.NPCManager.ResetStatics();
         Lang.ResetStatics();
         GameSettings.ResetStatics();
         BattleStats.ResetStatics();
-        Enemies.SpecialEffect.ResetStatics();
         PracticeMode.Active = false;
         PracticeMode.Stress = false;
-        Enemies.DamageNumbers.ResetStatics();
         Effects.ScreenShake.ResetStatics();
         Effects.HitStop.ResetStatics();
         Effects.EffectsHooks.UseDefaults();

@@ -6,7 +6,7 @@ using Buffer = IronTide.Game.Enemies.Buffer;
 namespace IronTide.Game.Tests.Enemies;
 
 [Collection("GameStatics")]
-public sealed class ObjectBufferTests : IDisposable
+public sealed class ObjectBufferTests
 {
     private sealed class SeesPosition : Behaviour
     {
@@ -37,8 +37,6 @@ public sealed class ObjectBufferTests : IDisposable
         });
         return (pool, slot);
     }
-
-    public void Dispose() => ObjectBuffer.ResetStatics();
 
     [Fact]
     public void A_full_ring_hands_out_overflow_copies_that_are_put_aside_on_return_and_handed_out_again()
