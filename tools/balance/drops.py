@@ -5,27 +5,19 @@ kits and power-ups. The coin rows are chosen so that a kill pays the expected co
     python3 tools/balance/drops.py [--out DIR]
 """
 import argparse
+import json
 import os
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 SHIPPED = os.path.join(ROOT, "src", "IronTide.Game", "Resources", "Config", "cn", "NpcProps.xml")
 
-# kind: (coin rows as (coins, weight), repair, fire power, magnet, shield, speed); weights sum to 100,
-# the rest is "nothing".
-KINDS = {
-    1: ([(1, 25), (2, 25), (3, 25)], 6, 2, 2, 1, 1),
-    2: ([(1, 20), (2, 30), (3, 25)], 6, 2, 2, 2, 1),
-    3: ([(1, 15), (2, 30), (3, 20), (4, 12)], 7, 2, 3, 2, 1),
-    4: ([(1, 15), (2, 25), (3, 25), (4, 13)], 10, 3, 3, 3, 1),
-    5: ([(1, 15), (2, 20), (3, 20), (4, 10)], 15, 0, 0, 5, 5),
-    101: ([(3, 15), (4, 30), (5, 20), (6, 10)], 8, 3, 3, 2, 1),
-    102: ([(3, 15), (4, 30), (5, 20), (6, 10)], 8, 4, 3, 2, 2),
-    103: ([(3, 10), (4, 30), (5, 20), (6, 14)], 10, 4, 3, 2, 1),
-    104: ([(3, 10), (4, 30), (5, 20), (6, 14)], 8, 4, 3, 3, 2),
-    105: ([(4, 15), (5, 30), (8, 28)], 10, 4, 3, 2, 1),
-    106: ([(39, 45), (58, 25)], 20, 5, 0, 5, 0),
-    107: ([(49, 45), (72, 25)], 20, 5, 5, 0, 0),
-}
+# Per kind, from kinds.json: (coin rows as (coins, weight), repair, fire power, magnet, shield, speed);
+# weights sum to 100 at most, the rest is "nothing". A boss's repair row drops three kits.
+with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "kinds.json"), encoding="utf-8") as _f:
+    _DATA = json.load(_f)["kinds"]
+KINDS = {k["id"]: ([tuple(c) for c in k["drops"]["coins"]], k["drops"]["repair"], k["drops"]["fire"],
+                   k["drops"]["magnet"], k["drops"]["shield"], k["drops"]["speed"]) for k in _DATA}
+BOSSES = {k["id"] for k in _DATA if "boss_hp" in k}
 NAMES = {1: "金币", 2: "维修包", 3: "火力", 4: "磁铁", 5: "护盾", 6: "加速"}
 
 
@@ -44,7 +36,7 @@ def build():
             out.append(f'    <Prop PropId="1" Name="无" Num="0" Ratio="{100 - used}" />')
         for n, w in coins:
             out.append(f'    <Prop PropId="1" Name="金币" Num="{n}" Ratio="{w}" />')
-        for pid, w, n in ((2, repair, 3 if kind >= 106 else 1), (3, fire, 1), (4, magnet, 1), (5, shield, 1), (6, speed, 1)):
+        for pid, w, n in ((2, repair, 3 if kind in BOSSES else 1), (3, fire, 1), (4, magnet, 1), (5, shield, 1), (6, speed, 1)):
             if w > 0:
                 out.append(f'    <Prop PropId="{pid}" Name="{NAMES[pid]}" Num="{n}" Ratio="{w}" />')
         out.append("  </NpcProp>")

@@ -9,22 +9,29 @@ run it, then measure with balance.py:
                                                     # a candidate: design values overridden for one try
 """
 import argparse
+import json
 import os
+import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 SHIPPED = os.path.join(ROOT, "src", "IronTide.Game", "Resources", "Config", "cn", "Levels.xml")
 
-# Shells a unit of each kind fires per second while the player is in range (its gun's cycle:
-# muzzles x volleys / cycle seconds) and roughly how many of them find the tank of a player who keeps
-# moving: spinning sprays mostly miss, homing shells mostly hit.
-RATE = {1: 1 / 3.2, 2: 1 / 3.8, 3: 4 / 4.3, 4: 6 / 3.9, 101: 2 / 4.5, 102: 1 / 5.0, 103: 4 / 5.4, 104: 4 / 4.24, 105: 4 / 1.2}
-HITS = {1: 0.6, 2: 0.6, 3: 0.6, 4: 0.25, 101: 0.6, 102: 0.8, 103: 0.8, 104: 0.6, 105: 0.3}
-
-# Per kind at level 1: hit points, and the damage a unit should deal per second that it fights (the
-# threat), from which each shell's damage follows by its rate of fire. The floor keeps every shell
-# clear of the armour a player has by the time the kind appears.
-BASE_HP = {1: 30, 2: 50, 3: 75, 4: 80, 5: 36, 101: 140, 102: 110, 103: 170, 104: 170, 105: 300}
-THREAT = {1: 0.55, 2: 0.62, 3: 0.9, 4: 0.55, 101: 0.85, 102: 0.3, 103: 0.6, 104: 1.15, 105: 1.3}
+# Each kind's figures at level 1 come from kinds.json, the list the game's kind table is tested
+# against: a unit's rate of fire in range (shells / cycle seconds) and how many of its shells find the
+# tank of a player who keeps moving (spinning sprays mostly miss, homing shells mostly hit); its hit
+# points; and the damage it should deal per second that it fights (the threat), from which each
+# shell's damage follows by its rate of fire. Bosses carry their hit points and shell damage instead.
+KINDS_FILE = os.path.join(os.path.dirname(os.path.abspath(__file__)), "kinds.json")
+with open(KINDS_FILE, encoding="utf-8") as _f:
+    KINDS = json.load(_f)["kinds"]
+KIND_IDS = [k["id"] for k in KINDS]
+RATE = {k["id"]: k["shells"] / k["cycle"] for k in KINDS if "shells" in k}
+HITS = {k["id"]: k["hits"] for k in KINDS if "hits" in k}
+BASE_HP = {k["id"]: k["hp"] for k in KINDS if "hp" in k}
+THREAT = {k["id"]: k["threat"] for k in KINDS if "threat" in k}
+BLASTS = {k["id"] for k in KINDS if k.get("blast")}
+SHORT = {k["id"]: k["short"] for k in KINDS}
+# The floor keeps every shell clear of the armour a player has by the time the kind appears.
 SHELL_FLOOR = 1.7
 # The walking bomb's blast (within 20 units, once, if it is not shot first).
 BOMB_BLAST = 22.0
@@ -33,8 +40,8 @@ BOMB_BLAST = 22.0
 BOMB_LATE = {9: 0.6, 10: 0.6, 11: 0.55, 12: 0.4}
 # Bosses: hit points and shell damage at level 1 scale. They fly in fast, walk up firing two heavy
 # shells every 1.5 s, and inside about 18 units stand and spray ten shells a second: the peak of their level.
-BOSS_HP = {106: 900, 107: 1200}
-BOSS_SHELL = {106: 1.5, 107: 1.6}
+BOSS_HP = {k["id"]: k["boss_hp"] for k in KINDS if "boss_hp" in k}
+BOSS_SHELL = {k["id"]: k["boss_shell"] for k in KINDS if "boss_shell" in k}
 BOSS_SHELL_STEP = 0.3
 
 # Level curves: hit points and damage relative to level 1, and the step within a level.
@@ -200,7 +207,7 @@ def row(kind, num, level, sub):
         damage = BOSS_SHELL[kind] + BOSS_SHELL_STEP * (level - 1)
         return kind, round(blood / 50) * 50, round(damage, 1), 1, 1
     hp = BASE_HP[kind] * CURVES[0][level - 1] * sub_factor(sub, SUB_STEP_HP) * SUB_HP.get(f"{level}-{sub}", 1.0)
-    if kind == 5:
+    if kind in BLASTS:
         damage = BOMB_BLAST * CURVES[1][level - 1] * BOMB_LATE.get(level, 1.0)
     else:
         damage = shell_damage(kind, level, sub)
@@ -283,14 +290,36 @@ def build(notes=""):
     return "\n".join(lines) + "\n"
 
 
+def base_hp_list():
+    """The kinds' base hit points for the note, five to a line."""
+    items = [f"{SHORT[k]} {v}" for k, v in BASE_HP.items()]
+    return ",\n  ".join(", ".join(items[i:i + 5]) for i in range(0, len(items), 5))
+
+
+def check_kinds():
+    """Every kind the campaign brings has its figures in kinds.json, and every kind there is brought."""
+    used = {k for _, _, subs in CAMPAIGN for _, _, rows in subs for k, _ in rows}
+    problems = [f"kind {k} is in the campaign but not in kinds.json" for k in sorted(used - set(KIND_IDS))]
+    problems += [f"kind {k} is in kinds.json but no sub-level brings it" for k in KIND_IDS if k not in used]
+    for _, _, subs in CAMPAIGN:
+        for _, _, rows in subs:
+            for k, n in rows:
+                need = BOSS_HP if n == "B" else BASE_HP
+                if k in KIND_IDS and k not in need:
+                    problems.append(f"kind {k} comes as {'a boss' if n == 'B' else 'a unit'} but kinds.json has no {'boss_hp' if n == 'B' else 'hp'} for it")
+                elif k in KIND_IDS and n != "B" and k not in BLASTS and k not in RATE:
+                    problems.append(f"kind {k} fires shells but kinds.json has no shells/cycle/hits/threat for it")
+    if problems:
+        sys.exit("levels.py: " + "; ".join(sorted(set(problems))))
+
+
 def numbers_note():
     hp, dmg = CURVES
     return f"""
   THE NUMBERS. Written by tools/balance/levels.py from a few design values; change them there and
   measure with tools/balance/balance.py. Every Npc row is one kind of a wave; each wave brings all of
   its rows, shuffled, and NpcNum is the sum of the rows' Num.
-  Hit points: a base per kind (scout 30, line tank 50, twin gun 75, bomb layer 80, walking bomb 36,
-  heavy 140, artillery 110, rockets 170, gatling 170, siege 300) times a level curve that follows the
+  Hit points: a base per kind ({base_hp_list()}) times a level curve that follows the
   damage a player's upgrades deal by then ({', '.join(f'{x:.2f}' for x in hp)} for levels 1 to 12,
   +6% a sub-level). It climbs most at level 12, which every player meets with the top gear (all six
   upgrades at 12: three barrels, chain lightning, missiles); most buy it during 11-1 or 11-2, so
@@ -302,9 +331,9 @@ def numbers_note():
   Damage is its blast, whether it goes off by itself or is shot within 20 units of the tank; it
   follows the damage curve but for levels {', '.join(f'{k} ({v:g})' for k, v in BOMB_LATE.items())}, where bombs come in
   numbers among heavy guns and a full blast took a third of the tank.
-  Bosses: gunship 106 900 and fortress 107 1200 hit points at level 2, rising with the levels; they
+  Bosses: {' and '.join(f'{SHORT[k]} {k} {v}' for k, v in BOSS_HP.items())} hit points at level 2, rising with the levels; they
   fly in fast, walk up firing two heavy shells every 1.5 s and, inside about 18 units, stand and fire
-  ten shells a second, so their shells are light ({BOSS_SHELL[106]} and {BOSS_SHELL[107]} + {BOSS_SHELL_STEP} a level) and they are beaten from range.
+  ten shells a second, so their shells are light ({' and '.join(str(v) for v in BOSS_SHELL.values())} + {BOSS_SHELL_STEP} a level) and they are beaten from range.
   How many units a sub-level brings was set from measured losses (the ADJUST factors of levels.py),
   so sub-levels of a level differ in count more than in strength.
 """
@@ -319,6 +348,7 @@ def main():
     ap.add_argument("--hp", action="append", default=[], help="LEVEL=X,...: override HP_CURVE entries")
     ap.add_argument("--bomb", action="append", default=[], help="LEVEL=X,...: override BOMB_LATE entries")
     a = ap.parse_args()
+    check_kinds()
     for text in ",".join(a.adjust).split(","):
         if text:
             key, value = text.split("=")

@@ -14,15 +14,6 @@ public sealed class EnemyArtTests
         return d;
     }
 
-    [Fact]
-    public void The_twelve_kinds_and_no_others()
-    {
-        Assert.Equal([1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107], EnemyArt.Kinds);
-        _ = new World(1);
-        Assert.Throws<ArgumentOutOfRangeException>(() => EnemyArt.Build(6));
-        Assert.Throws<ArgumentOutOfRangeException>(() => EnemyArt.Build(100));
-    }
-
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Every_kind_has_turret_muzzles_flashes_and_steering_points(int kind)

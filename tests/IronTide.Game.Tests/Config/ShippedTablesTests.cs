@@ -1,4 +1,5 @@
 using IronTide.Game.Config;
+using IronTide.Game.Content.Art;
 using IronTide.Game.Progress;
 using IronTide.Game.Tests.Progress;
 
@@ -9,8 +10,6 @@ namespace IronTide.Game.Tests.Config;
 public sealed class ShippedTablesTests : IDisposable
 {
     private readonly DataScope _s = new();
-
-    private static readonly int[] AllKinds = [1, 2, 3, 4, 5, 101, 102, 103, 104, 105, 106, 107];
 
     public ShippedTablesTests() => DataScope.LoadAllTables();
 
@@ -45,7 +44,7 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void All_twelve_kinds_appear_introduced_gradually()
+    public void Every_kind_appears_introduced_gradually()
     {
         var seen = new HashSet<int>();
         foreach (var level in LevelConfig.Instance.levels.Values.OrderBy(l => l.level_id))
@@ -55,7 +54,7 @@ public sealed class ShippedTablesTests : IDisposable
             Assert.True(fresh <= 3, $"level {level.level_id} brings in {fresh} new kinds");
             seen.UnionWith(kinds);
         }
-        Assert.Equal(AllKinds, seen.Order());
+        Assert.Equal(EnemyKinds.Ids.Order(), seen.Order());
         Assert.True(LevelConfig.Instance.getLevel(1)!.sub_levels.Values.SelectMany(s => s.npcs.Keys).Distinct().Count() <= 2);
     }
 
@@ -151,7 +150,7 @@ public sealed class ShippedTablesTests : IDisposable
     public void Drops_cover_all_kinds_with_coins_repair_kits_and_power_ups()
     {
         var drops = NpcPropConfig.Instance.npc_prop_list;
-        Assert.Equal(AllKinds, drops.Keys.Order());
+        Assert.Equal(EnemyKinds.Ids.Order(), drops.Keys.Order());
         foreach (var kind in drops.Values)
         {
             Assert.All(kind.prop_list, p => Assert.True(p.prop_id is >= 1 and <= 6 && p.num >= 0 && p.ratio >= 0, $"kind {kind.npc_id}"));

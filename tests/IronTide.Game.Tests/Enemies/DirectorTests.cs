@@ -246,18 +246,6 @@ public sealed class DirectorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(3, 2)]
-    [InlineData(5, 4)]
-    [InlineData(101, 36)]
-    [InlineData(104, 39)]
-    [InlineData(107, 42)]
-    [InlineData(6, -1)]
-    [InlineData(100, -1)]
-    [InlineData(0, -1)]
-    public void Enemy_kinds_map_to_their_pool_slots(int npcId, int slot) => Assert.Equal(slot, NPCManager.SlotOf(npcId));
-
-    [Theory]
     [InlineData(1, 8)]
     [InlineData(2, 9)]
     [InlineData(3, 20)]

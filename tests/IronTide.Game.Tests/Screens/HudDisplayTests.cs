@@ -107,16 +107,6 @@ public sealed class HudDisplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(5, 4)]
-    [InlineData(101, 5)]
-    [InlineData(107, 11)]
-    [InlineData(6, -1)]
-    [InlineData(100, -1)]
-    public void Kind_indices_put_the_small_kinds_first_and_the_heavy_ones_after(int npcId, int index)
-        => Assert.Equal(index, GameScene.NpcIdToUnitsLabelIdx(npcId));
-
-    [Theory]
     [InlineData(0, 0, 1f)]
     [InlineData(100, 100, 1f)]
     [InlineData(25, 100, 0.25f)]

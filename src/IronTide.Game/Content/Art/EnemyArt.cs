@@ -16,7 +16,7 @@ public static class EnemyArt
     public static IReadOnlyList<int> Kinds => EnemyKinds.Ids;
 
     /// <summary>A short description of each kind's look (showroom labels, logs).</summary>
-    public static string Describe(int kind) => Get(kind).Name;
+    public static string Describe(int kind) => EnemyKinds.Of(kind).Name;
 
     [Flags]
     private enum Role { None = 0, Main = 1, Left = 2, Right = 4 }
@@ -25,7 +25,6 @@ public static class EnemyArt
 
     private sealed class KindLook
     {
-        public required string Name { get; init; }
         public required Action<MeshBuilder> Hull { get; init; }
         public required Action<MeshBuilder> Turret { get; init; }
         public Vector3 TurretAt { get; init; }
@@ -44,6 +43,9 @@ public static class EnemyArt
         [101] = HeavyTank(), [102] = Artillery(), [103] = RocketCarrier(), [104] = GatlingTank(),
         [105] = SiegeTank(), [106] = HoverGunship(), [107] = SkyFortress(),
     };
+
+    /// <summary>The kinds that have a look, for the check that it matches the kind table.</summary>
+    public static IEnumerable<int> KindsWithLooks => Looks.Keys;
 
     private static KindLook Get(int kind)
         => Looks.TryGetValue(kind, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such enemy kind");
@@ -237,7 +239,6 @@ public static class EnemyArt
     // 1: light scout car on four big wheels, pale grey with a red nose.
     private static KindLook Scout() => new()
     {
-        Name = "light scout car",
         Radius = 2.4f, Height = 1.8f,
         TurretAt = new Vector3(0, 1.28f, -0.3f),
         Hull = b =>
@@ -270,7 +271,6 @@ public static class EnemyArt
     // 2: the line tank: olive hull on tracks, one gun, red turret band.
     private static KindLook MediumTank() => new()
     {
-        Name = "medium tank",
         Radius = 3.0f, Height = 2.2f,
         TurretAt = new Vector3(0, 1.2f, -0.2f),
         Hull = b =>
@@ -299,7 +299,6 @@ public static class EnemyArt
     // 3: twin-gun tank: crimson hull, wide dark turret with two barrels side by side.
     private static KindLook TwinGun() => new()
     {
-        Name = "twin-gun tank",
         Radius = 3.2f, Height = 2.2f,
         TurretAt = new Vector3(0, 1.15f, -0.3f),
         Hull = b =>
@@ -326,7 +325,6 @@ public static class EnemyArt
     // 4: bomb layer: olive carrier with a cab, a rack of hazard-striped crates on its open bed.
     private static KindLook BombLayer() => new()
     {
-        Name = "bomb layer with crate rack",
         Radius = 3.3f, Height = 2.6f,
         TurretAt = new Vector3(0, 2.0f, 1.55f),
         Hull = b =>
@@ -368,7 +366,6 @@ public static class EnemyArt
     // 5: walking bomb: a squat black bomb on four stubby legs, red band, lit fuse on top.
     private static KindLook WalkingBomb() => new()
     {
-        Name = "walking bomb",
         Radius = 1.9f, Height = 3.4f,
         Walker = true,
         TurretAt = new Vector3(0, 2.65f, 0),
@@ -430,7 +427,6 @@ public static class EnemyArt
     // 101: heavy tank: big dark hull, red skirts, long thick gun with a muzzle brake.
     private static KindLook HeavyTank() => new()
     {
-        Name = "heavy tank",
         Radius = 4.0f, Height = 3.0f,
         TurretAt = new Vector3(0, 1.5f, -0.4f),
         Hull = b =>
@@ -464,7 +460,6 @@ public static class EnemyArt
     // 102: artillery: olive self-propelled gun, boxy rear casemate, very long barrel, spade at the back.
     private static KindLook Artillery() => new()
     {
-        Name = "long-gun artillery",
         Radius = 3.8f, Height = 3.0f,
         TurretAt = new Vector3(0, 1.25f, -1.0f),
         Hull = b =>
@@ -494,7 +489,6 @@ public static class EnemyArt
     // 103: rocket carrier: six-wheeled truck, red cab, launcher box of six tubes on a turntable.
     private static KindLook RocketCarrier() => new()
     {
-        Name = "rocket carrier",
         Radius = 3.6f, Height = 3.2f,
         TurretAt = new Vector3(0, 1.55f, -1.2f),
         Hull = b =>
@@ -534,7 +528,6 @@ public static class EnemyArt
     // 104: gatling tank: sand hull, red turret with two rotary gun pods and a radar dish on a mast.
     private static KindLook GatlingTank() => new()
     {
-        Name = "gatling tank with radar",
         Radius = 3.3f, Height = 3.2f,
         TurretAt = new Vector3(0, 1.2f, -0.3f),
         Hull = b =>
@@ -565,7 +558,6 @@ public static class EnemyArt
     // 105: siege tank: dark olive super-heavy on double tracks, crimson turret with twin heavy guns.
     private static KindLook SiegeTank() => new()
     {
-        Name = "super-heavy siege tank",
         Radius = 4.6f, Height = 3.4f,
         TurretAt = new Vector3(0, 1.7f, -0.6f),
         Hull = b =>
@@ -599,7 +591,6 @@ public static class EnemyArt
     // 106: hover gunship (boss): crimson body on four ducted fans with red glowing jets, chin guns.
     private static KindLook HoverGunship() => new()
     {
-        Name = "hover gunship",
         Radius = 4.4f, Height = 3.2f,
         TurretAt = new Vector3(0, 1.35f, 1.6f),
         Hull = b =>
@@ -649,7 +640,6 @@ public static class EnemyArt
     // a broad turret with two heavy guns and two gatlings.
     private static KindLook SkyFortress() => new()
     {
-        Name = "sky fortress",
         Radius = 5.2f, Height = 4.0f,
         TurretAt = new Vector3(0, 2.9f, 0.6f),
         Hull = b =>

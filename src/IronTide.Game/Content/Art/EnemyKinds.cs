@@ -4,10 +4,10 @@ namespace IronTide.Game.Content.Art;
 
 /// <summary>
 /// One enemy kind: its id in the level tables, its slot in the battle's pool, its place in the HUD's
-/// units row and its icon sprite. Its look (<see cref="EnemyArt"/>), icon drawing and driving and gun
+/// units row, its icon sprite and its short description (showroom labels, logs). Its look (<see cref="EnemyArt"/>), icon drawing and driving and gun
 /// tuning are keyed by <see cref="Id"/>; the consistency tests hold those tables to this one.
 /// </summary>
-public sealed record EnemyKind(int Id, int Slot, int HudIndex)
+public sealed record EnemyKind(int Id, int Slot, int HudIndex, string Name)
 {
     /// <summary>Kinds from 101 on are the heavy line: a brighter rim on their icon.</summary>
     public bool Heavy => Id > 100;
@@ -23,9 +23,18 @@ public static class EnemyKinds
 {
     public static IReadOnlyList<EnemyKind> All { get; } =
     [
-        new(1, 0, 0), new(2, 1, 1), new(3, 2, 2), new(4, 3, 3), new(5, 4, 4),
-        new(101, 36, 5), new(102, 37, 6), new(103, 38, 7), new(104, 39, 8), new(105, 40, 9),
-        new(106, 41, 10), new(107, 42, 11),
+        new(1, 0, 0, "light scout car"),
+        new(2, 1, 1, "medium tank"),
+        new(3, 2, 2, "twin-gun tank"),
+        new(4, 3, 3, "bomb layer with crate rack"),
+        new(5, 4, 4, "walking bomb"),
+        new(101, 36, 5, "heavy tank"),
+        new(102, 37, 6, "long-gun artillery"),
+        new(103, 38, 7, "rocket carrier"),
+        new(104, 39, 8, "gatling tank with radar"),
+        new(105, 40, 9, "super-heavy siege tank"),
+        new(106, 41, 10, "hover gunship"),
+        new(107, 42, 11, "sky fortress"),
     ];
 
     /// <summary>The kinds' ids in table order.</summary>

@@ -81,6 +81,9 @@ public static class EnemyTemplates
 
     public static IReadOnlyCollection<int> UnitKinds => Kinds.Keys;
 
+    /// <summary>The kinds that have driving and gun settings, for the check that they match the kind table.</summary>
+    public static IEnumerable<int> TunedKinds => Tunings.Keys;
+
     // ---------------------------------------------------------------- shells
 
     public static readonly Template LightShell = new("EnemyShell_Light", () => BuildShell("EnemyShell_Light", ShellKind.EnemyBullet, 26f, 2.6f, Bullet.MoveWay.line));
