@@ -41,10 +41,11 @@ public partial class FolderDirectionTests
         [("Player/SkillBullet.cs", "Enemies")] = "the skill missile blasts the units round it",
         // Hits and kills shake the screen.
         [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
-        [("Enemies/NPC.cs", "Effects")] = "blasts and boss kills shake the screen and stop time for a moment",
+        [("Enemies/NPC.cs", "Effects")] = "a walking bomb's blast shakes the screen",
+        [("Enemies/NPC.Damage.cs", "Effects")] = "boss kills shake the screen and stop time for a moment",
         // The current sub-level lives in the statics of the level select (GameLevel) until the battle has a session object.
         [("Enemies/NPCManager.cs", "Screens")] = "the waves come from the current sub-level",
-        [("Enemies/NPC.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
+        [("Enemies/NPC.Marks.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
         [("Effects/Ground.cs", "Screens")] = "the ground follows the current level",
         // The practice range is a mode of its own, which the battle scene and the HUD ask about.
         [("Content/Scenes/GameScenes.cs", "Hosting")] = "a menu visit ends the practice and stress modes",
