@@ -104,5 +104,7 @@ public sealed class KindTableTests
         var kinds = data.RootElement.GetProperty("kinds").EnumerateArray()
             .Select(k => (k.GetProperty("id").GetInt32(), k.GetProperty("name").GetString())).ToList();
         Assert.Equal(EnemyKinds.All.Select(k => (k.Id, (string?)k.Name)), kinds);
+        var bosses = data.RootElement.GetProperty("kinds").EnumerateArray().Where(k => k.TryGetProperty("boss_hp", out _)).Select(k => k.GetProperty("id").GetInt32());
+        Assert.Equal(EnemyKinds.All.Where(k => k.Boss).Select(k => k.Id), bosses);
     }
 }

@@ -52,18 +52,22 @@ public static class Showroom
                 players.Add(rig);
             }
 
-        // Rows 2 and 3: enemies.
-        for (var i = 0; i < EnemyArt.Kinds.Count; i++)
+        // Rows 2 and 3: enemies, half the kinds a row.
+        var perRow = (EnemyKinds.Count + 1) / 2;
+        for (var i = 0; i < EnemyKinds.Count; i++)
         {
-            var kind = EnemyArt.Kinds[i];
+            var kind = EnemyKinds.All[i].Id;
             var rig = EnemyArt.Build(kind);
-            Place($"Enemy{kind}", rig.Root, -36f + (i % 6) * 14.4f, i < 6 ? -2f : 16f);
+            Place($"Enemy{kind}", rig.Root, -36f + (i % perRow) * 14.4f, i < perRow ? -2f : 16f);
             enemies.Add(rig);
         }
 
-        // Row 4: the boss kinds at boss size.
-        foreach (var (kind, x) in new[] { (106, -20f), (107, 12f) })
+        // Row 4: the boss kinds at boss size, 32 apart.
+        var bossX = -20f;
+        foreach (var kind in EnemyKinds.All.Where(k => k.Boss).Select(k => k.Id))
         {
+            var x = bossX;
+            bossX += 32f;
             var rig = EnemyArt.Build(kind, name: $"Boss_{kind}");
             rig.Root.Transform.LocalScale = new Vector3(BossScale);
             Place($"Boss{kind}", rig.Root, x, 40f);

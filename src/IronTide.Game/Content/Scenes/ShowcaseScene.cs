@@ -32,14 +32,6 @@ public static class ShowcaseScene
     /// <summary>One thing on the stand: its group, its name, how to build it, and (for things that grow as they play) how far to stand back.</summary>
     public sealed record Exhibit(string Group, string Name, Func<SceneObject> Make, float? Distance = null);
 
-    private static readonly (int Kind, string Chinese, string English)[] EnemyNames =
-    [
-        (1, "侦察车", "light scout car"), (2, "中型坦克", "medium tank"), (3, "双管坦克", "twin-gun tank"),
-        (4, "布雷车", "bomb layer"), (5, "自爆机器人", "walking bomb"), (101, "重型坦克", "heavy tank"),
-        (102, "远程火炮", "long-gun artillery"), (103, "火箭车", "rocket carrier"), (104, "加特林坦克", "gatling tank"),
-        (105, "超重型攻城坦克", "super-heavy siege tank"), (106, "悬浮炮艇", "hover gunship"), (107, "空中堡垒", "sky fortress"),
-    ];
-
     /// <summary>Everything the turntable shows, in order.</summary>
     public static IReadOnlyList<Exhibit> Exhibits { get; } = BuildList();
 
@@ -54,16 +46,15 @@ public static class ShowcaseScene
                 list.Add(new("玩家坦克 Player tank", $"{models[m * 2]} {tier + 1} 级 · {models[m * 2 + 1]}, tier {tier + 1}",
                     () => PlayerTankArt.Build(model, tier).Root));
             }
-        foreach (var (kind, zh, en) in EnemyNames)
+        foreach (var kind in EnemyKinds.All)
         {
-            var k = kind;
-            list.Add(new("敌人 Enemy", $"{zh} · {en}", () => EnemyArt.Build(k).Root));
+            var k = kind.Id;
+            list.Add(new("敌人 Enemy", $"{kind.Chinese} · {kind.English}", () => EnemyArt.Build(k).Root));
         }
-        foreach (var kind in (int[])[106, 107])
+        foreach (var kind in EnemyKinds.All.Where(k => k.Boss))
         {
-            var k = kind;
-            var (_, zh, en) = Array.Find(EnemyNames, e => e.Kind == k);
-            list.Add(new("首领 Boss", $"首领{zh} · boss {en}", () =>
+            var k = kind.Id;
+            list.Add(new("首领 Boss", $"首领{kind.Chinese} · boss {kind.English}", () =>
             {
                 var rig = EnemyArt.Build(k);
                 rig.Root.Transform.LocalScale = new Vector3(Showroom.BossScale);
