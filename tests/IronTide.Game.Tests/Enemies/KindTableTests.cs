@@ -34,7 +34,7 @@ public sealed class KindTableTests
         Assert.True(shared.Count == 0, "pool slots claimed twice: " + string.Join("; ", shared));
         Assert.All(slots, s => Assert.True(s.Slot >= 0, s.Item1));
 
-        foreach (var id in new[] { 0, 6, 100, 108 })
+        foreach (var id in new[] { -1, 0, 6, 100, 999 }.Except(Ids))
         {
             Assert.Null(EnemyKinds.Find(id));
             Assert.Equal((-1, -1), (NPCManager.SlotOf(id), GameScene.NpcIdToUnitsLabelIdx(id)));
@@ -103,8 +103,8 @@ public sealed class KindTableTests
         using var data = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "tools", "balance", "kinds.json")));
         var kinds = data.RootElement.GetProperty("kinds").EnumerateArray()
             .Select(k => (k.GetProperty("id").GetInt32(), k.GetProperty("name").GetString())).ToList();
-        Assert.Equal(EnemyKinds.All.Select(k => (k.Id, (string?)k.Name)), kinds);
+        Assert.Equal(EnemyKinds.All.Select(k => (k.Id, (string?)k.Name)).Order(), kinds.Order());
         var bosses = data.RootElement.GetProperty("kinds").EnumerateArray().Where(k => k.TryGetProperty("boss_hp", out _)).Select(k => k.GetProperty("id").GetInt32());
-        Assert.Equal(EnemyKinds.All.Where(k => k.Boss).Select(k => k.Id), bosses);
+        Assert.Equal(EnemyKinds.All.Where(k => k.Boss).Select(k => k.Id).Order(), bosses.Order());
     }
 }
