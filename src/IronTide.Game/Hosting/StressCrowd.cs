@@ -15,6 +15,7 @@ namespace IronTide.Game.Hosting;
 /// </summary>
 public class StressCrowd : Behaviour
 {
+    // A fixed mix of the gun kinds, not the kind table: the measured loads stay comparable as kinds are added.
     private static readonly int[] Kinds = [1, 2, 3, 4, 101, 102, 103, 104, 105, 2];
 
     public int enemies = 300;
