@@ -12,27 +12,10 @@ public static class GameStatics
     public static void ResetAll()
     {
         ProgressStatics.ResetStatics();
-        UIManager.ResetStatics();
-        PlayerManager.ResetStatics();
-        GameLevel.ResetStatics();
         AdManager.ResetStatics();
         Enemies.ObjectBuffer.ResetStatics();
-        Effects.DispHP.ResetStatics();
-        Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
-        Lang.ResetStatics();
-        GameSettings.ResetStatics();
-        BattleStats.ResetStatics();
         Enemies.SpecialEffect.ResetStatics();
-        PracticeMode.Active = false;
-        PracticeMode.Stress = false;
         Enemies.DamageNumbers.ResetStatics();
-        Effects.ScreenShake.ResetStatics();
-        Effects.HitStop.ResetStatics();
-        Effects.EffectsHooks.UseDefaults();
-        Effects.FxView.ResetStatics();
-        GameSetting.ResetStatics();
-        HudKeepOut.ResetStatics();
-        Content.Templates.EffectTemplates.ResetStatics();
     }
 }

@@ -48,24 +48,29 @@ public class UIManager : Behaviour
     public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,
         reviveShop, hintShop, levelShop, GoldShop, MoneyShop, gameHelp, gameInfo, moneyGoldShop;
 
-    // ---------------------------------------------------------------- process-wide values
+    // ---------------------------------------------------------------- this game's values, kept in its session
 
-    public static UIManager? UIManagerScript;
-    public static GameState gameState = GameState.Init;
-    public static SceneObject? SpecialEffect;
-    public static float firePowerProp, magnetProp, shieldProp, speedProp;
-    public static int[] levelStarNum = new int[50];
-    public static int[] levelStarNum02 = new int[50];
-    public static int preDay = -1;
-    public static int dayLogIndex = 2;
-    public static int[] firstDayLogIn = new int[3];
-    public static int showQuality;
-    public static string? currentLang;
-    public static bool isShowWaveTip;
-    public static bool useSkill;
-    public static int ResurrectionNum;
-    public static Transform? selectPlayerTarget;
-    public static SceneObject?[] Joystick = new SceneObject?[2];
+    private static UIManagerState State => GameSession.Current.Part<UIManagerState>();
+
+    public static UIManager? UIManagerScript { get => State.UIManagerScript; set => State.UIManagerScript = value; }
+    public static GameState gameState { get => State.gameState; set => State.gameState = value; }
+    public static SceneObject? SpecialEffect { get => State.SpecialEffect; set => State.SpecialEffect = value; }
+    public static float firePowerProp { get => State.firePowerProp; set => State.firePowerProp = value; }
+    public static float magnetProp { get => State.magnetProp; set => State.magnetProp = value; }
+    public static float shieldProp { get => State.shieldProp; set => State.shieldProp = value; }
+    public static float speedProp { get => State.speedProp; set => State.speedProp = value; }
+    public static int[] levelStarNum { get => State.levelStarNum; set => State.levelStarNum = value; }
+    public static int[] levelStarNum02 { get => State.levelStarNum02; set => State.levelStarNum02 = value; }
+    public static int preDay { get => State.preDay; set => State.preDay = value; }
+    public static int dayLogIndex { get => State.dayLogIndex; set => State.dayLogIndex = value; }
+    public static int[] firstDayLogIn { get => State.firstDayLogIn; set => State.firstDayLogIn = value; }
+    public static int showQuality { get => State.showQuality; set => State.showQuality = value; }
+    public static string? currentLang { get => State.currentLang; set => State.currentLang = value; }
+    public static bool isShowWaveTip { get => State.isShowWaveTip; set => State.isShowWaveTip = value; }
+    public static bool useSkill { get => State.useSkill; set => State.useSkill = value; }
+    public static int ResurrectionNum { get => State.ResurrectionNum; set => State.ResurrectionNum = value; }
+    public static Transform? selectPlayerTarget { get => State.selectPlayerTarget; set => State.selectPlayerTarget = value; }
+    public static SceneObject?[] Joystick { get => State.Joystick; set => State.Joystick = value; }
 
     /// <summary>Problems met while loading the tables; shown on an error panel.</summary>
     public readonly List<string> startupErrors = new();
@@ -447,9 +452,6 @@ public class UIManager : Behaviour
 
     // ---------------------------------------------------------------- preferences
 
-    private static readonly string[] LevelKeys =
-        ["armorLevel", "weaponsLevel", "moveSpeedLevel", "attackSpeedLevel", "turretSpeedLevel", "propsAdsorptionLevel"];
-
     public static void GetData()
     {
         for (var t = 0; t < 2; t++)
@@ -495,27 +497,6 @@ public class UIManager : Behaviour
         Prefs.SetInt("playerScoreNum", PlayerManager.playerScoreNum);
         Prefs.SetFloat("SoundVulome", UserData.Instance.user_setting.sound_volume);
         Prefs.SetFloat("MusicVulome", UserData.Instance.user_setting.music_volume);
-    }
-
-    internal static void ResetStatics()
-    {
-        UIManagerScript = null;
-        gameState = GameState.Init;
-        SpecialEffect = null;
-        firePowerProp = magnetProp = shieldProp = speedProp = 0;
-        levelStarNum = new int[50];
-        levelStarNum02 = new int[50];
-        preDay = -1;
-        dayLogIndex = 2;
-        firstDayLogIn = new int[3];
-        showQuality = 0;
-        currentLang = null;
-        isShowWaveTip = false;
-        useSkill = false;
-        ResurrectionNum = 0;
-        selectPlayerTarget = null;
-        Joystick = new SceneObject?[2];
-        _ = LevelKeys;
     }
 }
 

@@ -264,15 +264,11 @@ public static class EffectTemplates
         return root;
     }
 
-    private static int _fragmentSerial;
-
-    /// <summary>A new game's first fragment takes the first chunk shape again.</summary>
-    internal static void ResetStatics() => _fragmentSerial = 0;
 
     private static SceneObject BuildFragment()
     {
         // Consecutive ring objects take the three chunk shapes in turn.
-        var rig = EffectArt.Fragment(_fragmentSerial++ % EffectArt.FragmentVariants);
+        var rig = EffectArt.Fragment(GameSession.Current.Part<TemplatesState>().fragmentSerial++ % EffectArt.FragmentVariants);
         rig.Root.AddComponent<Fragment>();
         rig.Root.AddComponent<FxDebris>();
         return rig.Root;
