@@ -4,6 +4,7 @@ using IronTide.Game.Progress;
 
 namespace IronTide.Game.Tests.Progress;
 
+[Collection("GameStatics")]
 public sealed class UserDataTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace IronTide.Game.Tests.Shell;
 /// same for every game (exempt below, with the reason) or is put back by <see cref="GameStatics.ResetAll"/>;
 /// nothing but this test notices a static that is neither.
 /// </summary>
+[Collection("GameStatics")]
 public class StaticResetTests
 {
     /// <summary>Statics that hold what is the same for every game, built once and kept on purpose.</summary>
