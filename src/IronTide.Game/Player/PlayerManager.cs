@@ -10,7 +10,8 @@ namespace IronTide.Game.Player;
 /// <summary>
 /// The player's tank in battle: spawns the model the upgrade levels choose, owns its hit points and life
 /// state, takes enemy damage, adds score and gold, plays the death and opens the result screen, and
-/// brings the tank back after a revive. Its statics are the player's shared battle state.
+/// brings the tank back after a revive. Its static names reach the player's shared battle state, kept in
+/// the game's session (<see cref="PlayerManagerState"/>).
 /// </summary>
 public class PlayerManager : Behaviour
 {

@@ -11,8 +11,8 @@ namespace IronTide.Game.Screens;
 
 /// <summary>
 /// The campaign map between the main menu and a battle: marks which sub-levels are open (every one up to
-/// the next to play) and starts the battle of the one tapped. Holds the statics that name the current
-/// sub-level for the battle, the result screen and the pause screen.
+/// the next to play) and starts the battle of the one tapped. Its static names reach the current
+/// sub-level for the battle, the result screen and the pause screen, kept in the game's session.
 /// </summary>
 public class GameLevel : Behaviour
 {
