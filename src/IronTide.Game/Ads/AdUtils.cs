@@ -1,4 +1,5 @@
 using IronTide.Engine.Core;
+using IronTide.Engine.Ui;
 
 namespace IronTide.Game.Ads;
 

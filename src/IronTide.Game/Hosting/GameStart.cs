@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
 using IronTide.Game.Content;

@@ -1,3 +1,4 @@
+using IronTide.Engine.Physics;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
