@@ -115,6 +115,13 @@ public sealed partial class World
     /// </summary>
     public event Action? PausedFrame;
 
+    /// <summary>No world is current any more, on this thread or any other.</summary>
+    internal static void ResetStatics()
+    {
+        _current = null;
+        _threadCurrent = null;
+    }
+
     public void MakeCurrent()
     {
         _current = this;

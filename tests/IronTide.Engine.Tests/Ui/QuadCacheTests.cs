@@ -7,6 +7,7 @@ using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class QuadCacheTests
 {
     private sealed class Screen
