@@ -5,7 +5,10 @@ public sealed partial class World
 {
     private readonly List<IWorldSystem> _systems = new(8);
 
-    /// <summary>The world's <typeparamref name="T"/>, made by <paramref name="make"/> the first time it is asked for.</summary>
+    /// <summary>
+    /// The world's <typeparamref name="T"/>, made by <paramref name="make"/> the first time it is asked for: a
+    /// world holds one system of each type.
+    /// </summary>
     public T System<T>(Func<World, T> make) where T : class, IWorldSystem
     {
         for (var i = 0; i < _systems.Count; i++)
