@@ -32,7 +32,7 @@ public static class GameStart
         GameArt.InstallAtlas(world.Ui);
         world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
-        AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
+        AdSettings.UseLaunchChoice(options.Ads, options.DebugMode, options.AdjustAds);
         world.LoadScene(GameScenes.Startup);
         Log.Info($"game started (seed {world.Seed})");
     }
