@@ -1,5 +1,6 @@
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Game.Progress;
 
 namespace IronTide.Game.Shell;
