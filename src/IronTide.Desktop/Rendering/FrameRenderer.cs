@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using Raylib_cs;
 using EngineColor = IronTide.Engine.Rendering.Color;
 using EngineMesh = IronTide.Engine.Rendering.Mesh;

@@ -3,6 +3,7 @@ using System.Text;
 using System.Xml;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 
 namespace IronTide.Game.Progress;
@@ -23,8 +24,7 @@ namespace IronTide.Game.Progress;
 /// </summary>
 public sealed class GameData
 {
-    private static GameData instance = new();
-    public static GameData Instance => instance;
+    public static GameData Instance => GameSession.Current.Part<ProgressState>().gameData;
 
     public const string FileName = "UserData.xml";
     public const int NewSaveGold = 1800;
@@ -284,5 +284,4 @@ public sealed class GameData
         }
     }
 
-    internal static void ResetStatics() => instance = new GameData();
 }

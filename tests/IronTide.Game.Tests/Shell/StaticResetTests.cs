@@ -10,9 +10,11 @@ using IronTide.Game.Shell;
 namespace IronTide.Game.Tests.Shell;
 
 /// <summary>
-/// The battle state lives in statics, so <see cref="GameStatics.ResetAll"/> is the one thing that makes a
-/// second game in the same process start like the first. Nothing but this test notices a static it forgets.
+/// A game's state lives in its session, so a new session is a new game. What is still static either is the
+/// same for every game (exempt below, with the reason) or is put back by <see cref="GameStatics.ResetAll"/>;
+/// nothing but this test notices a static that is neither.
 /// </summary>
+[Collection("GameStatics")]
 public class StaticResetTests
 {
     /// <summary>Statics that hold what is the same for every game, built once and kept on purpose.</summary>
@@ -41,9 +43,6 @@ public class StaticResetTests
         ["IronTide.Game.Content.Sound.SoundBank.ByName"] = "sound entries by name",
         ["IronTide.Game.Content.Art.EnemyArt.Looks"] = "enemy looks by kind",
         // Outlive a game on purpose.
-        ["IronTide.Game.Shell.BattleTrace._out"] = "the --trace file of the whole process, opened before the game starts",
-        ["IronTide.Game.Ads.AdSettings.TestAdjust"] = "test seam set before a game starts; the tests that set it clear it",
-        ["IronTide.Game.Ads.Sim.MobileAds._generation"] = "counts up at each reset so late answers of the last game's SDK thread are dropped",
     };
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -79,6 +78,16 @@ public class StaticResetTests
             foreach (var (f, v) in before) Restore(f, v);
             GameStatics.ResetAll();
         }
+    }
+
+    [Fact]
+    public void At_most_30_writable_statics_are_left_in_the_game()
+    {
+        var left = AllStatics(typeof(GameStatics).Assembly)
+            .Where(f => !f.IsInitOnly || IsMutableCollection(f.FieldType))
+            .Select(NameOf)
+            .Order(StringComparer.Ordinal).ToList();
+        Assert.True(left.Count <= 30, $"{left.Count} writable statics (a game's state goes into its session):\n" + string.Join("\n", left));
     }
 
     [Fact]
