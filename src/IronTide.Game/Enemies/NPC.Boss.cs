@@ -1,9 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
-using IronTide.Game.Config;
 using IronTide.Game.Player;
-using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using IronTide.Engine.Core;
-using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Player;

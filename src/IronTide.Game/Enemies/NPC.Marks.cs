@@ -3,7 +3,6 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
-using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
-using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
-using IronTide.Game.Config;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
