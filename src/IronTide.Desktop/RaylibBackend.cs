@@ -105,17 +105,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     private Vector2 _pointToPixel = Vector2.One;
-    private Vector2 _loggedSize, _settlingSize;
-    private int _settledFrames;
-
-    /// <summary>The size on screen, once at start and again after each change (the size asked for is not always the one given).</summary>
-    private void LogWindowSize(Vector2 pixels)
-    {
-        _loggedSize = pixels;
-        var scale = _pointToPixel.X;
-        Log.Info($"window {pixels.X:0}x{pixels.Y:0} pixels" +
-                 (MathF.Abs(scale - 1f) > 0.01f ? $" ({pixels.X / scale:0}x{pixels.Y / _pointToPixel.Y:0} points at {scale * 100:0} %)" : ""));
-    }
+    private readonly WindowSizeLog _sizeLog = new();
 
     /// <summary>Takes F11 over (the game flips its stored window mode, which comes back through <see cref="ApplyDisplay"/>).</summary>
     public Action? FullscreenToggled { get; set; }
@@ -123,7 +113,7 @@ public sealed class RaylibBackend : IBackend
     private int _frameCap;
     private double _workStart;
     private bool _vsync = true;
-    private double _frameStart = -1;
+    private readonly FramePacer _pacer = new();
 
     /// <summary>Applies the window mode and size, vsync and the frame cap at once; multisampling follows its preference on the next frame by itself.</summary>
     public void ApplyDisplay(DisplaySettings s)
@@ -239,12 +229,7 @@ public sealed class RaylibBackend : IBackend
         _pointToPixel = WindowGeometry.ContentScale();
         int h = (int)pixels.Y;
         input.ScreenSize = pixels;
-        if (pixels != _loggedSize)
-        {
-            // Said once the size has settled, not for every step of a drag.
-            if (pixels != _settlingSize) { _settlingSize = pixels; _settledFrames = 0; }
-            else if (++_settledFrames >= 20 || _loggedSize == default) LogWindowSize(pixels);
-        }
+        _sizeLog.Observe(pixels, _pointToPixel);
         // Window and monitor in points, the units of the window presets.
         input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if ((_framesDrawn & 31) == 0)
@@ -359,16 +344,7 @@ public sealed class RaylibBackend : IBackend
     {
         Raylib.SwapScreenBuffer();
         _swapEnd = Raylib.GetTime();
-        // Our own pacing: raylib's target FPS only works inside EndDrawing, which this loop does not use.
-        if (_frameCap > 0)
-        {
-            var budget = 1.0 / _frameCap;
-            var now = Raylib.GetTime();
-            if (_frameStart >= 0 && now - _frameStart < budget) Raylib.WaitTime(budget - (now - _frameStart));
-            now = Raylib.GetTime();
-            // After a long frame start afresh instead of racing to catch up.
-            _frameStart = _frameStart >= 0 && now - _frameStart < 2 * budget ? _frameStart + budget : now;
-        }
+        _pacer.Wait(_frameCap);
         Raylib.PollInputEvents();
     }
 
