@@ -1,3 +1,4 @@
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
@@ -25,11 +26,11 @@ public static class GameEntry
             Log.Info("showcase scene installed");
             return;
         }
-        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         GameStart.Install(world, new GameOptions
         {
             ConfigDir = options.ConfigDir, DebugMode = options.DebugMode, Ads = options.AdsNetwork, Language = options.Language,
         });
+        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         if (window != null)
         {
             GameSettings.DisplayChanged += window.ApplyDisplay;

@@ -129,7 +129,6 @@ public static class Program
     private static int RunAutoplay(LaunchOptions options, int seed)
     {
         if (!options.Headless) Log.Info("autoplay runs headless; the window is not opened");
-        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         FontSystem.Verify();
         using var host = GameHost.StartHeadless(App.DataFolder, seed, new GameOptions
         {
@@ -138,6 +137,8 @@ public static class Program
             Ads = options.AdsNetwork,
             Language = options.Language,
         }, record: false, throwOnError: true);
+        // The trace belongs to the game's session, so it opens once the game has started.
+        if (options.TracePath != null) BattleTrace.Open(options.TracePath);
         if (options.AnnounceSaves)
         {
             GameData.Instance.Writing += static bytes =>

@@ -7,6 +7,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using IronTide.Game.Shell;
 using Raylib_cs;
 

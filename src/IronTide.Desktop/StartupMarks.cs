@@ -4,6 +4,7 @@ using System.Runtime;
 using System.Text;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 
 namespace IronTide.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Ui;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using IronTide.Game.Enemies;
 using IronTide.Game.Pickups;
 using IronTide.Game.Player;

@@ -3,6 +3,7 @@ using System.Globalization;
 using IronTide.Desktop;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using Raylib_cs;
 
 namespace IronTide.Desktop.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using SkiaSharp;

@@ -8,7 +8,7 @@ namespace IronTide.Engine.Audio;
 /// silent but keeps time: a voice that does not loop plays for its clip's length of real time, so
 /// headless runs can reason about what would be audible. Voices follow real time, not the time scale.
 /// </summary>
-public sealed class AudioWorld
+public sealed class AudioWorld : IWorldSystem
 {
     private readonly World _world;
     private readonly List<Voice> _voices = new(32);
@@ -246,6 +246,8 @@ public sealed class AudioWorld
     }
 
     /// <summary>Called by the world at the end of each step: moves voice clocks on and retires finished voices.</summary>
+    void IWorldSystem.EndFrame() => EndFrame();
+
     internal void EndFrame()
     {
         var clock = _world.Clock;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Backends;
 

@@ -21,7 +21,7 @@ public sealed partial class World
             Clock.BeginFrame(realDelta);
             FlushStarts();
             RunPhysics();
-            Ui.ProcessInput();
+            SystemsProcessInput();
             FlushStarts();
             MergeLists();
             for (var i = 0; i < _frameList.Count; i++)
@@ -33,8 +33,7 @@ public sealed partial class World
             }
             Scheduler.Tick();
             LateWork();
-            Audio.EndFrame();
-            Input.EndFrame();
+            SystemsEndFrame();
         }
         finally { _inStep = false; }
     }
@@ -42,15 +41,14 @@ public sealed partial class World
     private void StepPaused(float realDelta)
     {
         Clock.BeginPausedFrame(realDelta);
-        Ui.ProcessInput();
+        SystemsProcessInput();
         var handlers = PausedFrame;
         if (handlers != null)
         {
             try { handlers(); }
             catch (Exception e) { ReportError(e, "PausedFrame"); }
         }
-        Audio.EndFrame();
-        Input.EndFrame();
+        SystemsEndFrame();
     }
 
     private void RunPhysics()
@@ -78,7 +76,7 @@ public sealed partial class World
                     try { c.OnPhysicsStep(); }
                     catch (Exception e) { ReportError(e, $"OnPhysicsStep of {c}"); }
                 }
-                Physics.Step(Clock.PhysicsStep);
+                SystemsPhysicsStep(Clock.PhysicsStep);
             }
             finally { Clock.InPhysicsStep = false; }
         }

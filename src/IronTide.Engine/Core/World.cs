@@ -52,14 +52,9 @@ public sealed partial class World
     {
         Clock = new Clock();
         Scheduler = new Scheduler(this);
-        Input = new Input.InputState();
         Random = new Random(seed);
         Seed = seed;
         MakeCurrent();
-        Physics = new Physics.PhysicsWorld(this);
-        Graphics = new Rendering.RenderWorld(this);
-        Audio = new Audio.AudioWorld(this);
-        Ui = new Ui.UiWorld(this);
     }
 
     /// <summary>The world game code talks to: set by the newest world or by <see cref="MakeCurrent"/>.</summary>
@@ -70,13 +65,6 @@ public sealed partial class World
 
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
-    public Input.InputState Input { get; }
-    public Physics.PhysicsWorld Physics { get; }
-    public Rendering.RenderWorld Graphics { get; }
-    public Audio.AudioWorld Audio { get; }
-    public Ui.UiWorld Ui { get; }
-    /// <summary>What the backend measured of the last frame it drew (a headless one draws nothing).</summary>
-    public Rendering.FrameStats Stats { get; } = new();
     public Random Random { get; private set; }
     public int Seed { get; private set; }
 
@@ -126,6 +114,13 @@ public sealed partial class World
     /// (an ad overlay) runs its own clock here, reading <see cref="Timing.Clock.UnscaledDeltaTime"/>.
     /// </summary>
     public event Action? PausedFrame;
+
+    /// <summary>No world is current any more, on this thread or any other.</summary>
+    internal static void ResetStatics()
+    {
+        _current = null;
+        _threadCurrent = null;
+    }
 
     public void MakeCurrent()
     {

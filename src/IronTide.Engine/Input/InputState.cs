@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Core;
 
 namespace IronTide.Engine.Input;
 
@@ -39,7 +40,7 @@ public enum InputDevice { Keyboard, Gamepad, Mouse, Touch }
 /// The input of one frame, written by the backend before the world steps: touches, keys (down, held,
 /// released this frame) and a two-axis move input from the keyboard or a gamepad stick.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IWorldSystem
 {
     private readonly List<Touch> _touches = new(4);
     private const int KeySlots = 128;
@@ -137,6 +138,11 @@ public sealed class InputState
     }
 
     /// <summary>Clears the per-frame edges; the world calls it at the end of each step.</summary>
+    // The input frame ends after the sound bookkeeping, as the last thing in a step.
+    int IWorldSystem.FrameOrder => 1;
+
+    void IWorldSystem.EndFrame() => EndFrame();
+
     internal void EndFrame()
     {
         AnyKeyDown = false;

@@ -12,7 +12,7 @@ namespace IronTide.Engine.Physics;
 /// overlaps) see transforms as they stand when called. None of it allocates once the buffers have grown
 /// to the scene's size.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IWorldSystem
 {
     /// <summary>A layer mask with every layer in it.</summary>
     public const int AllLayers = ~0;
@@ -188,6 +188,8 @@ public sealed partial class PhysicsWorld
     }
 
     // ---------------------------------------------------------------- step
+
+    void IWorldSystem.PhysicsStep(float step) => Step(step);
 
     internal void Step(float dt)
     {

@@ -37,6 +37,13 @@ public static class App
         }
     }
 
+    /// <summary>Forgets a data folder and language that were set or worked out, as at the start of a process.</summary>
+    internal static void ResetStatics()
+    {
+        _dataFolder = null;
+        _language = null;
+    }
+
     public static string DefaultDataFolder() => DefaultDataFolder(Environment.GetEnvironmentVariable);
 
     /// <summary>

@@ -6,6 +6,8 @@ public static class Disk
     /// <summary>The machine's file system unless a test put another in.</summary>
     public static IFileSystem Current { get; set; } = RealFileSystem.Instance;
 
+    internal static void ResetStatics() => Current = RealFileSystem.Instance;
+
     /// <summary>
     /// Reads a whole file, refusing one larger than <paramref name="maxBytes"/> without reading past the
     /// limit (a file of gigabytes costs no more than one at the limit).

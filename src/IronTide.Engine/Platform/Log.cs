@@ -66,6 +66,19 @@ public static class Log
         }
     }
 
+    /// <summary>Back to how a process starts: no file, console on, debug lines off, no listener.</summary>
+    internal static void ResetStatics()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            FilePath = null;
+            Console = true;
+            DebugEnabled = false;
+            Listener = null;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (Gate) CloseFileLocked();

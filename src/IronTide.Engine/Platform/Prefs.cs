@@ -10,6 +10,8 @@ public static class Prefs
 
     public static void UseInMemory() => Store = new Preferences();
 
+    internal static void ResetStatics() => UseInMemory();
+
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

@@ -42,6 +42,12 @@ public static class Resources
 
     public static void ClearOverrides() => Overrides.Clear();
 
+    internal static void ResetStatics()
+    {
+        _root = null;
+        Overrides.Clear();
+    }
+
     /// <summary>Largest text asset read by default.</summary>
     public const int DefaultMaxBytes = 16 << 20;
 

@@ -9,7 +9,7 @@ namespace IronTide.Engine.Rendering;
 /// join and leave the registry as they are activated and deactivated, so building a frame walks only
 /// what can be drawn and allocates nothing once the lists have grown.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : IWorldSystem
 {
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public static readonly Color DefaultLightColor = new(1, 0.96f, 0.9f);
@@ -23,6 +23,9 @@ public sealed class RenderWorld
 
     internal RenderWorld(World world) { _world = world; }
     public World World => _world;
+
+    /// <summary>What the backend measured of the last frame it drew (a headless one draws nothing).</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Ambient light colour; the game changes it per wave.</summary>
     public Color Ambient { get; set; } = new(0.4f, 0.4f, 0.45f);

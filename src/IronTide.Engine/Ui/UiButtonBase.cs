@@ -46,6 +46,8 @@ public abstract class UiButtonBase : Behaviour
     /// <summary>The button being clicked, while its click is handled.</summary>
     public static UiButtonBase? Current { get; private set; }
 
+    internal static void ResetStatics() => Current = null;
+
     public UiButtonState State { get; private set; }
     public bool IsPressed => _pressed;
 

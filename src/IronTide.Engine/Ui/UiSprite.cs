@@ -17,6 +17,12 @@ public class UiSprite : UiWidget
 {
     private static readonly HashSet<string> WarnedMissing = new();
 
+    /// <summary>A missing sprite is warned about once per process, and once again after a reset.</summary>
+    internal static void ResetStatics()
+    {
+        lock (WarnedMissing) WarnedMissing.Clear();
+    }
+
     private string? _spriteName;
     private float _fillAmount = 1f;
     private SpriteAtlas? _atlas;

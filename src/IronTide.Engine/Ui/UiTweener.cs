@@ -32,6 +32,8 @@ public abstract class UiTweener : Behaviour
     /// <summary>The tween whose OnFinished callbacks are running.</summary>
     public static UiTweener? Current { get; private set; }
 
+    internal static void ResetStatics() => Current = null;
+
     /// <summary>Progress 0..1 before easing.</summary>
     public float TweenFactor
     {

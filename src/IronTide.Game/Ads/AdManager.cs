@@ -33,7 +33,10 @@ public class AdManager : Behaviour
 
     public string Tag = "AdManager";
 
-    public static AdManager? Instance { get; private set; }
+    /// <summary>The current game's manager, or null before the startup scene built it.</summary>
+    public static AdManager? Instance => AdRuntime.Current.Manager;
+
+    private AdRuntime? _ads;
 
     public IAdHelper? currentAdHelperInstance;
     public IAdHelper? quorvelAdHelper, googleAdHelper, ostrelAdHelper, facebookAdHelper, pelmoraAdHelper, zendrikAdHelper;
@@ -67,8 +70,9 @@ public class AdManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
-        AdUtils.SetDebug(DebugMode);
+        _ads = AdRuntime.Of(World);
+        _ads.Manager = this;
+        _ads.Debug = DebugMode;
         if (TestMode) AdUtils.MakeToast(Shell.Lang.T("正在使用测试模式", "Test mode is on"));
         if (!adsOff) InitSDKHelper();
         _onBanner = e => requestShowBannerAd((SubScenePortal)e.IntArg);
@@ -82,7 +86,7 @@ public class AdManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (AdUtils.debug != DebugMode) AdUtils.SetDebug(DebugMode);
+        if (_ads != null && _ads.Debug != DebugMode) _ads.Debug = DebugMode;
         if (debugPanel.IsAlive() && debugPanel.ActiveSelf != DebugMode) debugPanel.SetActive(DebugMode);
     }
 
@@ -92,7 +96,7 @@ public class AdManager : Behaviour
         if (_onInter != null) EventManager.RemoveEvent(CustomEventType.ShowInterAd, _onInter);
         if (_onReward != null) EventManager.RemoveEvent(CustomEventType.ShowRewardAd, _onReward);
         ShutdownAdapters();
-        if (Instance == this) Instance = null;
+        if (_ads != null && _ads.Manager == this) _ads.Manager = null;
     }
 
     /// <summary>The timed interstitial, through the bus as any placement's would go.</summary>
@@ -238,15 +242,6 @@ public class AdManager : Behaviour
         zendrikAdHelper?.Shutdown();
     }
 
-    internal static void ResetStatics()
-    {
-        Instance?.ShutdownAdapters();
-        Instance = null;
-        EventManager.ResetStatics();
-        CommonDialog.ResetStatics();
-        AdOverlay.ResetStatics();
-        MobileAds.ResetStatics();
-        AdSettings.ResetStatics();
-        AdUtils.debug = false;
-    }
+    /// <summary>Ends the current game's ads (its runtime goes with its session): answers on their way are dropped.</summary>
+    internal static void ResetStatics() => AdRuntime.IfRunning?.Shutdown();
 }

@@ -32,19 +32,18 @@ public sealed class AdSettings
     /// <summary>Why the file could not be used, or null.</summary>
     public string? Problem;
 
-    private static string? _launchNetwork;
-    private static bool _launchDebug;
-
-    /// <summary>Tests adjust the loaded settings here (load delays, switches); it survives game restarts.</summary>
-    internal static Action<AdSettings>? TestAdjust;
-
-    /// <summary>The launch options' choice, applied on top of the file by <see cref="Load"/>.</summary>
-    public static void UseLaunchChoice(string? network, bool debugMode)
+    /// <summary>
+    /// The launch options' choice for the current game, applied on top of the file by <see cref="Load"/>;
+    /// <paramref name="adjust"/> then changes the loaded settings (tests shorten the load delays).
+    /// </summary>
+    public static void UseLaunchChoice(string? network, bool debugMode, Action<AdSettings>? adjust = null)
     {
         if (network != null && !TryParseChoice(network, out _, out _))
             throw new ArgumentException($"unknown ad network \"{network}\" (expected off, quorvel or google)", nameof(network));
-        _launchNetwork = network;
-        _launchDebug = debugMode;
+        var ads = AdRuntime.Current;
+        ads.LaunchNetwork = network;
+        ads.LaunchDebug = debugMode;
+        ads.AdjustSettings = adjust;
     }
 
     /// <summary>What a launch may name: no ads, or one of the two networks the game simulates.</summary>
@@ -91,19 +90,20 @@ public sealed class AdSettings
     /// <summary>The shipped file with the launch choice on top; ads are off when the file cannot be used.</summary>
     public static AdSettings Load()
     {
+        var ads = AdRuntime.Current;
         AdSettings s;
         try { s = Parse(Resources.LoadText(ResourcePath)); }
         catch (Exception e) when (e is AdSettingsException or ResourceException)
         {
             s = new AdSettings { AdsOff = true, Problem = e.Message };
         }
-        if (_launchNetwork != null && s.Problem == null && TryParseChoice(_launchNetwork, out var off, out var network))
+        if (ads.LaunchNetwork != null && s.Problem == null && TryParseChoice(ads.LaunchNetwork, out var off, out var network))
         {
             s.AdsOff = off;
             if (!off) s.Network = network;
         }
-        if (_launchDebug) s.DebugMode = true;
-        TestAdjust?.Invoke(s);
+        if (ads.LaunchDebug) s.DebugMode = true;
+        ads.AdjustSettings?.Invoke(s);
         return s;
     }
 
@@ -231,15 +231,9 @@ public sealed class AdSettings
         sdk.failLoads = FailLoads;
     }
 
-    public void ApplyToMobileAds()
+    public void ApplyTo(MobileAdsState sdk)
     {
-        MobileAds.LoadDelay = LoadDelay;
-        MobileAds.FailLoads = FailLoads;
-    }
-
-    internal static void ResetStatics()
-    {
-        _launchNetwork = null;
-        _launchDebug = false;
+        sdk.LoadDelay = LoadDelay;
+        sdk.FailLoads = FailLoads;
     }
 }

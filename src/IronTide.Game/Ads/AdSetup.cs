@@ -21,7 +21,7 @@ public static class AdSetup
     {
         var world = World.Require;
         var settings = AdSettings.Load();
-        AdUtils.SetDebug(settings.DebugMode);
+        AdRuntime.Of(world).Debug = settings.DebugMode;
         if (settings.Problem != null) AdUtils.Log(settings.Problem + "; ads are off");
 
         var overlay = world.Instantiate(overlayTemplate, uiRoot.Transform);
@@ -33,7 +33,7 @@ public static class AdSetup
         var ads = new SceneObject("AdManager", parent) { Tag = "AdManager" };
         ads.AddComponent<EventManager>();
         settings.ApplyTo(ads.AddComponent<QuorvelAdSdk>());
-        settings.ApplyToMobileAds();
+        settings.ApplyTo(AdRuntime.Of(world).MobileAds);
         var manager = ads.AddComponent<AdManager>();
         settings.ApplyTo(manager);
         manager.debugPanel = debugPanel;

@@ -1,18 +1,25 @@
 using IronTide.Engine.Core;
+using IronTide.Engine.Ui;
 
 namespace IronTide.Game.Ads;
 
 /// <summary>
 /// Toasts and the log of the ad layer. Toasts go to the engine's toast overlay, which stands in for the
-/// phone's toasts; the log writes only while <see cref="debug"/> is set, so a player's log holds no ad
-/// traffic. Unit ids are masked wherever the ad layer writes them.
+/// phone's toasts; the log writes only while the game's ads are in debug mode (<see cref="AdRuntime.Debug"/>),
+/// so a player's log holds no ad traffic. Unit ids are masked wherever the ad layer writes them. These
+/// calls reach the current game and belong to the main thread; a network's thread logs through the
+/// runtime it was handed.
 /// </summary>
 public static class AdUtils
 {
     /// <summary>A long toast, as the phone shows it.</summary>
     public const float LongToastSeconds = 3.5f;
 
-    public static bool debug;
+    public static bool debug
+    {
+        get => AdRuntime.Current.Debug;
+        set => AdRuntime.Current.Debug = value;
+    }
 
     public static void SetDebug(bool value) => debug = value;
 
@@ -27,11 +34,7 @@ public static class AdUtils
         World.Current?.Ui.ShowToast(info, LongToastSeconds);
     }
 
-    public static void Log(string message)
-    {
-        if (!debug) return;
-        Engine.Platform.Log.Info("[ads] " + message);
-    }
+    public static void Log(string message) => AdRuntime.Current.Log(message);
 
     public static void Log(string message, Component? context)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Ui;
 
 namespace IronTide.Game.Ads;
@@ -17,7 +18,12 @@ public class CommonDialog : Behaviour
     public UiLabel? messageContent;
     public UiButtonBase? cancel, yes, no;
 
-    public static CommonDialog? instance;
+    /// <summary>The current game's dialog, once one was shown.</summary>
+    public static CommonDialog? instance
+    {
+        get => AdRuntime.Current.Dialog;
+        set => AdRuntime.Current.Dialog = value;
+    }
 
     private Action? _cancelHandler, _yesHandler, _noHandler;
     private Action? _onBack;
@@ -99,8 +105,7 @@ public class CommonDialog : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        var ads = AdRuntime.Of(World);
+        if (ads.Dialog == this) ads.Dialog = null;
     }
-
-    internal static void ResetStatics() => instance = null;
 }

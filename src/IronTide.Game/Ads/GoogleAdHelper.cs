@@ -21,8 +21,8 @@ public sealed class GoogleAdHelper : IAdHelper
     public override void InitHelper(string appid, string bannerId, string rewardId, string interId, bool test, bool debug)
     {
         base.InitHelper(appid, bannerId, rewardId, interId, test, debug);
-        MobileAds.TestAds = test;
-        MobileAds.Initialize(appId);
+        Ads.MobileAds.TestAds = test;
+        Ads.MobileAds.Initialize(appId);
         LoadRewardedAd();
     }
 
@@ -38,7 +38,7 @@ public sealed class GoogleAdHelper : IAdHelper
         ad.OnAdFailedToLoad += (_, e) => OnMainThread(() =>
         {
             if (interstitial == ad) interstitialLoaded = false;
-            AdUtils.Log("HandleInterstitialFailedToLoad: " + e.Message);
+            Ads.Log("HandleInterstitialFailedToLoad: " + e.Message);
         });
         ad.OnAdOpening += (_, _) => { };
         ad.OnAdClosed += (_, _) => OnMainThread(() => { if (interstitial == ad) LoadInterstitial(); });
@@ -61,15 +61,15 @@ public sealed class GoogleAdHelper : IAdHelper
         ad.OnAdLoaded += (_, _) => OnMainThread(() => { if (rewardedAd == ad) isRewardAdLoaded = true; });
         ad.OnAdFailedToLoad += (_, e) => OnMainThread(() =>
         {
-            AdUtils.Log("HandleRewardedAdFailedToLoad: " + e.Message);
+            Ads.Log("HandleRewardedAdFailedToLoad: " + e.Message);
             if (rewardedAd == ad) LoadRewardedAd();
         });
         ad.OnAdFailedToShow += (_, e) => OnMainThread(() =>
         {
-            AdUtils.Log("HandleRewardedAdFailedToShow: " + e.Message);
+            Ads.Log("HandleRewardedAdFailedToShow: " + e.Message);
             if (rewardedAd == ad) LoadRewardedAd();
         });
-        ad.OnAdOpening += (_, _) => OnMainThread(() => AdUtils.Log("HandleRewardedAdOpening event received"));
+        ad.OnAdOpening += (_, _) => OnMainThread(() => Ads.Log("HandleRewardedAdOpening event received"));
         ad.OnUserEarnedReward += (_, _) => OnMainThread(() =>
         {
             var callback = Rewardcallback;

@@ -14,6 +14,11 @@ public abstract class IAdHelper
     public string interId = "";
     protected bool hasInitialized;
     private volatile bool _shutdown;
+    // Taken on the main thread when the adapter starts; the network's threads answer through it.
+    private AdRuntime? _ads;
+
+    /// <summary>The game this adapter serves.</summary>
+    protected AdRuntime Ads => _ads ??= AdRuntime.Current;
 
     public bool HasInitialized => hasInitialized;
 
@@ -25,6 +30,7 @@ public abstract class IAdHelper
 
     public virtual void InitHelper(string appid, string bannerId, string rewardId, string interId, bool test, bool debug)
     {
+        _ads ??= AdRuntime.Current;
         appId = appid;
         this.bannerId = bannerId;
         this.rewardId = rewardId;
@@ -53,7 +59,7 @@ public abstract class IAdHelper
 
     /// <summary>Hands work to the main thread; it is dropped there if the adapter was shut down meanwhile.</summary>
     protected void OnMainThread(Action action) =>
-        EventManager.QueueRunMainThread(() =>
+        Ads.Events.QueueRunMainThread(() =>
         {
             if (!_shutdown) action();
         });

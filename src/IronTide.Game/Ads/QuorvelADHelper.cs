@@ -19,11 +19,11 @@ public sealed class QuorvelADHelper : IAdHelper
         sdk = SceneObject.FindObjectOfType<QuorvelAdSdk>();
         if (sdk == null)
         {
-            AdUtils.Log("Quorvel SDK not found in the scene; its requests are ignored");
+            Ads.Log("Quorvel SDK not found in the scene; its requests are ignored");
             return;
         }
         sdk.SetEnvironment(test ? QuorvelEnvironment.Test : QuorvelEnvironment.Production);
-        AdUtils.Log("初始化");
+        Ads.Log("初始化");
         sdk.RequestStoragePermissions();
         sdk.LoadRewardedAd(rewardId);
         sdk.LoadInterstitial(interId);
@@ -65,21 +65,23 @@ public sealed class QuorvelADHelper : IAdHelper
 
     public override void levelEnd(string level) => sdk?.ReportLevelEnd(level);
 
+    private void Log(string message) => Ads.Log(message);
+
     private void ReportPlacement(SubScenePortal p) => sdk?.ReportEvent(p.ToString(), new Dictionary<string, string>());
 
     private sealed class InterstitialListener(QuorvelADHelper helper, SubScenePortal placement) : IQuorvelShowListener
     {
         public void onAdShowFailed(string unitId, int errorCode, string errorMessage) =>
-            AdUtils.Log($"Interstitial onAdShowFailed unitId={AdUtils.Mask(unitId)} errCode={errorCode} errMessage={errorMessage}");
+            helper.Log($"Interstitial onAdShowFailed unitId={AdUtils.Mask(unitId)} errCode={errorCode} errMessage={errorMessage}");
 
         public void onAdImpression(string unitId, string adSourceName) =>
-            AdUtils.Log($"Interstitial onAdImpression unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
+            helper.Log($"Interstitial onAdImpression unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
 
         public void onAdClicked(string unitId, string adSourceName) =>
-            AdUtils.Log($"Interstitial onAdClicked unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
+            helper.Log($"Interstitial onAdClicked unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
 
         public void onAdRewarded(string unitId, string adSourceName) =>
-            AdUtils.Log($"Interstitial onAdRewarded unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
+            helper.Log($"Interstitial onAdRewarded unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
 
         public void onAdClosed(string unitId, string adSourceName, bool hasRewarded)
         {
@@ -88,26 +90,26 @@ public sealed class QuorvelADHelper : IAdHelper
                 helper.sdk?.LoadInterstitial(helper.interId);
                 helper.ReportPlacement(placement);
             });
-            AdUtils.Log($"Interstitial onAdClosed unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName} hasRewarded={hasRewarded}");
+            helper.Log($"Interstitial onAdClosed unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName} hasRewarded={hasRewarded}");
         }
     }
 
     private sealed class RewardedListener(QuorvelADHelper helper, SubScenePortal placement, Action<bool>? callback) : IQuorvelShowListener
     {
         public void onAdShowFailed(string unitId, int errorCode, string errorMessage) =>
-            AdUtils.Log($"Rewarded onAdShowFailed unitId={AdUtils.Mask(unitId)} errCode={errorCode} errMessage={errorMessage}");
+            helper.Log($"Rewarded onAdShowFailed unitId={AdUtils.Mask(unitId)} errCode={errorCode} errMessage={errorMessage}");
 
         public void onAdImpression(string unitId, string adSourceName) =>
-            AdUtils.Log($"Rewarded onAdImpression unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
+            helper.Log($"Rewarded onAdImpression unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
 
         public void onAdClicked(string unitId, string adSourceName) =>
-            AdUtils.Log($"Rewarded onAdClicked unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
+            helper.Log($"Rewarded onAdClicked unitId={AdUtils.Mask(unitId)} adSourceName={adSourceName}");
 
         public void onAdRewarded(string unitId, string adSourceName) { }
 
         public void onAdClosed(string unitId, string adSourceName, bool hasRewarded)
         {
-            AdUtils.Log("广告结果:" + hasRewarded + "callback=" + (callback == null));
+            helper.Log("广告结果:" + hasRewarded + "callback=" + (callback == null));
             helper.OnMainThread(() =>
             {
                 helper.sdk?.LoadRewardedAd(helper.rewardId);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;

@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 
 namespace IronTide.Game.Hosting;
 

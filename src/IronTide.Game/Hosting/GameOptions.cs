@@ -10,4 +10,6 @@ public sealed record GameOptions
     public string? Ads { get; init; }
     /// <summary>The language of this run (--lang), winning over the stored choice; null for the stored one.</summary>
     public string? Language { get; init; }
+    /// <summary>Changes the game's ad settings once they are loaded (tests shorten the networks' delays).</summary>
+    internal Action<Ads.AdSettings>? AdjustAds { get; init; }
 }

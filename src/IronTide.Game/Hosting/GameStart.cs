@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Config;
 using IronTide.Game.Content;
@@ -31,7 +32,7 @@ public static class GameStart
         GameArt.InstallAtlas(world.Ui);
         world.Ui.ButtonClicked += static _ => Sfx.Click();
         GameScenes.Register(world);
-        AdSettings.UseLaunchChoice(options.Ads, options.DebugMode);
+        AdSettings.UseLaunchChoice(options.Ads, options.DebugMode, options.AdjustAds);
         world.LoadScene(GameScenes.Startup);
         Log.Info($"game started (seed {world.Seed})");
     }

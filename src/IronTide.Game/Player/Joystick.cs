@@ -3,6 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
 using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
 using IronTide.Game.Shell;
 using InputState = IronTide.Engine.Input.Input;
 

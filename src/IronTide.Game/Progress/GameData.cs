@@ -3,6 +3,7 @@ using System.Text;
 using System.Xml;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 
 namespace IronTide.Game.Progress;

@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
 
@@ -7,87 +10,185 @@ namespace IronTide.Game.Shell;
 
 /// <summary>
 /// A log of battle events for outside tools, one JSON object a line, each with "t" (game time in
-/// seconds) and "event". Off unless <see cref="Open"/> was called (--trace FILE); when off every call
-/// returns at once without allocating. A file the disk refuses stops with one log line; the battle goes on.
+/// seconds) and "event". Off unless <see cref="Open"/> was called (--trace FILE) after the game started;
+/// the file belongs to that game's session. When off every call returns at once without allocating. A
+/// file the disk refuses stops with one log line; the battle goes on.
 /// </summary>
 public static class BattleTrace
 {
-    private static OutputFile? _out;
-    private static readonly StringBuilder Line = new(128);
-    private static readonly object Gate = new();
+    /// <summary>The open trace of the current game, or null.</summary>
+    private static TraceFile? File =>
+        World.Current?.Session is GameSession session ? session.Part<BattleTracePart>().File : null;
 
-    public static bool Enabled => _out is { Working: true };
+    public static bool Enabled => File is { Working: true };
 
     public static void Open(string path)
     {
-        lock (Gate)
-        {
-            _out?.Dispose();
-            _out = OutputFile.Open("trace", path, autoFlush: true);
-        }
+        var part = GameSession.Current.Part<BattleTracePart>();
+        part.File?.Dispose();
+        part.File = new TraceFile(OutputFile.Open("trace", path, autoFlush: true));
     }
 
     public static void Close()
     {
-        lock (Gate) { _out?.Dispose(); _out = null; }
+        if (World.Current?.Session is not GameSession session) return;
+        var part = session.Part<BattleTracePart>();
+        part.File?.Dispose();
+        part.File = null;
     }
 
-    public static void Wave(int wave) { if (Begin("wave")) { Int("wave", wave); End(); } }
+    public static void Wave(int wave)
+    {
+        if (Begin("wave") is not { } f) return;
+        f.Json.WriteNumber("wave", wave);
+        f.End();
+    }
 
-    public static void Spawn(int npcId, int point) { if (Begin("spawn")) { Int("npc_id", npcId); Int("point", point); End(); } }
+    public static void Spawn(int npcId, int point)
+    {
+        if (Begin("spawn") is not { } f) return;
+        f.Json.WriteNumber("npc_id", npcId);
+        f.Json.WriteNumber("point", point);
+        f.End();
+    }
 
-    public static void Death(int npcId, bool killed) { if (Begin("death")) { Int("npc_id", npcId); Bool("killed", killed); End(); } }
+    public static void Death(int npcId, bool killed)
+    {
+        if (Begin("death") is not { } f) return;
+        f.Json.WriteNumber("npc_id", npcId);
+        f.Json.WriteBoolean("killed", killed);
+        f.End();
+    }
 
-    public static void Drop(int propId, int num) { if (Begin("drop")) { Int("prop_id", propId); Int("num", num); End(); } }
+    public static void Drop(int propId, int num)
+    {
+        if (Begin("drop") is not { } f) return;
+        f.Json.WriteNumber("prop_id", propId);
+        f.Json.WriteNumber("num", num);
+        f.End();
+    }
 
-    public static void Pickup(string type) { if (Begin("pickup")) { Str("type", type); End(); } }
+    public static void Pickup(string type)
+    {
+        if (Begin("pickup") is not { } f) return;
+        f.Json.WriteString("type", type);
+        f.End();
+    }
 
-    public static void PlayerDamage(float amount, float hp) { if (Begin("player_damage")) { Num("amount", amount); Num("hp", hp); End(); } }
+    public static void PlayerDamage(float amount, float hp)
+    {
+        if (Begin("player_damage") is not { } f) return;
+        JsonText.Number(f.Json, "amount", amount, "0.###");
+        JsonText.Number(f.Json, "hp", hp, "0.###");
+        f.End();
+    }
 
     /// <summary>The player's target changed; null when it was cleared.</summary>
     public static void Target(int? npcId)
     {
-        if (!Begin("target")) return;
-        if (npcId.HasValue) Int("npc_id", npcId.Value);
-        else Line.Append(",\"npc_id\":null");
-        End();
+        if (Begin("target") is not { } f) return;
+        if (npcId.HasValue) f.Json.WriteNumber("npc_id", npcId.Value);
+        else f.Json.WriteNull("npc_id");
+        f.End();
     }
 
-    public static void BattleEnd(bool win) { if (Begin("end")) { Str("result", win ? "win" : "lose"); End(); } }
-
-    private static bool Begin(string name)
+    public static void BattleEnd(bool win)
     {
-        if (_out is not { Working: true }) return false;
-        Monitor.Enter(Gate);
-        var t = World.Current?.Clock.GameTime ?? 0;
-        Line.Clear();
-        Line.Append("{\"t\":").Append(t.ToString("0.###", CultureInfo.InvariantCulture)).Append(",\"event\":\"").Append(name).Append('"');
-        return true;
+        if (Begin("end") is not { } f) return;
+        f.Json.WriteString("result", win ? "win" : "lose");
+        f.End();
     }
 
-    private static void Int(string key, int v) => Line.Append(",\"").Append(key).Append("\":").Append(v.ToString(CultureInfo.InvariantCulture));
-    private static void Num(string key, float v) => Line.Append(",\"").Append(key).Append("\":").Append(v.ToString("0.###", CultureInfo.InvariantCulture));
-    private static void Bool(string key, bool v) => Line.Append(",\"").Append(key).Append("\":").Append(v ? "true" : "false");
-
-    private static void Str(string key, string v)
+    /// <summary>Starts a line when the trace is on; the caller writes its fields and calls <see cref="TraceFile.End"/>.</summary>
+    private static TraceFile? Begin(string name)
     {
-        Line.Append(",\"").Append(key).Append("\":\"");
-        foreach (var c in v)
-        {
-            if (c is '"' or '\\') Line.Append('\\').Append(c);
-            else if (c < ' ') Line.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else Line.Append(c);
-        }
-        Line.Append('"');
+        var f = File;
+        if (f is not { Working: true }) return null;
+        f.Begin(World.Current?.Clock.GameTime ?? 0, name);
+        return f;
+    }
+}
+
+/// <summary>The trace's share of a game: its open file, if any.</summary>
+public sealed class BattleTracePart
+{
+    internal TraceFile? File;
+}
+
+/// <summary>One trace file and the reused buffers its lines are written through.</summary>
+internal sealed class TraceFile(OutputFile output) : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly ArrayBufferWriter<byte> _bytes = new(256);
+    private char[] _chars = new char[256];
+
+    public Utf8JsonWriter Json { get; } = new(new ArrayBufferWriter<byte>(1), JsonText.Options);
+
+    public bool Working => output.Working;
+
+    public void Begin(double t, string name)
+    {
+        Monitor.Enter(_gate);
+        _bytes.ResetWrittenCount();
+        Json.Reset(_bytes);
+        Json.WriteStartObject();
+        JsonText.Number(Json, "t", t, "0.###");
+        Json.WriteString("event", name);
     }
 
-    private static void End()
+    public void End()
     {
         try
         {
-            Line.Append('}');
-            _out?.WriteLine(Line);
+            Json.WriteEndObject();
+            Json.Flush();
+            var bytes = _bytes.WrittenSpan;
+            var newline = Environment.NewLine;
+            var need = Encoding.UTF8.GetMaxCharCount(bytes.Length) + newline.Length;
+            if (_chars.Length < need) _chars = new char[Math.Max(need, _chars.Length * 2)];
+            var n = Encoding.UTF8.GetChars(bytes, _chars);
+            newline.CopyTo(_chars.AsSpan(n));
+            output.Write(_chars.AsSpan(0, n + newline.Length));
         }
-        finally { Monitor.Exit(Gate); }
+        finally { Monitor.Exit(_gate); }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) output.Dispose();
+    }
+}
+
+/// <summary>What the game's JSON writers share: compact output, names escaped only where JSON needs it, fixed-format numbers.</summary>
+internal static class JsonText
+{
+    public static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A number in <paramref name="format"/>, as the tools have always read it; NaN or infinity is null.</summary>
+    public static void Number(Utf8JsonWriter json, string name, double value, string format)
+    {
+        if (!double.IsFinite(value)) { json.WriteNull(name); return; }
+        Span<byte> text = stackalloc byte[64];
+        if (!value.TryFormat(text, out var written, format, CultureInfo.InvariantCulture))
+        {
+            json.WriteNumber(name, value);
+            return;
+        }
+        json.WritePropertyName(name);
+        json.WriteRawValue(text[..written], skipInputValidation: true);
+    }
+
+    /// <inheritdoc cref="Number(Utf8JsonWriter, string, double, string)"/>
+    public static void Number(Utf8JsonWriter json, string name, float value, string format)
+    {
+        if (!float.IsFinite(value)) { json.WriteNull(name); return; }
+        Span<byte> text = stackalloc byte[64];
+        if (!value.TryFormat(text, out var written, format, CultureInfo.InvariantCulture))
+        {
+            json.WriteNumber(name, value);
+            return;
+        }
+        json.WritePropertyName(name);
+        json.WriteRawValue(text[..written], skipInputValidation: true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 

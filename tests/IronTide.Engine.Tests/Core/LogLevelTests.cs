@@ -1,16 +1,16 @@
+using IronTide.Engine.Backends;
 using IronTide.Engine.Platform;
 
 namespace IronTide.Engine.Tests.Core;
 
+[Collection(ProcessStatics.Name)]
 public sealed class LogLevelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("irontide-log").FullName;
 
     public void Dispose()
     {
-        Log.CloseFile();
-        Log.DebugEnabled = false;
-        Log.Listener = null;
+        EngineStatics.ResetAll();
         Directory.Delete(_dir, true);
     }
 

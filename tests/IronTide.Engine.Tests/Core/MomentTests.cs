@@ -25,6 +25,7 @@ internal sealed class Recorder : Behaviour
     public void Damage(float amount) => Add($"Damage({amount})");
 }
 
+[Collection(ProcessStatics.Name)]
 public class MomentTests
 {
     private const float Frame = 1f / 50f; // one physics step per frame keeps the logs readable

@@ -1,7 +1,9 @@
+using IronTide.Engine.Backends;
 using IronTide.Engine.Platform;
 
 namespace IronTide.Engine.Tests.Core;
 
+[Collection(ProcessStatics.Name)]
 public sealed class PlatformTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("irontide-platform").FullName;
@@ -65,7 +67,6 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void Missing_or_escaping_text_assets_fail_naming_the_path()
     {
-        var old = Resources.Root;
         try
         {
             Resources.Root = _dir;
@@ -82,10 +83,6 @@ public sealed class PlatformTests : IDisposable
             Resources.AddOverride("Config/cn", other);
             Assert.Equal("<levels v='2'/>", Resources.LoadText("Config/cn/Levels.xml"));
         }
-        finally
-        {
-            Resources.Root = old;
-            Resources.ClearOverrides();
-        }
+        finally { EngineStatics.ResetAll(); }
     }
 }

@@ -1,7 +1,9 @@
+using IronTide.Engine.Backends;
 using IronTide.Engine.Painting;
 
 namespace IronTide.Engine.Tests.Painting;
 
+[Collection(ProcessStatics.Name)]
 public class FontSystemTests
 {
     private static readonly FontSystem Font = FontSystem.Shared;
@@ -12,7 +14,7 @@ public class FontSystemTests
         var warnings = new List<string>();
         Platform.Log.Listener = l => { if (l.Contains("WARN")) warnings.Add(l); };
         try { FontSystem.Verify(); }
-        finally { Platform.Log.Listener = null; }
+        finally { EngineStatics.ResetAll(); }
         Assert.Empty(warnings);
         Assert.True(Font.HasCjk);
     }

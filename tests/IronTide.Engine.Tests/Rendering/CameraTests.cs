@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 
 namespace IronTide.Engine.Tests.Rendering;

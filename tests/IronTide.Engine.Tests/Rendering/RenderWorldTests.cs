@@ -4,6 +4,7 @@ using IronTide.Engine.Rendering;
 
 namespace IronTide.Engine.Tests.Rendering;
 
+[Collection(ProcessStatics.Name)]
 public class RenderWorldTests
 {
     private static readonly Vector2 Screen = new(1280, 720);

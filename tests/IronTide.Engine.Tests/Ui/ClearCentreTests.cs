@@ -6,6 +6,7 @@ using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class ClearCentreTests
 {
     /// <summary>A w×h sprite, opaque except for a clear rectangle [x0, x1) × [y0, y1) (rows from the top).</summary>

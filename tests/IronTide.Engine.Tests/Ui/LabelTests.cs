@@ -4,6 +4,7 @@ using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class LabelTests
 {
     private static UiLabel Label(UiKit kit, string text, Action<UiLabel>? setup = null)

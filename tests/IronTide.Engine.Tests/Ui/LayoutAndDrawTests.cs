@@ -6,6 +6,7 @@ using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class LayoutAndDrawTests
 {
     [Theory]

@@ -1,11 +1,13 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class QuadCacheTests
 {
     private sealed class Screen

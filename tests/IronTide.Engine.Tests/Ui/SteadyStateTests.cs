@@ -1,10 +1,12 @@
 using System.Numerics;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 
 namespace IronTide.Engine.Tests.Ui;
 
+[Collection(ProcessStatics.Name)]
 public class SteadyStateTests
 {
     [Fact]

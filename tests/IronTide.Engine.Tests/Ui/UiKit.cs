@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Backends;
 using IronTide.Engine.Core;
+using IronTide.Engine.Input;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;

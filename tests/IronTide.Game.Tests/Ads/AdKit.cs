@@ -29,14 +29,13 @@ internal sealed class AdKit : IDisposable
         GameStatics.ResetAll();
         Engine.Platform.Log.Console = false;
         Engine.Platform.Log.Listener = line => { lock (Log) Log.Add(line); };
-        AdSettings.TestAdjust = s =>
+        World = new World(3) { ThrowOnError = true };
+        AdSettings.UseLaunchChoice(network, debug, s =>
         {
             s.LoadDelay = 0.01f;
             s.RetryDelay = 0.05f;
             adjust?.Invoke(s);
-        };
-        AdSettings.UseLaunchChoice(network, debug);
-        World = new World(3) { ThrowOnError = true };
+        });
         Backend = new HeadlessBackend();
         World.Input.ScreenSize = Backend.ScreenSize;
         Frames = new FrameDriver(() => EngineLoop.RunFrame(World, Backend));
@@ -102,7 +101,6 @@ internal sealed class AdKit : IDisposable
     public void Dispose()
     {
         GameStatics.ResetAll();
-        AdSettings.TestAdjust = null;
         Engine.Platform.Log.Listener = null;
     }
 }

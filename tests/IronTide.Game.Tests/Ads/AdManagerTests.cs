@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Ads.Sim;
 using IronTide.Game.Progress;

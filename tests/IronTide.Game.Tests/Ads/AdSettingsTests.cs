@@ -1,3 +1,4 @@
+using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
 using IronTide.Game.Ads;
 
@@ -6,6 +7,9 @@ namespace IronTide.Game.Tests.Ads;
 [Collection("GameStatics")]
 public sealed class AdSettingsTests : IDisposable
 {
+    // The launch choice belongs to a game: each test has its own.
+    private readonly World _world = new(1);
+
     public void Dispose() => AdManager.ResetStatics();
 
     [Fact]

@@ -1,3 +1,4 @@
+using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Ads.Sim;
 

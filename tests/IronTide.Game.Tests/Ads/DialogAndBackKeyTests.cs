@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Timing;
+using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Content.Templates;
 

@@ -89,6 +89,8 @@ public sealed class EventBusTests : IDisposable
         var outOfOrder = 0;
         var total = 0;
         var producers = new Thread[threads];
+        // A network's thread posts through the bus it was handed; it never looks up the game.
+        var bus = AdRuntime.Current.Events;
         using var start = new ManualResetEventSlim();
         for (var t = 0; t < threads; t++)
         {
@@ -99,7 +101,7 @@ public sealed class EventBusTests : IDisposable
                 for (var i = 0; i < perThread; i++)
                 {
                     var seq = i;
-                    EventManager.QueueRunMainThread(() =>
+                    bus.QueueRunMainThread(() =>
                     {
                         if (Environment.CurrentManagedThreadId != main) wrongThread++;
                         if (next[id] != seq) outOfOrder++;

@@ -18,20 +18,20 @@ public sealed class MoreGoldScenarioTests : IDisposable
     public MoreGoldScenarioTests()
     {
         Engine.Platform.Log.Console = false;
-        AdSettings.TestAdjust = s => s.LoadDelay = 0.02f;
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        AdSettings.TestAdjust = null;
         GameStatics.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    private float _loadDelay = 0.02f;
+
     private GameHost StartInShop(string network, string shop = "GoldShop")
     {
-        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = network });
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = network, AdjustAds = s => s.LoadDelay = _loadDelay });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         _host.Press("StartGame");
         _host.Press(shop);
@@ -105,7 +105,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
     [Fact]
     public void With_the_ads_off_more_gold_shows_nothing_and_grants_nothing()
     {
-        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off" });
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off", AdjustAds = s => s.LoadDelay = _loadDelay });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         _host.Press("StartGame");
         _host.Press("GoldShop");
@@ -125,7 +125,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
     [InlineData("MoneyShop")]
     public void While_no_rewarded_ad_is_loaded_more_gold_is_greyed_and_a_press_says_no_ad_is_available(string shop)
     {
-        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off", Language = "English" });
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "off", Language = "English", AdjustAds = s => s.LoadDelay = _loadDelay });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         _host.Press("StartGame");
         _host.Press(shop);
@@ -149,7 +149,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
     [Fact]
     public void More_gold_brightens_once_an_ad_is_loaded_and_greys_while_the_next_one_loads()
     {
-        AdSettings.TestAdjust = s => s.LoadDelay = 0.5f;
+        _loadDelay = 0.5f;
         var host = StartInShop("quorvel");
         host.RunFrames(1);
         Assert.Equal("ui_btn_orange", MoreGoldFace("GoldShop").SpriteName);
@@ -170,7 +170,7 @@ public sealed class MoreGoldScenarioTests : IDisposable
     [Fact]
     public void The_campaign_map_shows_the_bottom_banner_and_hides_it_when_it_closes()
     {
-        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "quorvel" });
+        _host = GameHost.StartHeadless(_dir, seed: 1, new GameOptions { Ads = "quorvel", AdjustAds = s => s.LoadDelay = _loadDelay });
         _host.RunUntil(() => UIManager.gameState == UIManager.GameState.GameMenu, 3, "the main menu");
         var overlay = AdOverlay.Instance!;
         Assert.False(overlay.IsBannerShowing);

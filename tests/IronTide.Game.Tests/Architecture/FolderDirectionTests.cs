@@ -1,4 +1,5 @@
-using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
 
 namespace IronTide.Game.Tests.Architecture;
 
@@ -7,9 +8,10 @@ namespace IronTide.Game.Tests.Architecture;
 /// <see cref="Layers"/>, never one above. Content (templates and scenes) sits near the top because it
 /// builds everything; a subsystem that needs a template takes it as a parameter or a field, the way the
 /// wave director takes its warning banner. The generated art and sound use nothing of the game, so
-/// everyone may use them.
+/// everyone may use them. The compiler resolves every name, so a use counts by the folder of the file
+/// that declares what it names, whatever namespace that file is in.
 /// </summary>
-public partial class FolderDirectionTests
+public class FolderDirectionTests
 {
     /// <summary>Bottom first. Files directly in the project folder count as the bottom layer.</summary>
     private static readonly string[][] Layers =
@@ -35,14 +37,14 @@ public partial class FolderDirectionTests
         // The tank and the enemies act on each other every frame: shells damage units and go back to the
         // pool, which lives with the enemies and serves the whole battle.
         [("Player/Bullet.cs", "Enemies")] = "shells hit units and go back to the pool",
-        [("Player/ElectricityBullet.cs", "Enemies")] = "the chain lightning jumps between units",
-        [("Player/PlayerManager.cs", "Enemies")] = "the tank comes from the pool and clears the enemy shells on revive",
+        [("Player/ElectricityBullet.cs", "Enemies")] = "the chain lightning's shells go back to the pool",
+        [("Player/PlayerManager.cs", "Enemies")] = "the wreck of the tank comes from the pool",
         [("Player/Weapons.cs", "Enemies")] = "the turret aims at the director's target and fires pooled shells",
-        [("Player/SkillBullet.cs", "Enemies")] = "the skill missile blasts the units round it",
+        [("Player/SkillBullet.cs", "Enemies")] = "the skill missile goes back to the pool",
         // Hits and kills shake the screen.
         [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
         [("Enemies/NPC.cs", "Effects")] = "blasts and boss kills shake the screen and stop time for a moment",
-        // The current sub-level lives in the statics of the level select (GameLevel) until the battle has a session object.
+        // The current sub-level lives in the statics of the level select (GameLevel).
         [("Enemies/NPCManager.cs", "Screens")] = "the waves come from the current sub-level",
         [("Enemies/NPC.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
         [("Effects/Ground.cs", "Screens")] = "the ground follows the current level",
@@ -53,81 +55,138 @@ public partial class FolderDirectionTests
         // Debugging and start-up state.
         [("Shell/FrameTimeOverlay.cs", "Content")] = "the F3 overlay builds its panel with the UI kit",
         [("Shell/FrameTimeOverlay.cs", "Enemies")] = "the F3 overlay counts the units",
-        [("Shell/FrameTimeOverlay.cs", "Player")] = "the F3 overlay shows the tank's state",
+        [("Shell/FrameTimeOverlay.cs", "Player")] = "the F3 overlay counts the shells",
         [("Shell/UIManager.cs", "Player")] = "the manager fills the player manager's statics from the preferences at start-up",
         [("Progress/GameData.cs", "Shell")] = "the not-saved toast follows the chosen language",
         [("Enemies/DamageNumbers.cs", "Content")] = "the damage numbers build their label pool with the UI kit",
     };
 
+    private static readonly FolderLayers Game = new(Layers, Known);
+
+    // One compile of the game, shared by the cases.
+    private static readonly Lazy<FolderGuard> Compiled = new(() =>
+        FolderGuard.Compile("IronTide.Game", allowUnsafe: false, UnitOf, "IronTide.Engine.dll", "SkiaSharp.dll"));
+
+    private static readonly Lazy<List<FolderUse>> Uses = new(() => Compiled.Value.Uses());
+
     [Fact]
     public void No_game_folder_uses_a_folder_above_it()
     {
-        var found = new List<string>();
-        foreach (var (file, uses) in BackEdges())
-            if (!Known.ContainsKey((file, uses))) found.Add($"{file} uses {uses}");
-        Assert.True(found.Count == 0, "new back-edges (use a parameter or a field, or move the code up):\n" + string.Join("\n", found));
+        var found = Game.NewBackEdges(Uses.Value);
+        Assert.True(found.Count == 0, $"new back-edges ({FolderLayers.Advice}):\n" + string.Join("\n", found));
     }
 
     [Fact]
     public void Every_known_back_edge_still_exists()
     {
-        var edges = BackEdges().ToHashSet();
-        var gone = Known.Keys.Where(k => !edges.Contains(k)).Select(k => $"{k.File} uses {k.Uses}").ToList();
+        var gone = Game.StaleKnown(Uses.Value);
         Assert.True(gone.Count == 0, "no longer back-edges, take them off the known list:\n" + string.Join("\n", gone));
     }
 
     [Fact]
     public void Every_game_folder_has_a_layer()
     {
-        var unknown = SourceFiles().Select(f => UnitOf(f.Relative)).Distinct().Where(u => LayerOf(u) < 0).ToList();
+        var unknown = Compiled.Value.Files.Select(UnitOf).Distinct().Where(u => Game.LayerOf(u) < 0).ToList();
         Assert.True(unknown.Count == 0, "folders without a layer: " + string.Join(", ", unknown));
     }
 
-    // ------------------------------------------------------------------ reading the sources
+    // ------------------------------------------------------------------ the probe
 
-    private static IEnumerable<(string File, string Uses)> BackEdges()
-    {
-        foreach (var (path, relative) in SourceFiles())
+    // Names a lower folder must not use, declared in Screens under Config's namespace: a namespace that
+    // does not match its folder must not hide the edge.
+    private const string ProbeTargets = """
+        namespace IronTide.Game.Config;
+
+        [System.AttributeUsage(System.AttributeTargets.All)]
+        public sealed class ProbeMarkAttribute : System.Attribute;
+        public class ProbeBase;
+        public class ProbeItem;
+        public sealed class ProbeCase;
+        public sealed class ProbeMade;
+        public readonly struct ProbeAmount
         {
-            var from = UnitOf(relative);
-            var fromLayer = LayerOf(from);
-            foreach (var ns in UsedNamespaces(File.ReadAllText(path)).Distinct())
-            {
-                var to = UnitOf(ns.Replace('.', '/') + "/x.cs");
-                if (to == from) continue;
-                if (LayerOf(to) > fromLayer) yield return (relative, to);
-            }
+            public static ProbeAmount operator +(ProbeAmount a, ProbeAmount b) => a;
         }
-    }
+        public static class ProbeTools
+        {
+            public static int Tally;
+            public static int Probed(this int value) => value;
+            public static void Label() { }
+        }
+        """;
 
-    /// <summary>The game namespaces below IronTide.Game a file names: in using lines and in qualified names.</summary>
-    private static IEnumerable<string> UsedNamespaces(string source)
+    private const string Probe = """
+        using static IronTide.Game.Config.ProbeTools;
+
+        namespace IronTide.Game.Config;
+
+        [ProbeMark]
+        public class Probe : ProbeBase
+        {
+            public System.Type Scene = typeof(Screens.GameScene);
+            public Screens.GameOver? Over;
+            public Hosting.GameHost? Host;
+            public List<ProbeItem> Items = [];
+            public string Named = nameof(ProbeTools.Label);
+            public int Three = 3.Probed();
+            public int Counted => Tally;
+            public object Made = new ProbeMade();
+            public static bool Is(object o) => o is ProbeCase;
+            public static ProbeAmount Sum(ProbeAmount a, ProbeAmount b) => a + b;
+        }
+        """;
+
+    private static readonly Lazy<List<FolderUse>> ProbeUses = new(() =>
     {
-        var code = CommentsAndStrings().Replace(source, " ");
-        foreach (Match m in GameNamespace().Matches(code)) yield return m.Groups[1].Value;
-        // Inside the game's own namespaces a folder can be named without the prefix: "Screens.BattleStats".
-        foreach (Match m in RelativeName().Matches(code)) yield return m.Groups[1].Value;
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Latest);
+        var targets = CSharpSyntaxTree.ParseText(ProbeTargets, options, "Screens/ProbeTargets.cs");
+        var probe = CSharpSyntaxTree.ParseText(Probe, options, "Config/Probe.cs");
+        var compilation = Compiled.Value.Compilation.AddSyntaxTrees(targets, probe);
+        var errors = FolderGuard.Errors(compilation.GetSemanticModel(targets).GetDiagnostics().Concat(compilation.GetSemanticModel(probe).GetDiagnostics()));
+        Assert.True(errors.Length == 0, "the probe does not compile:\n" + errors);
+        return Compiled.Value.Uses(compilation, [probe]);
+    });
+
+    [Theory]
+    [InlineData("typeof", "GameScene", "Screens")]
+    [InlineData("a nullable type", "GameOver", "Screens")]
+    [InlineData("a nullable type of another folder", "GameHost", "Hosting")]
+    [InlineData("an attribute", "ProbeMarkAttribute", "Screens")]
+    [InlineData("a base type", "ProbeBase", "Screens")]
+    [InlineData("a generic argument", "ProbeItem", "Screens")]
+    [InlineData("nameof", "ProbeTools.Label", "Screens")]
+    [InlineData("an extension method call", "ProbeTools.Probed", "Screens")]
+    [InlineData("a member brought in by using static", "ProbeTools.Tally", "Screens")]
+    [InlineData("object creation", "ProbeMade", "Screens")]
+    [InlineData("a pattern type", "ProbeCase", "Screens")]
+    [InlineData("a user-defined operator", "ProbeAmount.op_Addition", "Screens")]
+    public void A_lower_folder_naming_a_higher_one_is_a_back_edge(string form, string symbol, string folder)
+    {
+        var edges = Game.BackEdges(ProbeUses.Value).Where(u => u.Symbol == symbol).ToList();
+        Assert.True(edges.Count > 0, $"{form}: no back-edge to {symbol}; found " + string.Join(", ", ProbeUses.Value.Select(u => u.Symbol).Distinct()));
+        Assert.All(edges, e => Assert.Equal(("Config", folder), (e.From, e.To)));
+        Assert.Contains(Game.NewBackEdges(ProbeUses.Value), m => m.StartsWith($"Config/Probe.cs (Config) uses {folder}, above it:", StringComparison.Ordinal) && m.Contains(symbol, StringComparison.Ordinal));
     }
 
-    private static string UnitOf(string relative)
+    [Fact]
+    public void A_known_entry_the_code_no_longer_has_fails_and_a_new_back_edge_names_the_file_symbol_and_folders()
+    {
+        var layers = new FolderLayers(Layers, new Dictionary<(string, string), string>
+        {
+            [("Config/Probe.cs", "Screens")] = "known for this case",
+            [("Config/GameConfig.cs", "Hosting")] = "gone long ago",
+        });
+
+        Assert.Equal(["Config/GameConfig.cs uses Hosting"], layers.StaleKnown(ProbeUses.Value));
+        Assert.Equal(["Config/Probe.cs (Config) uses Hosting, above it: GameHost at line 10 (Hosting/GameHost.cs)"], layers.NewBackEdges(ProbeUses.Value));
+    }
+
+    internal static string UnitOf(string relative)
     {
         var parts = relative.Split('/');
         if (parts.Length == 1) return "(root)";
         if (parts[0] == "Content" && parts.Length > 2 && parts[1] is "Art" or "Sound") return "Content/" + parts[1];
         return parts[0];
-    }
-
-    private static int LayerOf(string unit) => Array.FindIndex(Layers, l => l.Contains(unit));
-
-    private static IEnumerable<(string Path, string Relative)> SourceFiles()
-    {
-        var root = Path.Combine(RepositoryRoot(), "src", "IronTide.Game");
-        foreach (var path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
-            yield return (path, relative);
-        }
     }
 
     internal static string RepositoryRoot()
@@ -136,16 +195,4 @@ public partial class FolderDirectionTests
             if (File.Exists(Path.Combine(d.FullName, "IronTide.slnx"))) return d.FullName;
         throw new InvalidOperationException("the repository root (IronTide.slnx) is not above " + AppContext.BaseDirectory);
     }
-
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)'", RegexOptions.Singleline)]
-    private static partial Regex CommentsAndStrings();
-
-    [GeneratedRegex(@"\bIronTide\.Game\.([A-Z]\w*(?:\.(?:Art|Sound)\b)?)")]
-    private static partial Regex GameNamespace();
-
-    private static readonly Regex RelativeNames = new(
-        @"(?<![\w.])((?:" + string.Join("|", Layers.SelectMany(l => l).Where(u => !u.Contains('/') && u != "(root)")) + @")(?:\.(?:Art|Sound)\b)?)\.[A-Z]\w*\.",
-        RegexOptions.Compiled);
-
-    private static Regex RelativeName() => RelativeNames;
 }

@@ -4,6 +4,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Physics;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Scenes;
 

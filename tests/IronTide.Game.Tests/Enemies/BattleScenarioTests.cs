@@ -25,8 +25,8 @@ public sealed class BattleScenarioTests : IDisposable
     [Fact]
     public void Sub_level_1_1_from_the_map_to_the_win_with_its_trace_in_order()
     {
-        BattleTrace.Open(_trace);
         var host = _f.StartToMenu();
+        BattleTrace.Open(_trace);
         host.Press("StartGame");
         host.RunFrames(1);
         host.Press("SubLevel_1", under: "Level_1");

@@ -75,7 +75,7 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(NPCManager.EnemyState.WaitNextWave, NPCManager.enemyState);
         Assert.Equal(10, NPCManager.currentSceneNpcSum);
         // The light has moved from the scene's own ambient towards the wave colours at the scene's strength.
-        var now = World.Current.Graphics.Ambient;
+        var now = World.Require.Graphics.Ambient;
         var k = _fx.Director.ambientScale;
         static float Far(Color a, Color b, float k) => MathF.Abs(a.R - b.R * k) + MathF.Abs(a.G - b.G * k) + MathF.Abs(a.B - b.B * k);
         Assert.True(Far(now, expected[^1], k) < Far(start, expected[^1], k), $"ambient {now}");

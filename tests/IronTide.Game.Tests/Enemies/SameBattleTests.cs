@@ -1,3 +1,4 @@
+using IronTide.Engine.Physics;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
@@ -21,9 +22,9 @@ public sealed class SameBattleTests : IDisposable
     {
         var data = Path.Combine(_dir, pairDirectly ? "direct" : "grid");
         var trace = Path.Combine(_dir, (pairDirectly ? "direct" : "grid") + ".jsonl");
-        BattleTrace.Open(trace);
         using (var host = GameHost.StartHeadless(data, seed: 5, new GameOptions { Ads = "off" }, record: false))
         {
+            BattleTrace.Open(trace);
             host.World.Physics.PairDirectly = pairDirectly;
             var results = new Autoplay(host, TextWriter.Null).Play(2);
             BattleTrace.Close();

@@ -1,4 +1,5 @@
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Hosting;
 using IronTide.Game.Progress;

@@ -1,3 +1,4 @@
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Enemies;

@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Ui;
 using IronTide.Game.Hosting;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;

@@ -21,7 +21,6 @@ public sealed class ScreenShapeTests : IDisposable
     public void Dispose()
     {
         _shell.Dispose();
-        Game.Ads.AdSettings.TestAdjust = null;
     }
 
     /// <summary>The shapes, each in both languages (the English texts run longer).</summary>
@@ -115,8 +114,11 @@ public sealed class ScreenShapeTests : IDisposable
     private GameHost Start(int w, int h, string language, bool debugMode)
     {
         // The simulated network, answering at once, so that the level select's banner shows.
-        Game.Ads.AdSettings.TestAdjust = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; };
-        var host = _shell.Start(new GameOptions { DebugMode = debugMode, Ads = "quorvel", Language = language });
+        var host = _shell.Start(new GameOptions
+        {
+            DebugMode = debugMode, Ads = "quorvel", Language = language,
+            AdjustAds = s => { s.LoadDelay = 0.01f; s.RetryDelay = 0.05f; },
+        });
         host.Backend.ScreenSize = new Vector2(w, h);
         host.RunUntil(() => gameState == GameState.GameMenu, 3, "the main menu");
         host.RunFrames(2);

@@ -50,6 +50,7 @@ public sealed class BattleTraceTests
     public void A_trace_the_disk_refuses_stops_with_one_log_line_and_never_throws()
     {
         if (!OperatingSystem.IsLinux()) return;
+        _ = new World(1);
         var lines = new List<string>();
         Engine.Platform.Log.Listener = l => { lock (lines) lines.Add(l); };
         try
@@ -68,6 +69,51 @@ public sealed class BattleTraceTests
         {
             Engine.Platform.Log.Listener = null;
             BattleTrace.Close();
+        }
+    }
+
+    [Fact]
+    public void A_number_that_is_not_finite_is_written_as_null_and_the_line_stays_json()
+    {
+        _ = new World(1);
+        var path = Path.Combine(Path.GetTempPath(), "irontide-trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            BattleTrace.Open(path);
+            BattleTrace.PlayerDamage(float.NaN, float.PositiveInfinity);
+            BattleTrace.PlayerDamage(0.1f + 0.2f, 1234.56789f);
+            BattleTrace.Close();
+            var lines = File.ReadAllLines(path);
+            var bad = JsonDocument.Parse(lines[0]).RootElement;
+            Assert.Equal(JsonValueKind.Null, bad.GetProperty("amount").ValueKind);
+            Assert.Equal(JsonValueKind.Null, bad.GetProperty("hp").ValueKind);
+            // Finite numbers keep their three decimals, as the tools read them.
+            Assert.Equal("""{"t":0,"event":"player_damage","amount":0.3,"hp":1234.568}""", lines[1]);
+        }
+        finally
+        {
+            BattleTrace.Close();
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_new_game_starts_without_the_last_games_trace()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "irontide-trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            _ = new World(1);
+            BattleTrace.Open(path);
+            Assert.True(BattleTrace.Enabled);
+            _ = new World(2);
+            Assert.False(BattleTrace.Enabled);
+            BattleTrace.Wave(1);
+        }
+        finally
+        {
+            BattleTrace.Close();
+            File.Delete(path);
         }
     }
 }

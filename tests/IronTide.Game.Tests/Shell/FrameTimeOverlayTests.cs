@@ -1,5 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Engine.Rendering;
 using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Screens;

@@ -1,5 +1,6 @@
 using IronTide.Engine.Input;
 using IronTide.Engine.Platform;
+using IronTide.Engine.Ui;
 using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 

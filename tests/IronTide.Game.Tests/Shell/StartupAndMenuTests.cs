@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Ui;

@@ -41,9 +41,6 @@ public class StaticResetTests
         ["IronTide.Game.Content.Sound.SoundBank.ByName"] = "sound entries by name",
         ["IronTide.Game.Content.Art.EnemyArt.Looks"] = "enemy looks by kind",
         // Outlive a game on purpose.
-        ["IronTide.Game.Shell.BattleTrace._out"] = "the --trace file of the whole process, opened before the game starts",
-        ["IronTide.Game.Ads.AdSettings.TestAdjust"] = "test seam set before a game starts; the tests that set it clear it",
-        ["IronTide.Game.Ads.Sim.MobileAds._generation"] = "counts up at each reset so late answers of the last game's SDK thread are dropped",
     };
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

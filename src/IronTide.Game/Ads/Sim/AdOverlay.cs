@@ -29,7 +29,10 @@ public class AdOverlay : Behaviour
     /// <summary>Width of the rewarded ad's progress bar, in UI units.</summary>
     public const float BarWidth = 640f;
 
-    public static AdOverlay? Instance { get; private set; }
+    /// <summary>The current game's overlay, or null before it was built.</summary>
+    public static AdOverlay? Instance => AdRuntime.Current.Overlay;
+
+    private AdRuntime? _ads;
 
     // The widgets, wired by the overlay template.
     public SceneObject? bannerRoot;
@@ -70,7 +73,11 @@ public class AdOverlay : Behaviour
     /// <summary>Whether the player may close the current ad now.</summary>
     public bool CanClose => _current != null && (_current.Kind == FullScreenKind.Rewarded || _elapsed >= InterstitialCloseDelay);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        _ads = AdRuntime.Of(World);
+        _ads.Overlay = this;
+    }
 
     protected override void OnActivate()
     {
@@ -90,7 +97,7 @@ public class AdOverlay : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (_ads != null && _ads.Overlay == this) _ads.Overlay = null;
     }
 
     protected override void OnFrame() => Tick(World.Clock.UnscaledDeltaTime);
@@ -261,6 +268,4 @@ public class AdOverlay : Behaviour
             if (p.Y != y) bannerRoot.Transform.LocalPosition = new Vector3(0, y, p.Z);
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

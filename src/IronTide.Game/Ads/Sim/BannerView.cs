@@ -6,14 +6,17 @@ public sealed class BannerView
     private readonly object _gate = new();
     private bool _destroyed, _loaded;
     private readonly AdOverlay? _overlay;
+    private readonly MobileAdsState _sdk;
 
     public BannerView(string adUnitId, AdSize size, AdPosition position)
     {
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
-        _overlay = AdOverlay.Instance;
-        MobileAds.BannerCreated();
+        var ads = AdRuntime.Current;
+        _overlay = ads.Overlay;
+        _sdk = ads.MobileAds;
+        _sdk.BannerCreated();
     }
 
     public string AdUnitId { get; }
@@ -27,7 +30,7 @@ public sealed class BannerView
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        MobileAds.Load(AdUnitId, () =>
+        _sdk.Load(AdUnitId, () =>
         {
             lock (_gate)
             {
@@ -35,8 +38,8 @@ public sealed class BannerView
                 _loaded = true;
             }
             var overlay = _overlay;
-            var ad = HouseAds.Next();
-            var test = MobileAds.TestAds;
+            var ad = _sdk.Ads.NextHouseAd();
+            var test = _sdk.TestAds;
             overlay?.Post(() =>
             {
                 if (!IsDestroyed) overlay.ShowBanner(this, ad, Position == AdPosition.Top, MobileAds.NetworkName, test);
@@ -56,7 +59,7 @@ public sealed class BannerView
             _destroyed = true;
             _loaded = false;
         }
-        MobileAds.BannerDestroyed();
+        _sdk.BannerDestroyed();
         var overlay = _overlay;
         overlay?.Post(() => overlay.HideBanner(this));
     }

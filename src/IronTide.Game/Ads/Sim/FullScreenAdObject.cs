@@ -9,7 +9,11 @@ public abstract class FullScreenAdObject
     protected FullScreenAdObject(string adUnitId)
     {
         AdUnitId = adUnitId;
+        Sdk = AdRuntime.Current.MobileAds;
     }
+
+    /// <summary>The game's SDK this ad was made in; its answers go through it.</summary>
+    protected MobileAdsState Sdk { get; }
 
     public string AdUnitId { get; }
 
@@ -21,7 +25,7 @@ public abstract class FullScreenAdObject
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        MobileAds.Load(AdUnitId, () =>
+        Sdk.Load(AdUnitId, () =>
         {
             lock (_gate)
             {
@@ -61,26 +65,26 @@ public abstract class FullScreenAdObject
     /// <summary>Shows the loaded ad; call on the main thread.</summary>
     public void Show()
     {
-        var gen = MobileAds.Generation;
+        var gen = Sdk.Generation;
         bool had;
         lock (_gate)
         {
             had = _loaded && !_destroyed;
             _loaded = false;
         }
-        var overlay = AdOverlay.Instance;
+        var overlay = Sdk.Ads.Overlay;
         if (!had) { ShowFailed("the ad is not loaded", gen); return; }
         if (overlay == null) { ShowFailed("nowhere to show the ad", gen); return; }
-        if (Kind == FullScreenKind.Rewarded && MobileAds.FailShows) { ShowFailed("the ad could not be shown", gen); return; }
+        if (Kind == FullScreenKind.Rewarded && Sdk.FailShows) { ShowFailed("the ad could not be shown", gen); return; }
         var ad = new FullScreenAd
         {
             Kind = Kind,
-            Ad = HouseAds.Next(),
+            Ad = Sdk.Ads.NextHouseAd(),
             Network = MobileAds.NetworkName,
-            TestAd = MobileAds.TestAds,
-            Shown = () => MobileAds.Later(0f, gen, () => OnAdOpening?.Invoke(this, EventArgs.Empty)),
+            TestAd = Sdk.TestAds,
+            Shown = () => Sdk.Later(0f, gen, () => OnAdOpening?.Invoke(this, EventArgs.Empty)),
             Earned = () => Earned(gen),
-            Closed = _ => MobileAds.Later(0f, gen, () => OnAdClosed?.Invoke(this, EventArgs.Empty)),
+            Closed = _ => Sdk.Later(0f, gen, () => OnAdClosed?.Invoke(this, EventArgs.Empty)),
         };
         overlay.Post(() =>
         {

@@ -33,14 +33,6 @@ public static class HouseAds
             "升级火力，清场更快 · More fire power, faster waves", HouseAdArt.Fire, new Color(1f, 0.42f, 0.2f)),
     ];
 
-    private static int _next;
-
-    /// <summary>The next ad in turn; any thread.</summary>
-    public static HouseAd Next()
-    {
-        var i = Interlocked.Increment(ref _next) - 1;
-        return All[(int)((uint)i % (uint)All.Length)];
-    }
-
-    internal static void ResetStatics() => Interlocked.Exchange(ref _next, 0);
+    /// <summary>The current game's next ad in turn (<see cref="AdRuntime.NextHouseAd"/>); main thread.</summary>
+    public static HouseAd Next() => AdRuntime.Current.NextHouseAd();
 }

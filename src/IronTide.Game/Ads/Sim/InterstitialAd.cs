@@ -7,7 +7,7 @@ public sealed class InterstitialAd(string adUnitId) : FullScreenAdObject(adUnitI
     protected override FullScreenKind Kind => FullScreenKind.Interstitial;
 
     protected override void ShowFailed(string reason, int generation) =>
-        AdUtils.Log("mobile ads: interstitial not shown: " + reason);
+        Sdk.Ads.Log("mobile ads: interstitial not shown: " + reason);
 
     /// <summary>House ads never leave the game; the event exists for adapters that listen to it.</summary>
     internal void RaiseLeavingApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);

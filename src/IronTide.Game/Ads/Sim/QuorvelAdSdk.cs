@@ -22,7 +22,9 @@ public class QuorvelAdSdk : Behaviour
     public float retryDelay = 5f;
 
     private readonly object _gate = new();
-    private readonly SdkThread _thread = new("quorvel");
+    // Made on the main thread with the game's ad runtime; the SDK's own threads use only these.
+    private readonly AdRuntime _ads;
+    private readonly SdkThread _thread;
     private readonly HashSet<string> _ready = new();
     private readonly HashSet<string> _loading = new();
     private readonly List<string> _reports = new();
@@ -31,6 +33,12 @@ public class QuorvelAdSdk : Behaviour
     private bool _bannerWanted;
     private string _bannerUnit = "";
     private int _bannerGravity = 2;
+
+    public QuorvelAdSdk()
+    {
+        _ads = AdRuntime.Current;
+        _thread = new SdkThread("quorvel", _ads);
+    }
 
     /// <summary>While set, every load fails (and keeps retrying).</summary>
     public bool failLoads { get => _failLoads; set => _failLoads = value; }
@@ -47,7 +55,7 @@ public class QuorvelAdSdk : Behaviour
         get { lock (_gate) return new List<string>(_reports); }
     }
 
-    protected override void OnCreate() => _overlay = AdOverlay.Instance;
+    protected override void OnCreate() => _overlay = _ads.Overlay;
 
     protected override void OnDestroyed() => _alive = false;
 
@@ -84,7 +92,7 @@ public class QuorvelAdSdk : Behaviour
             _bannerGravity = gravity;
             ready = _ready.Contains("banner:" + unitId);
         }
-        _overlay ??= AdOverlay.Instance;
+        _overlay ??= _ads.Overlay;
         if (ready) PresentBanner();
         else PreloadBanner(unitId);
     }
@@ -92,7 +100,7 @@ public class QuorvelAdSdk : Behaviour
     public void HideBanner()
     {
         lock (_gate) _bannerWanted = false;
-        var overlay = _overlay ?? AdOverlay.Instance;
+        var overlay = _overlay ?? _ads.Overlay;
         overlay?.Post(() => overlay.HideBanner(this));
     }
 
@@ -112,7 +120,7 @@ public class QuorvelAdSdk : Behaviour
     private void Report(string line)
     {
         lock (_gate) _reports.Add(line);
-        AdUtils.Log("quorvel report: " + line);
+        _ads.Log("quorvel report: " + line);
     }
 
     // ---------------------------------------------------------------- inner working
@@ -121,7 +129,7 @@ public class QuorvelAdSdk : Behaviour
     {
         if (string.IsNullOrEmpty(unitId))
         {
-            AdUtils.Log($"quorvel: no unit id for {kind.TrimEnd(':')}; nothing loads");
+            _ads.Log($"quorvel: no unit id for {kind.TrimEnd(':')}; nothing loads");
             return;
         }
         var key = kind + unitId;
@@ -136,7 +144,7 @@ public class QuorvelAdSdk : Behaviour
     {
         if (_failLoads)
         {
-            AdUtils.Log($"quorvel: load of {key[..key.IndexOf(':')]} failed; retrying in {retryDelay:0.#} s");
+            _ads.Log($"quorvel: load of {key[..key.IndexOf(':')]} failed; retrying in {retryDelay:0.#} s");
             Later(retryDelay, () => Loaded(key));
             return;
         }
@@ -154,7 +162,7 @@ public class QuorvelAdSdk : Behaviour
     {
         var overlay = _overlay;
         if (overlay == null) return;
-        var ad = HouseAds.Next();
+        var ad = _ads.NextHouseAd();
         var test = Environment == QuorvelEnvironment.Test;
         overlay.Post(() =>
         {
@@ -171,7 +179,7 @@ public class QuorvelAdSdk : Behaviour
 
     private void Show(FullScreenKind kind, string key, string unitId, IQuorvelShowListener listener)
     {
-        var overlay = _overlay ?? AdOverlay.Instance;
+        var overlay = _overlay ?? _ads.Overlay;
         bool ready;
         lock (_gate) ready = _ready.Remove(key);
         if (!ready) { Fail(listener, unitId, ErrorNotReady, "no ad is loaded for this unit"); return; }
@@ -180,7 +188,7 @@ public class QuorvelAdSdk : Behaviour
         var ad = new FullScreenAd
         {
             Kind = kind,
-            Ad = HouseAds.Next(),
+            Ad = _ads.NextHouseAd(),
             Network = NetworkName,
             TestAd = Environment == QuorvelEnvironment.Test,
             Shown = () => Answer(() => listener.onAdImpression(unitId, SourceName)),

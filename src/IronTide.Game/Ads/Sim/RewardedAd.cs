@@ -8,8 +8,8 @@ public sealed class RewardedAd(string adUnitId) : FullScreenAdObject(adUnitId)
     protected override FullScreenKind Kind => FullScreenKind.Rewarded;
 
     protected override void ShowFailed(string reason, int generation) =>
-        MobileAds.Later(0f, generation, () => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(reason)));
+        Sdk.Later(0f, generation, () => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(reason)));
 
     protected override void Earned(int generation) =>
-        MobileAds.Later(0f, generation, () => OnUserEarnedReward?.Invoke(this, new Reward("reward", 1)));
+        Sdk.Later(0f, generation, () => OnUserEarnedReward?.Invoke(this, new Reward("reward", 1)));
 }

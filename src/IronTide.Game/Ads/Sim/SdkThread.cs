@@ -4,7 +4,7 @@ namespace IronTide.Game.Ads.Sim;
 /// The callback thread of a simulated network: work posted here runs on a pool thread, one item at a
 /// time, in the order posted, as a real SDK delivers the events of one ad in order.
 /// </summary>
-internal sealed class SdkThread(string name)
+internal sealed class SdkThread(string name, AdRuntime ads)
 {
     private readonly object _gate = new();
     private Task _tail = Task.CompletedTask;
@@ -13,8 +13,7 @@ internal sealed class SdkThread(string name)
     {
         lock (_gate)
         {
-            _tail = _tail.ContinueWith(static (_, state) => Run((Action)state!), action,
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _tail = _tail.ContinueWith(_ => Run(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
@@ -26,10 +25,10 @@ internal sealed class SdkThread(string name)
         _ = Task.Delay(ms).ContinueWith(_ => Post(action), TaskScheduler.Default);
     }
 
-    private static void Run(Action action)
+    private void Run(Action action)
     {
         try { action(); }
-        catch (Exception e) { AdUtils.Log("simulated network: a callback failed: " + e.Message); }
+        catch (Exception e) { ads.Log("simulated network: a callback failed: " + e.Message); }
     }
 
     public override string ToString() => name;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;

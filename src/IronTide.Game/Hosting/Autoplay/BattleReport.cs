@@ -1,7 +1,9 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text;
+using System.Text.Json;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Hosting;
 
@@ -40,37 +42,35 @@ internal static class BattleReport
     public static string Line(int seed, AutoplayPolicy policy, Autoplay.BattleResult r, int attempt, int earned,
         int goldUpgrades, int goldProps, int[] levels, int[] props, int revived)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder(256);
-        sb.Append("{\"seed\":").Append(seed.ToString(inv))
-            .Append(",\"policy\":\"").Append(policy == AutoplayPolicy.Skilled ? "skilled" : "casual").Append('"')
-            .Append(",\"level\":").Append(r.Level.ToString(inv))
-            .Append(",\"sub_level\":").Append(r.SubLevel.ToString(inv))
-            .Append(",\"try\":").Append(attempt.ToString(inv))
-            .Append(",\"result\":\"").Append(r.Win ? "win" : "lose").Append('"')
-            .Append(",\"seconds\":").Append(r.Seconds.ToString("0.0", inv))
-            .Append(",\"gold_earned\":").Append(earned.ToString(inv))
-            .Append(",\"gold_upgrades\":").Append(goldUpgrades.ToString(inv))
-            .Append(",\"gold_props\":").Append(goldProps.ToString(inv))
-            .Append(",\"gold\":").Append(r.Gold.ToString(inv))
-            .Append(",\"revived\":").Append(revived.ToString(inv))
-            .Append(",\"levels\":{");
-        for (var i = 0; i < levels.Length; i++)
-            sb.Append(i > 0 ? "," : "").Append('"').Append(AttributeNames[i]).Append("\":").Append(levels[i].ToString(inv));
-        sb.Append("},\"props\":{");
-        for (var i = 0; i < props.Length; i++)
-            sb.Append(i > 0 ? "," : "").Append('"').Append(PropReportNames[i]).Append("\":").Append(props[i].ToString(inv));
-        sb.Append("},\"damage\":{");
-        var first = true;
-        foreach (var (source, amount) in DamageLedger.ByKind)
+        var bytes = new ArrayBufferWriter<byte>(512);
+        using (var json = new Utf8JsonWriter(bytes, JsonText.Options))
         {
-            sb.Append(first ? "" : ",").Append('"').Append(DamageLedger.NameOf(source)).Append("\":").Append(amount.ToString("0.#", inv));
-            first = false;
+            json.WriteStartObject();
+            json.WriteNumber("seed", seed);
+            json.WriteString("policy", policy == AutoplayPolicy.Skilled ? "skilled" : "casual");
+            json.WriteNumber("level", r.Level);
+            json.WriteNumber("sub_level", r.SubLevel);
+            json.WriteNumber("try", attempt);
+            json.WriteString("result", r.Win ? "win" : "lose");
+            JsonText.Number(json, "seconds", r.Seconds, "0.0");
+            json.WriteNumber("gold_earned", earned);
+            json.WriteNumber("gold_upgrades", goldUpgrades);
+            json.WriteNumber("gold_props", goldProps);
+            json.WriteNumber("gold", r.Gold);
+            json.WriteNumber("revived", revived);
+            json.WriteStartObject("levels");
+            for (var i = 0; i < levels.Length; i++) json.WriteNumber(AttributeNames[i], levels[i]);
+            json.WriteEndObject();
+            json.WriteStartObject("props");
+            for (var i = 0; i < props.Length; i++) json.WriteNumber(PropReportNames[i], props[i]);
+            json.WriteEndObject();
+            json.WriteStartObject("damage");
+            foreach (var (source, amount) in DamageLedger.ByKind) JsonText.Number(json, DamageLedger.NameOf(source), amount, "0.#");
+            json.WriteEndObject();
+            if (!r.Win && DamageLedger.KillingBlow is { } k) json.WriteString("killed_by", DamageLedger.NameOf(k));
+            else json.WriteNull("killed_by");
+            json.WriteEndObject();
         }
-        sb.Append("},\"killed_by\":");
-        if (!r.Win && DamageLedger.KillingBlow is { } k) sb.Append('"').Append(DamageLedger.NameOf(k)).Append('"');
-        else sb.Append("null");
-        sb.Append('}');
-        return sb.ToString();
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
     }
 }
