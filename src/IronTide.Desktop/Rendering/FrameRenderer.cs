@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
-using IronTide.Engine.Ui;
 using Raylib_cs;
 
 namespace IronTide.Desktop.Rendering;

@@ -1,6 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Rendering;
+using IronTide.Engine.Ui;
 using EngineMesh = IronTide.Engine.Rendering.Mesh;
 using EngineTexture = IronTide.Engine.Rendering.Texture;
 using Material = IronTide.Engine.Rendering.Material;
