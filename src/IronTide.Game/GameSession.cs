@@ -33,6 +33,13 @@ public sealed class GameSession
         return (T)(_parts[index] ??= new T());
     }
 
+    /// <summary>Drops this session's part of type <typeparamref name="T"/>: the next use makes it with its start values.</summary>
+    public void Forget<T>() where T : class, new()
+    {
+        int index = PartSlot<T>.Index;
+        if (index < _parts.Length) _parts[index] = null;
+    }
+
     private static class PartCounter
     {
         public const int Capacity = 16;

@@ -1,6 +1,13 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace IronTide.Game.Tests;
+
+/// <summary>
+/// The classes that still share process state run here, one at a time and with nothing else running:
+/// a running game (its data folder, preferences, log listener and the world a thread without one of
+/// its own falls back to), the disk seam, the engine's statics, fixed file paths. Every other class
+/// builds what it needs and runs in parallel.
+/// </summary>
+[CollectionDefinition("GameStatics", DisableParallelization = true)]
+public sealed class SharedProcessState;
 
 internal static class TestLanguage
 {

@@ -242,7 +242,7 @@ static bool TryParseSave(string path, out UserData? data)
 {
     try
     {
-        data = GameData.Instance.DeserializeObject(Disk.Decode(File.ReadAllBytes(path)));
+        data = new GameData().DeserializeObject(Disk.Decode(File.ReadAllBytes(path)));
         return true;
     }
     catch (Exception)

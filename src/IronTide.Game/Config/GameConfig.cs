@@ -9,8 +9,7 @@ namespace IronTide.Game.Config;
 /// </summary>
 public sealed class GameConfig
 {
-    private static GameConfig instance = new();
-    public static GameConfig Instance => instance;
+    public static GameConfig Instance => GameSession.Current.Part<ConfigState>().game;
 
     public string lang = "cn";
 
@@ -40,6 +39,5 @@ public sealed class GameConfig
     {
         if (ConfigFolder != null) Resources.ClearOverrides();
         ConfigFolder = null;
-        instance = new GameConfig();
     }
 }

@@ -3,8 +3,7 @@ namespace IronTide.Game.Config;
 /// <summary>The upgrade table (GoldProps.xml): price and value of every level of the six attributes.</summary>
 public sealed class GoldPropConfig
 {
-    private static GoldPropConfig instance = new();
-    public static GoldPropConfig Instance => instance;
+    public static GoldPropConfig Instance => GameSession.Current.Part<ConfigState>().goldProps;
 
     public const string FileName = "GoldProps.xml";
 
@@ -49,5 +48,4 @@ public sealed class GoldPropConfig
     public PropLevel? GetGoldPropByPropAndLevel(int prop_id, int level) =>
         gold_prop_list.TryGetValue(prop_id, out var row) ? row.prop_levels.GetValueOrDefault(level) : null;
 
-    internal static void ResetStatics() => instance = new GoldPropConfig();
 }

@@ -3,8 +3,7 @@ namespace IronTide.Game.Config;
 /// <summary>The campaign: levels, their sub-levels and the enemy kinds of each (Levels.xml).</summary>
 public sealed class LevelConfig
 {
-    private static LevelConfig instance = new();
-    public static LevelConfig Instance => instance;
+    public static LevelConfig Instance => GameSession.Current.Part<ConfigState>().levels;
 
     public const string FileName = "Levels.xml";
     public const string NextLevelKey = "next_level_id";
@@ -127,5 +126,4 @@ public sealed class LevelConfig
         }
     }
 
-    internal static void ResetStatics() => instance = new LevelConfig();
 }

@@ -3,8 +3,7 @@ namespace IronTide.Game.Config;
 /// <summary>The gold pack table (MoneyGolds.xml).</summary>
 public sealed class MoneyGoldConfig
 {
-    private static MoneyGoldConfig instance = new();
-    public static MoneyGoldConfig Instance => instance;
+    public static MoneyGoldConfig Instance => GameSession.Current.Part<ConfigState>().moneyGold;
 
     public const string FileName = "MoneyGolds.xml";
 
@@ -41,5 +40,4 @@ public sealed class MoneyGoldConfig
 
     public MoneyGold? getMoneyGoldByItemId(int item_id) => money_gold_list.GetValueOrDefault(item_id);
 
-    internal static void ResetStatics() => instance = new MoneyGoldConfig();
 }

@@ -3,8 +3,7 @@ namespace IronTide.Game.Config;
 /// <summary>The consumable table (MoneyProps.xml) and the consumable prop ids.</summary>
 public sealed class MoneyPropConfig
 {
-    private static MoneyPropConfig instance = new();
-    public static MoneyPropConfig Instance => instance;
+    public static MoneyPropConfig Instance => GameSession.Current.Part<ConfigState>().moneyProps;
 
     public const string FileName = "MoneyProps.xml";
 
@@ -77,5 +76,4 @@ public sealed class MoneyPropConfig
 
     public MoneyProp? getMoneyPropByPropName(string name) => getMoneyPropByPropId(StringToPropId(name));
 
-    internal static void ResetStatics() => instance = new MoneyPropConfig();
 }

@@ -5,8 +5,7 @@ namespace IronTide.Game.Config;
 /// <summary>The drop table (NpcProps.xml): weighted drops per enemy kind.</summary>
 public sealed class NpcPropConfig
 {
-    private static NpcPropConfig instance = new();
-    public static NpcPropConfig Instance => instance;
+    public static NpcPropConfig Instance => GameSession.Current.Part<ConfigState>().npcProps;
 
     public const string FileName = "NpcProps.xml";
 
@@ -76,5 +75,4 @@ public sealed class NpcPropConfig
         return null;
     }
 
-    internal static void ResetStatics() => instance = new NpcPropConfig();
 }

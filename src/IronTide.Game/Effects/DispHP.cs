@@ -6,7 +6,9 @@ namespace IronTide.Game.Effects;
 /// <summary>A hit-point display that shows nothing: it only keeps its static at full health.</summary>
 public class DispHP : Behaviour
 {
-    public static float currHP = 100f;
+    private static EffectsState State => GameSession.Current.Part<EffectsState>();
+
+    public static float currHP { get => State.currHP; set => State.currHP = value; }
 
     public int maxHP = 100;
     public UiLabel? txtOBj;
@@ -14,5 +16,4 @@ public class DispHP : Behaviour
 
     protected override void OnFirstFrame() => currHP = 100f;
 
-    internal static void ResetStatics() => currHP = 100f;
 }

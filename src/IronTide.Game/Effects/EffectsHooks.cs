@@ -8,11 +8,13 @@ public static class EffectsHooks
 {
     public const float DefaultPlayerHP = 100f;
 
+    private static EffectsState State => GameSession.Current.Part<EffectsState>();
+
     /// <summary>The tank's hit points now; full health until the battle wires it.</summary>
-    public static Func<float> PlayerHP = Full;
+    public static Func<float> PlayerHP { get => State.playerHP; set => State.playerHP = value; }
 
     /// <summary>Back to the unwired default (tests).</summary>
     public static void UseDefaults() => PlayerHP = Full;
 
-    private static float Full() => DefaultPlayerHP;
+    internal static float Full() => DefaultPlayerHP;
 }

@@ -8,27 +8,18 @@ namespace IronTide.Game.Effects;
 internal static class FxView
 {
     // Looking straight down with +Z up the screen: what a billboard faces when there is no camera.
-    private static readonly Quaternion Fallback = MathX.Euler(90f, 0f, 0f);
-    private static World? _world;
-    private static long _frame = -1;
-    private static Quaternion _rotation = Fallback;
-
-    internal static void ResetStatics()
-    {
-        _world = null;
-        _frame = -1;
-        _rotation = Fallback;
-    }
+    internal static readonly Quaternion Fallback = MathX.Euler(90f, 0f, 0f);
 
     public static Quaternion Rotation(World world)
     {
+        var s = GameSession.Current.Part<EffectsState>();
         var frame = world.Clock.FrameCount;
-        if (world != _world || frame != _frame)
+        if (world != s.viewWorld || frame != s.viewFrame)
         {
-            _world = world;
-            _frame = frame;
-            _rotation = Camera.Main?.Transform.Rotation ?? Fallback;
+            s.viewWorld = world;
+            s.viewFrame = frame;
+            s.viewRotation = Camera.Main?.Transform.Rotation ?? Fallback;
         }
-        return _rotation;
+        return s.viewRotation;
     }
 }

@@ -13,7 +13,9 @@ public class HitStop : Behaviour
     public const float BossKillSeconds = 0.18f;
     public const float Slow = 0.05f;
 
-    public static HitStop? Instance { get; private set; }
+    private static EffectsState State => GameSession.Current.Part<EffectsState>();
+
+    public static HitStop? Instance { get => State.hitStop; private set => State.hitStop = value; }
 
     private float _left;
 
@@ -50,5 +52,4 @@ public class HitStop : Behaviour
         if (World.Clock.TimeScale == Slow) World.Clock.TimeScale = 1f;
     }
 
-    internal static void ResetStatics() => Instance = null;
 }

@@ -20,7 +20,9 @@ public class ScreenShake : Behaviour
     /// <summary>Trauma drained per second.</summary>
     public const float Decay = 2.6f;
 
-    public static ScreenShake? Instance { get; private set; }
+    private static EffectsState State => GameSession.Current.Part<EffectsState>();
+
+    public static ScreenShake? Instance { get => State.screenShake; private set => State.screenShake = value; }
 
     public float trauma;
     private Camera? _camera;
@@ -69,5 +71,4 @@ public class ScreenShake : Behaviour
         trauma = MathF.Max(0f, trauma - Decay * dt);
     }
 
-    internal static void ResetStatics() => Instance = null;
 }

@@ -1,38 +1,21 @@
 using IronTide.Game.Ads;
-using IronTide.Game.Player;
 using IronTide.Game.Progress;
-using IronTide.Game.Screens;
-using IronTide.Game.Shell;
 
 namespace IronTide.Game.Hosting;
 
-/// <summary>One path that returns every static of the game to its start value.</summary>
+/// <summary>
+/// Returns the statics left in the game to their start values; a game's own state needs no reset, since
+/// each game gets a new session.
+/// </summary>
 public static class GameStatics
 {
     public static void ResetAll()
     {
         ProgressStatics.ResetStatics();
-        UIManager.ResetStatics();
-        PlayerManager.ResetStatics();
-        GameLevel.ResetStatics();
         AdManager.ResetStatics();
         Enemies.ObjectBuffer.ResetStatics();
-        Effects.DispHP.ResetStatics();
-        Shops.ShopLinks.ResetStatics();
         Enemies.NPCManager.ResetStatics();
-        Lang.ResetStatics();
-        GameSettings.ResetStatics();
-        BattleStats.ResetStatics();
         Enemies.SpecialEffect.ResetStatics();
-        PracticeMode.Active = false;
-        PracticeMode.Stress = false;
         Enemies.DamageNumbers.ResetStatics();
-        Effects.ScreenShake.ResetStatics();
-        Effects.HitStop.ResetStatics();
-        Effects.EffectsHooks.UseDefaults();
-        Effects.FxView.ResetStatics();
-        GameSetting.ResetStatics();
-        HudKeepOut.ResetStatics();
-        Content.Templates.EffectTemplates.ResetStatics();
     }
 }

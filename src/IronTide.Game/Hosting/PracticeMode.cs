@@ -24,10 +24,12 @@ public static class PracticeMode
     /// True from the practice start until the menu scene loads again: every battle scene built meanwhile
     /// (the first, and the one a restart from the pause screen loads) gets the range.
     /// </summary>
-    public static bool Active;
+    public static bool Active { get => State.active; set => State.active = value; }
 
     /// <summary>The stress range: the practice range plus a <see cref="StressCrowd"/> of 300 units and 3,000 shells.</summary>
-    public static bool Stress;
+    public static bool Stress { get => State.stress; set => State.stress = value; }
+
+    private static PracticeState State => GameSession.Current.Part<PracticeState>();
 
     /// <summary>Switches an installed game (start-up scene loaded) to the practice range.</summary>
     public static void Install(World world, bool stress = false)

@@ -1,5 +1,4 @@
 using IronTide.Engine.Timing;
-using IronTide.Game.Player;
 
 namespace IronTide.Game.Player;
 
@@ -10,11 +9,13 @@ namespace IronTide.Game.Player;
 /// </summary>
 public static class BattleStats
 {
-    public static int goldEarned;
-    public static int kills;
+    private static BattleStatsState State => GameSession.Current.Part<BattleStatsState>();
+
+    public static int goldEarned { get => State.goldEarned; set => State.goldEarned = value; }
+    public static int kills { get => State.kills; set => State.kills = value; }
     /// <summary>Game time at which the battle began (the countdown is not counted); −1 before the start.</summary>
-    public static float startedAt = -1f;
-    public static int revives;
+    public static float startedAt { get => State.startedAt; set => State.startedAt = value; }
+    public static int revives { get => State.revives; set => State.revives = value; }
 
     public static void Begin()
     {
@@ -51,5 +52,4 @@ public static class BattleStats
         return (s / 60) + ":" + (s % 60).ToString("00");
     }
 
-    internal static void ResetStatics() => Begin();
 }

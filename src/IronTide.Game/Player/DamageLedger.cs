@@ -11,13 +11,14 @@ public static class DamageLedger
     /// <summary>A hit whose source nobody named.</summary>
     public const int Unknown = 0;
 
-    private static readonly Dictionary<int, float> Taken = new();
+    private static PlayerManagerState State => GameSession.Current.Part<PlayerManagerState>();
+    private static Dictionary<int, float> Taken => State.damageTaken;
 
     /// <summary>Hit points lost per source, in the order the sources first hurt the tank.</summary>
     public static IReadOnlyDictionary<int, float> ByKind => Taken;
 
     /// <summary>The source of the blow that took the last hit points; null while the tank lives.</summary>
-    public static int? KillingBlow { get; private set; }
+    public static int? KillingBlow { get => State.killingBlow; private set => State.killingBlow = value; }
 
     public static void Clear()
     {

@@ -16,9 +16,11 @@ namespace IronTide.Game.Player;
 /// </summary>
 public class Joystick : Behaviour
 {
-    public static Joystick?[]? joysticks;
-    public static bool enumeratedJoysticks;
-    public static float tapTimeDelta = 0.3f;
+    private static PlayerManagerState State => GameSession.Current.Part<PlayerManagerState>();
+
+    public static Joystick?[]? joysticks { get => State.joysticks; set => State.joysticks = value; }
+    public static bool enumeratedJoysticks { get => State.enumeratedJoysticks; set => State.enumeratedJoysticks = value; }
+    public static float tapTimeDelta { get => State.tapTimeDelta; set => State.tapTimeDelta = value; }
 
     public bool touchPad;
     /// <summary>Touch-pad zone in pixels (x, y, width, height).</summary>
@@ -242,12 +244,5 @@ public class Joystick : Behaviour
         if (!normalize) return value;
         var sign = value < 0 ? -1f : 1f;
         return sign * (a - zone) / (1f - zone);
-    }
-
-    internal static void ResetStatics()
-    {
-        joysticks = null;
-        enumeratedJoysticks = false;
-        tapTimeDelta = 0.3f;
     }
 }

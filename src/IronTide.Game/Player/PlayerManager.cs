@@ -10,7 +10,8 @@ namespace IronTide.Game.Player;
 /// <summary>
 /// The player's tank in battle: spawns the model the upgrade levels choose, owns its hit points and life
 /// state, takes enemy damage, adds score and gold, plays the death and opens the result screen, and
-/// brings the tank back after a revive. Its statics are the player's shared battle state.
+/// brings the tank back after a revive. Its static names reach the player's shared battle state, kept in
+/// the game's session (<see cref="PlayerManagerState"/>).
 /// </summary>
 public class PlayerManager : Behaviour
 {
@@ -27,18 +28,20 @@ public class PlayerManager : Behaviour
     /// <summary>Set once this battle's revive offer has been made; a restart builds a new manager.</summary>
     public bool reviveOffered;
 
-    public static Transform? playerTransform;
-    public static Weapons? WeaponsScript;
-    public static PlayerState playerState = PlayerState.wait;
+    private static PlayerManagerState State => GameSession.Current.Part<PlayerManagerState>();
+
+    public static Transform? playerTransform { get => State.playerTransform; set => State.playerTransform = value; }
+    public static Weapons? WeaponsScript { get => State.WeaponsScript; set => State.WeaponsScript = value; }
+    public static PlayerState playerState { get => State.playerState; set => State.playerState = value; }
     /// <summary>Per-tank upgrade levels, one record per tank model; independent of the saved attributes.</summary>
-    public static PlayerAttribute[] playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
-    public static int playerScoreNum;
-    public static int currentTank;
-    public static float playerHP;
-    public static float playerMaxHP;
+    public static PlayerAttribute[] playerAttribute { get => State.playerAttribute; set => State.playerAttribute = value; }
+    public static int playerScoreNum { get => State.playerScoreNum; set => State.playerScoreNum = value; }
+    public static int currentTank { get => State.currentTank; set => State.currentTank = value; }
+    public static float playerHP { get => State.playerHP; set => State.playerHP = value; }
+    public static float playerMaxHP { get => State.playerMaxHP; set => State.playerMaxHP = value; }
     /// <summary>The enemy the turret aims at; kept by the wave director.</summary>
-    public static Transform? playerTarget;
-    public static SceneObject? gridTrans;
+    public static Transform? playerTarget { get => State.playerTarget; set => State.playerTarget = value; }
+    public static SceneObject? gridTrans { get => State.gridTrans; set => State.gridTrans = value; }
 
     public static void AddScore(int num) => playerScoreNum += num;
 
@@ -182,20 +185,4 @@ public class PlayerManager : Behaviour
     public void GameOver() => UIManager.UIManagerScript?.ShowGameOver(Transform.LocalPosition.Z - 25);
 
     public void Revive() => UIManager.UIManagerScript?.ShowReviveShop(UIManager.gameState, Transform.LocalPosition.Z - 25);
-
-    internal static void ResetStatics()
-    {
-        playerTransform = null;
-        WeaponsScript = null;
-        playerState = PlayerState.wait;
-        playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
-        playerScoreNum = 0;
-        currentTank = 0;
-        playerHP = 0;
-        playerMaxHP = 0;
-        playerTarget = null;
-        gridTrans = null;
-        Joystick.ResetStatics();
-        DamageLedger.Clear();
-    }
 }

@@ -24,8 +24,7 @@ namespace IronTide.Game.Progress;
 /// </summary>
 public sealed class GameData
 {
-    private static GameData instance = new();
-    public static GameData Instance => instance;
+    public static GameData Instance => GameSession.Current.Part<ProgressState>().gameData;
 
     public const string FileName = "UserData.xml";
     public const int NewSaveGold = 1800;
@@ -285,5 +284,4 @@ public sealed class GameData
         }
     }
 
-    internal static void ResetStatics() => instance = new GameData();
 }

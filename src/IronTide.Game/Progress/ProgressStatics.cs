@@ -1,19 +1,16 @@
+using IronTide.Engine.Core;
 using IronTide.Game.Config;
 
 namespace IronTide.Game.Progress;
 
-/// <summary>Returns the statics of the progress record, the save file and the tables to their start values.</summary>
+/// <summary>Starts the progress record, the save file and the tables afresh, as a new game finds them.</summary>
 internal static class ProgressStatics
 {
     internal static void ResetStatics()
     {
-        UserData.ResetStatics();
-        GameData.ResetStatics();
         GameConfig.ResetStatics();
-        LevelConfig.ResetStatics();
-        GoldPropConfig.ResetStatics();
-        MoneyPropConfig.ResetStatics();
-        MoneyGoldConfig.ResetStatics();
-        NpcPropConfig.ResetStatics();
+        if (World.Current?.Session is not GameSession session) return;
+        session.Forget<ProgressState>();
+        session.Forget<ConfigState>();
     }
 }

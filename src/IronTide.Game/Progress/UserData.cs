@@ -9,8 +9,11 @@ namespace IronTide.Game.Progress;
 /// </summary>
 public sealed class UserData
 {
-    private static UserData instance = new();
-    public static UserData Instance { get => instance; set => instance = value; }
+    public static UserData Instance
+    {
+        get => GameSession.Current.Part<ProgressState>().userData;
+        set => GameSession.Current.Part<ProgressState>().userData = value;
+    }
 
     public int max_passed_level_id;
     public int max_passed_sub_level_id;
@@ -160,5 +163,4 @@ public sealed class UserData
         return false;
     }
 
-    internal static void ResetStatics() => instance = new UserData();
 }

@@ -11,16 +11,18 @@ namespace IronTide.Game.Screens;
 
 /// <summary>
 /// The campaign map between the main menu and a battle: marks which sub-levels are open (every one up to
-/// the next to play) and starts the battle of the one tapped. Holds the statics that name the current
-/// sub-level for the battle, the result screen and the pause screen.
+/// the next to play) and starts the battle of the one tapped. Its static names reach the current
+/// sub-level for the battle, the result screen and the pause screen, kept in the game's session.
 /// </summary>
 public class GameLevel : Behaviour
 {
-    public static int current_level_id;
-    public static int current_sub_level_id;
-    public static SubLevelInfo current_sub_level_info = new();
-    public static int next_level_id;
-    public static int next_sub_level_id;
+    private static ScreensState State => GameSession.Current.Part<ScreensState>();
+
+    public static int current_level_id { get => State.current_level_id; set => State.current_level_id = value; }
+    public static int current_sub_level_id { get => State.current_sub_level_id; set => State.current_sub_level_id = value; }
+    public static SubLevelInfo current_sub_level_info { get => State.current_sub_level_info; set => State.current_sub_level_info = value; }
+    public static int next_level_id { get => State.next_level_id; set => State.next_level_id = value; }
+    public static int next_sub_level_id { get => State.next_sub_level_id; set => State.next_sub_level_id = value; }
 
     public UiLabel?[] level_label = new UiLabel?[2];
 
@@ -32,7 +34,8 @@ public class GameLevel : Behaviour
     {
         UserData.Instance.player_attribute.RefreshAttributes();
         current_sub_level_info = new SubLevelInfo();
-        Next(out next_level_id, out next_sub_level_id);
+        var state = State;
+        Next(out state.next_level_id, out state.next_sub_level_id);
         current_level_id = next_level_id;
         current_sub_level_id = next_sub_level_id;
         RefreshLevelInfo();
@@ -169,11 +172,5 @@ public class GameLevel : Behaviour
         var end = start;
         while (end < name.Length && char.IsAsciiDigit(name[end])) end++;
         return end > start ? int.Parse(name.AsSpan(start, end - start)) : 0;
-    }
-
-    internal static void ResetStatics()
-    {
-        current_level_id = current_sub_level_id = next_level_id = next_sub_level_id = 0;
-        current_sub_level_info = new SubLevelInfo();
     }
 }

@@ -291,10 +291,11 @@ public class GameScene : Behaviour
     public void ShowPropIcon()
     {
         var dt = Time.DeltaTime;
-        Tick(ref UIManager.firePowerProp, 0, dt);
-        Tick(ref UIManager.magnetProp, 1, dt);
-        Tick(ref UIManager.shieldProp, 2, dt);
-        Tick(ref UIManager.speedProp, 3, dt);
+        var props = GameSession.Current.Part<UIManagerState>();
+        Tick(ref props.firePowerProp, 0, dt);
+        Tick(ref props.magnetProp, 1, dt);
+        Tick(ref props.shieldProp, 2, dt);
+        Tick(ref props.speedProp, 3, dt);
     }
 
     private void Tick(ref float timer, int i, float dt)

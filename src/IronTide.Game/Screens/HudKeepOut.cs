@@ -11,11 +11,8 @@ namespace IronTide.Game.Screens;
 /// </summary>
 public class HudKeepOut : Behaviour
 {
-    private static readonly List<HudKeepOut> Live = [];
-    // The live panels' rectangles, read once a frame: every off-screen arrow tests them many times.
-    private static UiRect[] _rects = new UiRect[8];
-    private static int _rectCount;
-    private static long _rectFrame = -1;
+    private static ScreensState State => GameSession.Current.Part<ScreensState>();
+    private static List<HudKeepOut> Live => State.keepOuts;
 
     public UiWidget? widget;
     /// <summary>A panel that stays for the whole battle: the camera frames the field clear of it (<see cref="BattleFraming"/>).</summary>
@@ -28,7 +25,7 @@ public class HudKeepOut : Behaviour
     {
         widget ??= GetComponent<UiWidget>();
         if (!Live.Contains(this)) Live.Add(this);
-        _rectFrame = -1;
+        State.keepOutFrame = -1;
     }
 
     protected override void OnDeactivate() => Forget();
@@ -38,24 +35,25 @@ public class HudKeepOut : Behaviour
     private void Forget()
     {
         Live.Remove(this);
-        _rectFrame = -1;
+        State.keepOutFrame = -1;
     }
 
     private static ReadOnlySpan<UiRect> Rects()
     {
+        var s = State;
         var frame = Engine.Timing.Time.FrameCount;
-        if (frame != _rectFrame)
+        if (frame != s.keepOutFrame)
         {
-            _rectFrame = frame;
-            _rectCount = 0;
-            foreach (var k in Live)
+            s.keepOutFrame = frame;
+            s.keepOutCount = 0;
+            foreach (var k in s.keepOuts)
             {
                 if (!k.TryWorldRect(out var r)) continue;
-                if (_rectCount == _rects.Length) Array.Resize(ref _rects, _rects.Length * 2);
-                _rects[_rectCount++] = r;
+                if (s.keepOutCount == s.keepOutRects.Length) Array.Resize(ref s.keepOutRects, s.keepOutRects.Length * 2);
+                s.keepOutRects[s.keepOutCount++] = r;
             }
         }
-        return _rects.AsSpan(0, _rectCount);
+        return s.keepOutRects.AsSpan(0, s.keepOutCount);
     }
 
     public static int Count => Live.Count;
@@ -155,13 +153,5 @@ public class HudKeepOut : Behaviour
             }
         }
         return best;
-    }
-
-    internal static void ResetStatics()
-    {
-        Live.Clear();
-        _rects = new UiRect[8];
-        _rectCount = 0;
-        _rectFrame = -1;
     }
 }

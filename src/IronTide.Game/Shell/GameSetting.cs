@@ -20,9 +20,11 @@ public class GameSetting : Behaviour
     public bool returnToMenu = true;
 
     /// <summary>The frame in which a settings page last closed (the page below ignores that frame's back key).</summary>
-    public static long ClosedFrame { get; private set; } = -1;
-
-    internal static void ResetStatics() => ClosedFrame = -1;
+    public static long ClosedFrame
+    {
+        get => GameSession.Current.Part<UIManagerState>().settingClosedFrame;
+        private set => GameSession.Current.Part<UIManagerState>().settingClosedFrame = value;
+    }
 
     public const string LanguageButton = "Language", WindowModeButton = "WindowMode", WindowSizeButton = "WindowSize",
         VSyncButton = "VSync", FrameCapButton = "FrameCap", MsaaButton = "Msaa", RenderScaleButton = "RenderScale", ScreenShakeButton = "ScreenShake",

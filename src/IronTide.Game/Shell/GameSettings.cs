@@ -65,7 +65,9 @@ public static class GameSettings
     }
 
     /// <summary>Raised when a display value changed (the desktop backend listens).</summary>
-    public static event Action<DisplaySettings>? DisplayChanged;
+    public static event Action<DisplaySettings>? DisplayChanged { add => State.displayChanged += value; remove => State.displayChanged -= value; }
+
+    private static UIManagerState State => GameSession.Current.Part<UIManagerState>();
 
     public static bool ScreenShake
     {
@@ -130,7 +132,7 @@ public static class GameSettings
         }
     }
 
-    private static void Notify() => DisplayChanged?.Invoke(Display);
+    private static void Notify() => State.displayChanged?.Invoke(Display);
 
     internal static (int W, int H)? ParseSize(string text)
     {
@@ -139,10 +141,5 @@ public static class GameSettings
         if (!int.TryParse(text.AsSpan(0, x), out var w) || !int.TryParse(text.AsSpan(x + 1), out var h)) return null;
         if (w < 320 || h < 180 || w > 16384 || h > 16384) return null;
         return (w, h);
-    }
-
-    internal static void ResetStatics()
-    {
-        DisplayChanged = null;
     }
 }

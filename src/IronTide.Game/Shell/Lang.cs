@@ -13,10 +13,12 @@ public static class Lang
     public const string English = "English";
 
     /// <summary>The language given on the command line; it wins over the stored choice for this run only.</summary>
-    public static string? CommandLine { get; set; }
+    public static string? CommandLine { get => State.langCommandLine; set => State.langCommandLine = value; }
 
     /// <summary>Raised after the player chose another language, so open screens can show it at once.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => State.langChanged += value; remove => State.langChanged -= value; }
+
+    private static UIManagerState State => GameSession.Current.Part<UIManagerState>();
 
     public static bool IsChinese => (UIManager.currentLang ?? App.SystemLanguage) == Chinese;
 
@@ -50,7 +52,7 @@ public static class Lang
         CommandLine = null;
         UIManager.currentLang = Shown(language);
         Prefs.SetString("currentLang", language);
-        Changed?.Invoke();
+        State.langChanged?.Invoke();
     }
 
     /// <summary>
@@ -65,10 +67,4 @@ public static class Lang
     /// <summary>What the preferences keep: the stored choice, untouched by a --lang of this run.</summary>
     internal static string Stored(string? current) =>
         CommandLine != null ? Prefs.GetString("currentLang", App.SystemLanguage) : current ?? App.SystemLanguage;
-
-    internal static void ResetStatics()
-    {
-        CommandLine = null;
-        Changed = null;
-    }
 }

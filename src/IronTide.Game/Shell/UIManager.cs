@@ -18,7 +18,7 @@ namespace IronTide.Game.Shell;
 /// scene object of the start-up scene that survives every scene load. Screens close themselves and ask the
 /// manager for the next one; the manager keeps no stack.
 /// </summary>
-public class UIManager : Behaviour
+public partial class UIManager : Behaviour
 {
     public enum GameState
     {
@@ -48,24 +48,29 @@ public class UIManager : Behaviour
     public SceneObject? backGround, gameMenu, gameSetting, info, gameLevel, loading, gameScene, pause, gameOver, popupShop,
         reviveShop, hintShop, levelShop, GoldShop, MoneyShop, gameHelp, gameInfo, moneyGoldShop;
 
-    // ---------------------------------------------------------------- process-wide values
+    // ---------------------------------------------------------------- this game's values, kept in its session
 
-    public static UIManager? UIManagerScript;
-    public static GameState gameState = GameState.Init;
-    public static SceneObject? SpecialEffect;
-    public static float firePowerProp, magnetProp, shieldProp, speedProp;
-    public static int[] levelStarNum = new int[50];
-    public static int[] levelStarNum02 = new int[50];
-    public static int preDay = -1;
-    public static int dayLogIndex = 2;
-    public static int[] firstDayLogIn = new int[3];
-    public static int showQuality;
-    public static string? currentLang;
-    public static bool isShowWaveTip;
-    public static bool useSkill;
-    public static int ResurrectionNum;
-    public static Transform? selectPlayerTarget;
-    public static SceneObject?[] Joystick = new SceneObject?[2];
+    private static UIManagerState State => GameSession.Current.Part<UIManagerState>();
+
+    public static UIManager? UIManagerScript { get => State.UIManagerScript; set => State.UIManagerScript = value; }
+    public static GameState gameState { get => State.gameState; set => State.gameState = value; }
+    public static SceneObject? SpecialEffect { get => State.SpecialEffect; set => State.SpecialEffect = value; }
+    public static float firePowerProp { get => State.firePowerProp; set => State.firePowerProp = value; }
+    public static float magnetProp { get => State.magnetProp; set => State.magnetProp = value; }
+    public static float shieldProp { get => State.shieldProp; set => State.shieldProp = value; }
+    public static float speedProp { get => State.speedProp; set => State.speedProp = value; }
+    public static int[] levelStarNum { get => State.levelStarNum; set => State.levelStarNum = value; }
+    public static int[] levelStarNum02 { get => State.levelStarNum02; set => State.levelStarNum02 = value; }
+    public static int preDay { get => State.preDay; set => State.preDay = value; }
+    public static int dayLogIndex { get => State.dayLogIndex; set => State.dayLogIndex = value; }
+    public static int[] firstDayLogIn { get => State.firstDayLogIn; set => State.firstDayLogIn = value; }
+    public static int showQuality { get => State.showQuality; set => State.showQuality = value; }
+    public static string? currentLang { get => State.currentLang; set => State.currentLang = value; }
+    public static bool isShowWaveTip { get => State.isShowWaveTip; set => State.isShowWaveTip = value; }
+    public static bool useSkill { get => State.useSkill; set => State.useSkill = value; }
+    public static int ResurrectionNum { get => State.ResurrectionNum; set => State.ResurrectionNum = value; }
+    public static Transform? selectPlayerTarget { get => State.selectPlayerTarget; set => State.selectPlayerTarget = value; }
+    public static SceneObject?[] Joystick { get => State.Joystick; set => State.Joystick = value; }
 
     /// <summary>Problems met while loading the tables; shown on an error panel.</summary>
     public readonly List<string> startupErrors = new();
@@ -303,152 +308,7 @@ public class UIManager : Behaviour
         gameState = GameState.Info;
     }
 
-    // ---------------------------------------------------------------- sound
-
-    /// <summary>Seconds over which one music track hands over to the next.</summary>
-    public const float MusicCrossfade = 0.4f;
-
-    /// <summary>
-    /// The music follows the screen. The menu track (clip 0) and the jingles play on <see cref="_music"/>;
-    /// a battle's track has a source of its own. When pause or a shop over the battle brings the menu
-    /// track, the battle track only pauses, and it comes back from its place as soon as the battle runs
-    /// again with nothing over it (<see cref="FollowScreen"/>, every frame). Every switch is a crossfade.
-    /// A music volume of 0 silences the tracks without stopping them, so raising it goes on where they were.
-    /// </summary>
-    private void PlayBackSound(int index, bool isLoop)
-    {
-        if (_music == null || _battle == null) return;
-        var volume = Loudness.Music;
-        _music.Volume = volume;
-        _battle.Volume = volume;
-        if (index == -1)
-        {
-            // A volume change; a track that was never started at the time (volume 0 before this fix) starts now.
-            if (!_music.IsPlaying && !_music.IsPaused && !_battle.IsPlaying && _music.Clip != null && !_menuAfterJingle && _menuRequested)
-            {
-                _music.Loop = isLoop;
-                _music.Play(MusicCrossfade);
-            }
-            return;
-        }
-        if (index == 0)
-        {
-            // The result screen asks for the menu track as it opens; its jingle finishes first.
-            if (JinglePlaying) { _menuAfterJingle = true; return; }
-            _menuRequested = true;
-            _menuRequestFrame = World.Clock.FrameCount;
-            FollowScreen();
-            return;
-        }
-        _menuAfterJingle = false;
-        _menuRequested = false;
-        var clip = backClip[index];
-        if (index <= 4)
-        {
-            // A new battle: a fresh track from its start.
-            _music.Stop(MusicCrossfade);
-            _battle.Stop(MusicCrossfade);
-            _battle.Clip = clip;
-            _battle.Loop = true;
-            _battle.Play(MusicCrossfade);
-            return;
-        }
-        // The battle is over: its track goes, the jingle speaks from its first note.
-        _battle.Stop(MusicCrossfade);
-        _battle.Clip = null;
-        _music.Stop(MusicCrossfade);
-        _music.Clip = clip;
-        _music.Loop = isLoop;
-        _music.Play();
-    }
-
-    private bool _menuAfterJingle;
-    private bool _menuRequested;
-    private long _menuRequestFrame;
-
-    /// <summary>A clip that does not loop (a result jingle) is under way on the music source.</summary>
-    private bool JinglePlaying => _music != null && !_music.Loop && _music.IsPlaying;
-
-    /// <summary>True while a screen stands over the battle (pause, a shop, a prompt, the revive offer).</summary>
-    private bool BattleCovered =>
-        gameState is GameState.Pause or GameState.Shop || pause.IsAlive() || MoneyShop.IsAlive() || GoldShop.IsAlive() ||
-        popupShop.IsAlive() || hintShop.IsAlive() || reviveShop.IsAlive() || levelShop.IsAlive() || gameSetting.IsAlive();
-
-    /// <summary>Plays the track of the screen the player is on: the battle's while it runs uncovered, else the menu's once asked for.</summary>
-    private void FollowScreen()
-    {
-        if (_music == null || _battle == null || JinglePlaying || _menuAfterJingle) return;
-        var inBattle = _battle.Clip != null && gameScene.IsAlive();
-        if (_battle.Clip != null && !inBattle && !gameScene.IsAlive())
-        {
-            // Left the battle without a result (back to the level select).
-            _battle.Stop(MusicCrossfade);
-            _battle.Clip = null;
-        }
-        if (inBattle && !BattleCovered)
-        {
-            // A shop asks for the menu track a frame before it covers the battle: the request waits for it.
-            if (World.Clock.FrameCount > _menuRequestFrame + 2) _menuRequested = false;
-            if (_battle.IsPlaying) return;
-            _music.Stop(MusicCrossfade);
-            if (_battle.IsPaused) _battle.UnPause(MusicCrossfade);
-            else _battle.Play(MusicCrossfade);
-            return;
-        }
-        if (!_menuRequested) return;
-        if (_battle.IsPlaying) _battle.Pause(MusicCrossfade);
-        var menu = backClip[0];
-        if (_music.Clip == menu && _music.Loop && (_music.IsPlaying || _music.IsPaused))
-        {
-            _music.UnPause(MusicCrossfade);
-            return;
-        }
-        _music.Stop(MusicCrossfade);
-        _music.Clip = menu;
-        _music.Loop = true;
-        _music.Play(MusicCrossfade);
-    }
-
-    protected override void OnFrame()
-    {
-        if (_menuAfterJingle && _music != null && !_music.IsPlaying)
-        {
-            _menuAfterJingle = false;
-            PlayBackSound(0, true);
-        }
-        FollowScreen();
-        if (KeyBindings.Pressed(World.Input, GameAction.Mute)) SoundMute.Toggle(World.Audio);
-    }
-
-    /// <summary>The music source heard now: the battle's while its track plays, else the menu and jingle source.</summary>
-    public AudioSource? MusicSource => _battle != null && _battle.IsPlaying ? _battle : _music;
-
-    /// <summary>The source of the battle tracks (paused while the menu track plays over a battle).</summary>
-    public AudioSource? BattleMusicSource => _battle;
-
-    /// <summary>Plays a sound effect once at the effects volume; nothing when that volume is 0.</summary>
-    public static void PlayMusic(AudioClip? clip) => PlayMusic(clip, 1f);
-
-    /// <summary>The same at a share of the effects volume (quieter sounds of the mix).</summary>
-    public static void PlayMusic(AudioClip? clip, float scale)
-    {
-        if (clip == null) return;
-        var volume = Loudness.Sound * scale;
-        if (volume > 0) World.Require.Audio.PlayOneShot(clip, volume);
-    }
-
-    public void SoundChange(float val) => UserData.Instance.setSoundVolume(val);
-
-    public void MusicChange(float val)
-    {
-        UserData.Instance.setMusicVolume(val);
-        PlayBackSound(-1, true);
-    }
-
     // ---------------------------------------------------------------- preferences
-
-    private static readonly string[] LevelKeys =
-        ["armorLevel", "weaponsLevel", "moveSpeedLevel", "attackSpeedLevel", "turretSpeedLevel", "propsAdsorptionLevel"];
 
     public static void GetData()
     {
@@ -495,27 +355,6 @@ public class UIManager : Behaviour
         Prefs.SetInt("playerScoreNum", PlayerManager.playerScoreNum);
         Prefs.SetFloat("SoundVulome", UserData.Instance.user_setting.sound_volume);
         Prefs.SetFloat("MusicVulome", UserData.Instance.user_setting.music_volume);
-    }
-
-    internal static void ResetStatics()
-    {
-        UIManagerScript = null;
-        gameState = GameState.Init;
-        SpecialEffect = null;
-        firePowerProp = magnetProp = shieldProp = speedProp = 0;
-        levelStarNum = new int[50];
-        levelStarNum02 = new int[50];
-        preDay = -1;
-        dayLogIndex = 2;
-        firstDayLogIn = new int[3];
-        showQuality = 0;
-        currentLang = null;
-        isShowWaveTip = false;
-        useSkill = false;
-        ResurrectionNum = 0;
-        selectPlayerTarget = null;
-        Joystick = new SceneObject?[2];
-        _ = LevelKeys;
     }
 }
 

@@ -8,19 +8,15 @@ namespace IronTide.Game.Shops;
 public static class ShopLinks
 {
     /// <summary>The spawned tank model, 0 or 1 (<c>currentTank</c> of the player manager).</summary>
-    public static Func<int> CurrentTank = NoTank;
+    public static Func<int> CurrentTank { get => State.currentTank; set => State.currentTank = value; }
 
     /// <summary>
     /// Calls <c>WeaponsChange</c>, <c>ArmorsChange</c> and <c>AttackSpeedChange</c> of the battle tank's
     /// weapons when it exists; null while there is none.
     /// </summary>
-    public static Action? RefreshBattleTank;
+    public static Action? RefreshBattleTank { get => State.refreshBattleTank; set => State.refreshBattleTank = value; }
 
-    internal static void ResetStatics()
-    {
-        CurrentTank = NoTank;
-        RefreshBattleTank = null;
-    }
+    private static ShopLinksState State => GameSession.Current.Part<ShopLinksState>();
 
-    private static int NoTank() => 0;
+    internal static int NoTank() => 0;
 }

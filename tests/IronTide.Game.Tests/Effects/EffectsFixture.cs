@@ -24,7 +24,6 @@ public abstract class EffectsFixture : IDisposable
     public void Dispose()
     {
         GameStatics.ResetAll();
-        DispHP.ResetStatics();
         EffectsHooks.UseDefaults();
         GC.SuppressFinalize(this);
     }

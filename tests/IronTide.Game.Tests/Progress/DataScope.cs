@@ -5,7 +5,7 @@ using IronTide.Game.Progress;
 namespace IronTide.Game.Tests.Progress;
 
 /// <summary>
-/// A fresh temp data folder and start-value statics for one test; collects the log. Tables written with
+/// A fresh temp data folder and a world of its own (so a fresh save and fresh tables) for one test; collects the log. Tables written with
 /// <see cref="WriteTable"/> go to a --config folder that shadows the shipped ones.
 /// </summary>
 internal sealed class DataScope : IDisposable
@@ -13,6 +13,9 @@ internal sealed class DataScope : IDisposable
     public readonly string Dir;
     public readonly List<string> Log = new();
     private string? _tables;
+
+    /// <summary>The world whose session holds this test's save and tables.</summary>
+    public readonly Engine.Core.World World = new();
 
     public DataScope()
     {

@@ -4,6 +4,7 @@ using IronTide.Game.Progress;
 
 namespace IronTide.Game.Tests.Progress;
 
+[Collection("GameStatics")]
 public sealed class UserDataTests
 {
     [Fact]
@@ -97,13 +98,10 @@ public sealed class UserDataTests
         d.AddUserProp(15, int.MaxValue - 1, 2);
         Assert.Equal(int.MaxValue, d.AddUserProp(15, 2, 0).num);
 
+        _ = new Engine.Core.World();
         UserData.Instance = new UserData { player_gold_num = int.MaxValue - 5 };
-        try
-        {
-            PlayerManager.AddGold(10);
-            Assert.Equal(int.MaxValue, UserData.Instance.player_gold_num);
-        }
-        finally { IronTide.Game.Hosting.GameStatics.ResetAll(); }
+        PlayerManager.AddGold(10);
+        Assert.Equal(int.MaxValue, UserData.Instance.player_gold_num);
 
         new LevelConfig().NextOf(int.MaxValue, 3, out var level, out var sub);
         Assert.Equal((int.MaxValue, 1), (level, sub));

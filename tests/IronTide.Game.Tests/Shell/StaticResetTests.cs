@@ -10,9 +10,11 @@ using IronTide.Game.Shell;
 namespace IronTide.Game.Tests.Shell;
 
 /// <summary>
-/// The battle state lives in statics, so <see cref="GameStatics.ResetAll"/> is the one thing that makes a
-/// second game in the same process start like the first. Nothing but this test notices a static it forgets.
+/// A game's state lives in its session, so a new session is a new game. What is still static either is the
+/// same for every game (exempt below, with the reason) or is put back by <see cref="GameStatics.ResetAll"/>;
+/// nothing but this test notices a static that is neither.
 /// </summary>
+[Collection("GameStatics")]
 public class StaticResetTests
 {
     /// <summary>Statics that hold what is the same for every game, built once and kept on purpose.</summary>
@@ -76,6 +78,26 @@ public class StaticResetTests
             foreach (var (f, v) in before) Restore(f, v);
             GameStatics.ResetAll();
         }
+    }
+
+    /// <summary>
+    /// Folders whose statics are moving into the session in a change of their own; the count takes them
+    /// in again once that lands, so this list is meant to be emptied.
+    /// </summary>
+    private static readonly string[] MovingElsewhere =
+    [
+        "IronTide.Game.Enemies.", "IronTide.Game.Content.Templates.EnemyTemplates.", "IronTide.Game.Content.Art.EnemyArt.",
+    ];
+
+    [Fact]
+    public void At_most_30_writable_statics_are_left_in_the_game()
+    {
+        var left = AllStatics(typeof(GameStatics).Assembly)
+            .Where(f => !f.IsInitOnly || IsMutableCollection(f.FieldType))
+            .Select(NameOf)
+            .Where(n => !MovingElsewhere.Any(p => n.StartsWith(p, StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal).ToList();
+        Assert.True(left.Count <= 30, $"{left.Count} writable statics (a game's state goes into its session):\n" + string.Join("\n", left));
     }
 
     [Fact]

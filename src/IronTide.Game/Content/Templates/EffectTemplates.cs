@@ -264,15 +264,11 @@ public static class EffectTemplates
         return root;
     }
 
-    private static int _fragmentSerial;
-
-    /// <summary>A new game's first fragment takes the first chunk shape again.</summary>
-    internal static void ResetStatics() => _fragmentSerial = 0;
 
     private static SceneObject BuildFragment()
     {
         // Consecutive ring objects take the three chunk shapes in turn.
-        var rig = EffectArt.Fragment(_fragmentSerial++ % EffectArt.FragmentVariants);
+        var rig = EffectArt.Fragment(GameSession.Current.Part<TemplatesState>().fragmentSerial++ % EffectArt.FragmentVariants);
         rig.Root.AddComponent<Fragment>();
         rig.Root.AddComponent<FxDebris>();
         return rig.Root;
@@ -311,17 +307,25 @@ public static class EffectTemplates
     /// Effects are made during fights: looked up by texture, so making one builds no name.
     internal static Mesh BillboardMesh(Texture texture)
     {
-        if (!Billboards.TryGetValue(texture, out var mesh))
-            Billboards[texture] = mesh = Sprite("FxBillboard_", texture, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0));
-        return mesh;
+        // Shared by every world, and worlds may run side by side (tests).
+        lock (Billboards)
+        {
+            if (!Billboards.TryGetValue(texture, out var mesh))
+                Billboards[texture] = mesh = Sprite("FxBillboard_", texture, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0));
+            return mesh;
+        }
     }
 
     /// <summary>The flat unit quad cut to where the texture shows.</summary>
     internal static Mesh FlatSpriteMesh(Texture texture)
     {
-        if (!FlatSprites.TryGetValue(texture, out var mesh))
-            FlatSprites[texture] = mesh = Sprite("FxFlatSprite_", texture, new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
-        return mesh;
+        // Shared by every world, and worlds may run side by side (tests).
+        lock (FlatSprites)
+        {
+            if (!FlatSprites.TryGetValue(texture, out var mesh))
+                FlatSprites[texture] = mesh = Sprite("FxFlatSprite_", texture, new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
+            return mesh;
+        }
     }
 
     /// <summary>Effect pictures are cut where their alpha falls under this (of 255): blended or added, no pixel changes by more than 2 %.</summary>
