@@ -59,31 +59,33 @@ public static class Program
             WindowsConsole.Fail($"IronTide: {e.Message} (see --help)");
             return ExitBadArguments;
         }
-        catch (Exception e)
-        {
-            // One line on the console; the whole story in the log file.
-            var reason = e switch
-            {
-                DesktopStartException => e.Message,
-                _ when NativeLibraryProblem.Find(e) is { } native => native,
-                _ => $"{e.GetType().Name}: {e.Message}",
-            };
-            Log.Error($"stopped: {reason}");
-            WindowsConsole.Alert($"IronTide stopped: {reason}" + (Log.FilePath != null ? $"\n\nThe log is {Log.FilePath}." : ""));
-            if (e is not DesktopStartException)
-            {
-                var console = Log.Console;
-                Log.Console = false;
-                Log.Info($"details of the failure: {e}");
-                Log.Console = console;
-            }
-            return ExitFailed;
-        }
+        catch (Exception e) { return StoppedBy(e); }
         finally
         {
             Log.CloseFile();
             folderLock?.Dispose();
         }
+    }
+
+    /// <summary>Says why the game stopped: one line on the console, the whole story in the log file.</summary>
+    private static int StoppedBy(Exception e)
+    {
+        var reason = e switch
+        {
+            DesktopStartException => e.Message,
+            _ when NativeLibraryProblem.Find(e) is { } native => native,
+            _ => $"{e.GetType().Name}: {e.Message}",
+        };
+        Log.Error($"stopped: {reason}");
+        WindowsConsole.Alert($"IronTide stopped: {reason}" + (Log.FilePath != null ? $"\n\nThe log is {Log.FilePath}." : ""));
+        if (e is not DesktopStartException)
+        {
+            var console = Log.Console;
+            Log.Console = false;
+            Log.Info($"details of the failure: {e}");
+            Log.Console = console;
+        }
+        return ExitFailed;
     }
 
     /// <summary>Writes every clip of the sound bank as a 16-bit WAV named after the clip.</summary>
@@ -167,7 +169,8 @@ public static class Program
         return options.WindowModeGiven ? d with { Fullscreen = options.Fullscreen } : d;
     }
 
-    private static int Run(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
+    /// <summary>Takes the data folder (refusing one another copy holds), opens the log there, then the preferences; the lock is handed out as soon as it is held, so a failure later still lets it go.</summary>
+    private static void OpenDataFolder(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
     {
         if (options.DataDir != null) App.DataFolder = options.DataDir;
         options.RefuseOwnFiles(App.DataFolder);
@@ -184,6 +187,28 @@ public static class Program
         if (args.Length > 0) Log.Info($"options: {string.Join(' ', args)}");
         Prefs.Open(Path.Combine(App.DataFolder, "prefs.xml"));
         if (options.Language != null) App.SystemLanguage = options.Language;
+    }
+
+    /// <summary>Draws the last state once more and saves it; false when the file could not be written.</summary>
+    private static bool SaveLastFrame(RaylibBackend window, World world, string path)
+    {
+        var shot = Path.GetFullPath(path);
+        try
+        {
+            window.CaptureFrame(world, shot);
+            Log.Info($"last frame saved to {shot}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the last frame could not be saved to {shot}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static int Run(LaunchOptions options, string[] args, out DataFolderLock? folderLock)
+    {
+        OpenDataFolder(options, args, out folderLock);
 
         var seed = options.Seed ?? Random.Shared.Next();
         // The game's start line names the seed; the showcase and the renderer test have none of their own.
@@ -213,20 +238,7 @@ public static class Program
             var seconds = clock.Elapsed.TotalSeconds;
             Log.Info($"ran {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0} per second)");
 
-            if (options.ScreenshotPath != null && window != null)
-            {
-                var shot = Path.GetFullPath(options.ScreenshotPath);
-                try
-                {
-                    window.CaptureFrame(world, shot);
-                    Log.Info($"last frame saved to {shot}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"the last frame could not be saved to {shot}: {e.Message}");
-                    screenshotFailed = true;
-                }
-            }
+            if (options.ScreenshotPath != null && window != null) screenshotFailed = !SaveLastFrame(window, world, options.ScreenshotPath);
         }
         if (world.ErrorCount > 0) Log.Warn($"{world.ErrorCount} errors in game code during the run");
         return screenshotFailed || world.FindObjectOfType<ButtonScript>() is { gaveUp: true } ? ExitFailed : ExitOk;

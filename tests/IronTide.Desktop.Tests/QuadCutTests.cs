@@ -27,7 +27,7 @@ public class QuadCutTests
     {
         var rect = new Vector4(0, 0, 1280, 720);
         var pieces = new Vector4[48];
-        var n = FrameRenderer.CutHoles(rect, holes, pieces);
+        var n = ScreenRects.CutHoles(rect, holes, pieces);
         static bool In(Vector4 r, float x, float y) => x > r.X && x < r.Z && y > r.Y && y < r.W;
         var cut = 0;
         for (var y = 0.5f; y < 720; y += 7)

@@ -125,6 +125,30 @@ internal sealed class GpuCache : IDisposable
         var indexed = verts.Length <= ushort.MaxValue;
         var n = indexed ? Weld(verts, normals, uvs, colors) : triCount * 3;
         var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triCount };
+        FillVertices(ref rm, n, indexed, verts, normals, uvs, colors, tris);
+
+        Raylib.UploadMesh(ref rm, false);
+        // The GPU has its copy; drop ours (UnloadMesh later frees whatever is still set).
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
+        if (rm.Indices != null) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
+
+        EnableInstanceAttributes(rm.VaoId);
+
+        gpu.Handle = rm;
+        gpu.Indexed = indexed;
+        gpu.ElementCount = triCount * 3;
+        gpu.Serial = _nextMeshSerial++ & 0xFFFFF;
+        gpu.Uploaded = true;
+    }
+
+    /// <summary>Fills raylib's vertex arrays: welded vertices with their indices, or every corner when unindexed.</summary>
+    private unsafe void FillVertices(ref Raylib_cs.Mesh rm, int n, bool indexed, Vector3[] verts, Vector3[] normals, Vector2[]? uvs,
+        IronTide.Engine.Rendering.Color[]? colors, int[] tris)
+    {
+        var triCount = rm.TriangleCount;
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
@@ -145,29 +169,18 @@ internal sealed class GpuCache : IDisposable
             rm.Colors[i * 4 + 2] = ToByte(c.B); rm.Colors[i * 4 + 3] = ToByte(c.A);
         }
         if (indexed) for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)_weldIndex[tris[i]];
+    }
 
-        Raylib.UploadMesh(ref rm, false);
-        // The GPU has its copy; drop ours (UnloadMesh later frees whatever is still set).
-        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
-        Raylib.MemFree(rm.Normals); rm.Normals = null;
-        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
-        Raylib.MemFree(rm.Colors); rm.Colors = null;
-        if (rm.Indices != null) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
-
-        // Per-instance attributes: enabled once per VAO; their pointers are set for each batch.
-        Rlgl.EnableVertexArray(rm.VaoId);
+    /// <summary>Per-instance attributes: enabled once per VAO; their pointers are set for each batch.</summary>
+    private static void EnableInstanceAttributes(uint vao)
+    {
+        Rlgl.EnableVertexArray(vao);
         for (uint k = 0; k < InstanceLocations; k++)
         {
             Rlgl.EnableVertexAttribute(FirstInstanceLocation + k);
             Rlgl.SetVertexAttributeDivisor(FirstInstanceLocation + k, 1);
         }
         Rlgl.DisableVertexArray();
-
-        gpu.Handle = rm;
-        gpu.Indexed = indexed;
-        gpu.ElementCount = triCount * 3;
-        gpu.Serial = _nextMeshSerial++ & 0xFFFFF;
-        gpu.Uploaded = true;
     }
 
     private readonly record struct WeldKey(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Rgba);
