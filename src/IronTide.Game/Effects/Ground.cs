@@ -1,6 +1,6 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
-using IronTide.Game.Screens;
+using IronTide.Game.Progress;
 
 namespace IronTide.Game.Effects;
 
@@ -22,7 +22,7 @@ public class Ground : Behaviour
     {
         _renderer ??= GetComponent<MeshRenderer>();
         if (_renderer == null || mats.Length == 0) return;
-        var m = mats[MaterialIndex(GameLevel.current_level_id, mats.Length)];
+        var m = mats[MaterialIndex(GameSession.Current.Part<LevelInPlay>().current_level_id, mats.Length)];
         if (m != null) _renderer.SharedMaterial = m;
     }
 }

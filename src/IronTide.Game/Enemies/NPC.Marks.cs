@@ -67,7 +67,7 @@ public partial class NPC
             // The HUD's panels sit on the same edges: the arrow slides along its edge past them.
             var lo = BattleScreen.ToUi(Vector3.Zero);
             var hi = BattleScreen.ToUi(new Vector3(w, h, 0f));
-            ui = Screens.HudKeepOut.Resolve(ui, angle, new UiRect(lo.X, lo.Y, hi.X, hi.Y));
+            ui = HudKeepOut.Resolve(ui, angle, new UiRect(lo.X, lo.Y, hi.X, hi.Y));
             _npcDire.Position = new Vector3(ui.X, ui.Y, 1f);
             _npcDire.LocalEulerAngles = new Vector3(0, 0, angle);
         }

@@ -7,7 +7,7 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Player;
-using IronTide.Game.Screens;
+using IronTide.Game.Progress;
 using IronTide.Game.Shell;
 using Ray = IronTide.Engine.Core.Ray;
 
@@ -38,6 +38,7 @@ public partial class NPCManager : Behaviour
     // ---------------------------------------------------------------- shared battle state (in the session)
 
     private static EnemyBattle Battle => EnemyBattle.Current;
+    private static SubLevelInfo SubLevel => GameSession.Current.Part<LevelInPlay>().current_sub_level_info;
 
     /// <summary>While set, enemy shells in flight give themselves back to the pool.</summary>
     public static bool destroyNPCBullet { get => Battle.destroyNPCBullet; set => Battle.destroyNPCBullet = value; }
@@ -99,7 +100,7 @@ public partial class NPCManager : Behaviour
     private bool _endTraced;
 
     /// <summary>A sub-level without waves (the practice range) gives the director nothing to do.</summary>
-    private static bool HasWaves => GameLevel.current_sub_level_info.wave_num > 0;
+    private static bool HasWaves => SubLevel.wave_num > 0;
 
     protected override void OnFirstFrame()
     {
@@ -142,7 +143,7 @@ public partial class NPCManager : Behaviour
             case EnemyState.WaitNextWave:
                 if (isAllowNextWave())
                 {
-                    if (currentWaveNum < GameLevel.current_sub_level_info.wave_num)
+                    if (currentWaveNum < SubLevel.wave_num)
                     {
                         currentWaveNum++;
                         enemyState = EnemyState.NPCUnits;
@@ -166,7 +167,7 @@ public partial class NPCManager : Behaviour
     /// <summary>Lays out the current wave's spawn order and counts its units in.</summary>
     private void SetUpWave()
     {
-        var info = GameLevel.current_sub_level_info;
+        var info = SubLevel;
         destroyNPCBullet = false;
         currentWaveCreatedNpcSum = 0;
         waveNpcNum = info.npc_num;
@@ -269,7 +270,7 @@ public partial class NPCManager : Behaviour
     public bool isAllowNextWave()
     {
         var t = Time.GameTime;
-        var interval = GameLevel.current_sub_level_info.wave_interval;
+        var interval = SubLevel.wave_interval;
         if (t > nextWaveTime && nextWaveTime > 0)
         {
             nextWaveTime = t + interval;

@@ -8,6 +8,7 @@ using IronTide.Game.Content.Art;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Hosting;
 
@@ -20,16 +21,11 @@ public static class PracticeMode
 {
     public const int DummyCount = 6;
 
-    /// <summary>
-    /// True from the practice start until the menu scene loads again: every battle scene built meanwhile
-    /// (the first, and the one a restart from the pause screen loads) gets the range.
-    /// </summary>
-    public static bool Active { get => State.active; set => State.active = value; }
+    /// <summary>Whether the range is on (<see cref="PracticeState.active"/>).</summary>
+    public static bool Active { get => PracticeState.Current.active; set => PracticeState.Current.active = value; }
 
-    /// <summary>The stress range: the practice range plus a <see cref="StressCrowd"/> of 300 units and 3,000 shells.</summary>
-    public static bool Stress { get => State.stress; set => State.stress = value; }
-
-    private static PracticeState State => GameSession.Current.Part<PracticeState>();
+    /// <summary>Whether the range has a <see cref="StressCrowd"/> (<see cref="PracticeState.stress"/>).</summary>
+    public static bool Stress { get => PracticeState.Current.stress; set => PracticeState.Current.stress = value; }
 
     /// <summary>Switches an installed game (start-up scene loaded) to the practice range.</summary>
     public static void Install(World world, bool stress = false)

@@ -4,6 +4,7 @@ using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Screens;
 

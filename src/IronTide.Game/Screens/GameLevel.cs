@@ -18,9 +18,11 @@ public class GameLevel : Behaviour
 {
     private static ScreensState State => GameSession.Current.Part<ScreensState>();
 
-    public static int current_level_id { get => State.current_level_id; set => State.current_level_id = value; }
-    public static int current_sub_level_id { get => State.current_sub_level_id; set => State.current_sub_level_id = value; }
-    public static SubLevelInfo current_sub_level_info { get => State.current_sub_level_info; set => State.current_sub_level_info = value; }
+    private static LevelInPlay Level => GameSession.Current.Part<LevelInPlay>();
+
+    public static int current_level_id { get => Level.current_level_id; set => Level.current_level_id = value; }
+    public static int current_sub_level_id { get => Level.current_sub_level_id; set => Level.current_sub_level_id = value; }
+    public static SubLevelInfo current_sub_level_info { get => Level.current_sub_level_info; set => Level.current_sub_level_info = value; }
     public static int next_level_id { get => State.next_level_id; set => State.next_level_id = value; }
     public static int next_sub_level_id { get => State.next_sub_level_id; set => State.next_sub_level_id = value; }
 

@@ -9,7 +9,6 @@ using IronTide.Game.Ads;
 using IronTide.Game.Config;
 using IronTide.Game.Content.Art;
 using IronTide.Game.Enemies;
-using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Shell;
@@ -94,7 +93,7 @@ public class GameScene : Behaviour
         TipWavePanel?.SetActive(false);
         CloseUnits();
         ClosePropButton();
-        if (PracticeMode.Active)
+        if (PracticeState.Current.active)
         {
             // The range runs at once and has no waves: no countdown, no wave panel.
             PromptPanel?.SetActive(false);
@@ -192,7 +191,7 @@ public class GameScene : Behaviour
     private void BackKey()
     {
         // On the practice range the key leaves the range (the range itself takes it).
-        if (PracticeMode.Active) return;
+        if (PracticeState.Current.active) return;
         if (async != null) return;
         if (!_counting && (UIManager.gameState != UIManager.GameState.run || !TankInPlay())) return;
         var ui = Ui;

@@ -21,9 +21,7 @@ public class FolderDirectionTests
         ["Progress"],
         ["Shell"],
         ["Ads"],
-        ["Player"],
-        ["Enemies"],
-        ["Effects"],
+        ["Player", "Enemies", "Effects"],
         ["Pickups"],
         ["Shops"],
         ["Screens"],
@@ -34,29 +32,7 @@ public class FolderDirectionTests
     /// <summary>Back-edges that stand today, by file and the folder it reaches up to, each with its reason.</summary>
     private static readonly Dictionary<(string File, string Uses), string> Known = new()
     {
-        // The tank and the enemies act on each other every frame: shells damage units and go back to the
-        // pool, which lives with the enemies and serves the whole battle.
-        [("Player/Bullet.cs", "Enemies")] = "shells hit units and go back to the pool",
-        [("Player/ElectricityBullet.cs", "Enemies")] = "the chain lightning's shells go back to the pool",
-        [("Player/PlayerManager.cs", "Enemies")] = "the wreck of the tank comes from the pool",
-        [("Player/Weapons.cs", "Enemies")] = "the turret aims at the director's target and fires pooled shells",
-        [("Player/SkillBullet.cs", "Enemies")] = "the skill missile goes back to the pool",
-        // Hits and kills shake the screen.
-        [("Player/PlayerManager.cs", "Effects")] = "a hard hit shakes the screen",
-        [("Enemies/NPC.cs", "Effects")] = "a walking bomb's blast shakes the screen",
-        [("Enemies/NPC.Damage.cs", "Effects")] = "boss kills shake the screen and stop time for a moment",
-        // The current sub-level lives in the statics of the level select (GameLevel).
-        [("Enemies/NPCManager.cs", "Screens")] = "the waves come from the current sub-level",
-        [("Enemies/NPC.Marks.cs", "Screens")] = "the off-screen arrow keeps out of the HUD's panels",
-        [("Effects/Ground.cs", "Screens")] = "the ground follows the current level",
-        // The practice range is a mode of its own, which the battle scene and the HUD ask about.
-        [("Content/Scenes/GameScenes.cs", "Hosting")] = "a menu visit ends the practice and stress modes",
         [("Content/Scenes/BattleScene.cs", "Hosting")] = "the practice range furnishes the battle scene",
-        [("Screens/GameScene.cs", "Hosting")] = "the HUD hides the waves in the practice range",
-        // Debugging and start-up state.
-        [("Shell/FrameTimeOverlay.cs", "Content")] = "the F3 overlay builds its panel with the UI kit",
-        [("Shell/FrameTimeOverlay.cs", "Enemies")] = "the F3 overlay counts the units",
-        [("Shell/FrameTimeOverlay.cs", "Player")] = "the F3 overlay counts the shells",
         [("Shell/UIManager.cs", "Player")] = "the manager fills the player manager's statics from the preferences at start-up",
         [("Progress/GameData.cs", "Shell")] = "the not-saved toast follows the chosen language",
         [("Enemies/DamageNumbers.cs", "Content")] = "the damage numbers build their label pool with the UI kit",

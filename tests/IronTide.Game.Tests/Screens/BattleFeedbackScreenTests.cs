@@ -8,6 +8,7 @@ using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;
 using IronTide.Game.Screens;
+using IronTide.Game.Shell;
 using IronTide.Game.Tests.Shell;
 using static IronTide.Game.Shell.UIManager;
 

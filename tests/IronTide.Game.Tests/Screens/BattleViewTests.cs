@@ -59,7 +59,7 @@ public sealed class BattleViewTests : IDisposable
         var cam = Engine.Rendering.Camera.Main!;
         var root = _f.World.Ui.Root!;
         var tank = PlayerManager.playerTransform!.Position with { Y = 0 };
-        var panels = Game.Screens.HudKeepOut.Panels.Where(k => k.frames).Select(k => k.TryLayoutRect(out var r) ? r : default).Where(r => !r.IsEmpty).ToList();
+        var panels = Game.Shell.HudKeepOut.Panels.Where(k => k.frames).Select(k => k.TryLayoutRect(out var r) ? r : default).Where(r => !r.IsEmpty).ToList();
         Assert.NotEmpty(panels);
         var visible = root.VirtualRect;
         foreach (var x in new[] { -1f, 0f, 1f })
@@ -101,7 +101,7 @@ public sealed class BattleViewTests : IDisposable
             (333, new Vector2((pause.XMin + pause.XMax) / 2, (pause.YMin + pause.YMax) / 2)),
         };
         foreach (var (n, px) in spots) Game.Enemies.DamageNumbers.Show(GroundUnder(px), n);
-        var panels = Game.Screens.HudKeepOut.Panels.Where(k => k.TryWorldRect(out _)).Select(k => host.World.Ui.ScreenRectOf(k.widget!)).ToList();
+        var panels = Game.Shell.HudKeepOut.Panels.Where(k => k.TryWorldRect(out _)).Select(k => host.World.Ui.ScreenRectOf(k.widget!)).ToList();
         var seen = new HashSet<string>();
         for (var frame = 0; frame < 40; frame++)
         {

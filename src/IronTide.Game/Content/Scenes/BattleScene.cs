@@ -10,6 +10,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
+using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Scenes;
 
@@ -88,7 +89,7 @@ public static class BattleScene
         var manager = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         manager.playerTemplates = [BattleTemplates.PlayerTank0, BattleTemplates.PlayerTank1];
         manager.playerExplo = EffectTemplates.PlayerExplosion;
-        if (PracticeMode.Active) _ = new SceneObject("PracticeFurnisher").AddComponent<PracticeFurnisher>();
+        if (PracticeState.Current.active) _ = new SceneObject("PracticeFurnisher").AddComponent<PracticeFurnisher>();
     }
 
     private static void Slot(ObjectBuffer pool, int index, Template template, int size)

@@ -4,7 +4,6 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Ads;
 using IronTide.Game.Content.Sound;
 using IronTide.Game.Content.Templates;
-using IronTide.Game.Hosting;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Content.Scenes;
@@ -58,8 +57,8 @@ public static class GameScenes
     private static void BuildMenu(World world)
     {
         // Back at the menus, practice is over.
-        PracticeMode.Active = false;
-        PracticeMode.Stress = false;
+        PracticeState.Current.active = false;
+        PracticeState.Current.stress = false;
         Backdrop.Build(world);
     }
 }

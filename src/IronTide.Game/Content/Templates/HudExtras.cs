@@ -4,6 +4,7 @@ using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art.Sprites;
 using IronTide.Game.Screens;
+using IronTide.Game.Shell;
 using static IronTide.Game.Content.Templates.UiFactory;
 
 namespace IronTide.Game.Content.Templates;

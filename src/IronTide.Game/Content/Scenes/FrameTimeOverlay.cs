@@ -7,8 +7,9 @@ using IronTide.Engine.Ui;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
+using IronTide.Game.Shell;
 
-namespace IronTide.Game.Shell;
+namespace IronTide.Game.Content.Scenes;
 
 /// <summary>
 /// F3 shows and hides a small panel with the frame rate, the frame time (whole and before the swap), the

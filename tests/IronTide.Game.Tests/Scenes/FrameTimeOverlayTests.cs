@@ -1,11 +1,12 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
+using IronTide.Game.Content.Scenes;
 using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Screens;
 
-namespace IronTide.Game.Tests.Shell;
+namespace IronTide.Game.Tests.Scenes;
 
 [Collection("GameStatics")]
 public sealed class FrameTimeOverlayTests : IDisposable

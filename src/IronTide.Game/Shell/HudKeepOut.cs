@@ -2,7 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
 
-namespace IronTide.Game.Screens;
+namespace IronTide.Game.Shell;
 
 /// <summary>
 /// Marks a HUD panel that the off-screen arrows must not cover. Arrows that would land on one slide
@@ -11,11 +11,11 @@ namespace IronTide.Game.Screens;
 /// </summary>
 public class HudKeepOut : Behaviour
 {
-    private static ScreensState State => GameSession.Current.Part<ScreensState>();
+    private static HudKeepOutState State => GameSession.Current.Part<HudKeepOutState>();
     private static List<HudKeepOut> Live => State.keepOuts;
 
     public UiWidget? widget;
-    /// <summary>A panel that stays for the whole battle: the camera frames the field clear of it (<see cref="BattleFraming"/>).</summary>
+    /// <summary>A panel that stays for the whole battle: the battle camera frames the field clear of it.</summary>
     public bool frames;
 
     /// <summary>The live panels.</summary>
