@@ -2,6 +2,7 @@ using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;

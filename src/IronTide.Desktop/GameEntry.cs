@@ -2,6 +2,7 @@ using IronTide.Engine.Audio;
 using IronTide.Engine.Core;
 using IronTide.Engine.Painting;
 using IronTide.Engine.Platform;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Content.Scenes;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;

@@ -3,7 +3,6 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Timing;
 using IronTide.Engine.Ui;
-using IronTide.Game.Content.Templates;
 using IronTide.Game.Shell;
 
 namespace IronTide.Game.Enemies;
@@ -27,6 +26,9 @@ public class DamageNumbers : Behaviour
 
     /// <summary>Whether a rectangle of the screen layer lies on a HUD panel: a number there is not drawn (set by the battle scene).</summary>
     public Func<UiRect, bool>? onHud;
+
+    /// <summary>Makes one label of the pool under the given parent, with the given name; filled by the battle scene.</summary>
+    public Func<SceneObject, string, UiLabel>? makeLabel;
 
     private static readonly string?[] Texts = new string?[CachedTexts];
 
@@ -103,7 +105,7 @@ public class DamageNumbers : Behaviour
     {
         if (_root.IsAlive()) return true;
         var layer = SpecialEffect.Layer;
-        if (layer == null) return false;
+        if (layer == null || makeLabel == null) return false;
         _root = new SceneObject("DamageNumbers", layer) { Layer = layer.Layer };
         for (var i = 0; i < PoolSize; i++)
         {
@@ -111,7 +113,7 @@ public class DamageNumbers : Behaviour
             // Hidden until its first number. Until then it holds every digit at one of the sizes the pop
             // passes through, so the glyph pages made with the scene have each size (and outline width) a
             // number is drawn at.
-            var label = UiFactory.OverField(UiFactory.Label(_root, "Damage_" + i, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6));
+            var label = makeLabel(_root, "Damage_" + i);
             label.Bold = true;
             var size = PopStart + (PopPeak - PopStart) * i / (PoolSize - 1);
             label.Transform.LocalScale = new Vector3(size, size, 1f);

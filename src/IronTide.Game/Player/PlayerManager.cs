@@ -28,13 +28,14 @@ public class PlayerManager : Behaviour
     public bool reviveOffered;
 
     private static PlayerManagerState State => GameSession.Current.Part<PlayerManagerState>();
+    private static KeptPlayerState Kept => GameSession.Current.Part<KeptPlayerState>();
 
     public static Transform? playerTransform { get => State.playerTransform; set => State.playerTransform = value; }
     public static Weapons? WeaponsScript { get => State.WeaponsScript; set => State.WeaponsScript = value; }
     public static PlayerState playerState { get => State.playerState; set => State.playerState = value; }
-    /// <summary>Per-tank upgrade levels, one record per tank model; independent of the saved attributes.</summary>
-    public static PlayerAttribute[] playerAttribute { get => State.playerAttribute; set => State.playerAttribute = value; }
-    public static int playerScoreNum { get => State.playerScoreNum; set => State.playerScoreNum = value; }
+    /// <summary>Per-tank upgrade levels (<see cref="KeptPlayerState.playerAttribute"/>).</summary>
+    public static PlayerAttribute[] playerAttribute { get => Kept.playerAttribute; set => Kept.playerAttribute = value; }
+    public static int playerScoreNum { get => Kept.playerScoreNum; set => Kept.playerScoreNum = value; }
     public static int currentTank { get => State.currentTank; set => State.currentTank = value; }
     public static float playerHP { get => State.playerHP; set => State.playerHP = value; }
     public static float playerMaxHP { get => State.playerMaxHP; set => State.playerMaxHP = value; }

@@ -3,14 +3,12 @@ using IronTide.Game.Progress;
 
 namespace IronTide.Game.Player;
 
-/// <summary>The player's shared battle state: the tank, its life, its upgrades, its target.</summary>
+/// <summary>The player's shared battle state: the tank, its life, its target.</summary>
 public sealed class PlayerManagerState
 {
     public Transform? playerTransform;
     public Weapons? WeaponsScript;
     public PlayerManager.PlayerState playerState = PlayerManager.PlayerState.wait;
-    public PlayerAttribute[] playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
-    public int playerScoreNum;
     public int currentTank;
     public float playerHP;
     public float playerMaxHP;

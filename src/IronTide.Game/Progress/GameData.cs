@@ -34,6 +34,12 @@ public sealed class GameData
     public const string NotSavedToast = "进度未能保存";
     public const string NotSavedToastEn = "Progress could not be saved";
 
+    /// <summary>
+    /// The not-saved toast in the player's chosen language, handed in by the screen manager at start-up;
+    /// before that the system's language picks it.
+    /// </summary>
+    public Func<string>? notSavedText;
+
     private bool _writesBlocked;
     // Set when the session would have begun a new save without the table it is built from.
     private bool _newSaveHeld;
@@ -189,7 +195,7 @@ public sealed class GameData
     {
         if (_failedWrites++ > 0) return;
         Log.Error(message);
-        World.Current?.Ui.ShowToast(Shell.Lang.T(NotSavedToast, NotSavedToastEn), 3.5f);
+        World.Current?.Ui.ShowToast(notSavedText?.Invoke() ?? (App.SystemLanguage == "Chinese" ? NotSavedToast : NotSavedToastEn), 3.5f);
     }
 
     /// <summary>The save file's text, starting with the byte-order mark as its first character.</summary>

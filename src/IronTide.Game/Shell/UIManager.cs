@@ -6,7 +6,6 @@ using IronTide.Engine.Platform;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Config;
-using IronTide.Game.Player;
 using IronTide.Game.Progress;
 
 namespace IronTide.Game.Shell;
@@ -51,6 +50,7 @@ public partial class UIManager : Behaviour
     // ---------------------------------------------------------------- this game's values, kept in its session
 
     private static UIManagerState State => GameSession.Current.Part<UIManagerState>();
+    private static KeptPlayerState Kept => GameSession.Current.Part<KeptPlayerState>();
 
     public static UIManager? UIManagerScript { get => State.UIManagerScript; set => State.UIManagerScript = value; }
     public static GameState gameState { get => State.gameState; set => State.gameState = value; }
@@ -83,7 +83,8 @@ public partial class UIManager : Behaviour
     protected override void OnCreate()
     {
         SceneObject.SurviveLoads();
-        PlayerManager.playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
+        Kept.playerAttribute = [new PlayerAttribute(), new PlayerAttribute()];
+        GameData.Instance.notSavedText = () => Lang.T(GameData.NotSavedToast, GameData.NotSavedToastEn);
         GetData();
         UIManagerScript = this;
         gameState = GameState.Init;
@@ -314,7 +315,7 @@ public partial class UIManager : Behaviour
     {
         for (var t = 0; t < 2; t++)
         {
-            var a = PlayerManager.playerAttribute[t];
+            var a = Kept.playerAttribute[t];
             a.armorLevel = Prefs.GetInt("armorLevel" + t, 0);
             a.weaponsLevel = Prefs.GetInt("weaponsLevel" + t, 0);
             a.moveSpeedLevel = Prefs.GetInt("moveSpeedLevel" + t, 0);
@@ -336,7 +337,7 @@ public partial class UIManager : Behaviour
         using var batch = Prefs.Batch();
         for (var t = 0; t < 2; t++)
         {
-            var a = PlayerManager.playerAttribute[t];
+            var a = Kept.playerAttribute[t];
             Prefs.SetInt("armorLevel" + t, a.armorLevel);
             Prefs.SetInt("weaponsLevel" + t, a.weaponsLevel);
             Prefs.SetInt("moveSpeedLevel" + t, a.moveSpeedLevel);
@@ -352,7 +353,7 @@ public partial class UIManager : Behaviour
         for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum" + i, levelStarNum[i]);
         for (var i = 0; i < 50; i++) Prefs.SetInt("levelStarNum02" + i, levelStarNum02[i]);
         Prefs.SetInt("playerGoldNum", UserData.Instance.player_gold_num);
-        Prefs.SetInt("playerScoreNum", PlayerManager.playerScoreNum);
+        Prefs.SetInt("playerScoreNum", Kept.playerScoreNum);
         Prefs.SetFloat("SoundVulome", UserData.Instance.user_setting.sound_volume);
         Prefs.SetFloat("MusicVulome", UserData.Instance.user_setting.music_volume);
     }

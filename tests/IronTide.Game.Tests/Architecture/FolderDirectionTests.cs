@@ -32,10 +32,6 @@ public class FolderDirectionTests
     /// <summary>Back-edges that stand today, by file and the folder it reaches up to, each with its reason.</summary>
     private static readonly Dictionary<(string File, string Uses), string> Known = new()
     {
-        [("Content/Scenes/BattleScene.cs", "Hosting")] = "the practice range furnishes the battle scene",
-        [("Shell/UIManager.cs", "Player")] = "the manager fills the player manager's statics from the preferences at start-up",
-        [("Progress/GameData.cs", "Shell")] = "the not-saved toast follows the chosen language",
-        [("Enemies/DamageNumbers.cs", "Content")] = "the damage numbers build their label pool with the UI kit",
     };
 
     private static readonly FolderLayers Game = new(Layers, Known);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Game.Config;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Enemies;
-using IronTide.Game.Hosting;
 using IronTide.Game.Pickups;
 using IronTide.Game.Player;
 using IronTide.Game.Progress;

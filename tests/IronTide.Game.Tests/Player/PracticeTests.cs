@@ -1,8 +1,8 @@
 using System.Numerics;
 using IronTide.Engine.Core;
 using IronTide.Engine.Input;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Content.Scenes;
-using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using IronTide.Game.Tests.Shell;

@@ -3,6 +3,7 @@ using IronTide.Engine.Core;
 using IronTide.Engine.Input;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Enemies;
 using IronTide.Game.Hosting;
 using IronTide.Game.Player;

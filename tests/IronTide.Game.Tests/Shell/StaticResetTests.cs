@@ -30,7 +30,7 @@ public class StaticResetTests
         ["IronTide.Game.Content.Templates.BattleTemplates._lightningMaterial"] = "one shared material",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerArrow"] = "a generated mesh",
         ["IronTide.Game.Content.Templates.EnemyTemplates._markerRing"] = "a generated mesh",
-        ["IronTide.Game.Hosting.PracticeMode._bar"] = "a generated mesh",
+        ["IronTide.Game.Content.Practice.PracticeMode._bar"] = "a generated mesh",
         ["IronTide.Game.GameSession+PartCounter.Next"] = "part indices handed out once per type, the same for every session",
         ["IronTide.Game.Content.Art.SheetMaterials.Cache"] = "materials by sprite sheet",
         ["IronTide.Game.Ads.Sim.HouseAdArt._atlas"] = "the house ads' painted atlas",

@@ -4,10 +4,10 @@ using IronTide.Engine.Physics;
 using IronTide.Engine.Rendering;
 using IronTide.Engine.Ui;
 using IronTide.Game.Content.Art;
+using IronTide.Game.Content.Practice;
 using IronTide.Game.Content.Templates;
 using IronTide.Game.Effects;
 using IronTide.Game.Enemies;
-using IronTide.Game.Hosting;
 using IronTide.Game.Player;
 using IronTide.Game.Screens;
 using IronTide.Game.Shell;
@@ -45,7 +45,9 @@ public static class BattleScene
         cam.AddComponent<ScreenShake>();
         var feel = new SceneObject("BattleFeedback");
         feel.AddComponent<HitStop>();
-        feel.AddComponent<DamageNumbers>().onHud = HudKeepOut.Covers;
+        var numbers = feel.AddComponent<DamageNumbers>();
+        numbers.onHud = HudKeepOut.Covers;
+        numbers.makeLabel = (parent, name) => UiFactory.OverField(UiFactory.Label(parent, name, "0123456789", Vector2.Zero, 26f, new Color(1f, 0.95f, 0.75f), depth: 6));
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>().Intensity = 1.05f;

@@ -9,7 +9,7 @@ using IronTide.Game.Player;
 using IronTide.Game.Shell;
 using InputState = IronTide.Engine.Input.Input;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>
 /// Keeps the range going: brings destroyed dummies back after a few seconds, points the turret at the

@@ -5,7 +5,7 @@ using IronTide.Engine.Timing;
 using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>A stationary target: loses hit points to the player's damage, shows them, and falls apart at 0.</summary>
 public class PracticeDummy : Behaviour

@@ -10,7 +10,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>
 /// The practice range: straight from start-up into battle scene 1 with a few stationary dummies to shoot

@@ -1,7 +1,7 @@
 using IronTide.Engine.Core;
 using IronTide.Engine.Platform;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>Builds the range in a battle scene loaded for practice, once the scene's pool is ready.</summary>
 public class PracticeFurnisher : Behaviour

@@ -5,7 +5,7 @@ using IronTide.Game.Enemies;
 using IronTide.Game.Shell;
 using Buffer = IronTide.Game.Enemies.Buffer;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>
 /// A crowd far beyond any level: <see cref="enemies"/> units of all kinds that steer and fire but never

@@ -5,7 +5,7 @@ using IronTide.Game.Content.Scenes;
 using IronTide.Game.Player;
 using IronTide.Game.Shell;
 
-namespace IronTide.Game.Hosting;
+namespace IronTide.Game.Content.Practice;
 
 /// <summary>Waits for the manager's tables and save, then loads the battle scene and builds the range.</summary>
 public class PracticeStarter : Behaviour
