@@ -4,8 +4,9 @@ using Microsoft.CodeAnalysis.CSharp;
 namespace IronTide.Game.Tests.Architecture;
 
 /// <summary>
-/// The game's folders use each other in one direction only: a folder may use the folders below it in
-/// <see cref="Layers"/>, never one above. Content (templates and scenes) sits near the top because it
+/// The game's folders use each other in one direction only: a folder may use the folders of its own
+/// layer and below it in <see cref="Layers"/>, never one above. The tank, the enemies and their effects
+/// act on each other every frame, so they share a layer. Content (templates and scenes) sits near the top because it
 /// builds everything; a subsystem that needs a template takes it as a parameter or a field, the way the
 /// wave director takes its warning banner. The generated art and sound use nothing of the game, so
 /// everyone may use them. The compiler resolves every name, so a use counts by the folder of the file
@@ -29,10 +30,8 @@ public class FolderDirectionTests
         ["Hosting"],
     ];
 
-    /// <summary>Back-edges that stand today, by file and the folder it reaches up to, each with its reason.</summary>
-    private static readonly Dictionary<(string File, string Uses), string> Known = new()
-    {
-    };
+    /// <summary>Back-edges that stand today, by file and the folder it reaches up to, each with its reason: none.</summary>
+    private static readonly Dictionary<(string File, string Uses), string> Known = new();
 
     private static readonly FolderLayers Game = new(Layers, Known);
 
