@@ -316,15 +316,16 @@ public sealed class RaylibBackend : IBackend
         if (_preloadFrames > 0 && _framesDrawn > 0)
         {
             _preloadFrames--;
-            world.Ui.Prewarm(WindowGeometry.PixelSize());
-            _renderer.Preload(world);
+            var pixels = WindowGeometry.PixelSize();
+            world.Ui.Prewarm(pixels);
+            _renderer.Preload(world, (int)pixels.X, (int)pixels.Y);
             _atlasLate = !world.Ui.AtlasReady;
         }
         else if (_atlasLate && world.Ui.AtlasReady)
         {
             // The atlas was still being painted; its pages go up now, still before any screen shows it.
             _atlasLate = false;
-            _renderer.Preload(world);
+            _renderer.Preload(world, 0, 0);
         }
     }
 

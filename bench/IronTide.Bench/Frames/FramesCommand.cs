@@ -24,6 +24,7 @@ internal static class FramesCommand
     private const float Step = 1f / 60f;
     private const int GameFramesPerEmpty = 3;
     private const double Budget = 1000.0 / 60.0;
+    private const int CountDownFrames = 360;
 
     /// <summary>A case; <paramref name="Settle"/> is how many frames run undrawn once it is ready.</summary>
     private sealed record Case(string Name, Func<World, Func<bool>> Install, int Frames, int Settle = 330);
@@ -67,7 +68,7 @@ internal static class FramesCommand
                 case "--census": census = true; break;
                 case "--breakdown": breakdown = true; break;
                 default:
-                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --size WxH, --case menu|practice|battle|stress, --msaa on|off|both, --scale auto|off|S, --no-anchor, --screenshots DIR, --skip {string.Join(",", DrawCategories.Names)}, --census, --breakdown)");
+                    Console.Error.WriteLine($"frames: unknown option {args[i]} (options: --frames N, --size WxH, --case menu|practice|battle|stress|defeat, --msaa on|off|both, --scale auto|off|S, --no-anchor, --screenshots DIR, --skip {string.Join(",", DrawCategories.Names)}, --census, --breakdown)");
                     return 2;
             }
         }
@@ -88,6 +89,8 @@ internal static class FramesCommand
             // The crowd closes in for its first ~45 s, costing up to five times its settled frame; settled,
             // as the headless sim command and benchmarks measure it.
             new("stress", w => InstallBattle(w, BattleLoad.Stress), Math.Max(60, frames / 4), Settle: 3000),
+            // The defeat screen over the stopped full battle: it should cost no more than the battle under it.
+            new("defeat", InstallDefeat, frames),
         ];
 
         RaylibBackend window;
@@ -141,6 +144,19 @@ internal static class FramesCommand
         return () => battle.Ready;
     }
 
+    private static Func<bool> InstallDefeat(World world)
+    {
+        var ready = InstallBattle(world, BattleLoad.Full);
+        // Lost once the count-down has gone (its panel would stay over the result, stopped with the battle).
+        var played = 0;
+        return () =>
+        {
+            if (!ready() || ++played < CountDownFrames) return false;
+            if (played == CountDownFrames) UIManager.UIManagerScript!.ShowGameOver(-1);
+            return true;
+        };
+    }
+
     private static void Print(in Row r, bool msaaAsAsked)
     {
         var ratio = r.Ratio;
@@ -173,6 +189,7 @@ internal static class FramesCommand
         var anchors = anchor != null ? new double[c.Frames] : null;
         var scales = new double[c.Frames];
         long bytes = 0, drawBytes = 0;
+        int copied = 0, whole = 0;
         var sw = new Stopwatch();
         if (Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc: measuring {c.Name} from here");
         Action<int, int>? drawAnchor = anchor == null ? null : (w, h) => anchor.Draw(window.LastFrame, w, h, window.Renderer.DrawnScale);
@@ -201,6 +218,8 @@ internal static class FramesCommand
             draws[i] = window.LastDrawCalls;
             builds[i] = window.LastBuildMs;
             scales[i] = window.Renderer.DrawnScale;
+            if (window.Renderer.SceneCopied) copied++;
+            if (window.Renderer.FrameCopied) whole++;
             if (anchors != null)
             {
                 sw.Restart();
@@ -210,6 +229,7 @@ internal static class FramesCommand
             }
         }
         var load = world.Objects.FirstOrDefault(o => o.Name == "ScriptedBattle")?.GetComponent<ScriptedBattle>()?.Describe(world) ?? "";
+        if (copied > 0) load += string.Create(CultureInfo.InvariantCulture, $", still scene copied in {100.0 * copied / c.Frames:0} % of frames, whole frame in {100.0 * whole / c.Frames:0} %");
         // Each game frame against the empty frame just before it: the machine's load drifts less in three frames than in a run.
         var ratios = new double[c.Frames];
         for (var i = 0; i < c.Frames; i++) ratios[i] = game[i] / Math.Max(1e-3, empty[i / GameFramesPerEmpty]);

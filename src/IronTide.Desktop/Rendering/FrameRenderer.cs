@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using IronTide.Engine.Core;
 using IronTide.Engine.Rendering;
 using Raylib_cs;
@@ -18,12 +20,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshShader _shader;
     private readonly GpuCache _cache = new();
     private readonly MsaaTarget _msaa = new();
-    private readonly MsaaTarget _scaled = new(samples: 0);
+    private readonly SceneTargets _scaled = new();
+    // The whole last frame, UI included, for a frame that is the same again (a result screen at rest).
+    private readonly MsaaTarget _frameCopy = new(samples: 0);
     private readonly InstanceBuffer _instances = new();
     private readonly MeshBatcher _batcher;
     private readonly UiQuadDrawer _ui;
     private readonly MeshPassDrawer _passes;
-    private ulong _lastHash, _keptHash;
+    private ulong _lastHash, _keptHash, _lastFrameHash, _keptFrameHash;
 
     private FrameRenderer(MeshShader shader)
     {
@@ -60,11 +64,26 @@ internal sealed class FrameRenderer : IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>True when the last frame was the one before it again, copied whole.</summary>
+    public bool FrameCopied { get; private set; }
+
+    /// <summary>True when the last frame copied a still scene instead of drawing it.</summary>
+    public bool SceneCopied { get; private set; }
+
     /// <summary>The scale the last frame's 3-D passes were drawn at.</summary>
     public float DrawnScale { get; private set; } = 1f;
 
-    /// <inheritdoc cref="GpuPreloader.Preload"/>
-    public void Preload(World world) => GpuPreloader.Preload(_cache, world);
+    /// <summary>
+    /// Uploads what the world holds (<see cref="GpuPreloader.Preload"/>) and, for a window of this size,
+    /// makes the scaled scene's buffers and the whole frame's copy, so no change of scale or still screen makes one.
+    /// </summary>
+    public void Preload(World world, int width, int height)
+    {
+        GpuPreloader.Preload(_cache, world);
+        if (width <= 0 || height <= 0) return;
+        _scaled.MakeAhead(width, height);
+        if (_frameCopy.Bind(width, height)) GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+    }
 
     /// <summary>What an empty frame costs: the clear (and the resolve, when multisampled) and nothing else.</summary>
     public void DrawEmpty(int width, int height)
@@ -92,13 +111,68 @@ internal sealed class FrameRenderer : IDisposable
         var still = hash == _lastHash;
         _lastHash = hash;
         var batches = _batcher.BatchCount;
-        if (still && hash == _keptHash && batches > 0)
+        // A frame whose UI is the same too is copied whole: under a software renderer a result screen's
+        // large panels at 2560×1080 cost more than the battle under them.
+        var frameHash = UiFingerprint(list, hash);
+        var frameStill = frameHash == _lastFrameHash;
+        _lastFrameHash = frameHash;
+        FrameCopied = frameStill && frameHash == _keptFrameHash;
+        SceneCopied = FrameCopied || (still && hash == _keptHash && batches > 0);
+        if (FrameCopied)
+        {
+            _frameCopy.StretchToWindow(width, height);
+            Rlgl.Viewport(0, 0, width, height);
+            return;
+        }
+        if (SceneCopied)
         {
             _scaled.StretchToWindow(width, height);
             Rlgl.Viewport(0, 0, width, height);
             _ui.Draw(list, height);
-            return;
         }
+        else DrawScene(list, width, height, hash, still);
+        KeepFrame(frameStill ? frameHash : 0, width, height);
+    }
+
+    /// <summary>Keeps a copy of the window's frame for the frames that will be the same as it.</summary>
+    private void KeepFrame(ulong frameHash, int width, int height)
+    {
+        _keptFrameHash = 0;
+        if (frameHash == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        if (!_frameCopy.Bind(width, height)) return;
+        _frameCopy.CopyFromWindow();
+        _keptFrameHash = frameHash;
+    }
+
+    /// <summary>The scene's fingerprint grown by every UI quad: what the whole frame shows.</summary>
+    private static ulong UiFingerprint(FrameDrawList list, ulong sceneHash)
+    {
+        var h = sceneHash;
+        static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
+        foreach (ref readonly var q in CollectionsMarshal.AsSpan(list.Quads))
+        {
+            // A quad left untextured (a default struct) draws in plain colour.
+            var texture = (Texture?)q.Texture;
+            h = Mix(h, texture == null ? 0 : (ulong)(uint)RuntimeHelpers.GetHashCode(texture) << 32 | (uint)texture.Version);
+            h = Mix(h, Bits(q.Min.X, q.Min.Y));
+            h = Mix(h, Bits(q.Max.X, q.Max.Y));
+            h = Mix(h, Bits(q.UvMin.X, q.UvMin.Y));
+            h = Mix(h, Bits(q.UvMax.X, q.UvMax.Y));
+            h = Mix(h, Bits(q.Tint.R, q.Tint.G));
+            h = Mix(h, Bits(q.Tint.B, q.Tint.A));
+            h = Mix(h, Bits(q.Clip.X, q.Clip.Y));
+            h = Mix(h, Bits(q.Clip.Z, q.Clip.W));
+            h = Mix(h, Bits(q.Rotation, q.Clipped ? 1f : 0f));
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    private static ulong Bits(float a, float b) => (ulong)BitConverter.SingleToUInt32Bits(a) << 32 | BitConverter.SingleToUInt32Bits(b);
+
+    private void DrawScene(FrameDrawList list, int width, int height, ulong hash, bool still)
+    {
+        var batches = _batcher.BatchCount;
         var scale = BindScene(width, height, still, out var sceneWidth, out var sceneHeight);
         var kept = batches > 0 && (scale < 1f || still);
         _keptHash = kept ? hash : 0;
@@ -189,6 +263,7 @@ internal sealed class FrameRenderer : IDisposable
         _cache.Dispose();
         _msaa.Dispose();
         _scaled.Dispose();
+        _frameCopy.Dispose();
         _instances.Dispose();
         _shader.Dispose();
     }

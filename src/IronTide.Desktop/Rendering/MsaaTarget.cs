@@ -57,6 +57,11 @@ internal sealed class MsaaTarget(int samples = MsaaTarget.Samples) : IDisposable
 
     public uint Fbo => _fbo;
 
+    /// <summary>The size it was last made at (0 before).</summary>
+    public int Width => _width;
+
+    public int Height => _height;
+
     /// <summary>Copies the samples, averaged, into framebuffer <paramref name="into"/> (0 the window) and draws there from then on.</summary>
     public void Resolve(uint into = 0)
     {
@@ -74,6 +79,15 @@ internal sealed class MsaaTarget(int samples = MsaaTarget.Samples) : IDisposable
         // At the window's own size a plain copy: filtering would only cost.
         if (width == _width && height == _height) GlExtras.Blit(width, height);
         else GlExtras.BlitScaled(_width, _height, width, height);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+    }
+
+    /// <summary>Copies the window's colour into this buffer (made at the window's size) and draws into the window from then on.</summary>
+    public void CopyFromWindow()
+    {
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, 0);
+        GlExtras.BindFramebuffer(GlExtras.DrawFramebuffer, _fbo);
+        GlExtras.Blit(_width, _height);
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
     }
 

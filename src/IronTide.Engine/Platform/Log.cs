@@ -97,8 +97,24 @@ public static class Log
 
     private static void WriteLocked(string level, string message)
     {
+        var skipped = level == "DEBUG" && !DebugEnabled;
+        if (skipped && Listener == null) return;
+        // With no listener wanting a string, a short line is laid out on the stack: a line logged mid-battle
+        // (the 3-D scale changing) allocates nothing.
+        if (Listener == null && message.Length <= StackLine - 32)
+        {
+            Span<char> buffer = stackalloc char[StackLine];
+            var span = Layout(buffer, level, message);
+            if (_file != null)
+            {
+                try { _file.WriteLine(span); }
+                catch (Exception e) { FileFailed(e); }
+            }
+            ToConsole(level, span);
+            return;
+        }
         var line = $"{DateTime.Now:HH:mm:ss.fff} {level} {message}";
-        if (level == "DEBUG" && !DebugEnabled)
+        if (skipped)
         {
             try { Listener?.Invoke(line); }
             catch (Exception) { /* a listener's fault is not the log's */ }
@@ -112,6 +128,29 @@ public static class Log
         ToConsole(level, line);
         try { Listener?.Invoke(line); }
         catch (Exception) { /* a listener's fault is not the log's */ }
+    }
+
+    private const int StackLine = 256;
+
+    private static ReadOnlySpan<char> Layout(Span<char> buffer, string level, string message)
+    {
+        DateTime.Now.TryFormat(buffer, out var n, "HH:mm:ss.fff");
+        buffer[n++] = ' ';
+        level.CopyTo(buffer[n..]);
+        n += level.Length;
+        buffer[n++] = ' ';
+        message.CopyTo(buffer[n..]);
+        return buffer[..(n + message.Length)];
+    }
+
+    private static void ToConsole(string level, ReadOnlySpan<char> line)
+    {
+        try
+        {
+            if (level is "INFO" or "DEBUG") { if (Console) System.Console.Out.WriteLine(line); }
+            else System.Console.Error.WriteLine(line);
+        }
+        catch (Exception) { /* no console left to tell */ }
     }
 
     private static void ToConsole(string level, string line)

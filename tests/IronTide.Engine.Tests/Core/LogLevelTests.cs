@@ -33,4 +33,24 @@ public sealed class LogLevelTests : IDisposable
         Assert.Contains("DEBUG UIManager 4", file);
         Assert.Contains(heard, l => l.EndsWith("DEBUG UIManager 3", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_short_line_without_a_listener_allocates_nothing_and_keeps_its_layout_while_a_long_one_goes_out_whole()
+    {
+        var path = Path.Combine(_dir, "IronTide.log");
+        Log.Console = false;
+        Log.OpenFile(path);
+        const string scale = "3-D scene at 70 % of the window's size (auto)";
+        var longLine = new string('x', 400);
+        Log.Info(scale);
+        Assert.Equal(0, Allocations.Least(() => Log.Info(scale)));
+        Log.Warn(longLine);
+        Log.Debug("left out");
+        Log.CloseFile();
+
+        var lines = File.ReadAllLines(path);
+        Assert.True(lines.Length >= 3);
+        Assert.All(lines[..^1], l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO 3-D scene at 70 % of the window's size \(auto\)$", l));
+        Assert.EndsWith(" WARN " + longLine, lines[^1], StringComparison.Ordinal);
+    }
 }
