@@ -17,8 +17,8 @@ internal sealed class SceneScaleChooser
     private int _scaledWidth, _scaledHeight;
     private int _judgedScenes = -1;
 
-    // Made once: a change of scale mid-battle allocates nothing.
-    private static readonly string[] ScaleMessages =
+    // Made with the chooser: as a static they were made at the first change of scale, mid-battle.
+    private readonly string[] _scaleMessages =
         [.. RenderScaler.Steps.Select(s => $"3-D scene at {s * 100:0} % of the window's size (auto)")];
 
     /// <summary>True when the preference asks for the scale by frame time.</summary>
@@ -60,7 +60,7 @@ internal sealed class SceneScaleChooser
             _scaler.Restart();
             return;
         }
-        if (_scaler.Add(costMs, FrameBudgetMs(vsync, frameCap))) Log.Info(ScaleMessages[_scaler.Level]);
+        if (_scaler.Add(costMs, FrameBudgetMs(vsync, frameCap))) Log.Info(_scaleMessages[_scaler.Level]);
     }
 
     /// <summary>Milliseconds a frame may take: the display's refresh under vsync, else the frame cap, else 60 a second.</summary>

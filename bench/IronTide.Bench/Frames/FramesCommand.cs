@@ -213,8 +213,9 @@ internal static class FramesCommand
             game[i] = sw.Elapsed.TotalMilliseconds;
             var after = GC.GetAllocatedBytesForCurrentThread();
             bytes += after - before;
-            if (after - before > 0 && Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc frame {i}: step {stepped - before} draw {after - stepped}");
+            if (after - before > 0 && Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"alloc frame {i}: step {stepped - before} draw {after - stepped}, 3-D scale {window.Renderer.DrawnScale} (was {(i > 0 ? scales[i - 1] : 0)}), {game[i]:0.0} ms, GPU meshes {window.Renderer.Cache.MeshCount} textures {window.Renderer.Cache.TextureCount}");
             drawBytes += after - stepped;
+            if (game[i] > 30 && Environment.GetEnvironmentVariable("FRAMES_ALLOC") != null) Console.WriteLine($"slow frame {i}: {game[i]:0.0} ms, step {steps[i]:0.0}, build {window.LastBuildMs:0.0}, render {window.LastRenderMs:0.0}, 3-D scale {window.Renderer.DrawnScale} (was {(i > 0 ? scales[i - 1] : 0)})");
             draws[i] = window.LastDrawCalls;
             builds[i] = window.LastBuildMs;
             scales[i] = window.Renderer.DrawnScale;

@@ -41,7 +41,7 @@ internal sealed class SceneTargets : IDisposable
 
     /// <summary>
     /// Makes the buffers of every automatic scale of this window ahead of their first use (bound and
-    /// cleared once, so the driver has their memory too); the window's own framebuffer is bound after.
+    /// cleared and stretched over the window once, so the driver has their memory and its stretching code); the window's own framebuffer is bound after.
     /// </summary>
     public void MakeAhead(int width, int height)
     {
@@ -50,11 +50,13 @@ internal sealed class SceneTargets : IDisposable
         {
             var w = Math.Max(1, (int)MathF.Round(width * scale));
             var h = Math.Max(1, (int)MathF.Round(height * scale));
-            if (!Bind(w, h)) break;
+            if (!Bind(w, h)) return;
             Raylib_cs.Rlgl.ClearColor(0, 0, 0, 255);
             Raylib_cs.Rlgl.ClearScreenBuffers();
+            // The first smoothed stretch makes the driver build its code for it (40 ms under llvmpipe):
+            // here, while the scene loads, not at the first change of scale. The frame clears the window after.
+            _current!.StretchToWindow(width, height);
         }
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
     }
 
     /// <inheritdoc cref="MsaaTarget.StretchToWindow"/>
