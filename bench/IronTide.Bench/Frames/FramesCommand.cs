@@ -10,7 +10,7 @@ using IronTide.Game.Shell;
 namespace IronTide.Bench.Frames;
 
 /// <summary>
-/// `frames`: frame times in the real window. Each case (menu, practice, full battle, stress battle, with
+/// `frames`: frame times in the real window. Each case (menu, practice, full battle, stress battle, defeat screen, with
 /// 4× multisampling on and off) runs the game on fixed 1/60 s steps and puts an empty frame (clear and
 /// swap) after every few game frames in the same window, so the ratio of the two does not depend on the
 /// machine's speed or the display (the ratio is the median of each game frame over the empty frame
