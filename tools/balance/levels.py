@@ -45,8 +45,11 @@ BOSS_SHELL = {k["id"]: k["boss_shell"] for k in KINDS if "boss_shell" in k}
 BOSS_SHELL_STEP = 0.3
 
 # Level curves: hit points and damage relative to level 1, and the step within a level.
+# Damage steps gently into level 6, which most players meet one upgrade short of the gear step, and
+# levels 7-9 keep their own climb rather than one pushed up from level 6. Level 12's damage is held
+# back: its homing rockets, which no sidestep escapes, were most of what a casual player lost there.
 HP_CURVE = [1.0, 1.27, 1.43, 1.62, 1.83, 2.21, 2.89, 3.27, 3.69, 4.18, 5.5, 34.0]
-DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.75, 1.8, 1.93, 2.12, 2.3, 3.35, 4.05]
+DMG_CURVE = [1.0, 1.17, 1.25, 1.34, 1.43, 1.56, 1.87, 2.01, 2.15, 2.3, 3.35, 3.7]
 SUB_STEP_HP = 0.06
 SUB_STEP_DMG = 0.03
 BOSS_HP_CURVE = [0, 1.0, 1.3, 1.55, 1.45, 2.5, 3.0, 3.7, 4.0, 5.0, 6.5, 13.0]
@@ -73,33 +76,33 @@ ADJUST = {
     "5-2": 0.6,
     "5-3": 0.1,
     "6-1": 0.5,
-    "6-2": 0.8,
-    "6-3": 1.075,
-    "7-1": 1.6,
-    "7-2": 0.767,
+    "6-2": 0.65,
+    "6-3": 0.8,
+    "7-1": 1.3,
+    "7-2": 0.65,
     "7-3": 1.3,
-    "8-1": 0.55,
-    "8-2": 0.637,
+    "8-1": 0.6,
+    "8-2": 0.9,
     "8-3": 1.2,
-    "9-1": 0.849,
+    "9-1": 0.7,
     "9-2": 0.415,
     "9-3": 1.2,
     "10-1": 1.0,
     "10-2": 0.45,
-    "10-3": 1.5,
+    "10-3": 1.3,
     "11-1": 0.8,
-    "11-2": 0.85,
-    "11-3": 4.0,
-    "12-1": 1.0,
-    "12-2": 0.65,
-    "12-3": 2.0,
+    "11-2": 0.65,
+    "11-3": 5.0,
+    "12-1": 0.8,
+    "12-2": 0.45,
+    "12-3": 1.7,
 }
 # ADJUST-END
 
 # Hit points of a sub-level's units beyond the level curve. The top gear (all six upgrades at 12)
 # roughly triples the tank's damage; most players buy it during 11-1 or 11-2, so the rest of level 11
 # is met with it and would be a walk-over at the level's own hit points. Keep below level 12's.
-SUB_HP = {"11-2": 1.15, "11-3": 5.24}
+SUB_HP = {"11-2": 1.15, "11-3": 5.5}
 
 # The campaign: per sub-level the waves, the seconds between them, and (kind, units per wave); a kind
 # marked "B" is a boss. Each level has its Chinese and English name. Each level brings something new.
