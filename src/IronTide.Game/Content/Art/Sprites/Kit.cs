@@ -2,7 +2,12 @@ using SkiaSharp;
 
 namespace IronTide.Game.Content.Art.Sprites;
 
-/// <summary>Small painting helpers shared by the sprite painters: paints, gradients, paths, shadows, outlines.</summary>
+/// <summary>
+/// Small painting helpers shared by the sprite painters: paints, gradients, paths, shadows, outlines.
+/// Painters pass fresh paths and shaders straight in and never dispose them, so each helper keeps its
+/// arguments reachable until its native calls return: SkiaSharp does not, and a collection on another
+/// thread would otherwise let the finalizer free a path while Skia still reads it.
+/// </summary>
 internal static class Kit
 {
     public static readonly SKColor Outline = UiPalette.Sk(UiPalette.OutlineHex);
@@ -27,7 +32,12 @@ internal static class Kit
 
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c };
 
-    public static SKPaint Fill(SKShader shader) => new() { IsAntialias = true, Shader = shader };
+    public static SKPaint Fill(SKShader shader)
+    {
+        var paint = new SKPaint { IsAntialias = true, Shader = shader };
+        GC.KeepAlive(shader);
+        return paint;
+    }
 
     public static SKPaint Stroke(SKColor c, float width, SKStrokeCap cap = SKStrokeCap.Round, SKStrokeJoin join = SKStrokeJoin.Round) =>
         new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = cap, StrokeJoin = join };
@@ -95,6 +105,7 @@ internal static class Kit
         using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = cap, StrokeJoin = join, StrokeMiter = miter };
         var result = new SKPath();
         paint.GetFillPath(skeleton, result);
+        GC.KeepAlive(skeleton);
         return Simplify(result);
     }
 
@@ -114,22 +125,31 @@ internal static class Kit
             acc.Dispose();
             acc = next;
         }
+        GC.KeepAlive(paths);
         return acc;
     }
 
     public static SKPath Minus(SKPath a, params SKPath[] cuts)
     {
         var acc = new SKPath(a);
+        GC.KeepAlive(a);
         foreach (var c in cuts)
         {
             var next = acc.Op(c, SKPathOp.Difference) ?? new SKPath(acc);
             acc.Dispose();
             acc = next;
         }
+        GC.KeepAlive(cuts);
         return acc;
     }
 
-    public static SKPath Intersect(SKPath a, SKPath b) => a.Op(b, SKPathOp.Intersect) ?? new SKPath();
+    public static SKPath Intersect(SKPath a, SKPath b)
+    {
+        var r = a.Op(b, SKPathOp.Intersect) ?? new SKPath();
+        GC.KeepAlive(a);
+        GC.KeepAlive(b);
+        return r;
+    }
 
     private static SKPath Simplify(SKPath p)
     {
@@ -142,6 +162,7 @@ internal static class Kit
     public static SKPath Transformed(SKPath p, SKMatrix m)
     {
         var r = new SKPath(p);
+        GC.KeepAlive(p);
         r.Transform(m);
         return r;
     }
@@ -150,10 +171,12 @@ internal static class Kit
     public static void Shadow(SKCanvas c, SKPath path, float dx, float dy, float blur, SKColor color)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = color };
-        if (blur > 0) paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        using var filter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur) : null;
+        if (filter != null) paint.MaskFilter = filter;
         c.Save();
         c.Translate(dx, dy);
         c.DrawPath(path, paint);
+        GC.KeepAlive(path);
         c.Restore();
     }
 
@@ -165,6 +188,7 @@ internal static class Kit
     {
         using var paint = Stroke(color ?? Outline, width * 2f);
         c.DrawPath(path, paint);
+        GC.KeepAlive(path);
     }
 
     /// <summary>Fills a path with a shader clipped to the path's own shape.</summary>
@@ -172,12 +196,14 @@ internal static class Kit
     {
         using var paint = Fill(shader);
         c.DrawPath(path, paint);
+        GC.KeepAlive(path);
     }
 
     public static void FillPath(SKCanvas c, SKPath path, SKColor color)
     {
         using var paint = Fill(color);
         c.DrawPath(path, paint);
+        GC.KeepAlive(path);
     }
 
     /// <summary>A light band over the upper part of a shape, as if lit from above.</summary>
@@ -185,6 +211,7 @@ internal static class Kit
     {
         c.Save();
         c.ClipPath(shape, antialias: true);
+        GC.KeepAlive(shape);
         using var paint = Fill(Vertical(top, bottom, Alpha(White, alpha), Alpha(White, 0)));
         c.DrawRect(new SKRect(-1e4f, top, 1e4f, bottom), paint);
         c.Restore();
@@ -199,6 +226,7 @@ internal static class Kit
         ring.FillType = SKPathFillType.EvenOdd;
         ring.AddRect(new SKRect(-1e4f, -1e4f, 1e4f, 1e4f));
         ring.AddPath(shape);
+        GC.KeepAlive(shape);
         Shadow(c, ring, 0, dy, blur, color);
         c.Restore();
     }
@@ -220,6 +248,7 @@ internal static class Kit
             using var paint = Fill(fill);
             c.DrawPath(path, paint);
         }
+        GC.KeepAlive(parts);
     }
 
     /// <summary>A plain three-tone gradient: light top, the colour, darker bottom.</summary>
