@@ -200,8 +200,10 @@ internal static class ShopSprites
         {
             // Scratches across the defeated plate.
             using var crack = Kit.Stroke(Kit.Alpha(Kit.Hex(0x1A0A0A), 0.6f), 2.4f, SKStrokeCap.Round, SKStrokeJoin.Miter);
-            c.DrawPath(Kit.Line(w - 170, plateTop + 8, w - 184, plateTop + 40, w - 168, plateTop + 62, w - 190, plateTop + 96), crack);
-            c.DrawPath(Kit.Line(150, plateBottom - 8, 166, plateBottom - 34, 152, plateBottom - 58), crack);
+            using var scratch1 = Kit.Line(w - 170, plateTop + 8, w - 184, plateTop + 40, w - 168, plateTop + 62, w - 190, plateTop + 96);
+            using var scratch2 = Kit.Line(150, plateBottom - 8, 166, plateBottom - 34, 152, plateBottom - 58);
+            c.DrawPath(scratch1, crack);
+            c.DrawPath(scratch2, crack);
         }
 
         // No stars here: the result screen puts the ones the battle earned over the plate itself.

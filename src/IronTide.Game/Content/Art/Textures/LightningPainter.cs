@@ -87,6 +87,7 @@ internal static class LightningPainter
 
     private static void Stroke(SKCanvas c, SKPath path, float width, SKColor color, float blur)
     {
+        using var filter = blur > 0 ? TexPaint.Blur(blur) : null;
         using var paint = new SKPaint
         {
             IsAntialias = true,
@@ -95,8 +96,10 @@ internal static class LightningPainter
             StrokeJoin = SKStrokeJoin.Round,
             StrokeCap = SKStrokeCap.Round,
             Color = color,
-            MaskFilter = blur > 0 ? TexPaint.Blur(blur) : null,
+            MaskFilter = filter,
         };
         c.DrawPath(path, paint);
+        // The caller's path may be unreachable already: a collection must not free it mid-draw.
+        GC.KeepAlive(path);
     }
 }
