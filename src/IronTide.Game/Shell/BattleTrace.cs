@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -164,28 +165,17 @@ internal static class JsonText
 {
     public static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>A number in <paramref name="format"/>, as the tools have always read it; NaN or infinity is null.</summary>
-    public static void Number(Utf8JsonWriter json, string name, double value, string format)
+    /// <summary>
+    /// A number in <paramref name="format"/>, as the tools have always read it; NaN or infinity is null. The
+    /// number is formatted as its own type, so a float keeps the digits it has always printed.
+    /// </summary>
+    public static void Number<T>(Utf8JsonWriter json, string name, T value, string format) where T : IFloatingPointIeee754<T>
     {
-        if (!double.IsFinite(value)) { json.WriteNull(name); return; }
+        if (!T.IsFinite(value)) { json.WriteNull(name); return; }
         Span<byte> text = stackalloc byte[64];
         if (!value.TryFormat(text, out var written, format, CultureInfo.InvariantCulture))
         {
-            json.WriteNumber(name, value);
-            return;
-        }
-        json.WritePropertyName(name);
-        json.WriteRawValue(text[..written], skipInputValidation: true);
-    }
-
-    /// <inheritdoc cref="Number(Utf8JsonWriter, string, double, string)"/>
-    public static void Number(Utf8JsonWriter json, string name, float value, string format)
-    {
-        if (!float.IsFinite(value)) { json.WriteNull(name); return; }
-        Span<byte> text = stackalloc byte[64];
-        if (!value.TryFormat(text, out var written, format, CultureInfo.InvariantCulture))
-        {
-            json.WriteNumber(name, value);
+            json.WriteNumber(name, double.CreateTruncating(value));
             return;
         }
         json.WritePropertyName(name);
